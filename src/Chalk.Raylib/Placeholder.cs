@@ -1,0 +1,1 @@
+namespace Chalk.Raylib; internal static class Placeholder { }

@@ -1,0 +1,1 @@
+namespace Chalk.Testing; internal static class Placeholder { }

@@ -1,0 +1,1 @@
+namespace Morvane.Content; internal static class Placeholder { }

@@ -1,0 +1,1 @@
+namespace Chalk.Raylib.Tests; public class SmokeTests { [Fact] public void Builds() { } }

@@ -1,0 +1,1 @@
+namespace Chalk.Tests; public class SmokeTests { [Fact] public void Builds() { } }

@@ -1,0 +1,1 @@
+namespace Morvane.Tests; public class SmokeTests { [Fact] public void Builds() { } }

@@ -1,0 +1,1 @@
+namespace Vantor.Tests; public class SmokeTests { [Fact] public void Builds() { } }
