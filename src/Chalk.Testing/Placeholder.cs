@@ -1,1 +1,0 @@
-namespace Chalk.Testing; internal static class Placeholder { }

@@ -1,0 +1,40 @@
+namespace Chalk;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>
+/// The engine's log. Lines go to the console sink unless a test or the host replaces it.
+/// <see cref="Enabled"/> gates the debug lines; <see cref="Always"/> lines ignore the switch.
+/// </summary>
+public static class Log
+{
+    static readonly Action<LogLevel, string> ConsoleSink = (level, text) =>
+    {
+        var writer = level == LogLevel.Info ? Console.Out : Console.Error;
+        writer.WriteLine(level == LogLevel.Info ? text : $"[{level}] {text}");
+    };
+
+    public static bool Enabled { get; set; } = true;
+
+    /// <summary>Where every line ends up; never null.</summary>
+    public static Action<LogLevel, string> Sink { get; set; } = ConsoleSink;
+
+    public static void Info(string text) { if (Enabled) Write(LogLevel.Info, text); }
+    public static void Warn(string text) { if (Enabled) Write(LogLevel.Warning, text); }
+    public static void Error(string text) { if (Enabled) Write(LogLevel.Error, text); }
+
+    /// <summary>Written whatever the switch says.</summary>
+    public static void Always(string text, LogLevel level = LogLevel.Info) => Write(level, text);
+
+    internal static void ResetToDefaults()
+    {
+        Enabled = true;
+        Sink = ConsoleSink;
+    }
+
+    static void Write(LogLevel level, string text)
+    {
+        try { Sink(level, text); }
+        catch (IOException) { }
+    }
+}
