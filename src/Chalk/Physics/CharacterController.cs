@@ -22,7 +22,8 @@ public enum CollisionFlags
 /// controller.Move(new Vector3(run.X, velocity.Y, run.Z) * dt);
 /// </code>
 /// A frame's move without a downward part leaves <see cref="IsGrounded"/> false, so keep a small downward speed while
-/// standing. The capsule is also a collider: bodies bounce off it, queries see it, and it meets triggers.
+/// standing. The capsule is also a collider: queries see it and it meets triggers. Static and kinematic colliders stop
+/// it; dynamic bodies do not: it walks through them and the simulation shoves them out of its way.
 /// </summary>
 public sealed class CharacterController : Collider
 {
@@ -73,22 +74,34 @@ public sealed class CharacterController : Collider
         var offset = Transform.TransformPoint(Center) - start;
         var skin = MathF.Max(SkinWidth, 1e-3f);
         var cosSlope = MathF.Cos(Math.Clamp(SlopeLimit, 0f, 90f) * MathX.Deg2Rad);
-        var flags = CollisionFlags.None;
-
-        var pos = start + world.Depenetration(this, start + offset, r, half);
-
+        var from = start + world.Depenetration(this, start + offset, r + skin, half);
+        // Ledge edges the rounded bottom may rest on: no higher than a step above where the move began.
+        var edgeLimit = from.Y + offset.Y - half - r + StepOffset + skin;
+        var shape = new Sweep(world, this, offset, r, half, skin, cosSlope, edgeLimit);
         var horizontal = new Vector3(motion.X, 0f, motion.Z);
-        var lift = 0f;
-        if (IsGrounded && StepOffset > 0f && motion.Y <= 0f && horizontal.LengthSquared() > 1e-12f)
-        {
-            lift = StepOffset;
-            if (world.CastCapsule(this, pos + offset, r, half, Vector3.UnitY, lift + skin, out var ceiling))
-                lift = MathF.Max(0f, ceiling.Distance - skin);
-            pos.Y += lift;
-        }
 
-        Slide(world, ref pos, offset, r, half, skin, cosSlope, horizontal, vertical: false, ref flags);
-        Slide(world, ref pos, offset, r, half, skin, cosSlope, new Vector3(0f, motion.Y - lift, 0f), vertical: true, ref flags);
+        var pos = from;
+        var flags = CollisionFlags.None;
+        shape.Slide(ref pos, horizontal, vertical: false, ref flags, out _);
+        shape.Slide(ref pos, new Vector3(0f, motion.Y, 0f), vertical: true, ref flags, out _);
+
+        if (IsGrounded && StepOffset > 0f && motion.Y <= 0f && (flags & CollisionFlags.Sides) != 0 && horizontal.LengthSquared() > 1e-12f)
+        {
+            // Blocked while walking: try again from a step higher, and keep that only if it lands on walkable
+            // ground further on, no higher than the step.
+            var lift = StepOffset;
+            if (world.CastCapsule(this, from + offset, r, half, Vector3.UnitY, lift + skin, out var ceiling))
+                lift = MathF.Max(0f, ceiling.Distance - skin);
+            var stepped = from + new Vector3(0f, lift, 0f);
+            var steppedFlags = CollisionFlags.None;
+            shape.Slide(ref stepped, horizontal, vertical: false, ref steppedFlags, out _);
+            shape.Slide(ref stepped, new Vector3(0f, motion.Y - lift, 0f), vertical: true, ref steppedFlags, out var landed);
+            if (landed && stepped.Y - from.Y <= StepOffset + skin && Flat(stepped - from) > Flat(pos - from) + 1e-4f)
+            {
+                pos = stepped;
+                flags = steppedFlags;
+            }
+        }
 
         Transform.Position = pos;
         var dt = GameTime.Delta;
@@ -98,47 +111,71 @@ public sealed class CharacterController : Collider
         return flags;
     }
 
-    void Slide(PhysicsWorld world, ref Vector3 pos, Vector3 offset, float r, float half, float skin, float cosSlope,
-        Vector3 motion, bool vertical, ref CollisionFlags flags)
+    static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+
+    readonly struct Sweep(PhysicsWorld world, CharacterController self, Vector3 offset, float r, float half, float skin, float cosSlope, float edgeLimit)
     {
-        var remaining = motion;
-        var unstuck = false;
-        for (var i = 0; i < 5; i++)
+        /// <summary>
+        /// The rounded bottom meets a ledge's edge with a steep normal; the face under the edge tells whether it is
+        /// ground to stand on.
+        /// </summary>
+        bool OnWalkableEdge(RaycastHit hit, Vector3 center)
         {
-            var distance = remaining.Length();
-            if (distance < 1e-6f) return;
-            var d = remaining / distance;
-            if (!world.CastCapsule(this, pos + offset, r, half, d, distance + skin, out var hit))
-            {
-                pos += remaining;
-                return;
-            }
-            if (hit.Distance <= 0f && !unstuck)
-            {
-                // Started inside something (it moved into us): step out and try again.
-                unstuck = true;
-                pos += world.Depenetration(this, pos + offset, r, half);
-                continue;
-            }
-            var travel = Math.Clamp(hit.Distance - skin, 0f, distance);
-            pos += d * travel;
-            var n = hit.Normal;
-            var walkable = n.Y >= cosSlope;
+            if (hit.Normal.Y <= 1e-3f || hit.Point.Y > edgeLimit) return false;
+            var outward = new Vector3(hit.Point.X - center.X, 0f, hit.Point.Z - center.Z);
+            if (outward.LengthSquared() < 1e-10f) return false;
+            var origin = hit.Point + Vector3.Normalize(outward) * 0.01f + Vector3.UnitY * 0.05f;
+            return world.RaycastSolid(self, origin, -Vector3.UnitY, 0.1f, out var ground) && ground.Normal.Y >= cosSlope;
+        }
 
-            if (vertical && d.Y < 0f && n.Y > 1e-3f) flags |= CollisionFlags.Below;
-            else if (vertical && d.Y > 0f && n.Y < -1e-3f) flags |= CollisionFlags.Above;
-            else flags |= CollisionFlags.Sides;
-
-            remaining = d * (distance - travel);
-            if (vertical && (walkable || d.Y > 0f)) return; // landed, or struck a ceiling
-            var plane = n;
-            if (!vertical && !walkable)
+        /// <summary>Moves by <paramref name="motion"/>, sliding along what it meets; <paramref name="landed"/> tells whether it came down on walkable ground.</summary>
+        public void Slide(ref Vector3 pos, Vector3 motion, bool vertical, ref CollisionFlags flags, out bool landed)
+        {
+            landed = false;
+            var remaining = motion;
+            var unstuck = false;
+            for (var i = 0; i < 5; i++)
             {
-                // Too steep to climb: slide along it as along a wall.
-                var flat = new Vector3(n.X, 0f, n.Z);
-                plane = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : n;
+                var distance = remaining.Length();
+                if (distance < 1e-6f) return;
+                var d = remaining / distance;
+                if (!world.CastCapsule(self, pos + offset, r, half, d, distance + skin, out var hit))
+                {
+                    pos += remaining;
+                    return;
+                }
+                if (hit.Distance <= 0f && !unstuck)
+                {
+                    // Started inside something (it moved into us): step out and try again.
+                    unstuck = true;
+                    pos += world.Depenetration(self, pos + offset, r + skin, half);
+                    continue;
+                }
+                var travel = Math.Clamp(hit.Distance - skin, 0f, distance);
+                pos += d * travel;
+                var n = hit.Normal;
+                var walkable = n.Y >= cosSlope;
+
+                if (vertical && d.Y < 0f && n.Y > 1e-3f) flags |= CollisionFlags.Below;
+                else if (vertical && d.Y > 0f && n.Y < -1e-3f) flags |= CollisionFlags.Above;
+                else flags |= CollisionFlags.Sides;
+
+                remaining = d * (distance - travel);
+                if (vertical && d.Y < 0f && (walkable || OnWalkableEdge(hit, pos + offset)))
+                {
+                    landed = true;
+                    return;
+                }
+                if (vertical && d.Y > 0f) return; // struck a ceiling
+                var plane = n;
+                if (!vertical && !walkable)
+                {
+                    // Too steep to climb: slide along it as along a wall.
+                    var flat = new Vector3(n.X, 0f, n.Z);
+                    plane = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : n;
+                }
+                remaining -= plane * Vector3.Dot(remaining, plane);
             }
-            remaining -= plane * Vector3.Dot(remaining, plane);
         }
     }
 

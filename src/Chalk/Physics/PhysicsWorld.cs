@@ -384,6 +384,7 @@ internal sealed class PhysicsWorld
         if (collectContacts) CollectCollisions();
         collectContacts = false;
         PullPoses();
+        FindKinematicTriggers();
         CollectEvents();
         Dispatch();
     }
@@ -541,6 +542,43 @@ internal sealed class PhysicsWorld
 
     static bool Awake(Collider c) => c.Proxy is { Owner: not null, Removed: false } p && p.Body.IsActive;
 
+    static bool MovedByCode(Collider c) => c.Proxy is { Removed: false } p && p.Body.MotionType == MotionType.Kinematic;
+
+    /// <summary>
+    /// Jitter tests a pair only when one side is dynamic; a kinematic body or a character controller meeting a static
+    /// or kinematic trigger (or carrying one) is tested here, after the step.
+    /// </summary>
+    void FindKinematicTriggers()
+    {
+        foreach (var p in proxies)
+        {
+            if (p.Removed || p.Body.MotionType != MotionType.Kinematic) continue;
+            foreach (var shape in p.Body.Shapes)
+            {
+                if (shape is not ColliderShape mover) continue;
+                var a = mover.Collider;
+                var box = mover.WorldBoundingBox;
+                candidates.Clear();
+                world.DynamicTree.Query(candidates, in box);
+                foreach (var proxy in candidates)
+                {
+                    if (proxy is not ColliderShape other || other.RigidBody == mover.RigidBody) continue;
+                    var b = other.Collider;
+                    if (!a.IsTrigger && !b.IsTrigger) continue;
+                    if (Physics.IgnoresLayer(a.Layer, b.Layer)) continue;
+                    var key = PairKey.Of(a, b);
+                    if (triggerHits.ContainsKey(key)) continue;
+                    var qa = mover.RigidBody.Orientation;
+                    var pa = mover.RigidBody.Position;
+                    var qb = other.RigidBody.Orientation;
+                    var pb = other.RigidBody.Position;
+                    if (NarrowPhase.Overlap(in mover, in other, in qa, in qb, in pa, in pb))
+                        triggerHits[key] = Ordered(a, b);
+                }
+            }
+        }
+    }
+
     void CollectCollisions()
     {
         foreach (var p in proxies)
@@ -583,7 +621,7 @@ internal sealed class PhysicsWorld
         {
             if (pair.Seen == stepCount) continue;
             // Jitter does not test two resting bodies against each other; a sleeping body stays inside its trigger.
-            if (!Awake(pair.First) && !Awake(pair.Second))
+            if (!Awake(pair.First) && !Awake(pair.Second) && !MovedByCode(pair.First) && !MovedByCode(pair.Second))
             {
                 pair.Seen = stepCount;
                 events.Add(new PhysicsEvent(EventKind.TriggerStay, key, pair, [], Vector3.Zero, Vector3.Zero));
@@ -736,7 +774,8 @@ internal sealed class PhysicsWorld
         if (proxy is not ColliderShape shape) return false;
         var c = shape.Collider;
         if (querySelf is not null)
-            return c != querySelf && !c.IsTrigger && !Physics.IgnoresLayer(querySelf.Layer, c.Layer);
+            return c != querySelf && !c.IsTrigger && !Physics.IgnoresLayer(querySelf.Layer, c.Layer)
+                && shape.RigidBody.MotionType != MotionType.Dynamic; // a controller shoves bodies aside, see CharacterController
         return Physics.InMask(c.Layer, queryMask) && (queryTriggers || !c.IsTrigger);
     }
 
@@ -896,7 +935,19 @@ internal sealed class PhysicsWorld
         return true;
     }
 
-    /// <summary>How far an upright capsule must move to leave every solid collider it overlaps.</summary>
+    /// <summary>A ray that sees what <paramref name="self"/> would collide with.</summary>
+    public bool RaycastSolid(Collider self, Vector3 origin, Vector3 d, float distance, out RaycastHit hit)
+    {
+        hit = default;
+        BeginQuery(0, false, self);
+        var found = world.DynamicTree.RayCast(origin.ToJitter(), d.ToJitter(), distance, rayPre, rayPost, out var proxy, out var normal, out var lambda);
+        querySelf = null;
+        if (!found || proxy is not ColliderShape shape) return false;
+        hit = new RaycastHit(shape.Collider, origin + d * lambda, normal.ToNumerics(), lambda);
+        return true;
+    }
+
+    /// <summary>How far an upright capsule must move to leave every solid collider it overlaps (callers add their skin to the radius).</summary>
     public Vector3 Depenetration(Collider self, Vector3 center, float radius, float halfLength)
     {
         BeginQuery(0, false, self);
@@ -919,7 +970,7 @@ internal sealed class PhysicsWorld
                 var bodyPosition = shape.RigidBody.Position;
                 if (!NarrowPhase.Collision(in capsule, in shape, in identity, in orientation, in position, in bodyPosition,
                         out _, out _, out var normal, out var penetration)) continue;
-                if (penetration <= 1e-5f) continue;
+                if (penetration <= 1e-4f) continue;
                 total -= Vector3.Normalize(normal.ToNumerics()) * (penetration + 1e-4f);
                 moved = true;
             }

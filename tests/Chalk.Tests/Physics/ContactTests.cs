@@ -162,6 +162,31 @@ public sealed class ContactTests : IDisposable
     }
 
     [Theory]
+    [InlineData("transform", false)]
+    [InlineData("MovePosition", false)]
+    [InlineData("transform", true)]
+    public void A_kinematic_body_walked_by_code_meets_a_trap_trigger(string how, bool trapIsKinematic)
+    {
+        var trap = PhysicsScene.Box("Trap", new Vector3(0, 0.5f, 2), new Vector3(1, 1, 0.2f));
+        trap.IsTrigger = true;
+        if (trapIsKinematic) trap.SceneObject.AddComponent<Rigidbody>(b => b.IsKinematic = true);
+        var trapLog = trap.SceneObject.AddComponent<ContactLog>();
+        var teacher = PhysicsScene.Box("Teacher", new Vector3(0, 0.9f, 0), new Vector3(0.5f, 1.8f, 0.3f), Layers.Damageable);
+        var body = teacher.SceneObject.AddComponent<Rigidbody>(b => b.IsKinematic = true);
+
+        for (var i = 1; i <= 100; i++)
+        {
+            var p = new Vector3(0, 0.9f, i * 0.04f);
+            if (how == "transform") teacher.Transform.Position = p; else body.MovePosition(p);
+            scene.Step();
+        }
+
+        Assert.Equal(1, trapLog.Count("trigger enter Teacher"));
+        Assert.Equal(1, trapLog.Count("trigger exit Teacher"));
+        Assert.InRange(trapLog.Count("trigger stay Teacher"), 5, 15);
+    }
+
+    [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
     public void The_layer_matrix_decides_whether_two_layers_meet(bool ignore, bool meets)
