@@ -38,7 +38,7 @@ public abstract class Collider : Component
     public int Layer => SceneObject.Layer;
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
-    public Rigidbody? AttachedRigidbody => Registered ? Proxy?.Owner : PhysicsWorld.FindBody(this);
+    public Rigidbody? AttachedRigidbody => Registered && Proxy is { Removed: false } proxy ? proxy.Owner : PhysicsWorld.FindBody(this);
 
     protected override void OnEnable() => PhysicsWorld.Current.AddCollider(this);
     protected override void OnDisable() => PhysicsWorld.Existing?.RemoveCollider(this);
