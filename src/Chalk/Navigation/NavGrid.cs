@@ -196,7 +196,8 @@ public readonly struct NavObstacle
 /// A walkable grid over a flat floor, our navigation mesh: cells are walkable where an agent of the baked radius fits
 /// clear of every obstacle. Paths are found with A* over the cells (eight neighbours, no corner cutting) and then
 /// pulled straight wherever a line stays on walkable cells, so an agent walks from corner to corner.
-/// <para>Bake a grid when a room is built; agents use <see cref="Current"/> unless given their own. For debug drawing,
+/// <para>Bake a grid when a room is built (it lives as long as that scene); agents use <see cref="Current"/> unless
+/// given their own. For debug drawing,
 /// <see cref="Width"/>, <see cref="Depth"/>, <see cref="IsWalkable(int,int)"/> and <see cref="CellCenter"/> describe every cell.</para>
 /// </summary>
 public sealed class NavGrid
@@ -213,16 +214,20 @@ public sealed class NavGrid
     readonly List<int> cellPath = [];
     readonly List<Vector3> rawPoints = [];
     int search;
+    bool removed;
+
+    static NavGrid? chosen;
 
     static NavGrid() => Engine.AddResetHandler(() =>
     {
         Baked.Clear();
-        Current = null;
+        chosen = null;
     });
 
     NavGrid(NavBakeSettings settings, string name)
     {
         Name = name;
+        Scene = SceneManager.SceneForNewObjects;
         Settings = settings;
         CellSize = settings.CellSize > 0f ? settings.CellSize : throw new ArgumentOutOfRangeException(nameof(settings), "the cell size must be above zero");
         var min = Vector3.Min(settings.AreaMin, settings.AreaMax);
@@ -238,11 +243,34 @@ public sealed class NavGrid
         stamp = new int[count];
     }
 
-    /// <summary>The grid agents use when they name none; the first grid baked after a reset unless content sets another.</summary>
-    public static NavGrid? Current { get; set; }
+    /// <summary>
+    /// The grid agents use when they name none: the one content set, else the latest grid baked, as long as its
+    /// scene is loaded.
+    /// </summary>
+    public static NavGrid? Current
+    {
+        get
+        {
+            Prune();
+            return chosen is { IsLoaded: true } ? chosen : Baked.Count > 0 ? Baked[^1] : null;
+        }
+        set => chosen = value;
+    }
 
-    /// <summary>Every grid baked since the last reset, for debug drawing.</summary>
-    public static IReadOnlyList<NavGrid> All => Baked;
+    /// <summary>The grids of the loaded scenes, for debug drawing.</summary>
+    public static IReadOnlyList<NavGrid> All
+    {
+        get
+        {
+            Prune();
+            return Baked;
+        }
+    }
+
+    /// <summary>The scene the grid was baked for; it goes when that scene unloads.</summary>
+    public Scene Scene { get; }
+
+    bool IsLoaded => Scene.IsLoaded && !removed;
 
     public string Name { get; }
     public NavBakeSettings Settings { get; }
@@ -267,10 +295,20 @@ public sealed class NavGrid
     {
         var grid = new NavGrid(settings, name);
         grid.Rasterise(obstacles);
+        Prune();
         Baked.Add(grid);
-        Current ??= grid;
         return grid;
     }
+
+    /// <summary>Drops the grid before its scene unloads, e.g. to bake it again after the room changed.</summary>
+    public void Remove()
+    {
+        removed = true;
+        Baked.Remove(this);
+        if (chosen == this) chosen = null;
+    }
+
+    static void Prune() => Baked.RemoveAll(g => !g.IsLoaded);
 
     /// <summary>
     /// Bakes a grid from the floor area and the scene's static colliders (enabled, not triggers, no body) on

@@ -156,6 +156,24 @@ public sealed class NavGridTests : IDisposable
         Assert.Contains(grid, NavGrid.All);
     }
 
+    [Fact]
+    public void A_grid_lives_as_long_as_the_scene_it_was_baked_for()
+    {
+        NavGrid? first = null, second = null;
+        SceneManager.Register("RoomA", _ => first = Classroom.Bake());
+        SceneManager.Register("RoomB", _ => second = NavGrid.Bake(Classroom.Settings(), []));
+        SceneManager.Register("Home", _ => { });
+
+        SceneManager.LoadNow("RoomA");
+        Assert.Same(first, NavGrid.Current);
+        SceneManager.LoadNow("RoomB");
+        Assert.Same(second, NavGrid.Current);
+        Assert.DoesNotContain(first!, NavGrid.All);
+        SceneManager.LoadNow("Home");
+        Assert.Null(NavGrid.Current);
+        Assert.Empty(NavGrid.All);
+    }
+
     static BoxCollider Box(string name, Vector3 position, Vector3 size, int layer)
     {
         var obj = new SceneObject(name) { Layer = layer };
