@@ -206,6 +206,10 @@ public sealed class NavGrid
     static readonly float Sqrt2 = MathF.Sqrt(2f);
 
     readonly bool[] walkable;
+    readonly int[] region;
+    readonly byte[] moves;
+    readonly int[] offsets;
+    readonly float[] stepCost = [1f, 1f, 1f, 1f, Sqrt2, Sqrt2, Sqrt2, Sqrt2];
     readonly List<NavObstacle> blockers = [];
     readonly float[] cost;
     readonly int[] parent;
@@ -238,6 +242,9 @@ public sealed class NavGrid
         AreaMax = new Vector3(max.X, settings.FloorHeight, max.Z);
         var count = Width * Depth;
         walkable = new bool[count];
+        region = new int[count];
+        moves = new byte[count];
+        offsets = [1, -1, Width, -Width, Width + 1, Width - 1, -Width + 1, -Width - 1];
         cost = new float[count];
         parent = new int[count];
         stamp = new int[count];
@@ -295,6 +302,8 @@ public sealed class NavGrid
     {
         var grid = new NavGrid(settings, name);
         grid.Rasterise(obstacles);
+        grid.LabelRegions();
+        grid.LinkMoves();
         Prune();
         Baked.Add(grid);
         return grid;
@@ -402,13 +411,14 @@ public sealed class NavGrid
         var goalCell = reachable ? CellOf(goal.Position) : CellOf(ClampToArea(to));
         var end = reachable ? goal.Position : to with { Y = FloorHeight };
 
-        var found = Search(startCell, goalCell, end, out var last);
-        var complete = found && reachable;
+        var complete = reachable && region[goalCell] == region[startCell];
         if (!complete)
         {
-            // The nearest reachable cell stands in for the destination.
-            end = CellCenter(last % Width, last / Width);
+            // Cut off (or off the grid): the reachable cell nearest the destination stands in for it.
+            goalCell = NearestInRegion(region[startCell], to);
+            end = CellCenter(goalCell % Width, goalCell / Width);
         }
+        Search(startCell, goalCell);
 
         rawPoints.Clear();
         rawPoints.Add(start.Position);
@@ -431,8 +441,81 @@ public sealed class NavGrid
 
     Vector3 ClampToArea(Vector3 p) => new(Math.Clamp(p.X, Origin.X, AreaMax.X), FloorHeight, Math.Clamp(p.Z, Origin.Z, AreaMax.Z));
 
-    /// <summary>A* from start to goal; fills <see cref="cellPath"/> to the goal, or to the explored cell nearest <paramref name="target"/>.</summary>
-    bool Search(int start, int goal, Vector3 target, out int last)
+    /// <summary>The cell of a region whose centre is nearest <paramref name="target"/> on the floor.</summary>
+    int NearestInRegion(int label, Vector3 target)
+    {
+        var best = -1;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < region.Length; i++)
+        {
+            if (region[i] != label) continue;
+            var dx = Origin.X + (i % Width + 0.5f) * CellSize - target.X;
+            var dz = Origin.Z + (i / Width + 0.5f) * CellSize - target.Z;
+            var d = dx * dx + dz * dz;
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Numbers the walkable cells by the connected region they belong to (0 for blocked cells).</summary>
+    void LabelRegions()
+    {
+        var queue = new Queue<int>();
+        var label = 0;
+        for (var start = 0; start < walkable.Length; start++)
+        {
+            if (!walkable[start] || region[start] != 0) continue;
+            region[start] = ++label;
+            queue.Enqueue(start);
+            while (queue.TryDequeue(out var cell))
+            {
+                var x = cell % Width;
+                var z = cell / Width;
+                // Four sides are enough: a diagonal step needs both of its sides open.
+                Visit(x + 1, z);
+                Visit(x - 1, z);
+                Visit(x, z + 1);
+                Visit(x, z - 1);
+            }
+        }
+
+        void Visit(int x, int z)
+        {
+            if (!IsWalkable(x, z)) return;
+            var i = z * Width + x;
+            if (region[i] != 0) return;
+            region[i] = label;
+            queue.Enqueue(i);
+        }
+    }
+
+    static readonly (int X, int Z)[] Steps = [(1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (-1, 1), (1, -1), (-1, -1)];
+
+    /// <summary>For each cell, the steps open from it: walkable neighbours, diagonals only between two open sides.</summary>
+    void LinkMoves()
+    {
+        for (var z = 0; z < Depth; z++)
+            for (var x = 0; x < Width; x++)
+            {
+                if (!IsWalkable(x, z)) continue;
+                byte open = 0;
+                for (var k = 0; k < 8; k++)
+                {
+                    var (dx, dz) = Steps[k];
+                    if (!IsWalkable(x + dx, z + dz)) continue;
+                    if (dx != 0 && dz != 0 && (!IsWalkable(x + dx, z) || !IsWalkable(x, z + dz))) continue;
+                    open |= (byte)(1 << k);
+                }
+                moves[z * Width + x] = open;
+            }
+    }
+
+    /// <summary>A* from start to goal, which must be in the same region; fills <see cref="cellPath"/>.</summary>
+    void Search(int start, int goal)
     {
         if (++search == int.MaxValue)
         {
@@ -448,58 +531,39 @@ public sealed class NavGrid
         cost[start] = 0f;
         parent[start] = -1;
         open.Enqueue(start, Heuristic(start % Width, start / Width));
-        var nearest = start;
-        var nearestDistance = float.MaxValue;
-        var found = false;
 
         while (open.TryDequeue(out var cell, out _))
         {
             if (stamp[cell] == closed) continue;
             stamp[cell] = closed;
-            var x = cell % Width;
-            var z = cell / Width;
-            var d = Vector2.DistanceSquared(new Vector2(Origin.X + (x + 0.5f) * CellSize, Origin.Z + (z + 0.5f) * CellSize), new Vector2(target.X, target.Z));
-            if (d < nearestDistance)
+            if (cell == goal) break;
+            var open8 = moves[cell];
+            var here = cost[cell];
+            for (var k = 0; open8 != 0; k++, open8 >>= 1)
             {
-                nearestDistance = d;
-                nearest = cell;
+                if ((open8 & 1) == 0) continue;
+                var next = cell + offsets[k];
+                if (stamp[next] == closed) continue;
+                var g = here + stepCost[k];
+                if (stamp[next] == visited && g >= cost[next]) continue;
+                stamp[next] = visited;
+                cost[next] = g;
+                parent[next] = cell;
+                open.Enqueue(next, g + Heuristic(next % Width, next / Width));
             }
-            if (cell == goal)
-            {
-                found = true;
-                break;
-            }
-            for (var dz = -1; dz <= 1; dz++)
-                for (var dx = -1; dx <= 1; dx++)
-                {
-                    if (dx == 0 && dz == 0) continue;
-                    var nx = x + dx;
-                    var nz = z + dz;
-                    if (!IsWalkable(nx, nz)) continue;
-                    // Diagonals only between two open sides, so a path never cuts a blocked corner.
-                    if (dx != 0 && dz != 0 && (!IsWalkable(x + dx, z) || !IsWalkable(x, z + dz))) continue;
-                    var next = nz * Width + nx;
-                    if (stamp[next] == closed) continue;
-                    var g = cost[cell] + (dx != 0 && dz != 0 ? Sqrt2 : 1f);
-                    if (stamp[next] == visited && g >= cost[next]) continue;
-                    stamp[next] = visited;
-                    cost[next] = g;
-                    parent[next] = cell;
-                    open.Enqueue(next, g + Heuristic(nx, nz));
-                }
         }
 
-        last = found ? goal : nearest;
         cellPath.Clear();
-        for (var c = last; c >= 0; c = parent[c]) cellPath.Add(c);
+        for (var c = goal; c >= 0; c = parent[c]) cellPath.Add(c);
         cellPath.Reverse();
-        return found;
 
+        // Octile distance, a shade over-weighted so ties go to the cells nearer the goal: far fewer cells are opened
+        // in the open floor, and the path is at most 0.1 % longer before smoothing straightens it anyway.
         float Heuristic(int x, int z)
         {
             var ax = Math.Abs(x - gx);
             var az = Math.Abs(z - gz);
-            return Math.Max(ax, az) + (Sqrt2 - 1f) * Math.Min(ax, az);
+            return (Math.Max(ax, az) + (Sqrt2 - 1f) * Math.Min(ax, az)) * 1.001f;
         }
     }
 
@@ -515,10 +579,23 @@ public sealed class NavGrid
         var i = 0;
         while (i < points.Count - 1)
         {
-            var j = i + 1;
-            while (j + 1 < points.Count && LineWalkable(points[i], points[j + 1])) j++;
-            if (Vector3.DistanceSquared(points[j], result[^1]) > 1e-10f) result.Add(points[j]);
-            i = j;
+            // Gallop ahead while the line holds, then halve back to the furthest point in clear line.
+            var good = i + 1;
+            var bad = -1;
+            for (var reach = 2; ; reach *= 2)
+            {
+                var j = Math.Min(i + reach, points.Count - 1);
+                if (!LineWalkable(points[i], points[j])) { bad = j; break; }
+                good = j;
+                if (j == points.Count - 1) break;
+            }
+            while (bad > good + 1)
+            {
+                var mid = (good + bad) / 2;
+                if (LineWalkable(points[i], points[mid])) good = mid; else bad = mid;
+            }
+            if (Vector3.DistanceSquared(points[good], result[^1]) > 1e-10f) result.Add(points[good]);
+            i = good;
         }
         if (result.Count == 1) result.Add(points[^1]);
 
