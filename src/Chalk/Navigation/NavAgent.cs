@@ -175,10 +175,14 @@ public sealed class NavAgent : Component
         ResetPath();
     }
 
+    static readonly List<NavAgent> Moving = [];
+
     static void MoveAll()
     {
         var dt = GameTime.Delta;
-        foreach (var agent in Walkers.ToArray())
+        Moving.Clear();
+        Moving.AddRange(Walkers); // an agent's move may enable or disable others
+        foreach (var agent in Moving)
             if (agent.Live) agent.Walk(dt);
     }
 

@@ -495,9 +495,13 @@ internal sealed class PhysicsWorld
         public Rigidbody? FirstBody;
         public Rigidbody? SecondBody;
         public int Seen;
+
+        /// <summary>The step's contact points as the first collider sees them.</summary>
+        public readonly ContactPoint[] Points = new ContactPoint[4];
     }
 
-    readonly record struct PhysicsEvent(EventKind Kind, PairKey Key, Pair Pair, ContactPoint[] Contacts, Vector3 FirstVelocity, Vector3 SecondVelocity);
+    /// <summary>One callback of a step; a collision's points wait in its pair's buffer until the step's callbacks have run.</summary>
+    readonly record struct PhysicsEvent(EventKind Kind, PairKey Key, Pair Pair, int ContactCount, Vector3 FirstVelocity, Vector3 SecondVelocity);
 
     static (Collider First, Collider Second) Ordered(Collider a, Collider b) => a.InstanceId < b.InstanceId ? (a, b) : (b, a);
 
@@ -534,7 +538,7 @@ internal sealed class PhysicsWorld
                 if (pair.First == c || pair.Second == c) scratchKeys.Add(key);
             foreach (var key in scratchKeys)
             {
-                pendingExits.Add(new PhysicsEvent(exit, key, pairs[key], [], Vector3.Zero, Vector3.Zero));
+                pendingExits.Add(new PhysicsEvent(exit, key, pairs[key], 0, Vector3.Zero, Vector3.Zero));
                 pairs.Remove(key);
             }
         }
@@ -591,7 +595,7 @@ internal sealed class PhysicsWorld
         {
             if (pair.Seen == stepCount) continue;
             scratchKeys.Add(key);
-            events.Add(new PhysicsEvent(EventKind.CollisionExit, key, pair, [], Vector3.Zero, Vector3.Zero));
+            events.Add(new PhysicsEvent(EventKind.CollisionExit, key, pair, 0, Vector3.Zero, Vector3.Zero));
         }
         foreach (var key in scratchKeys) collisionPairs.Remove(key);
     }
@@ -607,13 +611,13 @@ internal sealed class PhysicsWorld
             if (triggerPairs.TryGetValue(key, out var pair))
             {
                 pair.Seen = stepCount;
-                events.Add(new PhysicsEvent(EventKind.TriggerStay, key, pair, [], Vector3.Zero, Vector3.Zero));
+                events.Add(new PhysicsEvent(EventKind.TriggerStay, key, pair, 0, Vector3.Zero, Vector3.Zero));
             }
             else
             {
                 pair = new Pair(first, second) { Seen = stepCount, FirstBody = first.Proxy?.Owner, SecondBody = second.Proxy?.Owner };
                 triggerPairs[key] = pair;
-                events.Add(new PhysicsEvent(EventKind.TriggerEnter, key, pair, [], Vector3.Zero, Vector3.Zero));
+                events.Add(new PhysicsEvent(EventKind.TriggerEnter, key, pair, 0, Vector3.Zero, Vector3.Zero));
             }
         }
         scratchKeys.Clear();
@@ -624,11 +628,11 @@ internal sealed class PhysicsWorld
             if (!Awake(pair.First) && !Awake(pair.Second) && !MovedByCode(pair.First) && !MovedByCode(pair.Second))
             {
                 pair.Seen = stepCount;
-                events.Add(new PhysicsEvent(EventKind.TriggerStay, key, pair, [], Vector3.Zero, Vector3.Zero));
+                events.Add(new PhysicsEvent(EventKind.TriggerStay, key, pair, 0, Vector3.Zero, Vector3.Zero));
                 continue;
             }
             scratchKeys.Add(key);
-            events.Add(new PhysicsEvent(EventKind.TriggerExit, key, pair, [], Vector3.Zero, Vector3.Zero));
+            events.Add(new PhysicsEvent(EventKind.TriggerExit, key, pair, 0, Vector3.Zero, Vector3.Zero));
         }
         foreach (var key in scratchKeys) triggerPairs.Remove(key);
 
@@ -659,8 +663,7 @@ internal sealed class PhysicsWorld
 
         // Jitter's normal points from body 1 to body 2; the first collider's normal points out of the second.
         var flip = first == c1;
-        var count = System.Numerics.BitOperations.PopCount(data.UsageMask & ContactData.MaskContactAll);
-        var points = new ContactPoint[count];
+        var points = pair.Points;
         var index = 0;
         var p1 = arbiter.Body1.Position.ToNumerics();
         var p2 = arbiter.Body2.Position.ToNumerics();
@@ -676,7 +679,7 @@ internal sealed class PhysicsWorld
         }
         var firstVelocity = first.Proxy?.StepVelocity ?? Vector3.Zero;
         var secondVelocity = second.Proxy?.StepVelocity ?? Vector3.Zero;
-        events.Add(new PhysicsEvent(isNew ? EventKind.CollisionEnter : EventKind.CollisionStay, key, pair, points, firstVelocity, secondVelocity));
+        events.Add(new PhysicsEvent(isNew ? EventKind.CollisionEnter : EventKind.CollisionStay, key, pair, index, firstVelocity, secondVelocity));
     }
 
     static ref ContactData.Contact Contact(ref ContactData data, int index)
@@ -737,12 +740,11 @@ internal sealed class PhysicsWorld
 
     static Collision MakeCollision(PhysicsEvent e, Collider self, Collider other, bool first)
     {
-        var points = e.Contacts;
-        if (!first && points.Length > 0)
+        var points = new ContactPoint[e.ContactCount];
+        for (var i = 0; i < points.Length; i++)
         {
-            var flipped = new ContactPoint[points.Length];
-            for (var i = 0; i < points.Length; i++) flipped[i] = points[i] with { Normal = -points[i].Normal };
-            points = flipped;
+            var p = e.Pair.Points[i];
+            points[i] = first ? p : p with { Normal = -p.Normal };
         }
         var relative = first ? e.SecondVelocity - e.FirstVelocity : e.FirstVelocity - e.SecondVelocity;
         return new Collision(self, other, points, relative);
