@@ -61,9 +61,11 @@ public sealed class CharacterController : Collider
     public Vector3 Velocity { get; private set; }
 
     /// <summary>
-    /// Moves by <paramref name="motion"/> (world space): first out of anything the capsule overlaps, then a climb of up to
-    /// <see cref="StepOffset"/> when grounded and walking, then the horizontal part sliding along walls and the
-    /// vertical part, which lands on walkable ground and slides down steeper ground. A disabled controller stays put.
+    /// Moves by <paramref name="motion"/> (world space): first out of anything the capsule overlaps, then the
+    /// horizontal part, sliding along walls and faces steeper than <see cref="SlopeLimit"/>, then the vertical part,
+    /// which lands on walkable ground (or a ledge's edge over it) and slides down steeper ground. A grounded walk that
+    /// was blocked is tried again from up to <see cref="StepOffset"/> higher, and kept when it lands on walkable ground
+    /// further on. A disabled controller stays put.
     /// </summary>
     public CollisionFlags Move(Vector3 motion)
     {

@@ -135,13 +135,42 @@ internal sealed class PhysicsWorld
         Engine.AddPhaseHandler(FramePhase.FixedStep, Step);
     }
 
-    static PhysicsWorld() => Engine.AddResetHandler(() => current = null);
+    static PhysicsWorld() => Engine.AddResetHandler(() =>
+    {
+        current?.Shutdown();
+        current = null;
+    });
+
+    /// <summary>
+    /// Lets go of everything on an engine reset: objects kept from before it answer as if never added to a world,
+    /// and Jitter's unmanaged memory is freed.
+    /// </summary>
+    void Shutdown()
+    {
+        foreach (var p in proxies)
+        {
+            if (p.Owner is { } rb)
+            {
+                rb.StoreState();
+                rb.Proxy = null;
+            }
+            p.Removed = true;
+        }
+        foreach (var c in colliders)
+        {
+            c.Proxy = null;
+            c.Shape = null;
+            c.Registered = false;
+        }
+        proxies.Clear();
+        colliders.Clear();
+        world.Dispose();
+    }
 
     public static PhysicsWorld Current => current ??= new PhysicsWorld();
     public static PhysicsWorld? Existing => current;
 
     internal IReadOnlyList<Collider> Colliders => colliders;
-    internal DynamicTree Tree => world.DynamicTree;
 
     // ---- registration -------------------------------------------------------------------------------------------
 
