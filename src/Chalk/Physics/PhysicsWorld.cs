@@ -230,8 +230,11 @@ internal sealed class PhysicsWorld
     {
         if (c is CharacterController) return null;
         for (var t = c.Transform; t is not null; t = t.Parent)
-            foreach (var comp in t.SceneObject.Components)
-                if (comp is Rigidbody { Live: true } rb) return rb;
+        {
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody { Live: true } rb) return rb;
+        }
         return null;
     }
 
