@@ -66,7 +66,7 @@ public sealed class Animator : Component, IAnimated
     public int GetInteger(string name) => (int)GetValue(name);
     public float GetFloat(string name) => GetValue(name);
 
-    public bool HasState(string state, int layer = -1) => Find(state, layer) is not null;
+    public bool HasState(string state, int layer = -1) => Bind() && Find(state, layer, warn: false) is not null;
 
     /// <summary>Jumps to <paramref name="state"/> at <paramref name="normalizedTime"/>, ending any cross-fade. Layer -1: the first layer that has the state.</summary>
     public void Play(string state, int layer = -1, float normalizedTime = 0f)
@@ -171,17 +171,17 @@ public sealed class Animator : Component, IAnimated
         return true;
     }
 
-    AnimatorState? Find(string state, int layer)
+    AnimatorState? Find(string state, int layer, bool warn = true)
     {
         if (layer >= 0)
         {
             var found = layer < layers.Length ? layers[layer].Definition.FindState(state) : null;
-            if (found is null) Log.Warn($"Animator on '{Name}': no state '{state}' on layer {layer}");
+            if (found is null && warn) Log.Warn($"Animator on '{Name}': no state '{state}' on layer {layer}");
             return found;
         }
         foreach (var l in layers)
             if (l.Definition.FindState(state) is { } s) return s;
-        Log.Warn($"Animator on '{Name}': no state '{state}'");
+        if (warn) Log.Warn($"Animator on '{Name}': no state '{state}'");
         return null;
     }
 
