@@ -10,6 +10,9 @@ namespace Chalk.UI;
 /// </summary>
 public sealed class ScrollList : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
+    // Content this close to the viewport's size does not scroll; rounding must not read as half-way.
+    const float MinRange = 0.01f;
+
     RectLayout? content;
     RectLayout? viewport;
     Vector2 dragStartPosition;
@@ -46,22 +49,27 @@ public sealed class ScrollList : Component, IBeginDragHandler, IDragHandler, IEn
 
     public bool IsDragging { get; private set; }
 
-    /// <summary>How far the list is scrolled, as of the last layout: x 0 at the left end to 1 at the right, y 0 at the top to 1 at the bottom.</summary>
+    /// <summary>
+    /// How far the list is scrolled, as of the last layout: x 0 at the left end to 1 at the right, y 0 at the top to 1
+    /// at the bottom; 0 along an axis that does not scroll.
+    /// </summary>
     public Vector2 NormalizedPosition
     {
         get
         {
             if (!TryMeasure(out var c, out var v)) return Vector2.Zero;
             var range = c.Size - v.Size;
-            return new Vector2(range.X > 0 ? MathX.Clamp01((v.X - c.X) / range.X) : 0f, range.Y > 0 ? MathX.Clamp01((c.YMax - v.YMax) / range.Y) : 0f);
+            return new Vector2(
+                Horizontal && range.X > MinRange ? MathX.Clamp01((v.X - c.X) / range.X) : 0f,
+                Vertical && range.Y > MinRange ? MathX.Clamp01((c.YMax - v.YMax) / range.Y) : 0f);
         }
         set
         {
             if (!TryMeasure(out var c, out var v)) return;
             var range = c.Size - v.Size;
             var shift = Vector2.Zero;
-            if (Horizontal && range.X > 0) shift.X = v.X - MathX.Clamp01(value.X) * range.X - c.X;
-            if (Vertical && range.Y > 0) shift.Y = v.YMax + MathX.Clamp01(value.Y) * range.Y - c.YMax;
+            if (Horizontal && range.X > MinRange) shift.X = v.X - MathX.Clamp01(value.X) * range.X - c.X;
+            if (Vertical && range.Y > MinRange) shift.Y = v.YMax + MathX.Clamp01(value.Y) * range.Y - c.YMax;
             content!.AnchoredPosition += shift;
         }
     }
