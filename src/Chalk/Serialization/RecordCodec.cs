@@ -96,9 +96,9 @@ public sealed class RecordCodec<T> where T : class
         {
             return (T)new GraphReader(library, limits).ReadRoot(rootClass, layout);
         }
-        catch (UnreadableRecordException) { throw; }
-        catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or InvalidCastException or System.Runtime.Serialization.SerializationException)
+        catch (Exception e) when (e is not (UnreadableRecordException or OutOfMemoryException))
         {
+            // Everything here is about what the file holds, so any failure means a bad file.
             throw new UnreadableRecordException($"damaged record file: {e.Message}", e);
         }
     }
