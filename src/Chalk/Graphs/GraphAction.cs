@@ -81,5 +81,12 @@ public abstract class GraphAction
         State = state;
     }
 
-    public override string ToString() => GetType().Name;
+    /// <summary>The action's type as content writes it, such as "SetVariable&lt;Int32&gt;".</summary>
+    public override string ToString()
+    {
+        var type = GetType();
+        if (!type.IsGenericType) return type.Name;
+        var name = type.Name;
+        return $"{name[..name.IndexOf('`')]}<{string.Join(", ", type.GetGenericArguments().Select(a => a.Name))}>";
+    }
 }

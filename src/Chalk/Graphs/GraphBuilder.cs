@@ -123,7 +123,7 @@ public sealed class GraphBuilder
         foreach (var state in order)
             foreach (var action in state.ActionArray)
             {
-                var where = $"state '{state.Name}', {action?.GetType().Name ?? "action"}";
+                var where = $"state '{state.Name}', {action?.ToString() ?? "action"}";
                 if (action is null) { found.Add($"state '{state.Name}' has a null action"); continue; }
                 if (!seen.Add(action) || action.IsBound) { found.Add($"{where}: the same action object is used twice"); continue; }
                 CheckFields(action, where, vars, events, found);

@@ -9,14 +9,14 @@ namespace Chalk.Graphs;
 public sealed class RandomEvent : GraphAction
 {
     [GraphEvent] public string[] Events = [];
-    public GraphValue<int[]?> Weights;
+    public GraphValue<int[]> Weights;
 
     /// <summary>The index chosen on the last entry, −1 when none.</summary>
     public int Chosen { get; private set; } = -1;
 
     protected internal override void OnEnter()
     {
-        var weights = Get(Weights);
+        int[]? weights = Get(Weights);
         Chosen = weights is null
             ? (Events.Length == 0 ? -1 : Rng.Range(0, Events.Length))
             : Pick(weights.AsSpan(0, Math.Min(weights.Length, Events.Length)));
