@@ -51,7 +51,7 @@ public abstract class GraphAction
     {
         if (FinishedFlag || !IsCurrent) return;
         FinishedFlag = true;
-        Graph.NoteFinished(this);
+        Graph.NoteFinished();
     }
 
     /// <summary>Sends an event to this action's graph; the state may change before this returns. Empty names send nothing.</summary>

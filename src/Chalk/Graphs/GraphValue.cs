@@ -64,9 +64,16 @@ public readonly struct GraphVariable<T>(string name) : IGraphBinding
 
     public static implicit operator GraphVariable<T>(string name) => new(name);
 
-    string Required => name ?? throw new GraphVariableException($"a {typeof(T).Name} variable field was left empty");
+    string Required => name ?? throw new GraphVariableException($"a variable field of type {typeof(T).Name} was left empty");
 
     public override string ToString() => name is null ? "(none)" : $"${name}";
+}
+
+/// <summary>Values that C# does not convert to a <see cref="GraphValue{T}"/> by itself.</summary>
+public static class GraphValue
+{
+    /// <summary>A curve field's own curve: <c>Curve = GraphValue.Curve(t => t * t)</c>, or a keyframed curve's evaluate method.</summary>
+    public static GraphValue<Func<float, float>?> Curve(Func<float, float> evaluate) => new(evaluate);
 }
 
 /// <summary>Readable names for variable fields: <c>Seconds = GraphVar.Float("wait")</c>.</summary>

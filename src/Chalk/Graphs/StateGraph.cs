@@ -144,7 +144,7 @@ public sealed class StateGraph
         CheckFinished(visit);
     }
 
-    internal void NoteFinished(GraphAction action) => finishedCount++;
+    internal void NoteFinished() => finishedCount++;
 
     bool ChangeState(GraphState target, string eventName)
     {

@@ -44,6 +44,18 @@ public sealed class FinishAndLifecycleTests : GraphTestBase
     }
 
     [Fact]
+    public void An_action_finishing_twice_counts_once()
+    {
+        var a = P("a");
+        a.FinishOnEnter = true;
+        var graph = new GraphBuilder("G").State("Work", s => s.Do(a, P("b")).OnFinished("Next")).State("Next").Build();
+        Run(graph);
+        a.FinishFromCallback();
+        World.Step();
+        Assert.Equal("Work", graph.ActiveStateName);
+    }
+
+    [Fact]
     public void A_finished_state_without_a_finished_transition_stays_idle()
     {
         var a = P("a");

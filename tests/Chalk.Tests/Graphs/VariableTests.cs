@@ -171,6 +171,26 @@ public sealed class VariableTests : GraphTestBase
         Assert.Equal("Idle", runner.ActiveStateName);
     }
 
+    sealed class Sampler : GraphAction
+    {
+        public GraphValue<Func<float, float>?> curve;
+        public float Value;
+        protected internal override void OnEnter() => Value = Get(curve)!(0.5f);
+    }
+
+    [Fact]
+    public void A_curve_field_evaluates_its_own_curve_or_a_curve_variable()
+    {
+        static float Square(float t) => t * t;
+        var own = new Sampler { curve = GraphValue.Curve(Square) };
+        var bound = new Sampler { curve = GraphVar.Curve("speed") };
+        var graph = new GraphBuilder("G").Variable("speed", t => t * 4).State("A", s => s.Do(own, bound)).Build();
+
+        Run(graph);
+
+        Assert.Equal((0.25f, 2f), (own.Value, bound.Value));
+    }
+
     [Fact]
     public void An_array_read_from_a_graph_is_the_variable_itself()
     {
