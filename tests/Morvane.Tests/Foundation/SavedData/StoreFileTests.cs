@@ -214,6 +214,8 @@ public sealed class StoreFileTests : IDisposable
         Assert.All(lists, l => Assert.Equal(RecordNames.Int32List, l.TypeName.FullName));
         Assert.Equal([(new[] { 1, 0, 0, 0 }, 1), ([], 0), ([], 0)],
             lists.Select(l => (((SZArrayRecord<int>)l.GetArrayRecord("_items")!).GetArray(), l.GetInt32("_size"))));
+        // like the list class itself, empty lists share one empty backing array
+        Assert.Same(lists[1].GetArrayRecord("_items"), lists[2].GetArrayRecord("_items"));
     }
 
     [Fact]
