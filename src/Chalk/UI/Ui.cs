@@ -361,6 +361,14 @@ public static class Ui
     static void Send<T>(SceneObject obj, Action<T> call) where T : class
     {
         foreach (var c in obj.Components.ToArray())
-            if (c is T handler && c.IsActiveAndEnabled) Engine.Guard(c, () => call(handler));
+        {
+            if (c is not T handler || !c.IsActiveAndEnabled) continue;
+            // A failing handler is logged like a failing hook; the frame and the other handlers go on.
+            try { call(handler); }
+            catch (Exception e) when (!Engine.RethrowHookExceptions)
+            {
+                Log.Always($"{c.GetType().Name} on '{c.Name}' failed in a pointer event: {e}", LogLevel.Error);
+            }
+        }
     }
 }

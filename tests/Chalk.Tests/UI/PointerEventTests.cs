@@ -169,6 +169,26 @@ public sealed class PointerEventTests : IDisposable
     }
 
     [Fact]
+    public void A_failing_handler_is_logged_and_the_others_on_its_object_still_hear_the_event()
+    {
+        var clicks = new List<string>();
+        var button = UiKit.Button("Button", UiKit.Canvas(), new(100, 100), Vector2.Zero, clicks);
+        button.SceneObject.AddComponent<FailingClick>();
+        var recorder = button.SceneObject.AddComponent<PointerRecorder>();
+
+        world.Tap(Centre);
+
+        Assert.Equal(["Button"], clicks);
+        Assert.Contains("click", recorder.Events);
+        Assert.Contains(world.Errors, e => e.Contains(nameof(FailingClick)));
+    }
+
+    sealed class FailingClick : Component, IPointerClickHandler
+    {
+        public void OnPointerClick(PointerEventData e) => throw new InvalidOperationException("bad handler");
+    }
+
+    [Fact]
     public void The_wheel_goes_to_the_nearest_scroll_handler_under_the_pointer()
     {
         var canvas = UiKit.Canvas();
