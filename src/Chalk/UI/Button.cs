@@ -40,6 +40,9 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         TargetGraphic ??= GetComponent<Graphic>();
     }
 
+    // A template may add the graphic after the button; take it then.
+    protected override void OnStart() => TargetGraphic ??= GetComponent<Graphic>();
+
     protected override void OnDisable() => down = over = false;
 
     public void OnPointerDown(PointerEventData e) => down = true;

@@ -19,7 +19,8 @@ public enum CanvasRenderMode
 /// view and take pointer events. Canvases draw in ascending <see cref="SortingOrder"/> (those with equal order in the order
 /// they were enabled), and are hit-tested from the highest down. A canvas inside another canvas is not a root: its
 /// elements belong to the outer one. The canvas covers the whole window; its size in canvas units is the window size
-/// divided by <see cref="ScaleFactor"/>.
+/// divided by <see cref="ScaleFactor"/>. A layout on the canvas's own object is that whole rectangle, and a graphic or
+/// fade group there acts on the whole canvas.
 /// </summary>
 public sealed class Canvas : Component
 {

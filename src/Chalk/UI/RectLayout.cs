@@ -205,6 +205,19 @@ public sealed class RectLayout : Component
         Bounds = ComputeBounds();
     }
 
+    /// <summary>Lays out the layout on a canvas's own object: the whole canvas.</summary>
+    internal void ArrangeAsCanvas(Canvas canvas, int pass)
+    {
+        CollectParts();
+        LaidOutCanvas = canvas;
+        LayoutPass = pass;
+        LaidOutSize = canvas.Size;
+        LaidOutPivot = new Vector2(0.5f);
+        sizeDelta = canvas.Size;
+        Matrix = canvas.Matrix;
+        Bounds = ComputeBounds();
+    }
+
     /// <summary>What anchored position would put the pivot at the given point of the parent's space; used by scroll lists.</summary>
     internal Vector2 LocalPositionFor(Vector2 anchored) => AnchorReference + anchored;
 

@@ -72,7 +72,7 @@ public static class Ui
         Sorted.Clear();
         foreach (var canvas in Canvases)
             if (canvas.IsActiveAndEnabled && !IsNested(canvas)) Sorted.Add(canvas);
-        Sorted.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Sequence.CompareTo(b.Sequence));
+        Sorted.Sort(CanvasOrder.Instance);
         foreach (var canvas in Sorted) LayOut(canvas);
     }
 
@@ -177,8 +177,29 @@ public static class Ui
         // Canvas space: origin at the window's centre, y up, canvas units.
         canvas.Matrix = new Matrix3x2(scale, 0, 0, -scale, w * 0.5f, h * 0.5f);
         var state = new Inherited { Alpha = 1f, Interactable = true, Blocks = true };
-        if (canvas.GetComponent<FadeGroup>() is { IsActiveAndEnabled: true } group) Apply(group, ref state);
+        if (canvas.GetComponent<RectLayout>() is { } root)
+        {
+            // The canvas's own layout is the whole canvas; what is on it draws and fades like any element.
+            root.ArrangeAsCanvas(canvas, Pass);
+            Visit(canvas, root, ref state);
+        }
         LayOutChildren(canvas, canvas.Transform, canvas.Matrix, -canvas.Size * 0.5f, canvas.Size, state);
+    }
+
+    static void Visit(Canvas canvas, RectLayout node, ref Inherited state)
+    {
+        if (node.Group is { } group) Apply(group, ref state);
+        if (node.Clips)
+        {
+            state.Clip = state.HasClip ? state.Clip.Intersect(node.Bounds) : node.Bounds;
+            state.HasClip = true;
+        }
+        node.EffectiveAlpha = state.Alpha;
+        node.EffectiveInteractable = state.Interactable;
+        node.EffectiveBlocks = state.Blocks;
+        node.HasClip = state.HasClip;
+        node.ClipRect = state.Clip;
+        canvas.Nodes.Add(node);
     }
 
     static void LayOutChildren(Canvas canvas, Transform parent, in Matrix3x2 matrix, Vector2 parentMin, Vector2 parentSize, Inherited state)
@@ -197,18 +218,7 @@ public static class Ui
             }
             node.Arrange(canvas, matrix, parentMin, parentSize, Pass);
             var inner = state;
-            if (node.Group is { } group) Apply(group, ref inner);
-            if (node.Clips)
-            {
-                inner.Clip = inner.HasClip ? inner.Clip.Intersect(node.Bounds) : node.Bounds;
-                inner.HasClip = true;
-            }
-            node.EffectiveAlpha = inner.Alpha;
-            node.EffectiveInteractable = inner.Interactable;
-            node.EffectiveBlocks = inner.Blocks;
-            node.HasClip = inner.HasClip;
-            node.ClipRect = inner.Clip;
-            canvas.Nodes.Add(node);
+            Visit(canvas, node, ref inner);
             var local = node.LocalRect;
             LayOutChildren(canvas, child, node.Matrix, local.Position, node.LaidOutSize, inner);
         }
@@ -370,5 +380,13 @@ public static class Ui
                 Log.Always($"{c.GetType().Name} on '{c.Name}' failed in a pointer event: {e}", LogLevel.Error);
             }
         }
+    }
+
+    sealed class CanvasOrder : IComparer<Canvas>
+    {
+        public static readonly CanvasOrder Instance = new();
+
+        public int Compare(Canvas? a, Canvas? b) =>
+            a!.SortingOrder != b!.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Sequence.CompareTo(b.Sequence);
     }
 }

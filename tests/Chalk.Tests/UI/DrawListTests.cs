@@ -34,6 +34,22 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void The_canvas_object_itself_may_dim_the_screen_and_fade_everything()
+    {
+        var canvas = UiKit.Canvas();
+        canvas.SceneObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0.5f);
+        canvas.SceneObject.AddComponent<FadeGroup>().Alpha = 0.5f;
+        UiKit.Image("Panel", canvas, new(100, 100));
+
+        var commands = Build();
+
+        Assert.Equal(new UiRect(0, 0, 1280, 720), commands[0].Rect);
+        Assert.Equal(0.25f, commands[0].Color.A);
+        Assert.Equal(0.5f, commands[1].Color.A);
+        Assert.Equal(new System.Numerics.Vector2(1280, 720), canvas.GetComponent<RectLayout>()!.Size);
+    }
+
+    [Fact]
     public void Fade_groups_multiply_down_the_tree_with_the_graphic_alpha()
     {
         var canvas = UiKit.Canvas();
