@@ -60,6 +60,12 @@ public readonly struct UiDrawCommand
 
     public bool Bold { get; init; }
 
+    /// <summary>
+    /// For text: the top left of the glyph box (height <see cref="FontSize"/>) before rotation, centred in the line's
+    /// box (<see cref="Rect"/>, one line height tall): where raylib's text drawing puts its position.
+    /// </summary>
+    public Vector2 TextPosition => new(Rect.X, Rect.Y + (Rect.Height - FontSize) * 0.5f);
+
     /// <summary>The element that made this command.</summary>
     public SceneObject? Source { get; init; }
 

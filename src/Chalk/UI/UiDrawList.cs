@@ -5,8 +5,8 @@ namespace Chalk.UI;
 
 /// <summary>
 /// Everything the UI draws in one frame, in drawing order: canvases by ascending sorting order, and within a canvas
-/// parents before children and earlier siblings before later ones. The backend draws it over the 3D view, front to back
-/// of the list; it never needs the scene itself.
+/// parents before children and earlier siblings before later ones. The backend draws it over the 3D view in list
+/// order, each command over those before it; it never needs the scene itself.
 /// </summary>
 public sealed class UiDrawList
 {

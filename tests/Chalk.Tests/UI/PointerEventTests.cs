@@ -169,6 +169,18 @@ public sealed class PointerEventTests : IDisposable
     }
 
     [Fact]
+    public void Taps_work_while_the_game_is_paused()
+    {
+        var clicks = new List<string>();
+        UiKit.Button("Resume", UiKit.Canvas(), new(100, 100), Vector2.Zero, clicks);
+        GameTime.Scale = 0;
+
+        world.Tap(Centre);
+
+        Assert.Equal(["Resume"], clicks);
+    }
+
+    [Fact]
     public void A_failing_handler_is_logged_and_the_others_on_its_object_still_hear_the_event()
     {
         var clicks = new List<string>();

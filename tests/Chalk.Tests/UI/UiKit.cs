@@ -31,7 +31,6 @@ static class UiKit
         return button;
     }
 
-    public static Vector2 Screen(float x, float y) => new(x, y);
 }
 
 /// <summary>Writes down every pointer event it gets, in order; not draggable.</summary>
