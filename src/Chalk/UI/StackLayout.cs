@@ -37,8 +37,10 @@ public sealed class StackLayout : Component
         var p = Padding;
         var cursor = vertical ? p.Top : p.Left;
         var count = 0;
-        foreach (var t in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var t = children[i];
             if (!t.SceneObject.ActiveSelf || t.SceneObject.GetComponent<RectLayout>() is not { } child) continue;
             if (count++ > 0) cursor += Spacing;
             var size = child.SizeDelta;

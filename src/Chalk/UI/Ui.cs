@@ -63,7 +63,7 @@ public static class Ui
 
     internal static int Pass { get; private set; }
     internal static UiDrawList SharedDrawList { get; } = new();
-    internal static IReadOnlyList<Canvas> SortedCanvases => Sorted;
+    internal static List<Canvas> SortedCanvases => Sorted;
 
     /// <summary>Lays out every root canvas now, with the current window size and scaler settings.</summary>
     public static void Layout()
