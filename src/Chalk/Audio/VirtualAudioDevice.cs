@@ -125,11 +125,14 @@ public sealed class VirtualAudioDevice : IAudioDevice
             if (v.State != VoiceState.Playing) continue;
             var length = (double)v.Clip.Length;
             var position = v.Position + dt * Math.Max(0f, v.Pitch);
-            if (position < length) v.Position = position;
+            // Less than half a sample left counts as the end, so float steps that add up to the length get there.
+            var reached = position + 0.5 / v.Clip.SampleRate;
+            if (reached < length) v.Position = position;
             else if (v.Loop && length > 0)
             {
-                v.Loops += (int)(position / length);
-                v.Position = position % length;
+                var rounds = Math.Floor(reached / length);
+                v.Loops += (int)rounds;
+                v.Position = Math.Max(0, position - rounds * length);
             }
             else End(v, length);
         }
