@@ -9,11 +9,14 @@ namespace Chalk.Raylib;
 /// Sound through raylib. Raylib has no mixer, so every voice gets its final gain from the engine.
 /// A one-shot plays as an alias of the clip's sound, so plays of one clip overlap; a loop, or a play that starts
 /// part-way, streams the clip as music, which goes round without a gap. The low-pass acts on the mixed output.
+/// <para>Raylib drops the last buffers of a music stream that does not loop, so streams always loop inside raylib
+/// and a voice that should not is stopped here when it reaches its end.</para>
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
     // The output raylib mixes into: 32-bit float, two channels, and (as miniaudio picks on our machines) 48 kHz.
     const float OutputRate = 48000f;
+    const int StreamBufferFrames = 4096;
 
     static readonly sbyte* WavType = (sbyte*)Marshal.StringToHGlobalAnsi(".wav");
     static float lowPassCoefficient = 1f;
@@ -30,6 +33,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     RaylibAudioDevice(bool openedDevice)
     {
         this.openedDevice = openedDevice;
+        // Room for about 90 ms a half-buffer, so a slow frame does not starve a stream.
+        RL.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         Volatile.Write(ref lowPassCoefficient, 1f);
         if (openDevices++ == 0) RL.AttachAudioMixedProcessor(&FilterMix);
     }
@@ -122,15 +127,18 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         if (!voices.TryGetValue(voice, out var v) || v.Loop == loop) return;
         v.Loop = loop;
-        if (v.Streamed) v.Music.Looping = loop;
-        else if (loop) Restream(v, v.Played); // a sound cannot go round; carry on as a stream
+        if (!v.Streamed && loop) Restream(v, v.Played); // a sound cannot go round; carry on as a stream
     }
 
     public void SetPosition(int voice, double seconds)
     {
         if (!voices.TryGetValue(voice, out var v)) return;
         var at = Math.Clamp(seconds, 0, v.Clip.Length);
-        if (v.Streamed) RL.SeekMusicStream(v.Music, (float)at);
+        if (v.Streamed)
+        {
+            RL.SeekMusicStream(v.Music, (float)at);
+            v.Played = 0; // raylib counts what is still queued from before the jump, so the next reading may be lower
+        }
         else Restream(v, at); // a sound cannot seek
     }
 
@@ -165,6 +173,13 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             {
                 RL.UpdateMusicStream(v.Music);
                 if (!RL.IsMusicStreamPlaying(v.Music)) ended.Add(id);
+                else if (!v.Loop)
+                {
+                    // Stop at the end rather than go round: when the stream wrapped, or will before the next frame.
+                    var at = RL.GetMusicTimePlayed(v.Music);
+                    if (at < v.Played || at + deltaSeconds * v.Pitch >= v.Clip.Length) ended.Add(id);
+                    v.Played = at;
+                }
             }
             else
             {
@@ -214,8 +229,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
         // Raylib reads the WAV from this memory while the stream plays, so it stays until the device closes.
         v.Music = RL.LoadMusicStreamFromMemory(WavType, data.Wav, data.WavSize);
-        v.Music.Looping = v.Loop;
+        v.Music.Looping = true;
         v.Streamed = true;
+        v.Played = 0;
         RL.SetMusicVolume(v.Music, v.Gain);
         RL.SetMusicPitch(v.Music, v.Pitch);
         RL.PlayMusicStream(v.Music);
@@ -333,7 +349,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         public float Gain;
         public float Pitch;
 
-        /// <summary>Seconds into the clip of a sound voice, counted here: raylib does not tell.</summary>
+        /// <summary>Seconds into the clip: counted here for a sound (raylib does not tell), last read for a stream.</summary>
         public double Played;
     }
 }
