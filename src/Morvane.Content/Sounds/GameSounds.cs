@@ -9,15 +9,16 @@ namespace Morvane.Content;
 /// </summary>
 public static class GameSounds
 {
-    public const string ButtonPress = "ButtonPress";
-    public const string PopupOpen = "PopupOpen";
-    public const string PopupClose = "PopupClose";
-    public const string Toast = "Toast";
-    public const string Coin = "Coin";
-    public const string Whoosh = "Whoosh";
-    public const string Hit = "Hit";
-    public const string ChalkWrite = "ChalkWrite";
-    public const string MusicLoop = "MusicLoop";
+    // Named like the clips the prank catalogue asks for: "sfx_" for effects, "bgm_" for music.
+    public const string ButtonPress = "sfx_button";
+    public const string PopupOpen = "sfx_popup_open";
+    public const string PopupClose = "sfx_popup_close";
+    public const string Toast = "sfx_toast";
+    public const string Coin = "sfx_coin";
+    public const string Whoosh = "sfx_whoosh";
+    public const string Hit = "sfx_hit";
+    public const string ChalkWrite = "sfx_chalk_write";
+    public const string MusicLoop = "bgm_classroom";
 
     static readonly Dictionary<string, Func<AudioClip>> Recipes = new()
     {
