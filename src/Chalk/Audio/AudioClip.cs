@@ -1,7 +1,7 @@
 namespace Chalk;
 
 /// <summary>
-/// A piece of sound held in memory: interleaved samples from -1 to 1 at a sample rate, mono or stereo.
+/// Sound held in memory: interleaved samples from -1 to 1 at a sample rate, mono or stereo.
 /// Clips are immutable; make them from samples in code, or read them from a WAV file (other formats through
 /// <see cref="AddDecoder"/>, which the sound backend fills in).
 /// </summary>
