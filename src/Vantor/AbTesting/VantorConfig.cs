@@ -122,7 +122,7 @@ public abstract class VantorConfig
         };
         options.Converters.Add(new LenientBool());
         options.Converters.Add(new LenientString());
-        options.MakeReadOnly();
+        options.MakeReadOnly(populateMissingResolver: true);
         return options;
     }
 
