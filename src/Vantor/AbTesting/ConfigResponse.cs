@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Vantor;
 
@@ -10,9 +11,9 @@ public sealed class ConfigResponse
     public Dictionary<string, bool>? campaignMeta;
     public Dictionary<string, JsonElement>? configs;
 
-    public IReadOnlyDictionary<string, JsonElement> Configs => configs ?? [];
-    public IReadOnlyDictionary<string, bool> CampaignMeta => campaignMeta ?? [];
-    public IReadOnlyList<string> AbTestingField => abTestingFields ?? [];
+    [JsonIgnore] public IReadOnlyDictionary<string, JsonElement> Configs => configs ?? [];
+    [JsonIgnore] public IReadOnlyDictionary<string, bool> CampaignMeta => campaignMeta ?? [];
+    [JsonIgnore] public IReadOnlyList<string> AbTestingField => abTestingFields ?? [];
 
     public Dictionary<string, JsonElement> NonTestConfigs()
     {
