@@ -26,8 +26,8 @@ public class SendingTests(LoopbackServer server)
     {
         server.Reset();
         using var launch = TestLaunch.Started(server.Url);
-        new VResourceLog(FlowType.Source, "gold", "gold", "warm-up", 1).Send(); // starts the service: its first flush is at once
-        launch.TickUntil(() => EnvelopesOf("v_sdk_resource_data").Count == 1, "the first flush");
+        // The first launch's retention log starts the service, whose first flush is at once.
+        launch.TickUntil(() => EnvelopesOf("v_sdk_retention_data").Count == 1, "the first flush");
         launch.Idle();
         int batches = server.To(Batch).Count();
 
@@ -165,31 +165,34 @@ public class SendingTests(LoopbackServer server)
         Assert.Equal(2, Retentions());
     }
 
-    public static TheoryData<string, string[], bool> Switches => new()
+    public static TheoryData<string, string[]> Switches => new()
     {
-        { "{}", [Batch], true },
-        { """{"vCoreAnalyticShouldNotSendLogToServer":true}""", [], true },
-        { """{"vCoreAnalyticTesting":true}""", [Batch, "/batch/fake/event-log-v2"], true },
+        { "{}", [Batch] },
+        { """{"vCoreAnalyticShouldNotSendLogToServer":true}""", [] },
+        { """{"vCoreAnalyticTesting":true}""", [Batch, "/batch/fake/event-log-v2"] },
     };
 
     [Theory]
     [MemberData(nameof(Switches))]
-    public void The_remote_switches_decide_where_logs_go(string configs, string[] batchPaths, bool emptied)
+    public void The_remote_switches_decide_where_logs_go(string configs, string[] batchPaths)
     {
         server.Reset();
         using var launch = TestLaunch.Create(server.Url);
         launch.WriteFile(new Dictionary<string, string> { [VConfigRepo.Config] = $$"""{"configs":{{configs}}}""" });
-        launch.Begin();
         server.Respond = r => r.Path == ConfigRequest.Path ? (500, "keep the stored switches") : LoopbackServer.Accept(r);
+        launch.Begin();
         launch.TickUntilStarted();
         new VResourceLog(FlowType.Source, "gold", "gold", "switch", 1).Send();
-        launch.TickUntil(() => LogSendService.Instance.WaitingQueue.Count == 0, "the flush");
-        launch.Clock.Advance(TimeSpan.FromSeconds(15));
-        launch.Tick(30);
-        launch.Idle();
+        // Whatever the flushes' phase, every queue empties within a few intervals.
+        launch.TickUntil(() =>
+        {
+            launch.Clock.Advance(TimeSpan.FromSeconds(1));
+            return LogSendService.Instance.WaitingQueue.Count == 0
+                   && (!TestLogSendService.IsCreated || TestLogSendService.Instance.WaitingQueue.Count == 0)
+                   && VWorker.Running == 0;
+        }, "every queue to empty");
 
         Assert.Equal(batchPaths.Order(), server.Requests.Where(r => r.Path.Contains("/batch/")).Select(r => r.Path).Distinct().Order());
-        Assert.Equal(emptied, !TestLogSendService.IsCreated || TestLogSendService.Instance.WaitingQueue.Count == 0);
     }
 
     [Fact]
