@@ -88,9 +88,11 @@ public class VConcurrentDictTests
         var map = new LockMap<int>();
         int holders = 0, overlaps = 0;
         var stop = new CancellationTokenSource();
-        var lockers = Enumerable.Range(0, 4).Select(n => Task.Run(() =>
+        using var running = new CountdownEvent(4);
+        var lockers = Enumerable.Range(0, 4).Select(n => new Thread(() =>
         {
             int key = n;
+            running.Signal();
             while (!stop.IsCancellationRequested)
             {
                 using (map.Lock(key++ % 3))
@@ -100,14 +102,17 @@ public class VConcurrentDictTests
                     Interlocked.Decrement(ref holders);
                 }
             }
-        })).ToArray();
-        for (int i = 0; i < 3_000; i++)
+        })).ToList();
+        lockers.ForEach(t => t.Start());
+        Assert.True(running.Wait(Patience));
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.ElapsedMilliseconds < 300)
         {
             using (map.LockAll())
                 if (Volatile.Read(ref holders) != 0) overlaps++;
         }
         stop.Cancel();
-        Assert.True(Task.WaitAll(lockers, Patience));
+        Assert.All(lockers, t => Assert.True(t.Join(Patience)));
         Assert.Equal(0, overlaps);
     }
 }
