@@ -150,3 +150,36 @@ public class ActionTests
         Assert.False(wrap.Failed);
     }
 }
+
+[Collection(RuntimeCollection.Name)]
+public class HttpRequestTests(LoopbackServer server)
+{
+    [Theory]
+    [InlineData(200, "ok", "ok", true, null)]
+    [InlineData(404, "x", null, false, "NotFoundx")]
+    [InlineData(599, "y", null, false, "599y")]
+    public void A_request_keeps_the_body_or_the_status_name_and_body(int status, string body, string? result, bool done, string? failure)
+    {
+        server.Reset();
+        server.Respond = _ => (status, body);
+        var request = new HttpRequest { RequestType = HttpMethod.Post, URL = server.Url + "/probe", JsonBody = "{}" };
+        request.Invoke();
+        Assert.Equal((result, done, failure), (request.Result, request.Done, request.Exception?.Message));
+        var seen = Assert.Single(server.Requests);
+        Assert.Equal(("POST", "{}"), (seen.Method, seen.Body));
+        Assert.StartsWith("application/json; charset=utf-8", seen.Headers["Content-Type"]);
+        Assert.Equal("keep-alive", seen.Headers["Connection"]);
+    }
+
+    [Theory]
+    [InlineData("not a url")]
+    [InlineData("refused")]
+    public void A_request_that_cannot_be_made_keeps_its_failure(string url)
+    {
+        var request = new HttpRequest { RequestType = HttpMethod.Post, URL = url == "refused" ? RefusedAddress.Make() : url, JsonBody = "   " };
+        request.Invoke();
+        Assert.False(request.Done);
+        Assert.Null(request.Result);
+        Assert.NotNull(request.Exception);
+    }
+}

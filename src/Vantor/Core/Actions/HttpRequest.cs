@@ -16,7 +16,7 @@ public class HttpRequest : StartAction, IStartAction<string?>
     private volatile bool isDone;
     private volatile string? result;
 
-    /// <summary>One client for the whole process, keeping its connections alive.</summary>
+    /// <summary>One client for the whole process; it never asks to close its connections.</summary>
     public static HttpClient HttpClient => sharedClient.Value;
 
     public Dictionary<string, string>? Headers { get; set; }
@@ -42,6 +42,8 @@ public class HttpRequest : StartAction, IStartAction<string?>
         {
             if (RequestType is null) throw new VSdkException("No request method");
             using var request = new HttpRequestMessage(RequestType, new Uri(URL ?? "", UriKind.Absolute)) { Version = HttpVersion };
+            // HTTP/2 forbids connection-specific headers, so keep-alive is said for HTTP/1.x only.
+            if (HttpVersion.Major < 2) request.Headers.Connection.Add("keep-alive");
             if (!string.IsNullOrWhiteSpace(JsonBody))
                 request.Content = new StringContent(JsonBody, Encoding.UTF8, "application/json");
             if (Headers is not null)
@@ -76,7 +78,6 @@ public class HttpRequest : StartAction, IStartAction<string?>
             Timeout = System.Threading.Timeout.InfiniteTimeSpan, // each request has its own
         };
         client.DefaultRequestHeaders.ConnectionClose = false;
-        client.DefaultRequestHeaders.Connection.Add("keep-alive");
         return client;
     }
 }

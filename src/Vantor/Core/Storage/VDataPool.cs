@@ -110,18 +110,28 @@ public sealed class VDataPool : VSingleton<VDataPool>, ITerminalService
     public static bool ComputeIfPresent<T>(string key, Action<T> action)
     {
         var pool = Instance;
-        bool drop = false;
-        bool present = pool.cache.ComputeIfPresent(key, old =>
+        bool dropped = false;
+        var (present, _) = pool.cache.ComputeIfPresent(key, old =>
         {
             try
             {
-                if (TryRead(old, out T value)) action(value);
-                else drop = true;
+                if (!TryRead(old, out T value)) return Drop(out dropped);
+                action(value);
+                return old;
             }
-            catch (Exception) { drop = true; }
+            catch (Exception)
+            {
+                return Drop(out dropped);
+            }
         });
-        if (drop && pool.cache.Remove(key)) pool.Changed();
+        if (dropped) pool.Changed();
         return present;
+    }
+
+    private static string? Drop(out bool dropped)
+    {
+        dropped = true;
+        return null;
     }
 
     /// <summary>Only when the key is absent: stores the producer's value. Returns whether it was computed and the stored value.</summary>
