@@ -120,6 +120,36 @@ public class SendingTests(LoopbackServer server)
     }
 
     [Fact]
+    public void A_quit_waits_only_briefly_for_a_session_log_that_hangs()
+    {
+        server.Reset();
+        using var hang = new ManualResetEventSlim();
+        using var launch = TestLaunch.Started(server.Url);
+        server.Respond = r =>
+        {
+            if (r.Path != Single) return LoopbackServer.Accept(r);
+            hang.Wait(TimeSpan.FromSeconds(20)); // an offline network: the session log does not get through
+            return (200, "late");
+        };
+        var budget = VGameObj.QuitWait;
+        VGameObj.QuitWait = TimeSpan.FromMilliseconds(200);
+        try
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            launch.Host.OnQuit();
+            Assert.InRange(watch.ElapsedMilliseconds, 150, 5_000);
+            var sender = Assert.Single(PlayTimeCheckService.SessionSenders);
+            Assert.True(sender.IsAlive);
+            Assert.True(sender.IsBackground); // cannot keep the process alive
+        }
+        finally
+        {
+            VGameObj.QuitWait = budget;
+            hang.Set();
+        }
+    }
+
+    [Fact]
     public void A_single_log_reply_other_than_the_success_text_is_reported()
     {
         server.Reset();

@@ -68,6 +68,15 @@ public static class PlayTimeCheckService
         sender.Start();
     }
 
+    internal static Thread[] SessionSenders
+    {
+        get
+        {
+            var s = state.Value;
+            lock (s.Senders) return [.. s.Senders];
+        }
+    }
+
     /// <summary>Waits, within the budget, for session logs still being sent (at quit).</summary>
     internal static void WaitForSessionSends(TimeSpan budget)
     {

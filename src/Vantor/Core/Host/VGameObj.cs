@@ -35,6 +35,9 @@ public sealed class VGameObj
         public readonly HandlerList QuitSave = new();
     }
 
+    /// <summary>How long a quit waits for session logs still being sent.</summary>
+    internal static TimeSpan QuitWait = TimeSpan.FromSeconds(2);
+
     private static readonly PerLaunch<VGameObj> instance = new(() => new VGameObj());
     private static readonly PerLaunch<Events> events = new(() => new Events());
 
@@ -129,7 +132,7 @@ public sealed class VGameObj
             events.Value.QuitSave.Raise("Quit save");
             PostStop();
         }
-        PlayTimeCheckService.WaitForSessionSends(TimeSpan.FromSeconds(2));
+        PlayTimeCheckService.WaitForSessionSends(QuitWait);
     }
 
     /// <summary>Runs a routine from the next frame on, one step per frame, until it ends.</summary>
