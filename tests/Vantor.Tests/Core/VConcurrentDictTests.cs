@@ -26,7 +26,6 @@ public class VConcurrentDictTests
         var result = operation(dict);
         Assert.Equal(expectedResult, result);
         Assert.Equal(expectedValue, dict.TryGetValue("k", out var v) ? v : null);
-        _ = name;
     }
 
     [Fact]
