@@ -1,6 +1,7 @@
 using System.Numerics;
 using Chalk;
 using Chalk.Testing;
+using Chalk.UI;
 
 namespace Chalk.Tests.Tweening;
 
@@ -295,23 +296,35 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void Fades_fills_and_material_colours_reach_their_values()
+    public void Fades_fills_and_colours_reach_their_values()
     {
         var obj = new SceneObject("ui");
         var fader = obj.AddComponent<Fader>();
+        var group = obj.AddComponent<FadeGroup>();
+        var image = new SceneObject("bar").AddComponent<Image>();
+        var label = new SceneObject("label").AddComponent<Text>();
         var material = new Material(new Color(1, 0, 0, 1));
         var tinted = new Material(Color.White);
 
         fader.FadeTo(0f, 1f);
         fader.FillTo(1f, 1f);
+        group.FadeTo(0f, 1f);
+        image.FillTo(0f, 1f); // images start full
+        label.FadeTo(0f, 1f);
+        image.ColorTo(Color.Black, 1f);
         material.FadeTo(0.5f, 1f);
         tinted.ColorTo(Color.Black, 1f);
         world.Step(2);
 
-        Assert.Equal(0.5f, fader.Alpha, 4);
-        Assert.Equal(0.5f, fader.FillAmount, 4);
+        Assert.Equal((0.5f, 0.5f), (fader.Alpha, fader.FillAmount));
+        Assert.Equal((0.5f, 0.5f, 0.5f), (group.Alpha, image.FillAmount, label.Alpha));
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f), image.Color);
         Assert.Equal(new Color(1, 0, 0, 0.75f), material.Color);
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), tinted.Color);
+
+        EngineObject.Destroy(image.SceneObject);
+        world.Step();
+        Assert.False(Tween.IsTweening(image));
     }
 
     [Fact]
