@@ -15,7 +15,8 @@ public readonly record struct AnimatorStateInfo(string Name, float NormalizedTim
 /// <para>Each frame, in <see cref="FramePhase.Animation"/>, every layer moves its states on by the frame's game time (or
 /// real time in <see cref="AnimatorUpdateMode.Unscaled"/> mode) times <see cref="Speed"/> and the state's speed,
 /// advances its cross-fade, takes a transition if one is due (not while cross-fading), and the blended pose is written;
-/// then the events passed are handed out (see <see cref="IAnimationEventReceiver"/> and <see cref="SetEventHandler"/>).</para>
+/// then the events passed are handed out (see <see cref="IAnimationEventReceiver"/> and <see cref="SetEventHandler"/>), those of states
+/// still fading out included.</para>
 /// <para>Normalised time is time over the clip's length, counting on past 1 (1.5 is half way through a second loop).
 /// When the animator is enabled again after being disabled, its layers go back to their default states and its
 /// parameters to their defaults. A state name the controller lacks is logged as a warning and ignored.</para>

@@ -72,13 +72,17 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(0.75f, rig.Body.LocalPosition.Y, 4);
     }
 
-    [Fact]
-    public void A_cross_fade_blends_from_the_old_pose_to_the_new_state()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_cross_fade_blends_from_the_old_pose_to_the_new_state(bool asFractionOfTheCurrentState)
     {
         var rig = MakeRig();
         world.Step();
 
-        rig.Animator.CrossFade("Wave", 0.5f);
+        // Half a second either way: Idle, the state faded from, is 1 s long.
+        if (asFractionOfTheCurrentState) rig.Animator.CrossFadeNormalized("Wave", 0.5f);
+        else rig.Animator.CrossFade("Wave", 0.5f);
         world.Step();
         Assert.True(rig.Animator.IsInTransition());
         Assert.Equal("Wave", rig.Animator.GetCurrentStateInfo().Name);
