@@ -1,0 +1,43 @@
+using System.Runtime.InteropServices;
+
+namespace Chalk.Raylib;
+
+/// <summary>Whether a window can be opened. raylib crashes the process when there is no X display, so ask first.</summary>
+public static partial class Display
+{
+    /// <summary>True when an X display answers; otherwise <paramref name="problem"/> says what is missing.</summary>
+    public static bool TryFind(out string problem)
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            problem = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "no display found; run under a desktop session or use --headless"
+                : "no X display found (DISPLAY is not set; the window needs X11 or XWayland); use --headless to run without a window";
+            return false;
+        }
+        try
+        {
+            var handle = XOpenDisplay(IntPtr.Zero);
+            if (handle == IntPtr.Zero)
+            {
+                problem = $"the display '{display}' does not answer; run under a desktop session or use --headless";
+                return false;
+            }
+            _ = XCloseDisplay(handle);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            problem = "libX11 is not installed, so no window can be opened; use --headless";
+            return false;
+        }
+        problem = "";
+        return true;
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+}

@@ -1,0 +1,241 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+
+namespace Chalk.Raylib;
+
+/// <summary>
+/// Draws the scene through raylib: each enabled camera in order of depth (its background, then every visible mesh
+/// renderer, opaque ones first, see-through ones far to near), then the overlay.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IDisposable
+{
+    const int FontBaseSize = 32;
+
+    const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string FragmentShader = """
+        #version 330
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            // A little more ambient from above than from below, so faces in shade still read apart.
+            vec3 ambient = ambientColor * (0.88 + 0.12 * n.y);
+            vec3 light = mix(ambient + lightColor * diffuse, vec3(1.0), unlit);
+            finalColor = vec4(min(colDiffuse.rgb * light, vec3(1.0)), colDiffuse.a);
+        }
+        """;
+
+    readonly Mesh[] meshes;
+    readonly Shader shader;
+    RMaterial material;
+    readonly Font font;
+    readonly bool ownFont;
+    readonly int lightDirectionLoc, lightColorLoc, ambientLoc, unlitLoc;
+    readonly List<Camera> cameras = [];
+    readonly List<(float Distance, MeshRenderer Renderer)> seeThrough = [];
+    readonly HashSet<string> missingMeshes = [];
+    float currentUnlit = -1;
+
+    public RaylibRenderer(string fontPath)
+    {
+        meshes = Enum.GetValues<PrimitiveMesh>().Select(k => Upload(PrimitiveMeshes.Get(k))).ToArray();
+
+        shader = RL.LoadShaderFromMemory(VertexShader, FragmentShader);
+        if (!RL.IsShaderValid(shader)) throw new InvalidOperationException("the mesh shader did not compile");
+        lightDirectionLoc = RL.GetShaderLocation(shader, "lightDirection");
+        lightColorLoc = RL.GetShaderLocation(shader, "lightColor");
+        ambientLoc = RL.GetShaderLocation(shader, "ambientColor");
+        unlitLoc = RL.GetShaderLocation(shader, "unlit");
+        material = RL.LoadMaterialDefault();
+        material.Shader = shader;
+
+        if (File.Exists(fontPath))
+        {
+            // Latin-1 as well as ASCII, so names with accents draw as letters and not as '?'.
+            var codepoints = Enumerable.Range(32, 224).ToArray();
+            font = RL.LoadFontEx(fontPath, FontBaseSize, codepoints, codepoints.Length);
+            ownFont = RL.IsFontValid(font);
+        }
+        if (!ownFont)
+        {
+            Log.Warn($"Font '{fontPath}' could not be loaded; using raylib's own");
+            font = RL.GetFontDefault();
+        }
+        else
+        {
+            RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        }
+    }
+
+    /// <summary>Counts of the last frame, for tools and tests.</summary>
+    public int LastDrawCount { get; private set; }
+
+    public Vector2 MeasureText(string text, float size) => RL.MeasureTextEx(font, text, size, Spacing(size));
+
+    public void DrawFrame()
+    {
+        LastDrawCount = 0;
+        cameras.Clear();
+        cameras.AddRange(Camera.AllActive);
+        // Stable by depth: cameras of equal depth draw in the order they were enabled.
+        var ordered = cameras.Select((c, i) => (c, i)).OrderBy(p => p.c.Depth).ThenBy(p => p.i).Select(p => p.c).ToArray();
+        if (ordered.Length == 0) RL.ClearBackground(RColor.Black);
+        SetLight();
+        foreach (var camera in ordered) DrawCamera(camera);
+        DrawOverlay();
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in meshes) RL.UnloadMesh(m);
+        // The material's shader is ours; unloading the material frees it and its map array.
+        RL.UnloadMaterial(material);
+        if (ownFont) RL.UnloadFont(font);
+    }
+
+    static Mesh Upload(MeshData data)
+    {
+        var mesh = new Mesh(data.VertexCount, data.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocIndices();
+        data.Positions.CopyTo(mesh.VerticesAs<Vector3>());
+        data.Normals.CopyTo(mesh.NormalsAs<Vector3>());
+        var indices = mesh.IndicesAs<ushort>();
+        var source = data.Indices;
+        // The model matrix mirrors z, which turns clockwise corners anticlockwise on screen and back again;
+        // raylib culls clockwise triangles, so two corners swap to keep each triangle's front.
+        for (var t = 0; t < data.TriangleCount; t++)
+        {
+            indices[t * 3] = (ushort)source[t * 3];
+            indices[t * 3 + 1] = (ushort)source[t * 3 + 2];
+            indices[t * 3 + 2] = (ushort)source[t * 3 + 1];
+        }
+        RL.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    void SetLight()
+    {
+        var light = Light.Main;
+        Vector3 direction, color, ambient;
+        if (light is null)
+        {
+            // No light in the scene: colours as they are.
+            direction = -Vector3.UnitY;
+            color = Vector3.Zero;
+            ambient = Vector3.One;
+        }
+        else
+        {
+            direction = Vector3.Normalize(Conversions.ToRaylib(light.Transform.Forward));
+            color = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+            ambient = new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B);
+        }
+        RL.SetShaderValue(shader, lightDirectionLoc, direction, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, lightColorLoc, color, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
+        currentUnlit = -1;
+    }
+
+    void DrawCamera(Camera camera)
+    {
+        // A see-through background keeps what earlier cameras drew.
+        if (camera.Background.A > 0) RL.ClearBackground(Conversions.ToRaylib(camera.Background with { A = 1f }));
+
+        var t = camera.Transform;
+        var position = t.Position;
+        var view = new Camera3D(Conversions.ToRaylib(position), Conversions.ToRaylib(position + t.Forward),
+            Conversions.ToRaylib(t.Up), camera.FieldOfView, CameraProjection.Perspective);
+        RL.BeginMode3D(view);
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfView * MathX.Deg2Rad,
+            RL.GetScreenWidth() / (double)Math.Max(1, RL.GetScreenHeight()), camera.NearClip, camera.FarClip));
+
+        seeThrough.Clear();
+        foreach (var renderer in MeshRenderer.AllActive)
+        {
+            if (!renderer.Visible || (camera.CullingMask & (1 << renderer.SceneObject.Layer)) == 0) continue;
+            var alpha = renderer.Material.Color.A;
+            if (alpha <= 0f) continue;
+            if (alpha < 1f)
+            {
+                seeThrough.Add((Vector3.DistanceSquared(renderer.Transform.Position, position), renderer));
+                continue;
+            }
+            Draw(renderer);
+        }
+        if (seeThrough.Count > 0)
+        {
+            seeThrough.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+            foreach (var (_, renderer) in seeThrough) Draw(renderer);
+        }
+        RL.EndMode3D();
+    }
+
+    void Draw(MeshRenderer renderer)
+    {
+        if (renderer.MeshName is { } name)
+        {
+            // Loaded meshes come later; until then the primitive stands in, with one warning per name.
+            if (missingMeshes.Add(name)) Log.Warn($"Mesh '{name}' is not available; drawing its primitive instead");
+        }
+        var m = renderer.Material;
+        var unlit = m.Unlit ? 1f : 0f;
+        if (unlit != currentUnlit)
+        {
+            RL.SetShaderValue(shader, unlitLoc, unlit, ShaderUniformDataType.Float);
+            currentUnlit = unlit;
+        }
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Conversions.ToRaylib(m.Color);
+        RL.DrawMesh(meshes[(int)renderer.Mesh], material, Conversions.ToRaylibModel(renderer.WorldMatrix));
+        LastDrawCount++;
+    }
+
+    void DrawOverlay()
+    {
+        foreach (var c in Overlay.Commands)
+        {
+            var color = Conversions.ToRaylib(c.Color);
+            switch (c.Shape)
+            {
+                case OverlayShape.Rectangle:
+                    RL.DrawRectangleV(c.A, c.B, color);
+                    break;
+                case OverlayShape.RectangleOutline:
+                    RL.DrawRectangleLinesEx(new Rectangle(c.A, c.B), c.Size, color);
+                    break;
+                case OverlayShape.Line:
+                    RL.DrawLineEx(c.A, c.B, c.Size, color);
+                    break;
+                case OverlayShape.Text when !string.IsNullOrEmpty(c.Text):
+                    RL.DrawTextEx(font, c.Text, c.A, c.Size, Spacing(c.Size), color);
+                    break;
+            }
+        }
+    }
+
+    static float Spacing(float size) => size / 20f;
+}
