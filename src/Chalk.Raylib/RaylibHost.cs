@@ -58,8 +58,14 @@ public sealed class RaylibHost : IDisposable
     /// <summary>The real seconds the last step passed to the engine.</summary>
     public float LastDelta { get; private set; }
 
-    /// <summary>Mesh draws in the last frame.</summary>
+    /// <summary>Whether overlay text uses the TTF given (or the bundled one), rather than raylib's own font.</summary>
+    public bool FontLoaded => renderer.FontLoaded;
+
+    /// <summary>Draw calls of the last frame's meshes.</summary>
     public int LastDrawCount => renderer.LastDrawCount;
+
+    /// <summary>Mesh renderers drawn in the last frame.</summary>
+    public int LastMeshCount => renderer.LastInstanceCount;
 
     public void Step() => RunFrame(null);
 

@@ -14,28 +14,40 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 {
     const int FontBaseSize = 32;
 
+    // Everything is drawn instanced, one call per shape. The instance matrix is the model matrix, except that its
+    // bottom row (always 0, 0, 0, 1 for a placement) carries the colour: red, green, blue, and alpha plus 2 if unlit.
     const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform mat4 matNormal;
         out vec3 fragNormal;
+        flat out vec4 fragColor;
+        flat out float fragUnlit;
         void main()
         {
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            mat4 model = instanceTransform;
+            vec4 extra = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
+            fragUnlit = step(1.5, extra.w);
+            fragColor = vec4(extra.rgb, extra.w - 2.0 * fragUnlit);
+            // Placements rotate and scale along their axes, so the inverse transpose is the matrix with each
+            // column divided by its squared length: far cheaper per vertex than a general inverse.
+            mat3 m = mat3(model);
+            fragNormal = m * (vertexNormal / vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])));
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
         }
         """;
 
     const string FragmentShader = """
         #version 330
         in vec3 fragNormal;
-        uniform vec4 colDiffuse;
+        flat in vec4 fragColor;
+        flat in float fragUnlit;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
-        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
@@ -43,8 +55,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             float diffuse = max(dot(n, -lightDirection), 0.0);
             // A little more ambient from above than from below, so faces in shade still read apart.
             vec3 ambient = ambientColor * (0.88 + 0.12 * n.y);
-            vec3 light = mix(ambient + lightColor * diffuse, vec3(1.0), unlit);
-            finalColor = vec4(min(colDiffuse.rgb * light, vec3(1.0)), colDiffuse.a);
+            vec3 light = mix(ambient + lightColor * diffuse, vec3(1.0), fragUnlit);
+            finalColor = vec4(min(fragColor.rgb * light, vec3(1.0)), fragColor.a);
         }
         """;
 
@@ -53,11 +65,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     RMaterial material;
     readonly Font font;
     readonly bool ownFont;
-    readonly int lightDirectionLoc, lightColorLoc, ambientLoc, unlitLoc;
+    readonly int lightDirectionLoc, lightColorLoc, ambientLoc;
     readonly List<Camera> cameras = [];
+    readonly Batch[] batches;
     readonly List<(float Distance, MeshRenderer Renderer)> seeThrough = [];
     readonly HashSet<string> missingMeshes = [];
-    float currentUnlit = -1;
 
     public RaylibRenderer(string fontPath)
     {
@@ -68,9 +80,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         lightDirectionLoc = RL.GetShaderLocation(shader, "lightDirection");
         lightColorLoc = RL.GetShaderLocation(shader, "lightColor");
         ambientLoc = RL.GetShaderLocation(shader, "ambientColor");
-        unlitLoc = RL.GetShaderLocation(shader, "unlit");
+        // raylib feeds instance matrices to the attribute at the model-matrix slot.
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(shader, "instanceTransform");
         material = RL.LoadMaterialDefault();
         material.Shader = shader;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
+        batches = meshes.Select(_ => new Batch()).ToArray();
 
         if (File.Exists(fontPath))
         {
@@ -90,14 +105,21 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    /// <summary>Counts of the last frame, for tools and tests.</summary>
+    /// <summary>False when the TTF could not be loaded and raylib's own font stands in.</summary>
+    public bool FontLoaded => ownFont;
+
+    /// <summary>Draw calls of the last frame, for tools and tests.</summary>
     public int LastDrawCount { get; private set; }
+
+    /// <summary>Mesh renderers drawn in the last frame.</summary>
+    public int LastInstanceCount { get; private set; }
 
     public Vector2 MeasureText(string text, float size) => RL.MeasureTextEx(font, text, size, Spacing(size));
 
     public void DrawFrame()
     {
         LastDrawCount = 0;
+        LastInstanceCount = 0;
         cameras.Clear();
         cameras.AddRange(Camera.AllActive);
         // Stable by depth: cameras of equal depth draw in the order they were enabled.
@@ -158,7 +180,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         RL.SetShaderValue(shader, lightDirectionLoc, direction, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, lightColorLoc, color, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
-        currentUnlit = -1;
     }
 
     void DrawCamera(Camera camera)
@@ -175,43 +196,64 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             RL.GetScreenWidth() / (double)Math.Max(1, RL.GetScreenHeight()), camera.NearClip, camera.FarClip));
 
         seeThrough.Clear();
+        foreach (var batch in batches) batch.Count = 0;
         foreach (var renderer in MeshRenderer.AllActive)
         {
             if (!renderer.Visible || (camera.CullingMask & (1 << renderer.SceneObject.Layer)) == 0) continue;
             var alpha = renderer.Material.Color.A;
             if (alpha <= 0f) continue;
-            if (alpha < 1f)
-            {
-                seeThrough.Add((Vector3.DistanceSquared(renderer.Transform.Position, position), renderer));
-                continue;
-            }
-            Draw(renderer);
+            if (alpha < 1f) seeThrough.Add((Vector3.DistanceSquared(renderer.Transform.Position, position), renderer));
+            else batches[(int)renderer.Mesh].Add(Instance(renderer));
         }
-        if (seeThrough.Count > 0)
+        LastInstanceCount += seeThrough.Count + batches.Sum(b => b.Count);
+        for (var kind = 0; kind < batches.Length; kind++) Draw(kind, batches[kind].Items, batches[kind].Count);
+
+        // See-through surfaces go far to near, one at a time, over what is solid.
+        seeThrough.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        Span<Matrix4x4> one = stackalloc Matrix4x4[1];
+        foreach (var (_, renderer) in seeThrough)
         {
-            seeThrough.Sort((a, b) => b.Distance.CompareTo(a.Distance));
-            foreach (var (_, renderer) in seeThrough) Draw(renderer);
+            one[0] = Instance(renderer);
+            fixed (Matrix4x4* p = one) RL.DrawMeshInstanced(meshes[(int)renderer.Mesh], material, p, 1);
+            LastDrawCount++;
         }
         RL.EndMode3D();
     }
 
-    void Draw(MeshRenderer renderer)
+    void Draw(int kind, Matrix4x4[] instances, int count)
     {
-        if (renderer.MeshName is { } name)
-        {
-            // Loaded meshes come later; until then the primitive stands in, with one warning per name.
-            if (missingMeshes.Add(name)) Log.Warn($"Mesh '{name}' is not available; drawing its primitive instead");
-        }
-        var m = renderer.Material;
-        var unlit = m.Unlit ? 1f : 0f;
-        if (unlit != currentUnlit)
-        {
-            RL.SetShaderValue(shader, unlitLoc, unlit, ShaderUniformDataType.Float);
-            currentUnlit = unlit;
-        }
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = Conversions.ToRaylib(m.Color);
-        RL.DrawMesh(meshes[(int)renderer.Mesh], material, Conversions.ToRaylibModel(renderer.WorldMatrix));
+        if (count == 0) return;
+        fixed (Matrix4x4* p = instances) RL.DrawMeshInstanced(meshes[kind], material, p, count);
         LastDrawCount++;
+    }
+
+    Matrix4x4 Instance(MeshRenderer renderer)
+    {
+        if (renderer.MeshName is { } name && missingMeshes.Add(name))
+        {
+            // Loaded meshes come later; until then the primitive stands in.
+            Log.Warn($"Mesh '{name}' is not available; drawing its primitive instead");
+        }
+        var m = Conversions.ToRaylibModel(renderer.WorldMatrix);
+        var c = renderer.Material.Color;
+        m.M41 = c.R;
+        m.M42 = c.G;
+        m.M43 = c.B;
+        m.M44 = Math.Clamp(c.A, 0f, 1f) + (renderer.Material.Unlit ? 2f : 0f);
+        return m;
+    }
+
+    /// <summary>This frame's instances of one shape.</summary>
+    sealed class Batch
+    {
+        public Matrix4x4[] Items = new Matrix4x4[64];
+        public int Count;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+            Items[Count++] = m;
+        }
     }
 
     void DrawOverlay()

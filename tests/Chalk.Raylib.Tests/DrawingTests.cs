@@ -121,6 +121,7 @@ public sealed class DrawingTests(WindowFixture window)
         text = "????";
         var marks = Frame();
 
+        Assert.True(window.Host.FontLoaded, "the bundled font is loaded");
         var (inked, _) = Find(accented, p => p.R > 128);
         Assert.True(inked > 100, $"{inked} text pixels");
         Assert.True(Overlay.MeasureText("ÄÖÜé", 40).X > 40, "text is measured with the font");

@@ -55,7 +55,7 @@ public sealed class MeshData
 /// </summary>
 public static class PrimitiveMeshes
 {
-    const int Segments = 24;
+    const int Segments = 16;
     static readonly Lazy<MeshData>[] Cache = Enum.GetValues<PrimitiveMesh>().Select(k => new Lazy<MeshData>(() => Build(k))).ToArray();
 
     public static MeshData Get(PrimitiveMesh mesh) => Cache[(int)mesh].Value;
@@ -63,8 +63,8 @@ public static class PrimitiveMeshes
     static MeshData Build(PrimitiveMesh mesh) => mesh switch
     {
         PrimitiveMesh.Cube => Cube(),
-        PrimitiveMesh.Sphere => Lathe("Sphere", SphereProfile(0.5f, 0f, 12), Segments),
-        PrimitiveMesh.Capsule => Lathe("Capsule", SphereProfile(0.25f, 0.25f, 8), Segments),
+        PrimitiveMesh.Sphere => Lathe("Sphere", SphereProfile(0.5f, 0f, 7), Segments),
+        PrimitiveMesh.Capsule => Lathe("Capsule", SphereProfile(0.25f, 0.25f, 5), Segments),
         PrimitiveMesh.Cylinder => Cylinder(),
         PrimitiveMesh.Plane => Flat("Plane", Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
         PrimitiveMesh.Cone => Cone(),
