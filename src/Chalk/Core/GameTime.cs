@@ -2,7 +2,7 @@ namespace Chalk;
 
 /// <summary>
 /// Frame time as the game sees it. Scaled values follow <see cref="Scale"/>; unscaled ones follow the host's clock.
-/// Inside a fixed step <see cref="Delta"/> reads the fixed step, so physics code can use one name.
+/// Inside a fixed step <see cref="Delta"/> reads the fixed step (a slice of game time), so physics code can use one name.
 /// </summary>
 public static class GameTime
 {
@@ -20,7 +20,7 @@ public static class GameTime
     }
 
     public static float FixedDelta { get; set; } = DefaultFixedDelta;
-    public static float Delta => InFixedStep ? FixedDelta * Scale : FrameDelta;
+    public static float Delta => InFixedStep ? FixedDelta : FrameDelta;
     public static float FrameDelta { get; private set; }
     public static float UnscaledDelta { get; private set; }
 

@@ -71,27 +71,23 @@ public static class Engine
 
         RunStarts();
 
+        // Fixed steps are slices of game time, so a slower time scale runs fewer of them.
         fixedAccumulator += GameTime.FrameDelta;
-        var fixedDelta = GameTime.FixedDelta * 1.0;
-        var scaledFixed = fixedDelta * GameTime.Scale;
-        if (scaledFixed > 0)
+        var fixedDelta = (double)GameTime.FixedDelta;
+        if (fixedDelta > 0)
         {
             GameTime.InFixedStep = true;
             try
             {
-                while (fixedAccumulator + 1e-7 >= scaledFixed)
+                while (fixedAccumulator + 1e-7 >= fixedDelta)
                 {
-                    fixedAccumulator -= scaledFixed;
+                    fixedAccumulator -= fixedDelta;
                     GameTime.AdvanceFixed();
                     foreach (var c in Snapshot()) if (c.Live && c.Started && (c.Hooks & HookSet.FixedUpdate) != 0) c.RunFixedUpdate();
                     RunPhase(FramePhase.FixedStep);
                 }
             }
             finally { GameTime.InFixedStep = false; }
-        }
-        else
-        {
-            fixedAccumulator = 0;
         }
 
         foreach (var c in Snapshot()) if (c.Live && c.Started && (c.Hooks & HookSet.Update) != 0) c.RunUpdate();
@@ -174,9 +170,10 @@ public static class Engine
         liveDirty = true;
     }
 
-    internal static void Guard(Component c, Action hook)
+    // Hooks come as static lambdas taking the component, so calling one allocates nothing.
+    internal static void Guard(Component c, Action<Component> hook)
     {
-        try { hook(); }
+        try { hook(c); }
         catch (Exception e) when (!RethrowHookExceptions)
         {
             Log.Always($"{c.GetType().Name} on '{c.Name}' failed: {e}", LogLevel.Error);
@@ -219,7 +216,7 @@ public static class Engine
     {
         foreach (var obj in SceneManager.AllObjects().ToArray())
             foreach (var c in obj.Components.ToArray())
-                if (c.Live) Guard(c, () => call(c));
+                if (c.Live) Guard(c, call);
     }
 
     sealed class Removal(Action remove) : IDisposable

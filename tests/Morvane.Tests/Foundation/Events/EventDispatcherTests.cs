@@ -1,0 +1,155 @@
+using Chalk;
+using Chalk.Testing;
+
+namespace Morvane.Tests.Foundation.Events;
+
+[Collection("Engine")]
+public sealed class EventDispatcherTests : IDisposable
+{
+    const int Id = EventID.UPDATE_TEACHER_STATUS;
+    readonly TestWorld world = new();
+    readonly List<string> heard = [];
+
+    public void Dispose() => world.Dispose();
+
+    sealed class Listener(string name, List<string> heard)
+    {
+        public Action? Then;
+        public void Hear(object? sender, object? param)
+        {
+            heard.Add($"{name}:{param}");
+            Then?.Invoke();
+        }
+        public void Fail(object? sender, object? param)
+        {
+            heard.Add($"{name}:fail");
+            throw new InvalidOperationException("listener failed");
+        }
+    }
+
+    sealed class ListeningComponent : Component
+    {
+        public List<string> Heard = null!;
+        public void Hear(object? sender, object? param) => Heard.Add("component");
+    }
+
+    [Fact]
+    public void Listeners_run_in_order_and_a_failing_one_is_dropped_silently()
+    {
+        var a = new Listener("a", heard);
+        var b = new Listener("b", heard);
+        var c = new Listener("c", heard);
+        EventDispatcher.registerListener(Id, a.Hear);
+        EventDispatcher.registerListener(Id, b.Fail);
+        EventDispatcher.registerListener(Id, c.Hear);
+
+        EventDispatcher.PostEvent(Id, 42);
+        EventDispatcher.PostEvent(Id, 7);
+
+        Assert.Equal(["a:42", "b:fail", "c:42", "a:7", "c:7"], heard);
+        Assert.Equal(2, EventDispatcher.ListenerCount(Id));
+        Assert.Empty(world.LogLines);
+    }
+
+    [Fact]
+    public void Duplicates_run_twice_and_a_fresh_binding_removes_one_of_them()
+    {
+        var a = new Listener("a", heard);
+        EventDispatcher.registerListener(Id, a.Hear);
+        EventDispatcher.registerListener(Id, a.Hear);
+        EventDispatcher.PostEvent(Id, 1);
+
+        EventDispatcher.removeListener(Id, new Action<object?, object?>(a.Hear));
+        EventDispatcher.removeListener(Id, new Listener("never", heard).Hear); // not registered: nothing happens
+        EventDispatcher.PostEvent(Id, 2);
+
+        Assert.Equal(["a:1", "a:1", "a:2"], heard);
+    }
+
+    [Fact]
+    public void A_listener_added_during_a_post_hears_only_the_next_post()
+    {
+        var late = new Listener("late", heard);
+        var first = new Listener("first", heard);
+        first.Then = () => { EventDispatcher.registerListener(Id, late.Hear); first.Then = null; };
+        EventDispatcher.registerListener(Id, first.Hear);
+
+        EventDispatcher.PostEvent(Id, 1);
+        EventDispatcher.PostEvent(Id, 2);
+
+        Assert.Equal(["first:1", "first:2", "late:2"], heard);
+    }
+
+    [Fact]
+    public void A_nested_post_runs_to_its_end_before_the_outer_one_goes_on()
+    {
+        var outer = new Listener("outer", heard);
+        var inner = new Listener("inner", heard);
+        var next = new Listener("next", heard);
+        outer.Then = () => EventDispatcher.PostEvent(EventID.SCARE, true);
+        EventDispatcher.registerListener(Id, outer.Hear);
+        EventDispatcher.registerListener(Id, next.Hear);
+        EventDispatcher.registerListener(EventID.SCARE, inner.Hear);
+
+        EventDispatcher.PostEvent(Id, 5);
+
+        Assert.Equal(["outer:5", "inner:True", "next:5"], heard);
+    }
+
+    [Fact]
+    public void A_listener_removing_itself_or_others_mid_post_ends_the_post_cleanly()
+    {
+        var a = new Listener("a", heard);
+        var b = new Listener("b", heard);
+        var c = new Listener("c", heard);
+        a.Then = () =>
+        {
+            EventDispatcher.removeListener(Id, a.Hear);
+            EventDispatcher.removeListener(Id, c.Hear);
+        };
+        foreach (var l in new[] { a, b, c }) EventDispatcher.registerListener(Id, l.Hear);
+
+        EventDispatcher.PostEvent(Id, 1);
+        EventDispatcher.PostEvent(Id, 2);
+
+        Assert.Equal("a:1", heard[0]);
+        Assert.Equal("b:2", heard[^1]);
+        Assert.Equal(1, EventDispatcher.ListenerCount(Id));
+    }
+
+    [Fact]
+    public void A_destroyed_owner_is_skipped_and_dropped()
+    {
+        var component = new SceneObject("ui").AddComponent(new ListeningComponent { Heard = heard });
+        component.RegisterListener(Id, component.Hear);
+        EventDispatcher.PostEvent(Id);
+        EngineObject.Destroy(component.SceneObject);
+        world.Step();
+
+        EventDispatcher.PostEvent(Id);
+
+        Assert.Equal(["component"], heard);
+        Assert.Equal(0, EventDispatcher.ListenerCount(Id));
+    }
+
+    [Theory]
+    [InlineData(EventID.WIN)]
+    [InlineData(EventID.MREC_ACTIVE)]
+    public void Posting_an_id_nobody_hears_does_nothing(int id)
+    {
+        EventDispatcher.PostEvent(id, "ignored");
+        var a = new Listener("a", heard);
+        EventDispatcher.registerListener(id, a.Hear);
+        EventDispatcher.removeListener(id, a.Hear);
+        EventDispatcher.PostEvent(id);
+        Assert.Empty(heard);
+    }
+
+    [Fact]
+    public void The_id_table_has_its_74_ids_with_the_gap()
+    {
+        Assert.Equal(74, EventID.Names.Count);
+        Assert.All(EventID.Names.Keys, id => Assert.True(id is >= 1 and <= 26 or >= 100 and <= 147));
+        Assert.Equal("USE_ACTION_ITEM", EventID.Names[113]);
+    }
+}

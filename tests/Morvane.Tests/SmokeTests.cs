@@ -1,1 +1,0 @@
-namespace Morvane.Tests; public class SmokeTests { [Fact] public void Builds() { } }
