@@ -13,6 +13,7 @@ internal sealed class Palette
     public Material Trim { get; } = Lit("#FBFAF5", "Trim");
     public Material Floor { get; } = Lit("#C9935B", "Floor");
     public Material FloorSeam { get; } = Lit("#A7733F", "FloorSeam");
+    public Material Sunlight { get; } = Lit("#E6BC85", "Sunlight");
     // Lit from above, a ceiling would show only its shade; it is drawn as the light it gets from the room.
     public Material Ceiling { get; } = Unlit("#E6E1D6", "Ceiling");
     public Material CeilingLight { get; } = Unlit("#FFFBEA", "CeilingLight");

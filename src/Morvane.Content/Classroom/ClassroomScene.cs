@@ -37,8 +37,8 @@ public static class ClassroomScene
         Board(p);
         Furniture.TeacherDesk("TeacherDesk", null, new(-2.3f, 0, 3.5f), p);
         Furniture.Chair("TeacherChair", null, new(-2.3f, 0, 4.15f), p.TeacherDesk, p).Transform.LocalRotation = MathX.Euler(0, 180f, 0);
-        People(p);
         Desks(p);
+        People(p);
         PlayerDesk(p);
 
         var camera = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag };
@@ -91,7 +91,12 @@ public static class ClassroomScene
         Box("RailRight", room, new(RightX - 0.025f, band, 0), new(0.05f, 0.05f, Depth), p.Trim);
 
         var windows = Group("Windows", room, Vector3.Zero).Transform;
-        foreach (var z in new[] { -2.6f, 0.2f, 3.0f }) Window(windows, z, p);
+        foreach (var z in new[] { -2.6f, 0.2f, 3.0f })
+        {
+            Window(windows, z, p);
+            // Sunlight through the window, fallen on the floor further in.
+            Box("Sunlight", room, new(LeftX + 1.5f, 0.003f, z + 0.55f), new(1.5f, 0.004f, 1.7f), p.Sunlight, new(0, 18f, 0));
+        }
 
         var lights = Group("CeilingLights", room, Vector3.Zero).Transform;
         foreach (var x in new[] { -2.1f, 2.1f })
@@ -244,6 +249,10 @@ public static class ClassroomScene
             var look = new FigureLook(skin[s.Skin], hair[s.Hair], Palette.Lit(s.Shirt, $"Shirt{i + 1}"), Palette.Lit(s.Trousers, $"Trousers{i + 1}"), shoes, s.Style);
             var seat = new Vector3(Columns[s.Column], 0, Rows[s.Row] - Furniture.ChairSetBack);
             Figures.SeatedStudent($"Student{i + 1}", students, seat, 0f, look);
+            var desk = SceneObject.Find($"Desk_{s.Row + 1}_{s.Column + 1}")!.Transform;
+            Box("Notebook", desk, new(0.05f, Furniture.DeskHeight + 0.006f, 0.04f), new(0.26f, 0.012f, 0.19f), p.Paper, new(0, -10f + i * 6f, 0));
+            Box("Book", desk, new(-0.22f, Furniture.DeskHeight + 0.02f, 0.1f), new(0.17f, 0.04f, 0.23f), p.Accents[i % p.Accents.Length], new(0, 5f, 0));
+            Box("Bag", desk, new(s.Column == 0 ? 0.48f : -0.48f, 0.16f, -0.35f), new(0.26f, 0.32f, 0.16f), p.Accents[(i + 3) % p.Accents.Length], new(0, 80f, 0));
         }
     }
 
@@ -263,6 +272,7 @@ public static class ClassroomScene
         Box("Notebook", desk, new(-0.08f, top + 0.008f, 0.06f), new(0.26f, 0.012f, 0.19f), p.Paper, new(0, 8f, 0));
         Box("NotebookCover", desk, new(-0.08f, top + 0.002f, 0.06f), new(0.28f, 0.004f, 0.2f), p.Accents[3], new(0, 8f, 0));
         Part("Pencil", desk, PrimitiveMesh.Cylinder, new(0.14f, top + 0.01f, 0.04f), new(0.014f, 0.17f, 0.014f), p.PencilYellow, new(90f, 35f, 0));
-        Box("PencilCase", desk, new(0.2f, top + 0.022f, 0.19f), new(0.2f, 0.044f, 0.07f), p.Accents[4], new(0, -6f, 0));
+        Box("PencilCase", desk, new(0.24f, top + 0.018f, 0.2f), new(0.17f, 0.036f, 0.06f), p.Accents[3], new(0, -6f, 0));
+        Part("Eraser", desk, PrimitiveMesh.Cube, new(0.14f, top + 0.01f, 0.19f), new(0.05f, 0.02f, 0.03f), p.Accents[4], new(0, 20f, 0));
     }
 }

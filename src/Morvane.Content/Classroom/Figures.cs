@@ -24,8 +24,8 @@ internal static class Figures
 
         Box("ShoeLeft", t, new(-0.1f, 0.04f, 0.04f), new(0.12f, 0.08f, 0.26f), look.Shoes);
         Box("ShoeRight", t, new(0.1f, 0.04f, 0.04f), new(0.12f, 0.08f, 0.26f), look.Shoes);
-        Limb("LegLeft", t, new(-0.1f, 0.62f, 0f), 0.58f, 0.055f, look.Skin, Vector3.Zero);
-        Limb("LegRight", t, new(0.1f, 0.62f, 0f), 0.58f, 0.055f, look.Skin, Vector3.Zero);
+        Limb("LegLeft", t, new(-0.1f, 0.62f, 0f), 0.58f, 0.062f, look.Skin, Vector3.Zero);
+        Limb("LegRight", t, new(0.1f, 0.62f, 0f), 0.58f, 0.062f, look.Skin, Vector3.Zero);
         Part("Skirt", t, PrimitiveMesh.Cone, new(0, 0.83f, 0), new(0.62f, 0.62f, 0.46f), look.Bottom);
         var body = Box("Body", t, new(0, 1.2f, 0), new(0.44f, 0.56f, 0.25f), look.Top);
         Box("Collar", body.Transform, new(0, 0.27f, 0.08f), new(0.2f, 0.05f, 0.1f), look.Top);
@@ -82,7 +82,7 @@ internal static class Figures
                 Part("Bun", hair.Transform, PrimitiveMesh.Sphere, new Vector3(0, 0.1f, -0.13f) * size, new Vector3(0.14f) * size, look.Hair);
                 break;
             case HairStyle.Long:
-                Box("Tail", hair.Transform, new Vector3(0, -0.14f, -0.1f) * size, new Vector3(0.24f, 0.26f, 0.08f) * size, look.Hair);
+                Part("Tail", hair.Transform, PrimitiveMesh.Capsule, new Vector3(0, -0.15f, -0.09f) * size, new Vector3(0.5f, 0.34f, 0.22f) * size, look.Hair);
                 break;
         }
     }

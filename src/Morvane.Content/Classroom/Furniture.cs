@@ -32,10 +32,12 @@ internal static class Furniture
         var chair = Group(name, parent, position);
         var t = chair.Transform;
         Box("Seat", t, new(0, SeatHeight, 0), new(0.42f, 0.04f, 0.4f), seat);
-        Box("Back", t, new(0, SeatHeight + 0.3f, -0.19f), new(0.42f, 0.26f, 0.03f), seat);
+        Box("Back", t, new(0, SeatHeight + 0.34f, -0.19f), new(0.42f, 0.2f, 0.03f), seat);
         foreach (var (x, z) in Corners(0.18f, 0.17f))
             Box("Leg", t, new(x, SeatHeight / 2, z), new(0.03f, SeatHeight, 0.03f), p.Metal);
-        Box("BackPost", t, new(0, SeatHeight + 0.12f, -0.19f), new(0.3f, 0.24f, 0.02f), p.Metal);
+        // The back legs go on up to hold the backrest, with a gap under it.
+        Box("BackPost", t, new(-0.18f, SeatHeight + 0.2f, -0.17f), new(0.03f, 0.4f, 0.03f), p.Metal);
+        Box("BackPost", t, new(0.18f, SeatHeight + 0.2f, -0.17f), new(0.03f, 0.4f, 0.03f), p.Metal);
         return chair;
     }
 
