@@ -80,11 +80,20 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Steps one frame and saves it as a PNG at <paramref name="path"/>; false if it could not be written.</summary>
     public bool StepAndSave(string path)
     {
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        string? full = null;
+        try
+        {
+            full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warn($"No screenshot at '{path}': {e.Message}");
+            full = null;
+        }
         var saved = false;
-        RunFrame(() => saved = Save(full));
+        RunFrame(full is null ? null : () => saved = Save(full));
         return saved;
     }
 

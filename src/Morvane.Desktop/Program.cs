@@ -54,6 +54,8 @@ using (host)
     while (!host.ShouldClose)
     {
         var last = options.Frames is { } n && frames == n - 1;
+        // A scene may set its own frame rate; a benchmark runs uncapped all the same.
+        if (options.Bench) GameTime.TargetFrameRate = 0;
         watch.Restart();
         if (last && options.Screenshot is not null) saved = host.StepAndSave(options.Screenshot);
         else host.Step();
