@@ -46,6 +46,8 @@ catch (InvalidOperationException e)
 
 using (host)
 {
+    // Sound where the machine has a device; otherwise the game runs silent and says so once.
+    AudioSystem.Device = RaylibAudioDevice.TryCreate();
     Boot(sceneName);
     var stats = new FrameStats();
     var watch = new Stopwatch();
@@ -67,6 +69,7 @@ using (host)
     if (options.Screenshot is not null && !saved && frames < (options.Frames ?? int.MaxValue))
         saved = host.StepAndSave(options.Screenshot);
 
+    AudioSystem.Shutdown();
     if (options.Bench) Console.WriteLine(stats.Report($"window {Screen.Width}x{Screen.Height}, scene {sceneName}, {host.LastMeshCount} meshes in {host.LastDrawCount} draw calls"));
     if (options.Screenshot is not null && !saved)
     {

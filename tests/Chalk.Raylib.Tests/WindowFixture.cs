@@ -1,3 +1,6 @@
+// raylib and the engine are process-wide: the window and the sound tests take turns.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
 namespace Chalk.Raylib.Tests;
 
 /// <summary>raylib is one window per process, so every window test shares this one, in one collection.</summary>
