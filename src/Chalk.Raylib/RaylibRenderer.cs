@@ -122,11 +122,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         LastInstanceCount = 0;
         cameras.Clear();
         cameras.AddRange(Camera.AllActive);
-        // Stable by depth: cameras of equal depth draw in the order they were enabled.
-        var ordered = cameras.Select((c, i) => (c, i)).OrderBy(p => p.c.Depth).ThenBy(p => p.i).Select(p => p.c).ToArray();
-        if (ordered.Length == 0) RL.ClearBackground(RColor.Black);
+        // By depth, and stable: cameras of equal depth draw in the order they were enabled.
+        for (var i = 1; i < cameras.Count; i++)
+            for (var j = i; j > 0 && cameras[j - 1].Depth > cameras[j].Depth; j--)
+                (cameras[j - 1], cameras[j]) = (cameras[j], cameras[j - 1]);
+        if (cameras.Count == 0) RL.ClearBackground(RColor.Black);
         SetLight();
-        foreach (var camera in ordered) DrawCamera(camera);
+        foreach (var camera in cameras) DrawCamera(camera);
         DrawOverlay();
     }
 
@@ -205,8 +207,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             if (alpha < 1f) seeThrough.Add((Vector3.DistanceSquared(renderer.Transform.Position, position), renderer));
             else batches[(int)renderer.Mesh].Add(Instance(renderer));
         }
-        LastInstanceCount += seeThrough.Count + batches.Sum(b => b.Count);
-        for (var kind = 0; kind < batches.Length; kind++) Draw(kind, batches[kind].Items, batches[kind].Count);
+        LastInstanceCount += seeThrough.Count;
+        for (var kind = 0; kind < batches.Length; kind++)
+        {
+            LastInstanceCount += batches[kind].Count;
+            Draw(kind, batches[kind].Items, batches[kind].Count);
+        }
 
         // See-through surfaces go far to near, one at a time, over what is solid.
         seeThrough.Sort((a, b) => b.Distance.CompareTo(a.Distance));

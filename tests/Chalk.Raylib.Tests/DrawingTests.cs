@@ -90,6 +90,48 @@ public sealed class DrawingTests(WindowFixture window)
         Assert.Equal(seen, count > 1000);
     }
 
+    /// <summary>Cameras draw by depth, each clearing to its background; a see-through background keeps what is below.</summary>
+    [DisplayTheory]
+    [InlineData(0f, 1f, 1f, "blue")]
+    [InlineData(1f, 0f, 1f, "red")]
+    [InlineData(0f, 1f, 0f, "red")]
+    public void Cameras_draw_in_order_of_depth(float redDepth, float blueDepth, float blueAlpha, string seen)
+    {
+        NewCamera(0).Background = Color.Red;
+        var red = Camera.Main!;
+        red.Depth = redDepth;
+        new SceneObject("Second").AddComponent<Camera>(c =>
+        {
+            c.Depth = blueDepth;
+            c.Background = new Color(0, 0, 1, blueAlpha);
+        });
+
+        var (r, g, b, _) = Frame()[10, 10];
+
+        Assert.Equal(seen == "red" ? (255, 0, 0) : (0, 0, 255), (r, g, b));
+    }
+
+    /// <summary>A half see-through surface shows what is behind it through its own colour.</summary>
+    [DisplayFact]
+    public void See_through_surfaces_blend_over_what_is_behind()
+    {
+        NewCamera(0);
+        Box(new Vector3(0, 0, 6), Red, unlit: true);
+        var glass = new SceneObject("Glass");
+        glass.Transform.Position = new Vector3(0, 0, 3);
+        glass.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = PrimitiveMesh.Quad;
+            r.MeshScale = new Vector3(2, 2, 1);
+            r.Material = new Material(new Color(0, 0, 1, 0.5f)) { Unlit = true };
+        });
+
+        var (red, _, blue, _) = Frame()[Screen.Width / 2, Screen.Height / 2];
+
+        Assert.InRange(red, 100, 155);
+        Assert.InRange(blue, 100, 155);
+    }
+
     [DisplayFact]
     public void The_overlay_draws_over_the_scene_in_screen_pixels_from_the_top_left()
     {
