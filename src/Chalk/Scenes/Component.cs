@@ -100,13 +100,13 @@ public abstract class Component : EngineObject
         if (!Created)
         {
             Created = true;
-            Engine.Guard(this, OnCreate);
+            Engine.Guard(this, static c => c.OnCreate());
             if (IsDestroyed || owner is null || !owner.ActiveInHierarchy) return;
         }
         if (!enabled || Live) return;
         Live = true;
         Engine.Register(this);
-        Engine.Guard(this, OnEnable);
+        Engine.Guard(this, static c => c.OnEnable());
     }
 
     internal void Deactivate()
@@ -114,23 +114,23 @@ public abstract class Component : EngineObject
         if (!Live) return;
         Live = false;
         Engine.Unregister(this);
-        Engine.Guard(this, OnDisable);
+        Engine.Guard(this, static c => c.OnDisable());
     }
 
     internal override void DestroyNow()
     {
         if (IsDestroyed) return;
         Deactivate();
-        if (Created) Engine.Guard(this, OnDestroy);
+        if (Created) Engine.Guard(this, static c => c.OnDestroy());
         IsDestroyed = true;
         Scheduler.StopOwnedBy(this);
         owner?.RemoveComponent(this);
     }
 
-    internal void RunStart() { Started = true; Engine.Guard(this, OnStart); }
-    internal void RunFixedUpdate() => Engine.Guard(this, OnFixedUpdate);
-    internal void RunUpdate() => Engine.Guard(this, OnUpdate);
-    internal void RunLateUpdate() => Engine.Guard(this, OnLateUpdate);
+    internal void RunStart() { Started = true; Engine.Guard(this, static c => c.OnStart()); }
+    internal void RunFixedUpdate() => Engine.Guard(this, static c => c.OnFixedUpdate());
+    internal void RunUpdate() => Engine.Guard(this, static c => c.OnUpdate());
+    internal void RunLateUpdate() => Engine.Guard(this, static c => c.OnLateUpdate());
 }
 
 /// <summary>Which per-frame hooks a component type overrides, worked out once per type.</summary>

@@ -170,9 +170,10 @@ public static class Engine
         liveDirty = true;
     }
 
-    internal static void Guard(Component c, Action hook)
+    // Hooks come as static lambdas taking the component, so calling one allocates nothing.
+    internal static void Guard(Component c, Action<Component> hook)
     {
-        try { hook(); }
+        try { hook(c); }
         catch (Exception e) when (!RethrowHookExceptions)
         {
             Log.Always($"{c.GetType().Name} on '{c.Name}' failed: {e}", LogLevel.Error);
@@ -215,7 +216,7 @@ public static class Engine
     {
         foreach (var obj in SceneManager.AllObjects().ToArray())
             foreach (var c in obj.Components.ToArray())
-                if (c.Live) Guard(c, () => call(c));
+                if (c.Live) Guard(c, call);
     }
 
     sealed class Removal(Action remove) : IDisposable

@@ -1,0 +1,156 @@
+namespace Chalk;
+
+/// <summary>
+/// A silent device that keeps track of what would be heard: each voice's clip, gain, pitch and loop, and a position
+/// that advances with the real time given to <see cref="Update"/> (times the pitch). A voice ends at its clip's
+/// length unless it loops. Runs headless, in tests, and on machines without a sound card.
+/// </summary>
+public sealed class VirtualAudioDevice : IAudioDevice
+{
+    readonly List<Voice> live = [];
+    readonly List<Voice> played = [];
+    int nextId;
+
+    /// <summary>One play of a clip, as the device knows it.</summary>
+    public sealed class Voice
+    {
+        internal Voice(int id, AudioClip clip, VoiceStart start, double time)
+        {
+            Id = id;
+            Clip = clip;
+            Gain = start.Gain;
+            Pitch = start.Pitch;
+            Loop = start.Loop;
+            Position = Math.Clamp(start.Position, 0, clip.Length);
+            StartTime = time;
+        }
+
+        public int Id { get; }
+        public AudioClip Clip { get; }
+        public float Gain { get; internal set; }
+        public float Pitch { get; internal set; }
+        public bool Loop { get; internal set; }
+        public VoiceState State { get; internal set; } = VoiceState.Playing;
+
+        /// <summary>Seconds into the clip.</summary>
+        public double Position { get; internal set; }
+
+        /// <summary>The device's clock when the voice started.</summary>
+        public double StartTime { get; }
+
+        /// <summary>The device's clock when it ended or was stopped; null while it lasts.</summary>
+        public double? EndTime { get; internal set; }
+
+        /// <summary>How many times a looping voice went round to the start.</summary>
+        public int Loops { get; internal set; }
+
+        public override string ToString() => $"voice {Id} {Clip.Name} {State} at {Position:0.###} s, gain {Gain:0.###}";
+    }
+
+    /// <summary>Seconds of real time given to <see cref="Update"/> so far.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Voices playing or paused now.</summary>
+    public IReadOnlyList<Voice> Voices => live;
+
+    /// <summary>Every voice ever started, in order.</summary>
+    public IReadOnlyList<Voice> Played => played;
+
+    public float LowPassCutoff { get; private set; } = AudioMixer.OpenLowPass;
+
+    public IEnumerable<Voice> VoicesOf(AudioClip clip) => live.Where(v => v.Clip == clip);
+
+    public Voice? Find(int id) => played.Find(v => v.Id == id);
+
+    public int Play(AudioClip clip, VoiceStart start)
+    {
+        var voice = new Voice(++nextId, clip, start, Time);
+        played.Add(voice);
+        live.Add(voice);
+        return voice.Id;
+    }
+
+    public void Stop(int voice)
+    {
+        if (Live(voice) is { } v) End(v, v.Position);
+    }
+
+    public void Pause(int voice)
+    {
+        if (Live(voice) is { } v) v.State = VoiceState.Paused;
+    }
+
+    public void Resume(int voice)
+    {
+        if (Live(voice) is { } v) v.State = VoiceState.Playing;
+    }
+
+    public void SetGain(int voice, float gain)
+    {
+        if (Live(voice) is { } v) v.Gain = gain;
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        if (Live(voice) is { } v) v.Pitch = pitch;
+    }
+
+    public void SetLoop(int voice, bool loop)
+    {
+        if (Live(voice) is { } v) v.Loop = loop;
+    }
+
+    public void SetPosition(int voice, double seconds)
+    {
+        if (Live(voice) is { } v) v.Position = Math.Clamp(seconds, 0, v.Clip.Length);
+    }
+
+    public VoiceState GetState(int voice) => Live(voice)?.State ?? VoiceState.Stopped;
+
+    public double GetPosition(int voice) => Live(voice)?.Position ?? 0;
+
+    public void SetLowPass(float cutoff) => LowPassCutoff = cutoff;
+
+    public void StopAll()
+    {
+        foreach (var v in live.ToArray()) End(v, v.Position);
+    }
+
+    public void Update(float deltaSeconds)
+    {
+        var dt = Math.Max(0f, deltaSeconds);
+        Time += dt;
+        foreach (var v in live.ToArray())
+        {
+            if (v.State != VoiceState.Playing) continue;
+            var length = (double)v.Clip.Length;
+            var position = v.Position + dt * Math.Max(0f, v.Pitch);
+            // Less than half a sample left counts as the end, so float steps that add up to the length get there.
+            var reached = position + 0.5 / v.Clip.SampleRate;
+            if (reached < length) v.Position = position;
+            else if (v.Loop && length > 0)
+            {
+                var rounds = Math.Floor(reached / length);
+                v.Loops += (int)rounds;
+                v.Position = Math.Max(0, position - rounds * length);
+            }
+            else End(v, length);
+        }
+    }
+
+    public void Dispose() => StopAll();
+
+    Voice? Live(int id)
+    {
+        foreach (var v in live) if (v.Id == id) return v;
+        return null;
+    }
+
+    void End(Voice v, double position)
+    {
+        v.Position = position;
+        v.State = VoiceState.Stopped;
+        v.EndTime = Time;
+        live.Remove(v);
+    }
+}

@@ -1,0 +1,130 @@
+using Chalk;
+using Chalk.Serialization;
+using Morvane.Data;
+
+namespace Morvane;
+
+/// <summary>
+/// The entry point to the saved stores: each is made, loaded and kept on first access. Record files live directly
+/// in the persistent data folder; every save replaces the whole file at once.
+/// </summary>
+public static class DataManager
+{
+    public const string OBJECT_NAME = "DataManager";
+
+    static DataManagerBehaviour? _instance;
+    static InGameDataManager? _inGameDataManager;
+    static SettingDataManager? _settingDataManager;
+    static ChapterDataManager? _chapterDataManager;
+    static AdsGameDataManager? _adsGameDataManager;
+
+    static DataManager() => Engine.AddResetHandler(Reset);
+
+    /// <summary>Raised after a record file was written, with its file name: lets tests count the writes.</summary>
+    internal static event Action<string>? Saved;
+
+    /// <summary>The kept-across-loads object that stands for the saved data in the scene.</summary>
+    public static DataManagerBehaviour Instance
+    {
+        get
+        {
+            if (!EngineObject.IsAlive(_instance))
+            {
+                var obj = new SceneObject(OBJECT_NAME);
+                _instance = obj.AddComponent<DataManagerBehaviour>();
+                obj.KeepAcrossLoads();
+            }
+            return _instance!;
+        }
+    }
+
+    public static InGameDataManager InGameDataManager => Store(ref _inGameDataManager);
+    public static SettingDataManager SettingDataManager => Store(ref _settingDataManager);
+    public static ChapterDataManager ChapterDataManager => Store(ref _chapterDataManager);
+    public static AdsGameDataManager AdsGameDataManager => Store(ref _adsGameDataManager);
+
+    public static string PathOf(string fileName) => Path.Combine(AppPaths.PersistentDataPath, fileName);
+
+    /// <summary>Writes the record to its file; a null record writes nothing. A failed write is logged and the game goes on.</summary>
+    public static void SaveData<T>(T? record, string fileName) where T : DataObject, ISavedRecord<T>
+    {
+        if (record is null) return;
+        try
+        {
+            T.Codec.Save(PathOf(fileName), record);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Always($"Saving {fileName} failed: {e.Message}", LogLevel.Error);
+            return;
+        }
+        Saved?.Invoke(fileName);
+    }
+
+    /// <summary>
+    /// The record in the file; null when there is no file or it holds another record class. A damaged or foreign
+    /// file throws <see cref="UnreadableRecordException"/>.
+    /// </summary>
+    public static T? LoadData<T>(string fileName) where T : DataObject, ISavedRecord<T> => T.Codec.Load(PathOf(fileName));
+
+    public static void DeleteData(string fileName)
+    {
+        var path = PathOf(fileName);
+        Log.Info(path);
+        if (File.Exists(path)) File.Delete(path);
+    }
+
+    /// <summary>A store's read: null sends it to its fresh record. Only an unreadable file is worth a line.</summary>
+    internal static T? ReadForStore<T>(string fileName) where T : DataObject, ISavedRecord<T>
+    {
+        try
+        {
+            return LoadData<T>(fileName);
+        }
+        catch (Exception e) when (e is UnreadableRecordException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"{fileName} could not be read ({e.Message}); starting from a fresh record");
+            return null;
+        }
+    }
+
+    /// <summary>Runs a store's check of a record it read well; a failure is logged and the record is kept.</summary>
+    internal static void Validate(string fileName, Action validate)
+    {
+        try { validate(); }
+        catch (Exception e)
+        {
+            Log.Always($"{fileName} was read but could not be checked, keeping it as read: {e.Message}", LogLevel.Error);
+        }
+    }
+
+    internal static void Adopt(DataManagerBehaviour behaviour)
+    {
+        if (!EngineObject.IsAlive(_instance)) _instance = behaviour;
+    }
+
+    static T Store<T>(ref T? slot) where T : class, IObjectDataManager, new()
+    {
+        if (slot is not null) return slot;
+        slot = new T();
+        slot.LoadData();
+        _ = Instance;
+        return slot;
+    }
+
+    static void Reset()
+    {
+        _instance = null;
+        _inGameDataManager = null;
+        _settingDataManager = null;
+        _chapterDataManager = null;
+        _adsGameDataManager = null;
+        Saved = null;
+    }
+}
+
+/// <summary>The saved data's presence in the scene, kept across scene loads.</summary>
+public sealed class DataManagerBehaviour : Component
+{
+    protected override void OnStart() => DataManager.Adopt(this);
+}

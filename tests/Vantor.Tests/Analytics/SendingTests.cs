@@ -1,0 +1,241 @@
+using System.Text.Json.Nodes;
+using Vantor.Tests.Support;
+
+namespace Vantor.Tests.Analytics;
+
+[Collection(RuntimeCollection.Name)]
+public class SendingTests(LoopbackServer server)
+{
+    private const string Batch = "/batch/event-log-v2";
+    private const string Single = "/event-log-v2";
+
+    /// <summary>The envelopes of every batch received so far, in order.</summary>
+    private List<JsonObject> Envelopes(string path = Batch) =>
+        server.Requests.Where(r => r.Path == path)
+            .SelectMany(r => JsonNode.Parse(r.Body)!.AsArray())
+            .Select(element => JsonNode.Parse((string)element!)!.AsObject())
+            .ToList();
+
+    private static JsonObject Payload(JsonObject envelope) => JsonNode.Parse((string)envelope["data"]!)!.AsObject();
+
+    private List<JsonObject> EnvelopesOf(string eventName, string path = Batch) =>
+        Envelopes(path).Where(e => (string?)e["event"] == eventName).ToList();
+
+    [Fact]
+    public void Queued_logs_go_as_one_batch_of_envelopes_at_the_15_second_flush()
+    {
+        server.Reset();
+        using var launch = TestLaunch.Started(server.Url);
+        // The first launch's retention log starts the service, whose first flush is at once.
+        launch.TickUntil(() => EnvelopesOf("v_sdk_retention_data").Count == 1, "the first flush");
+        launch.Idle();
+        int batches = server.To(Batch).Count();
+
+        long built = launch.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+        new VLevelLog(3, "normal", LevelStatus.Start, TimeSpan.Zero).Send();
+        new VResourceLog(FlowType.Sink, "item", "gold", "chalk", 25, 3).Send();
+        launch.Clock.Advance(TimeSpan.FromSeconds(14));
+        launch.Tick(30);
+        Assert.Equal(batches, server.To(Batch).Count());
+
+        launch.Clock.Advance(TimeSpan.FromSeconds(1));
+        launch.TickUntil(() => server.To(Batch).Count() == batches + 1, "the 15 s flush");
+        var request = server.To(Batch).Last();
+        Assert.StartsWith("application/json", request.Headers["Content-Type"]);
+        var envelopes = JsonNode.Parse(request.Body)!.AsArray().Select(e => JsonNode.Parse((string)e!)!.AsObject()).ToList();
+        Assert.Equal(["v_sdk_level_data", "v_sdk_resource_data"], envelopes.Select(e => (string?)e["event"]));
+        foreach (var envelope in envelopes)
+        {
+            Assert.Equal(["URL", "clientSendTime", "data", "event", "packageName", "platform"], envelope.Select(m => m.Key).Order());
+            Assert.Equal(built, (long)envelope["clientSendTime"]!);
+            Assert.Equal("com.test.game", (string?)envelope["packageName"]);
+            Assert.Equal("android", (string?)envelope["platform"]);
+            Assert.Equal(server.Url + Single, (string?)envelope["URL"]);
+        }
+        Assert.Equal(3, (int)Payload(envelopes[0])["currentLevel$"]!);
+        Assert.Equal(25, (long)Payload(envelopes[1])["amount"]!);
+
+        launch.Idle();
+        Assert.Empty(LogSendService.Instance.WaitingQueue.ToArray());
+    }
+
+    [Fact]
+    public void Offline_logs_survive_a_stop_and_a_new_launch_and_go_once_the_server_answers()
+    {
+        server.Reset();
+        server.Respond = r => r.Path == Batch ? (503, "down") : LoopbackServer.Accept(r);
+        using var launch = TestLaunch.Started(server.Url);
+        var logs = Enumerable.Range(1, 150).Select(i => new VResourceLog(FlowType.Source, "gold", "gold", "log-" + i, i)).ToList();
+        logs.ForEach(l => l.Send());
+        launch.TickUntil(() => server.To(Batch).Any(), "a refused flush");
+        launch.Idle();
+        launch.Clock.Advance(TimeSpan.FromSeconds(15));
+        launch.TickUntil(() => server.To(Batch).Count() >= 2, "a retry 15 s later");
+        launch.Idle();
+        launch.Stop();
+
+        var stored = JsonNode.Parse(launch.ReadFile()[LogSendService.CachedRequestList])!.AsArray();
+        var resources = stored.Where(s => (string?)s!["Event"] == "v_sdk_resource_data").ToList();
+        Assert.Equal(Enumerable.Range(50, 101).Select(i => "log-" + i), resources.Select(s => (string?)s!["itemId"]));
+        Assert.Equal("Vantor.VResourceLog, Vantor", (string?)resources[0]!["$type"]);
+
+        server.Requests.Clear();
+        server.Respond = LoopbackServer.Accept;
+        launch.Clock.Advance(TimeSpan.FromMinutes(5));
+        launch.Relaunch();
+        new VPropertyLog("first", "of the new launch", 0).Send();
+        launch.TickUntil(() => EnvelopesOf("v_sdk_property_data").Count == 1, "the batch after the relaunch");
+
+        // The restored logs go ahead of the new one; the queue's limit has dropped the oldest again.
+        Assert.Equal(LogSendService.QueueLimit + 1, Envelopes().Count);
+        var sent = EnvelopesOf("v_sdk_resource_data");
+        Assert.Equal(logs.Skip(50).Select(l => l.uuid), sent.Select(e => (string?)Payload(e)["uuid"]));
+        Assert.Equal(logs[50].clientCreateDate, (long)sent[0]["clientSendTime"]!);
+        Assert.False(VDataPool.HasKey(LogSendService.CachedRequestList));
+    }
+
+    [Fact]
+    public void A_stop_sends_one_session_log_of_the_play_stretch()
+    {
+        server.Reset();
+        using var launch = TestLaunch.Started(server.Url);
+        launch.Clock.Advance(TimeSpan.FromSeconds(42));
+        launch.Stop();
+        launch.Idle();
+
+        var single = server.To(Single).Where(r => r.Path == Single).ToList();
+        var envelope = JsonNode.Parse(Assert.Single(single).Body)!.AsObject();
+        Assert.Equal("v_sdk_session_data", (string?)envelope["event"]);
+        var payload = Payload(envelope);
+        Assert.Equal("USER_TOTAL_TIME", (string?)payload["gameMode$"]);
+        Assert.Equal(42, (int)payload["sessionTime"]!);
+        Assert.Equal(42, (long)payload["modeTotalTime"]!);
+
+        launch.Continue();
+        launch.Clock.Advance(TimeSpan.FromSeconds(8));
+        launch.Stop();
+        launch.Idle();
+        var second = Payload(JsonNode.Parse(server.To(Single).Last(r => r.Path == Single).Body)!.AsObject());
+        Assert.Equal((8, 50L), ((int)second["sessionTime"]!, (long)second["modeTotalTime"]!));
+    }
+
+    [Fact]
+    public void A_quit_waits_only_briefly_for_a_session_log_that_hangs()
+    {
+        server.Reset();
+        using var hang = new ManualResetEventSlim();
+        using var launch = TestLaunch.Started(server.Url);
+        server.Respond = r =>
+        {
+            if (r.Path != Single) return LoopbackServer.Accept(r);
+            hang.Wait(TimeSpan.FromSeconds(20)); // an offline network: the session log does not get through
+            return (200, "late");
+        };
+        var budget = VGameObj.QuitWait;
+        VGameObj.QuitWait = TimeSpan.FromMilliseconds(200);
+        try
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            launch.Host.OnQuit();
+            Assert.InRange(watch.ElapsedMilliseconds, 150, 5_000);
+            var sender = Assert.Single(PlayTimeCheckService.SessionSenders);
+            Assert.True(sender.IsAlive);
+            Assert.True(sender.IsBackground); // cannot keep the process alive
+        }
+        finally
+        {
+            VGameObj.QuitWait = budget;
+            hang.Set();
+        }
+    }
+
+    [Fact]
+    public void A_single_log_reply_other_than_the_success_text_is_reported()
+    {
+        server.Reset();
+        using var launch = TestLaunch.Started(server.Url);
+        server.Respond = r => r.Path == Single ? (200, "Request processed successfully.\r\n") : LoopbackServer.Accept(r);
+        launch.Stop();
+        launch.Idle();
+        launch.Continue();
+        Assert.DoesNotContain(launch.Log.Lines, l => l.Contains("has been sent failed"));
+
+        server.Respond = r => r.Path == Single ? (200, "nope") : LoopbackServer.Accept(r);
+        launch.Stop();
+        launch.Idle();
+        Assert.Contains("v_sdk_session_data has been sent failed with the response of: nope", launch.Log.Lines);
+    }
+
+    [Fact]
+    public void The_retention_log_goes_once_per_new_local_day()
+    {
+        server.Reset();
+        // 23:00 local (UTC-5): the next launch two hours later is on a new local day.
+        var clock = new ManualClock(new DateTimeOffset(2025, 3, 11, 4, 0, 0, TimeSpan.Zero), ManualClock.Zone(-5));
+        using var launch = TestLaunch.Started(server.Url, clock);
+        int Retentions() => EnvelopesOf("v_sdk_retention_data").Count;
+        launch.TickUntil(() => Retentions() == 1, "the first launch's retention log");
+        Assert.Equal("2025-03-10", (string?)Payload(EnvelopesOf("v_sdk_retention_data")[0])["localDate"]);
+        Assert.Equal(1, VPlayerInfoRepo.ActiveDays);
+        launch.Quit();
+
+        clock.Advance(TimeSpan.FromMinutes(30));
+        launch.Relaunch();
+        Assert.Equal(1, VPlayerInfoRepo.ActiveDays);
+        launch.Quit();
+
+        clock.Advance(TimeSpan.FromHours(1));
+        launch.Relaunch();
+        launch.TickUntil(() => Retentions() == 2, "the new day's retention log");
+        Assert.Equal(2, VPlayerInfoRepo.ActiveDays);
+        Assert.Equal(1, RetentionCheckService.Retention);
+        launch.Clock.Advance(TimeSpan.FromSeconds(15));
+        launch.Tick(30);
+        launch.Idle();
+        Assert.Equal(2, Retentions());
+    }
+
+    public static TheoryData<string, string[]> Switches => new()
+    {
+        { "{}", [Batch] },
+        { """{"vCoreAnalyticShouldNotSendLogToServer":true}""", [] },
+        { """{"vCoreAnalyticTesting":true}""", [Batch, "/batch/fake/event-log-v2"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Switches))]
+    public void The_remote_switches_decide_where_logs_go(string configs, string[] batchPaths)
+    {
+        server.Reset();
+        using var launch = TestLaunch.Create(server.Url);
+        launch.WriteFile(new Dictionary<string, string> { [VConfigRepo.Config] = $$"""{"configs":{{configs}}}""" });
+        server.Respond = r => r.Path == ConfigRequest.Path ? (500, "keep the stored switches") : LoopbackServer.Accept(r);
+        launch.Begin();
+        launch.TickUntilStarted();
+        new VResourceLog(FlowType.Source, "gold", "gold", "switch", 1).Send();
+        // Whatever the flushes' phase, every queue empties within a few intervals.
+        launch.TickUntil(() =>
+        {
+            launch.Clock.Advance(TimeSpan.FromSeconds(1));
+            return LogSendService.Instance.WaitingQueue.Count == 0
+                   && (!TestLogSendService.IsCreated || TestLogSendService.Instance.WaitingQueue.Count == 0)
+                   && VWorker.Running == 0;
+        }, "every queue to empty");
+
+        Assert.Equal(batchPaths.Order(), server.Requests.Where(r => r.Path.Contains("/batch/")).Select(r => r.Path).Distinct().Order());
+    }
+
+    [Fact]
+    public void Without_a_host_nothing_is_requested_and_logs_stay_queued_within_the_limit()
+    {
+        using var launch = TestLaunch.Started();
+        for (int i = 0; i < 150; i++) new VResourceLog(FlowType.Source, "gold", "gold", "q", i).Send();
+        launch.Clock.Advance(TimeSpan.FromSeconds(30));
+        launch.Tick(30);
+        launch.Idle();
+        Assert.Equal(LogSendService.QueueLimit + 1, LogSendService.Instance.WaitingQueue.Count);
+        launch.Stop(); // no session log thread without a host
+        launch.Idle();
+        Assert.Empty(launch.Log.Lines);
+    }
+}

@@ -1,0 +1,185 @@
+using System.Collections;
+using Vantor.Tests.Support;
+
+namespace Vantor.Tests.Core;
+
+[Collection(RuntimeCollection.Name)]
+public class ActionTests
+{
+    /// <summary>A launch with only the pumps hooked: no store, no start-up steps in the queue.</summary>
+    private static TestLaunch Pumps()
+    {
+        var launch = TestLaunch.Create();
+        VantorStartup.Configure(launch.Settings, new VantorPlatform { Time = launch.Clock, Log = launch.Log });
+        VAction.InitVAction();
+        VThreadService.Init();
+        return launch;
+    }
+
+    private sealed class Probe(bool ready) : StartAction
+    {
+        public volatile bool Ready = ready;
+        public volatile int RanOn;
+        private volatile bool done;
+        public override Exception? Exception => null;
+        public override bool Done => done;
+        public override bool CanInvoke() => Ready;
+        public override void Invoke()
+        {
+            RanOn = Environment.CurrentManagedThreadId;
+            done = true;
+        }
+    }
+
+    [Fact]
+    public void The_pump_examines_one_action_per_frame_and_runs_ready_ones_on_a_worker()
+    {
+        using var launch = Pumps();
+        var notReady = new Probe(false);
+        var ready = new Probe(true);
+        notReady.Schedule();
+        ready.Schedule();
+
+        launch.Tick();
+        Assert.Equal([ready, notReady], VAction.ActionQueue.ToArray());
+        launch.Tick();
+        launch.TickUntil(() => ready.Done, "the ready action");
+        Assert.NotEqual(Environment.CurrentManagedThreadId, ready.RanOn);
+        Assert.False(notReady.Done);
+    }
+
+    [Fact]
+    public void Wait_init_runs_only_once_start_up_has_succeeded()
+    {
+        using var launch = Pumps();
+        bool ran = false;
+        new WaitInit(() => ran = true).Schedule();
+        VantorMain.InitState = ExecState.Processing;
+        launch.Tick(5);
+        Assert.False(ran);
+        VantorMain.InitState = ExecState.Succeed;
+        launch.TickUntil(() => ran, "the waiting action");
+    }
+
+    [Fact]
+    public void Main_thread_actions_from_a_worker_run_on_the_main_thread_one_per_frame_in_order()
+    {
+        using var launch = Pumps();
+        var order = new List<(int Step, int Thread)>();
+        var queued = Task.Run(() =>
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                int step = i;
+                new MainThreadAction(() => order.Add((step, Environment.CurrentManagedThreadId))).Invoke();
+            }
+        });
+        Assert.True(queued.Wait(TimeSpan.FromSeconds(5)));
+        launch.Tick();
+        Assert.Single(order);
+        launch.Tick(2);
+        Assert.Equal([0, 1, 2], order.Select(o => o.Step));
+        Assert.All(order, o => Assert.Equal(Environment.CurrentManagedThreadId, o.Thread));
+
+        bool inline = false;
+        new MainThreadAction(() => inline = true).Invoke();
+        Assert.True(inline);
+    }
+
+    [Fact]
+    public void A_repeat_action_is_due_again_an_interval_after_the_end_of_each_run_and_stops_when_cancelled()
+    {
+        using var launch = Pumps();
+        int runs = 0;
+        RepeatAction? repeat = null;
+        repeat = new RepeatAction(() =>
+        {
+            runs++;
+            launch.Clock.Advance(TimeSpan.FromSeconds(2)); // a run that takes 2 s
+        }, TimeSpan.FromSeconds(15));
+        long start = VTime.CurrentTimeMillis();
+        repeat.Schedule();
+
+        launch.TickUntil(() => runs == 1 && VAction.ActionQueue.Count == 1, "the first run");
+        Assert.Equal(start + 17_000, repeat.InvokableTime);
+        launch.Clock.Advance(TimeSpan.FromSeconds(14));
+        launch.Tick(20);
+        Assert.Equal(1, runs);
+        launch.Clock.Advance(TimeSpan.FromSeconds(1));
+        launch.TickUntil(() => runs == 2 && VAction.ActionQueue.Count == 1, "the second run");
+
+        repeat.Cancel();
+        launch.Clock.Advance(TimeSpan.FromMinutes(1));
+        launch.Tick(20);
+        launch.Idle();
+        Assert.Equal(2, runs);
+    }
+
+    [Fact]
+    public void A_unit_action_keeps_its_failure_and_is_not_done()
+    {
+        var failing = new UnitAction(() => throw new InvalidOperationException("kept"));
+        failing.Invoke();
+        Assert.False(failing.Done);
+        Assert.Equal("kept", failing.Exception?.Message);
+    }
+
+    [Fact]
+    public void A_wrapped_routine_reports_a_failing_step_once_and_goes_on()
+    {
+        var dropped = new List<Exception>();
+        var trace = new List<string>();
+        IEnumerator Failing()
+        {
+            trace.Add("nested");
+            yield return null;
+            throw new InvalidOperationException("step failed");
+        }
+        IEnumerator Outer()
+        {
+            yield return Failing();
+            trace.Add("after");
+        }
+        var wrap = new SequenceWrap(Outer(), dropped.Add);
+        int steps = 0;
+        while (wrap.MoveNext() && steps++ < 20) { }
+
+        Assert.Equal(["nested", "after"], trace);
+        Assert.Equal("step failed", Assert.Single(dropped).Message);
+        Assert.True(wrap.Done);
+        Assert.False(wrap.Failed);
+    }
+}
+
+[Collection(RuntimeCollection.Name)]
+public class HttpRequestTests(LoopbackServer server)
+{
+    [Theory]
+    [InlineData(200, "ok", "ok", true, null)]
+    [InlineData(404, "x", null, false, "NotFoundx")]
+    [InlineData(599, "y", null, false, "599y")]
+    public void A_request_keeps_the_body_or_the_status_name_and_body(int status, string body, string? result, bool done, string? failure)
+    {
+        server.Reset();
+        server.Respond = _ => (status, body);
+        var request = new HttpRequest { RequestType = HttpMethod.Post, URL = server.Url + "/probe", JsonBody = "{}" };
+        request.Invoke();
+        Assert.Equal((result, done, failure), (request.Result, request.Done, request.Exception?.Message));
+        var seen = Assert.Single(server.Requests);
+        Assert.Equal(("POST", "{}"), (seen.Method, seen.Body));
+        Assert.StartsWith("application/json; charset=utf-8", seen.Headers["Content-Type"]);
+        Assert.Equal("keep-alive", seen.Headers["Connection"]);
+    }
+
+    [Theory]
+    [InlineData("not a url")]
+    [InlineData("refused")]
+    public void A_request_that_cannot_be_made_keeps_its_failure(string url)
+    {
+        var request = new HttpRequest { RequestType = HttpMethod.Post, URL = url == "refused" ? RefusedAddress.Make() : url, JsonBody = "   " };
+        request.Invoke();
+        Assert.False(request.Done);
+        Assert.Null(request.Result);
+        Assert.NotNull(request.Exception);
+    }
+}

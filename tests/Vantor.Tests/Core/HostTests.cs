@@ -1,0 +1,81 @@
+using Vantor.Tests.Support;
+
+namespace Vantor.Tests.Core;
+
+[Collection(RuntimeCollection.Name)]
+public class HostTests
+{
+    [Fact]
+    public void Pause_and_focus_notifications_make_one_stop_and_one_continue()
+    {
+        using var launch = TestLaunch.Started();
+        int stops = 0, continues = 0;
+        int? mainSeenAtContinue = null;
+        VGameObj.OnGameStop += (_, _) => stops++;
+        VGameObj.OnGameContinue += (_, _) =>
+        {
+            continues++;
+            mainSeenAtContinue = VThreadService.MainThreadId;
+        };
+        VThreadService.MainThreadId = -1;
+
+        launch.Host.OnFocus(false);
+        launch.Host.OnPause(true);
+        Assert.Equal((1, 0), (stops, continues));
+        var written = File.GetLastWriteTimeUtc(launch.DataFilePath);
+
+        launch.Host.OnPause(false);
+        launch.Host.OnFocus(true);
+        Assert.Equal((1, 1), (stops, continues));
+        Assert.Equal(Environment.CurrentManagedThreadId, mainSeenAtContinue);
+        Assert.Equal(written, File.GetLastWriteTimeUtc(launch.DataFilePath));
+    }
+
+    [Fact]
+    public void Each_stop_and_frame_handler_runs_even_when_an_earlier_one_throws()
+    {
+        using var launch = TestLaunch.Create();
+        launch.Begin();
+        VGameObj.OnGameStop += (_, _) => throw new InvalidOperationException("first stop handler");
+        VGameObj.OnUpdate += (_, _) => throw new InvalidOperationException("first frame handler");
+        int frames = 0;
+        VGameObj.OnUpdate += (_, _) => frames++;
+        launch.TickUntilStarted();
+        Assert.True(frames > 0);
+
+        new VResourceLog(FlowType.Source, "gold", "gold", "test", 5).Send();
+        launch.Stop();
+
+        var stored = launch.ReadFile();
+        Assert.Contains(LogSendService.CachedRequestList, stored.Keys);
+        Assert.Contains("v_sdk_resource_data", stored[LogSendService.CachedRequestList]);
+    }
+
+    [Fact]
+    public void A_quit_after_a_focus_loss_still_saves_merging_the_queue()
+    {
+        using var launch = TestLaunch.Started();
+        new VResourceLog(FlowType.Source, "gold", "gold", "before", 1).Send();
+        launch.Stop(); // stored: "before"
+        new VResourceLog(FlowType.Sink, "gold", "gold", "after", 2).Send(); // a desktop game keeps running
+        launch.Quit();
+
+        var stored = JsonUtil.FromJson<List<IDataLog>>(launch.ReadFile()[LogSendService.CachedRequestList])!;
+        Assert.Equal(["before", "after"], stored.OfType<VResourceLog>().Select(l => l.itemId));
+    }
+
+    [Fact]
+    public void A_failing_work_item_is_caught_and_reported()
+    {
+        using var launch = TestLaunch.Started();
+        new Throwing().Schedule();
+        launch.TickUntil(() => launch.Log.Lines.Any(l => l.Contains("boom from a worker")), "the failure line");
+    }
+
+    private sealed class Throwing : StartAction
+    {
+        public override Exception? Exception => null;
+        public override bool Done => false;
+        public override void Invoke() => throw new InvalidOperationException("boom from a worker");
+    }
+}

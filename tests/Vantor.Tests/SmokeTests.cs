@@ -1,1 +1,0 @@
-namespace Vantor.Tests; public class SmokeTests { [Fact] public void Builds() { } }
