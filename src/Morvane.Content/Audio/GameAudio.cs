@@ -17,7 +17,9 @@ public static class GameAudio
 
     public static void Register() => Resources.RegisterTemplate(MANAGER_TEMPLATE, CreateManagerObject);
 
-    public static SceneObject CreateManagerObject()
+    public static SceneObject CreateManagerObject() => CreateManagerObject(EFFECT_SOURCES);
+
+    public static SceneObject CreateManagerObject(int effectSources)
     {
         var obj = new SceneObject(OBJECT_NAME);
         var mixer = CreateMixer();
@@ -31,7 +33,7 @@ public static class GameAudio
             m.lowPassSnapShot = mixer.FindSnapshot("LowPass");
             m.effectVolume = VolumeCurve();
             m.musicVolume = VolumeCurve();
-            m.lengthSourceInit = EFFECT_SOURCES;
+            m.lengthSourceInit = effectSources;
         });
         return obj;
     }
