@@ -27,7 +27,7 @@ public static class PopupTemplates
 
     // Clips and controllers are shared by every instance; each player keeps its own play state.
     static readonly Lazy<AnimationClip> ShowToastClip = new(MakeShowToast);
-    static readonly Lazy<AnimatorController> SampleController = new(() => PopupController(OpenClip("Panel"), CloseClip("Panel")));
+    static readonly Dictionary<string, AnimatorController> Controllers = [];
 
     static SceneObject BuildManager()
     {
@@ -102,17 +102,7 @@ public static class PopupTemplates
         var root = new SceneObject(SAMPLE_POPUP);
         root.AddComponent<RectLayout>().Stretch();
         root.AddComponent<FadeGroup>(g => g.Alpha = 0f);
-        // Real time, so the popup opens and closes while the game is paused.
-        var animator = root.AddComponent<Animator>(a =>
-        {
-            a.Controller = SampleController.Value;
-            a.UpdateMode = AnimatorUpdateMode.Unscaled;
-        });
-        var anim = root.AddComponent<PopupAnim>(p =>
-        {
-            p.popupAnimType = PopupAnimType.Animator;
-            p.animatorPopup = animator;
-        });
+        var anim = AddOpenCloseAnimation(root, "Panel");
 
         // Catches every press outside the panel, so nothing under the popup can be touched.
         new SceneObject("Dim", root.Transform).AddComponent<Blocker>().Color = PopupStyle.Dim;
@@ -148,10 +138,31 @@ public static class PopupTemplates
     }
 
     /// <summary>
+    /// Gives a popup the game's open and close: the popup (whose root needs a fade group) fades while the panel at
+    /// <paramref name="panelPath"/> pops in and shrinks out. The animator runs on real time, so the popup opens and
+    /// closes while the game is paused.
+    /// </summary>
+    public static PopupAnim AddOpenCloseAnimation(SceneObject root, string panelPath)
+    {
+        if (!Controllers.TryGetValue(panelPath, out var controller))
+            Controllers[panelPath] = controller = PopupController(OpenClip(panelPath), CloseClip(panelPath));
+        var animator = root.AddComponent<Animator>(a =>
+        {
+            a.Controller = controller;
+            a.UpdateMode = AnimatorUpdateMode.Unscaled;
+        });
+        return root.AddComponent<PopupAnim>(p =>
+        {
+            p.popupAnimType = PopupAnimType.Animator;
+            p.animatorPopup = animator;
+        });
+    }
+
+    /// <summary>
     /// Hidden (no pose) until "Open"; "Close" only from an open popup, so one closed before it ever showed stays
     /// hidden instead of flashing its close. The open clip comes first and the close clip second, as the popup reads them.
     /// </summary>
-    internal static AnimatorController PopupController(AnimationClip open, AnimationClip close)
+    public static AnimatorController PopupController(AnimationClip open, AnimationClip close)
     {
         var controller = new AnimatorController("Popup");
         controller.AddTrigger(PopupAnim.OPEN_TRIGGER).AddTrigger(PopupAnim.CLOSE_TRIGGER);
@@ -165,7 +176,7 @@ public static class PopupTemplates
     }
 
     /// <summary>The whole popup fades in while its panel pops up past full size and settles.</summary>
-    internal static AnimationClip OpenClip(string panelPath)
+    public static AnimationClip OpenClip(string panelPath)
     {
         var scale = Curve.Smooth((0f, 0.8f), (0.2f, 1.04f), (0.3f, 1f));
         return new AnimationClip("PopupOpen")
@@ -174,7 +185,7 @@ public static class PopupTemplates
     }
 
     /// <summary>The popup fades out while its panel shrinks a little.</summary>
-    internal static AnimationClip CloseClip(string panelPath)
+    public static AnimationClip CloseClip(string panelPath)
     {
         var scale = Curve.Smooth((0f, 1f), (0.18f, 0.88f));
         return new AnimationClip("PopupClose")
