@@ -198,8 +198,12 @@ public static class PopupTemplates
     {
         var scale = Curve.Smooth((0f, 0.9f), (0.15f, 1f));
         return new AnimationClip(ToastView.SHOW_CLIP)
-            .SetAlpha("", Curve.Smooth((0f, 0f), (0.15f, 1f), (1.35f, 1f), (1.65f, 0f)))
+            .SetAlpha("", Held(0f, 1f, 1f, 0f))
             .SetLocalScale("", scale, scale.Clone(), null)
-            .SetLocalPosition("Body", null, Curve.Smooth((0f, 0f), (0.15f, 24f), (1.35f, 24f), (1.65f, 64f)), null);
+            .SetLocalPosition("Body", null, Held(0f, 24f, 24f, 64f), null);
     }
+
+    // In over 0.15 s, held until 1.35 s, out by 1.65 s; flat at every key, so nothing overshoots.
+    static Curve Held(float start, float inValue, float heldValue, float end) =>
+        new(new Keyframe(0f, start), new Keyframe(0.15f, inValue), new Keyframe(1.35f, heldValue), new Keyframe(1.65f, end));
 }
