@@ -92,7 +92,7 @@ public class GameManager : Component
     {
         MAX_HP = isBossScene ? ConstantConfig.MAX_TEACHER_HP : ConstantConfig.MAX_TEACHER_ANGRY;
         GameTime.TargetFrameRate = 60;
-        RoomPopups.Open(isBossScene ? PANEL_INGAME_BOSS : PANEL_INGAME, RoomPopups.Main);
+        PopupManager.Open(isBossScene ? PANEL_INGAME_BOSS : PANEL_INGAME, LayerPopup.Main);
         teacherCurrenAngry = 0;
         playerHP = START_PLAYER_HP;
         AddTeacherAngry(0);
@@ -140,12 +140,12 @@ public class GameManager : Component
         var settings = DataManager.SettingDataManager;
         if (AngerAbove(15) && !settings.DailyShowComplete)
         {
-            RoomPopups.Open(DAILY_REWARD_POPUP, RoomPopups.Sub1);
+            PopupManager.Open(DAILY_REWARD_POPUP, LayerPopup.Sub1);
             settings.DailyShowComplete = true;
         }
         if (AngerAbove(30) && !settings.RateUsShowComplete)
         {
-            RoomPopups.Open(RATE_US_POPUP, RoomPopups.Sub2);
+            PopupManager.Open(RATE_US_POPUP, LayerPopup.Sub2);
             settings.RateUsShowComplete = true;
         }
         if (AngerAbove(50) && !settings.DailyQuestShowComplete)
@@ -158,7 +158,7 @@ public class GameManager : Component
                 new ClaimYourDailyReward().Execute();
                 DailyRewardController.Claimed = false;
             }
-            RoomPopups.Open(DAILY_QUEST_POPUP, RoomPopups.Sub1);
+            PopupManager.Open(DAILY_QUEST_POPUP, LayerPopup.Sub1);
             settings.DailyQuestShowComplete = true;
             EventDispatcher.PostEvent(EventID.UNLOCK_DAILY_QUEST);
         }
@@ -259,9 +259,9 @@ public class GameManager : Component
         });
     }
 
-    public void OnWinCleanedBoard() => RoomPopups.Open(WIN_MINIGAME_POPUP, RoomPopups.Sub1);
+    public void OnWinCleanedBoard() => PopupManager.Open(WIN_MINIGAME_POPUP, LayerPopup.Sub1);
 
-    public void OnCleanedBoardFail() => RoomPopups.Open(LOSE_MINIGAME_POPUP, RoomPopups.Sub1);
+    public void OnCleanedBoardFail() => PopupManager.Open(LOSE_MINIGAME_POPUP, LayerPopup.Sub1);
 
     public void ActiveCleanBoard(bool active)
     {

@@ -72,14 +72,14 @@ public class RoomStateConfigController : Component
             loseDelay?.Kill();
             loseDelay = Tween.Delay(1f, () =>
             {
-                RoomPopups.Open(LOSE_BOSS_POPUP, RoomPopups.Sub1);
+                PopupManager.Open(LOSE_BOSS_POPUP, LayerPopup.Sub1);
                 Log.Info("Lose");
             }, realTime: true).SetTarget(this);
             return;
         }
         Log.Info("Lose Room Event ");
         PlayerDeath();
-        RoomPopups.CloseLayer(RoomPopups.Main);
+        PopupManager.Close(LayerPopup.Main);
         Log.Info("Close Main On Lose Room");
         GameManager.GoHome();
     }

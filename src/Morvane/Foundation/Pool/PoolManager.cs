@@ -15,9 +15,11 @@ public sealed class PoolManager : Component
     public const string OBJECT_NAME = "PoolManager";
 
     // Spares made up front, so spawns and recycles allocate nothing once a template has enough instances.
+    // Spare queues start with room for 64 and grow only for a template with more idle instances than that: room for
+    // 1024 in each would cost 8 MB and a frame's hitch at the first spawn of every room.
     public const int ITEM_RECORDS = 4096;
     public const int IDLE_QUEUES = 1024;
-    public const int IDLE_QUEUE_CAPACITY = 1024;
+    public const int IDLE_QUEUE_CAPACITY = 64;
     public const int DELAY_RECORDS = 4096;
     public const int MAP_CAPACITY = 2048;
 
@@ -163,7 +165,7 @@ public sealed class PoolManager : Component
             ReturnDelay(entry);
         }
         timerPolling.Clear();
-        foreach (var item in items.Values)
+        foreach (var item in items.Values.ToArray())
         {
             if (item.isUsing)
             {

@@ -222,4 +222,28 @@ public sealed class PoolManagerTests : IDisposable
         PoolManager.Spawn(burst);
         Assert.Equal(3, made);
     }
+
+    [Fact]
+    public void A_reset_parks_every_instance_idle_once_under_the_pool()
+    {
+        var inUse = PoolManager.Spawn(burst);
+        var timing = PoolManager.Spawn(burst);
+        var idle = PoolManager.Spawn(burst);
+        PoolManager.Recycle(timing, 5f, true);
+        PoolManager.Recycle(idle, true);
+
+        PoolManager.instance.ResetPool();
+
+        Assert.Equal(3, PoolManager.GetPoolItemCount(burst));
+        Assert.Equal(0, PoolManager.instance.PendingDelays);
+        foreach (var obj in new[] { inUse, timing, idle })
+        {
+            Assert.False(InUse(obj));
+            Assert.False(obj.ActiveSelf);
+            Assert.Same(PoolManager.instance.Transform, obj.Transform.Parent);
+            Assert.Equal(PoolManager.ParkPosition, obj.Transform.LocalPosition);
+        }
+        Assert.Equal(3, new[] { PoolManager.Spawn(burst), PoolManager.Spawn(burst), PoolManager.Spawn(burst) }.Distinct().Count());
+        Assert.Equal(3, made);
+    }
 }
