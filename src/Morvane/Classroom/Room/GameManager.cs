@@ -325,10 +325,13 @@ public class GameManager : Component
 
     // ----- helpers -----
 
-    Camera? FindPlayerCamera()
+    /// <summary>The camera on the player controller's camera transform; a player without a controller offers its own camera.</summary>
+    static Camera? FindPlayerCamera()
     {
         var player = RoomStateConfigController.playerStateMachine;
-        return IsAlive(player) ? player!.GetComponentInChildren<Camera>(includeInactive: true) : null;
+        if (!IsAlive(player)) return null;
+        var cameraTrans = player!.GetComponent<PlayerMoveController>()?.cameraTrans;
+        return cameraTrans?.SceneObject.GetComponent<Camera>() ?? player.GetComponentInChildren<Camera>(includeInactive: true);
     }
 
     static void ResetStatics()

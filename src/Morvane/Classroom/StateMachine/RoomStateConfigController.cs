@@ -78,17 +78,9 @@ public class RoomStateConfigController : Component
             return;
         }
         Log.Info("Lose Room Event ");
-        PlayerDeath();
+        if (IsAlive(playerStateMachine)) playerStateMachine!.GetComponent<PlayerMoveController>()?.PlayerDeath();
         PopupManager.Close(LayerPopup.Main);
         Log.Info("Close Main On Lose Room");
         GameManager.GoHome();
-    }
-
-    static void PlayerDeath()
-    {
-        var machine = playerStateMachine;
-        if (!IsAlive(machine)) return;
-        var body = machine!.GetComponent<CharacterController>();
-        if (body is not null) body.Enabled = false;
     }
 }
