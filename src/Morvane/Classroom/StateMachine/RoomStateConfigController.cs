@@ -72,14 +72,14 @@ public class RoomStateConfigController : Component
             loseDelay?.Kill();
             loseDelay = Tween.Delay(1f, () =>
             {
-                PopupManager.Open(LOSE_BOSS_POPUP, LayerPopup.Sub1);
+                GameManager.OpenPopup(LOSE_BOSS_POPUP, LayerPopup.Sub1);
                 Log.Info("Lose");
             }, realTime: true).SetTarget(this);
             return;
         }
         Log.Info("Lose Room Event ");
         if (IsAlive(playerStateMachine)) playerStateMachine!.GetComponent<PlayerMoveController>()?.PlayerDeath();
-        PopupManager.Close(LayerPopup.Main);
+        if (PopupManager.HasInstance) PopupManager.Close(LayerPopup.Main);
         Log.Info("Close Main On Lose Room");
         GameManager.GoHome();
     }
