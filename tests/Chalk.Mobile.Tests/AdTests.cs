@@ -175,21 +175,23 @@ public sealed class AdTests : MobileTest
     }
 
     [Theory]
-    [InlineData(1f)]
-    [InlineData(0.25f)]
-    public void The_game_is_held_while_the_ad_is_up_and_gets_back_its_own_time_scale(float scale)
+    [InlineData(1f, null, 1f)]
+    [InlineData(0.25f, null, 0.25f)]
+    [InlineData(0f, 1f, 1f)]      // a popup under the ad closed and let the room go on: it keeps going
+    public void The_game_is_held_while_the_ad_is_up_and_gets_back_its_own_time_scale(float before, float? setDuringAd, float after)
     {
-        GameTime.Scale = scale;
+        GameTime.Scale = before;
         var ad = LoadShown(AdFormat.Interstitial, countdown: 1);
         var gameTime = GameTime.Time;
 
         World.StepSeconds(2);
         Assert.Equal(0f, GameTime.Scale);
         Assert.Equal(gameTime, GameTime.Time);
+        if (setDuringAd is { } scale) GameTime.Scale = scale;
         Tap("MobileAdClose");
         World.Step();
 
-        Assert.Equal(scale, GameTime.Scale);
+        Assert.Equal(after, GameTime.Scale);
         Assert.False(ad.CanShow());
     }
 
