@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Chalk.Mobile;
 
@@ -24,7 +23,6 @@ public sealed class MobileSettings
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     };
 
     /// <summary>Reads the settings file (by default the one under the content root); a missing or broken file gives the defaults.</summary>
@@ -48,8 +46,6 @@ public sealed class MobileSettings
     }
 
     public static MobileSettings Parse(string json) => JsonSerializer.Deserialize<MobileSettings>(json, Options) ?? new MobileSettings();
-
-    public string ToJson() => JsonSerializer.Serialize(this, Options);
 }
 
 public sealed class AdSettings
