@@ -10,7 +10,7 @@ namespace Chalk.UI;
 /// </list>
 /// A hidden popup layer is alpha 0, not interactable and not blocking.
 /// </summary>
-public sealed class FadeGroup : Component
+public sealed class FadeGroup : Component, IAlphaTarget
 {
     public float Alpha { get; set; } = 1f;
     public bool Interactable { get; set; } = true;

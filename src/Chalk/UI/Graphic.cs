@@ -4,7 +4,7 @@ namespace Chalk.UI;
 /// Something a UI element draws: an <see cref="Image"/> or a <see cref="Text"/>. Adding one also adds a
 /// <see cref="RectLayout"/> to the object if it has none.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IAlphaTarget
 {
     /// <summary>The colour, multiplied with the sprite; its alpha is further multiplied by the fade groups above.</summary>
     public Color Color { get; set; } = Color.White;

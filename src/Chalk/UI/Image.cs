@@ -22,7 +22,7 @@ public enum FillMethod
 public enum FillOrigin { Bottom, Right, Top, Left }
 
 /// <summary>A rectangle of colour, or a sprite tinted by the colour, optionally filled only in part.</summary>
-public class Image : Graphic
+public class Image : Graphic, IFillTarget
 {
     float fillAmount = 1f;
 
