@@ -13,7 +13,8 @@ internal static class MobileUi
     public const int ReviewOrder = 30_020;
     public const int NotificationOrder = 30_030;
 
-    /// <summary>Canvas units per device-independent pixel: the canvas is 1080 units high on a landscape window.</summary>
+    /// <summary>Canvas units per device-independent pixel: the canvas is 1080 units high on a landscape window and
+    /// 1080 wide on a portrait one, so cards stay within 960 units.</summary>
     public const float UnitsPerDp = 2f;
 
     public static readonly Color Panel = Color.Rgb(34, 38, 48);

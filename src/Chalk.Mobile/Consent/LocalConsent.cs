@@ -137,18 +137,18 @@ public sealed class LocalConsent : IConsentPlatform
     {
         form = MobileUi.Canvas("MobileConsentForm", MobileUi.ConsentOrder);
         var root = MobileUi.Blocker(form.Transform, "MobileConsentBlocker", Color.Rgb(0, 0, 0, 170)).Transform;
-        var card = MobileUi.Box(root, "MobileConsentCard", MobileUi.Panel, r => r.Place(new Vector2(0.5f), new Vector2(1100, 640)));
+        var card = MobileUi.Box(root, "MobileConsentCard", MobileUi.Panel, r => r.Place(new Vector2(0.5f), new Vector2(960, 680)));
         card.CornerRadius = 24;
         var c = card.Transform;
         MobileUi.Label(c, "MobileConsentTitle", "Your privacy", 60, TextAlign.UpperCenter,
-            r => r.Place(new Vector2(0.5f, 1), new Vector2(1000, 90), new Vector2(0, -40)), bold: true);
+            r => r.Place(new Vector2(0.5f, 1), new Vector2(900, 90), new Vector2(0, -40)), bold: true);
         MobileUi.Label(c, "MobileConsentText",
             "This game shows ads. With your agreement, the ads and the game's statistics may use data about how you play. " +
             "If you refuse, you still get ads, but they are not chosen for you.",
-            36, TextAlign.UpperCenter, r => r.Place(new Vector2(0.5f, 1), new Vector2(960, 300), new Vector2(0, -150)), MobileUi.Muted);
+            36, TextAlign.UpperCenter, r => r.Place(new Vector2(0.5f, 1), new Vector2(860, 320), new Vector2(0, -150)), MobileUi.Muted);
         MobileUi.Button(c, "ConsentRefuse", "Refuse", Color.Rgb(90, 96, 110),
-            r => r.Place(new Vector2(0.5f, 0), new Vector2(360, 110), new Vector2(-220, 50)), () => Decide(ConsentDecision.Denied, dismissed));
+            r => r.Place(new Vector2(0.5f, 0), new Vector2(360, 110), new Vector2(-200, 50)), () => Decide(ConsentDecision.Denied, dismissed));
         MobileUi.Button(c, "ConsentAgree", "Agree", MobileUi.ButtonColor,
-            r => r.Place(new Vector2(0.5f, 0), new Vector2(360, 110), new Vector2(220, 50)), () => Decide(ConsentDecision.Granted, dismissed));
+            r => r.Place(new Vector2(0.5f, 0), new Vector2(360, 110), new Vector2(200, 50)), () => Decide(ConsentDecision.Granted, dismissed));
     }
 }

@@ -129,13 +129,13 @@ public sealed class LocalNotifications : ILocalNotifications, IPumped
         toastUntil = MobileLoop.Now + settings.ToastSeconds;
         toast = MobileUi.Canvas("MobileNotificationCanvas", MobileUi.NotificationOrder);
         var card = MobileUi.Box(toast.Transform, "MobileNotification", Color.Rgb(250, 250, 252, 240),
-            r => r.Place(new Vector2(0.5f, 1), new Vector2(980, 170), new Vector2(0, -24)));
+            r => r.Place(new Vector2(0.5f, 1), new Vector2(960, 170), new Vector2(0, -24)));
         card.CornerRadius = 20;
         card.SceneObject.AddComponent<Button>().OnClick.AddListener(() => dismissAsked = true);
         MobileUi.Label(card.Transform, "MobileNotificationTitle", n.Title, 40, TextAlign.UpperLeft,
-            r => r.Place(new Vector2(0, 1), new Vector2(920, 60), new Vector2(30, -18)), Color.Rgb(30, 30, 36), bold: true);
+            r => r.Place(new Vector2(0, 1), new Vector2(900, 60), new Vector2(30, -18)), Color.Rgb(30, 30, 36), bold: true);
         MobileUi.Label(card.Transform, "MobileNotificationText", n.Text, 34, TextAlign.UpperLeft,
-            r => r.Place(new Vector2(0, 1), new Vector2(920, 70), new Vector2(30, -84)), Color.Rgb(70, 72, 80));
+            r => r.Place(new Vector2(0, 1), new Vector2(900, 70), new Vector2(30, -84)), Color.Rgb(70, 72, 80));
     }
 
     Stored Read()
