@@ -100,6 +100,22 @@ internal static class MobileLoop
         Pumped.Clear();
     }
 
+    /// <summary>Raises one event: a failing game handler is logged like a failing hook and the sequence it is part of goes on.</summary>
+    public static void Raise(Action? handler)
+    {
+        if (handler is not null) Run(handler);
+    }
+
+    public static void Raise<T>(Action<T>? handler, T value)
+    {
+        if (handler is null) return;
+        try { handler(value); }
+        catch (Exception e) when (!Engine.RethrowHookExceptions)
+        {
+            Log.Always($"A mobile service callback failed: {e}", LogLevel.Error);
+        }
+    }
+
     // A failing game callback is logged like a failing hook; the other stand-ins' work goes on.
     static void Run(Action action)
     {

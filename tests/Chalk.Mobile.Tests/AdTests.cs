@@ -162,6 +162,26 @@ public sealed class AdTests : MobileTest
     }
 
     [Fact]
+    public void A_game_handler_that_throws_is_logged_and_the_ad_goes_through_its_whole_sequence()
+    {
+        new SceneObject("Game").AddComponent<LifecycleRecorder>().Events = events;
+        Settings.Ads.Interstitial.CountdownSeconds = 0;
+        Start();
+        var ad = Load(AdFormat.Interstitial, "unit-1", out _);
+        Record(ad);
+        ad!.Opened += () => throw new InvalidOperationException("a game bug");
+
+        ad.Show();
+        World.Step();
+        Tap("MobileAdClose");
+        World.Step();
+
+        Assert.Equal(["opened", "focus:False", "pause:True", "impression", "paid:12000 USD", "pause:False", "focus:True", "closed"], events);
+        Assert.Equal(1f, GameTime.Scale);
+        Assert.Contains(World.Errors, e => e.Contains("a game bug", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_minimised_window_is_reported_as_the_app_leaving_the_foreground()
     {
         Start();

@@ -76,7 +76,7 @@ public sealed class LocalAdNetwork : IAdPlatform
     internal void HostPaused(bool paused)
     {
         if (raisingOwnLifecycle) return;
-        AppStateChanged?.Invoke(paused ? AppState.Background : AppState.Foreground);
+        MobileLoop.Raise(AppStateChanged, paused ? AppState.Background : AppState.Foreground);
     }
 
     void RaiseOwnLifecycle(AppState state)
@@ -96,7 +96,7 @@ public sealed class LocalAdNetwork : IAdPlatform
             }
         }
         finally { raisingOwnLifecycle = false; }
-        AppStateChanged?.Invoke(state);
+        MobileLoop.Raise(AppStateChanged, state);
     }
 
     void Load(AdFormat format, string unitId, Action<IFullScreenAd?, AdError?> done)

@@ -63,7 +63,7 @@ internal sealed class LocalBannerView : IBannerView, IPumped
             if (destroyed || generation != loadGeneration) return;
             if (error is not null)
             {
-                LoadFailed?.Invoke(error);
+                MobileLoop.Raise(LoadFailed, error);
                 return;
             }
             var first = !IsLoaded;
@@ -72,7 +72,7 @@ internal sealed class LocalBannerView : IBannerView, IPumped
             expanded = lastRequest.Extra("collapsible") is "bottom" or "top";
             impressionDue = true;
             if (first) MobileLoop.Add(this);
-            Loaded?.Invoke();
+            MobileLoop.Raise(Loaded);
         });
     }
 
@@ -105,7 +105,7 @@ internal sealed class LocalBannerView : IBannerView, IPumped
         if (draw && impressionDue)
         {
             impressionDue = false;
-            Paid?.Invoke(new AdValue(settings.PaidMicros, network.Settings.Currency));
+            MobileLoop.Raise(Paid, new AdValue(settings.PaidMicros, network.Settings.Currency));
             if (settings.RefreshSeconds > 0) refresh = MobileLoop.After(settings.RefreshSeconds, () => Load(lastRequest));
         }
         return true;

@@ -65,7 +65,7 @@ internal sealed class LocalFullScreenAd : IFullScreenAd, IPumped
         };
         if (error is not null)
         {
-            MobileLoop.Post(() => ShowFailed?.Invoke(new AdError(error)));
+            MobileLoop.Post(() => MobileLoop.Raise(ShowFailed, new AdError(error)));
             return;
         }
         state = State.Showing;
@@ -89,7 +89,7 @@ internal sealed class LocalFullScreenAd : IFullScreenAd, IPumped
             if (Format == AdFormat.Rewarded && !rewarded)
             {
                 rewarded = true;
-                onReward?.Invoke();
+                MobileLoop.Raise(onReward);
             }
             close!.SceneObject.SetActive(true);
             close.GetComponentInChildren<Text>()!.Value = "Close";
@@ -98,7 +98,7 @@ internal sealed class LocalFullScreenAd : IFullScreenAd, IPumped
         if (clickAsked)
         {
             clickAsked = false;
-            Clicked?.Invoke();
+            MobileLoop.Raise(Clicked);
         }
         if (!closeAsked) return true;
         Finish();
@@ -112,10 +112,10 @@ internal sealed class LocalFullScreenAd : IFullScreenAd, IPumped
         GameTime.Scale = 0;
         BuildPanel();
         MobileLoop.Add(this);
-        Opened?.Invoke();
+        MobileLoop.Raise(Opened);
         network.EnterBackground();
-        Impression?.Invoke();
-        Paid?.Invoke(new AdValue(settings.PaidMicros, network.Settings.Currency));
+        MobileLoop.Raise(Impression);
+        MobileLoop.Raise(Paid, new AdValue(settings.PaidMicros, network.Settings.Currency));
     }
 
     void Finish()
@@ -127,7 +127,7 @@ internal sealed class LocalFullScreenAd : IFullScreenAd, IPumped
         state = State.Shown;
         network.showing = null;
         network.EnterForeground();
-        Closed?.Invoke();
+        MobileLoop.Raise(Closed);
     }
 
     void UpdateCountdown(double elapsed)
