@@ -24,6 +24,7 @@ public sealed class ConnectivityTests : MobileTest
     {
         await using var server = await LoopbackServer.StartAsync();
         Settings.Connectivity.ProbeUrl = server.Url(path);
+        Settings.Connectivity.TimeoutSeconds = 600;   // the engine's clock runs faster here than a cold server answers
         Start();
 
         MobileServices.Connectivity.Check(e => answers.Add(e ?? "online"));

@@ -13,7 +13,8 @@ public sealed class RemoteConfigTests : MobileTest
 
     IRemoteConfigSource Config => MobileServices.RemoteConfig;
 
-    void StartWith(string source, double timeout = 5)
+    // Long by default: the time-out runs on the engine's clock, which a test steps faster than a cold server answers.
+    void StartWith(string source, double timeout = 600)
     {
         Settings.RemoteConfig.Source = source;
         Settings.RemoteConfig.TimeoutSeconds = timeout;
@@ -127,7 +128,7 @@ public sealed class RemoteConfigTests : MobileTest
         await using var server = await LoopbackServer.StartAsync();
         StartWith(server.Url("/hang"), timeout: 5);
         var fetch = Config.FetchAsync(TimeSpan.Zero);
-        StepUntil(() => !server.Requests.IsEmpty);
+        Assert.True(SpinWait.SpinUntil(() => !server.Requests.IsEmpty, TimeSpan.FromSeconds(10)));
 
         World.StepSeconds(4.9f);
         Assert.False(fetch.IsCompleted);
