@@ -130,10 +130,10 @@ public sealed class AnalyticsTests : MobileTest
         Start(clock: new ManualClock(T0));
         var revenue = MobileServices.Revenue;
 
-        revenue.Track("admob_sdk", 0.0015, "USD", "LocalNet");
-        revenue.Track("admob_sdk", double.NaN, "USD", "LocalNet");
-        revenue.Track("admob_sdk", 0.1, "usd", null);
-        revenue.Track("admob_sdk", 0.2, "EUR", null);
+        revenue.Track("ad_sdk", 0.0015, "USD", "LocalNet");
+        revenue.Track("ad_sdk", double.NaN, "USD", "LocalNet");
+        revenue.Track("ad_sdk", 0.1, "usd", null);
+        revenue.Track("ad_sdk", 0.2, "EUR", null);
 
         var lines = File.ReadAllLines(World.DataFile(Path.Combine("ad-revenue", "revenue.jsonl"))).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
         Assert.Equal([(0.0015, "USD", "LocalNet"), (0.2, "EUR", null)],
