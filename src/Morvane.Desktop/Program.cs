@@ -105,7 +105,5 @@ static void Boot(string sceneName)
     var shell = new SceneObject("DesktopShell");
     shell.AddComponent<DesktopShell>();
     shell.KeepAcrossLoads();
-    PublisherBoot.Start();
-    SceneManager.LoadNow(sceneName);
-    PublisherBoot.FirstSceneLoaded();
+    GameBoot.Start(sceneName);
 }
