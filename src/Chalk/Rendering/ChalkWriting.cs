@@ -47,37 +47,49 @@ public static class ChalkWriting
 
     /// <summary>
     /// Lines of joined-up handwriting filling the box from <paramref name="topLeft"/> of <paramref name="size"/>, as a
-    /// teacher's notes read from the back of the room: words of loops along each line, with gaps between them.
+    /// teacher's notes read from the back of the room: words of looped and rounded letters, tall ones now and then,
+    /// with gaps between words and lines of different lengths.
     /// </summary>
     public static void Scribble(PaintableTexture texture, Vector2 topLeft, Vector2 size, int lines, float width, Color color, int seed)
     {
         if (lines <= 0) return;
         var random = new Random(seed);
         var pitch = size.Y / lines;
-        var height = pitch * 0.45f;
+        var xHeight = pitch * 0.32f;
+        var aspect = texture.Width / (float)texture.Height;
         var points = new List<Vector2>();
         for (var line = 0; line < lines; line++)
         {
-            var baseline = topLeft.Y + pitch * (line + 0.75f);
-            // Lines end at different places, as sentences do.
+            var baseline = topLeft.Y + pitch * (line + 0.8f);
             var end = topLeft.X + size.X * (0.55f + 0.45f * (float)random.NextDouble());
-            var x = topLeft.X + (float)random.NextDouble() * height;
-            while (x < end)
+            // Letter sizes are set in height units; across the texture they are narrower by its aspect.
+            var letterWidth = xHeight / aspect * 0.8f;
+            var x = topLeft.X + (float)random.NextDouble() * letterWidth * 2;
+            while (x + letterWidth * 2 < end)
             {
                 var letters = 2 + random.Next(6);
-                var letterWidth = height * (0.55f + 0.3f * (float)random.NextDouble());
-                var wordEnd = Math.Min(end, x + letters * letterWidth);
                 points.Clear();
-                for (var px = x; px <= wordEnd; px += letterWidth / 6f)
+                for (var l = 0; l < letters && x + letterWidth < end; l++)
                 {
-                    var phase = (px - x) / letterWidth * MathF.Tau;
-                    // Tall letters now and then, and a line that drifts a little off level.
-                    var tall = MathF.Sin(phase * 0.5f + line) > 0.85f ? 1.8f : 1f;
-                    var y = baseline - (0.5f - 0.5f * MathF.Cos(phase)) * height * tall + MathF.Sin(px * 7f + line) * height * 0.08f;
-                    points.Add(new Vector2(px + MathF.Sin(phase) * letterWidth * 0.18f, y));
+                    // Each letter is one turn of a rolling loop: looped like an e or an l when the pull-back is
+                    // strong, a plain hump like an n or a u when it is weak.
+                    var tall = random.NextDouble() < 0.2 ? 2.2f : 1f;
+                    var height = xHeight * tall * (0.8f + 0.3f * (float)random.NextDouble());
+                    var pull = random.NextDouble() < 0.5 ? 1.6f : 0.5f;
+                    var flip = tall == 1f && random.NextDouble() < 0.4;
+                    var advance = letterWidth / MathF.Tau;
+                    for (var k = 0; k < 10; k++)
+                    {
+                        var t = MathF.Tau * k / 10f;
+                        var px = x + advance * t - advance * pull * MathF.Sin(t);
+                        var rise = (1f - MathF.Cos(t)) * 0.5f * height;
+                        points.Add(new Vector2(px, flip ? baseline - height + rise : baseline - rise));
+                    }
+                    x += letterWidth;
                 }
+                points.Add(new Vector2(x, baseline));
                 Polyline(texture, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points), width, color, random);
-                x = wordEnd + letterWidth * (1.2f + (float)random.NextDouble());
+                x += letterWidth * (1.2f + (float)random.NextDouble());
             }
         }
     }
