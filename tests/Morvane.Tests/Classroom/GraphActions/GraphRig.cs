@@ -14,8 +14,18 @@ sealed class GraphRig : IDisposable
 {
     public const float Dt = 0.25f;
 
-    public readonly TestWorld World = new(frameDelta: Dt);
+    public readonly TestWorld World;
+    readonly bool ownsWorld;
     public StateGraph? Graph;
+
+    public GraphRig() : this(null) { }
+
+    /// <summary>Runs in <paramref name="world"/> when given (another fixture's), else in a world of its own at 0.25 s.</summary>
+    public GraphRig(TestWorld? world)
+    {
+        ownsWorld = world is null;
+        World = world ?? new TestWorld(frameDelta: Dt);
+    }
 
     public GraphRunner Start(GraphAction[] actions, params string[] events)
     {
@@ -43,5 +53,8 @@ sealed class GraphRig : IDisposable
     public static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        if (ownsWorld) World.Dispose();
+    }
 }
