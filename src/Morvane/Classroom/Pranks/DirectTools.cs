@@ -132,7 +132,7 @@ public class Gas : DirectTool
         count = 0f;
         gasVFX?.SetActive(true);
         if (sfx is not null) AudioManager.PlayEffect(sfx);
-        if (anim is not null && !string.IsNullOrEmpty(animExecute)) { anim.Stop(); anim.Play(animExecute); }
+        if (anim is not null && !string.IsNullOrEmpty(animExecute)) anim.PlayFromStart(animExecute);
     }
 
     protected override void OnUpdate()

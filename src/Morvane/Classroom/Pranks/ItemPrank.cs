@@ -78,5 +78,15 @@ public class ItemPrank : Component
     protected static bool IsBossRoom => IsAlive(GameManager.instance) && GameManager.instance!.isBossScene;
 
     /// <summary>She is scanning the room and has caught no one: the hit counts for the hero achievement.</summary>
-    static bool TeacherLooksAroundWithoutCatch() => false;
+    static bool TeacherLooksAroundWithoutCatch()
+    {
+        var teacher = RoomStateConfigController.teacherStateMachine;
+        if (!IsAlive(teacher)) return false;
+        var scan = teacher!.GetComponent<ScanComponent>();
+        var hit = teacher.GetComponent<TeacherHitComponent>();
+        var player = RoomStateConfigController.playerStateMachine;
+        var playerTransform = IsAlive(player) ? player!.Transform : null;
+        return scan is not null && scan.isScanning && scan.target != playerTransform
+            && hit is not null && hit.targetHited != playerTransform;
+    }
 }

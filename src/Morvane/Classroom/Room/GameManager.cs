@@ -92,7 +92,7 @@ public class GameManager : Component
     {
         MAX_HP = isBossScene ? ConstantConfig.MAX_TEACHER_HP : ConstantConfig.MAX_TEACHER_ANGRY;
         GameTime.TargetFrameRate = 60;
-        PopupManager.Open(isBossScene ? PANEL_INGAME_BOSS : PANEL_INGAME, LayerPopup.Main);
+        OpenPopup(isBossScene ? PANEL_INGAME_BOSS : PANEL_INGAME, LayerPopup.Main);
         teacherCurrenAngry = 0;
         playerHP = START_PLAYER_HP;
         AddTeacherAngry(0);
@@ -140,12 +140,12 @@ public class GameManager : Component
         var settings = DataManager.SettingDataManager;
         if (AngerAbove(15) && !settings.DailyShowComplete)
         {
-            PopupManager.Open(DAILY_REWARD_POPUP, LayerPopup.Sub1);
+            OpenPopup(DAILY_REWARD_POPUP, LayerPopup.Sub1);
             settings.DailyShowComplete = true;
         }
         if (AngerAbove(30) && !settings.RateUsShowComplete)
         {
-            PopupManager.Open(RATE_US_POPUP, LayerPopup.Sub2);
+            OpenPopup(RATE_US_POPUP, LayerPopup.Sub2);
             settings.RateUsShowComplete = true;
         }
         if (AngerAbove(50) && !settings.DailyQuestShowComplete)
@@ -158,7 +158,7 @@ public class GameManager : Component
                 new ClaimYourDailyReward().Execute();
                 DailyRewardController.Claimed = false;
             }
-            PopupManager.Open(DAILY_QUEST_POPUP, LayerPopup.Sub1);
+            OpenPopup(DAILY_QUEST_POPUP, LayerPopup.Sub1);
             settings.DailyQuestShowComplete = true;
             EventDispatcher.PostEvent(EventID.UNLOCK_DAILY_QUEST);
         }
@@ -259,9 +259,9 @@ public class GameManager : Component
         });
     }
 
-    public void OnWinCleanedBoard() => PopupManager.Open(WIN_MINIGAME_POPUP, LayerPopup.Sub1);
+    public void OnWinCleanedBoard() => OpenPopup(WIN_MINIGAME_POPUP, LayerPopup.Sub1);
 
-    public void OnCleanedBoardFail() => PopupManager.Open(LOSE_MINIGAME_POPUP, LayerPopup.Sub1);
+    public void OnCleanedBoardFail() => OpenPopup(LOSE_MINIGAME_POPUP, LayerPopup.Sub1);
 
     public void ActiveCleanBoard(bool active)
     {
@@ -325,10 +325,24 @@ public class GameManager : Component
 
     // ----- helpers -----
 
-    Camera? FindPlayerCamera()
+    /// <summary>Opens a popup; with no popup framework in the scene's content the request is logged and play goes on.</summary>
+    internal static void OpenPopup(string name, LayerPopup layer)
+    {
+        if (!PopupManager.HasInstance && !Resources.HasTemplate(PopupManager.PopupResourcePath + PopupManager.TEMPLATE_NAME))
+        {
+            Log.Always("Missing popup manager: " + name + " not opened", LogLevel.Error);
+            return;
+        }
+        PopupManager.Open(name, layer);
+    }
+
+    /// <summary>The camera on the player controller's camera transform; a player without a controller offers its own camera.</summary>
+    static Camera? FindPlayerCamera()
     {
         var player = RoomStateConfigController.playerStateMachine;
-        return IsAlive(player) ? player!.GetComponentInChildren<Camera>(includeInactive: true) : null;
+        if (!IsAlive(player)) return null;
+        var cameraTrans = player!.GetComponent<PlayerMoveController>()?.cameraTrans;
+        return cameraTrans?.SceneObject.GetComponent<Camera>() ?? player.GetComponentInChildren<Camera>(includeInactive: true);
     }
 
     static void ResetStatics()

@@ -23,7 +23,6 @@ public class RoomAnimController : Component
     {
         var room = instance;
         if (!IsAlive(room) || room!.anim is null || !room.animsClip.Contains(name)) return;
-        room.anim.Stop();
         room.anim.Play(name);
     }
 }

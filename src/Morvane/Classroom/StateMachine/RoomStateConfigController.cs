@@ -72,23 +72,15 @@ public class RoomStateConfigController : Component
             loseDelay?.Kill();
             loseDelay = Tween.Delay(1f, () =>
             {
-                PopupManager.Open(LOSE_BOSS_POPUP, LayerPopup.Sub1);
+                GameManager.OpenPopup(LOSE_BOSS_POPUP, LayerPopup.Sub1);
                 Log.Info("Lose");
             }, realTime: true).SetTarget(this);
             return;
         }
         Log.Info("Lose Room Event ");
-        PlayerDeath();
-        PopupManager.Close(LayerPopup.Main);
+        if (IsAlive(playerStateMachine)) playerStateMachine!.GetComponent<PlayerMoveController>()?.PlayerDeath();
+        if (PopupManager.HasInstance) PopupManager.Close(LayerPopup.Main);
         Log.Info("Close Main On Lose Room");
         GameManager.GoHome();
-    }
-
-    static void PlayerDeath()
-    {
-        var machine = playerStateMachine;
-        if (!IsAlive(machine)) return;
-        var body = machine!.GetComponent<CharacterController>();
-        if (body is not null) body.Enabled = false;
     }
 }

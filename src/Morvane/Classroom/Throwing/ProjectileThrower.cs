@@ -74,8 +74,7 @@ public class ProjectileThrower : ItemPrank
     {
         if (anim is not null && !string.IsNullOrEmpty(animThrow))
         {
-            anim.Stop();
-            anim.Play(animThrow);
+            anim.PlayFromStart(animThrow);
         }
         if (throwSound is not null) AudioManager.PlayEffect(throwSound);
         if (throwableItemPrefab is null) return;

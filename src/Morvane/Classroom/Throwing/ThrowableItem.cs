@@ -63,7 +63,7 @@ public class ThrowableItem : Component
         var struck = collision.Collider.SceneObject;
         var source = thrower?.sourceComponent;
         var byPlayer = SourceComponent.IsPlayer(source);
-        var onTrap = byPlayer && RoomTargets.IsTrap(struck);
+        var onTrap = byPlayer && struck.GetComponent<HitTrapComponent>() is not null;
         Log.Info(struck.Name);
         if (struck.Layer == Layers.NameToLayer(LAYER_DAMAGEABLE))
         {
