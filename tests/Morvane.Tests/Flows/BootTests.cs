@@ -21,6 +21,8 @@ public sealed class BootTests : IDisposable
         Assert.NotNull(AudioManager.Instance);
         Assert.True(MainThreadDispatcher.Exists());
         Assert.NotNull(SceneObject.FindComponent<VantorHost>());
+        // The publisher's device id is the install's stand-in id, never the machine's own.
+        Assert.Equal(Chalk.Mobile.MobileServices.Ids.GetDeviceId(), Vantor.VDeviceInfoRepo.DeviceId);
 
         SceneManager.Load(SceneNames.First);
         world.Step(2);

@@ -1,4 +1,5 @@
 using Chalk;
+using Chalk.Mobile;
 using Vantor;
 
 namespace Morvane;
@@ -39,10 +40,35 @@ public static class PublisherBoot
         var file = Path.Combine(AppPaths.ContentRoot, SettingsPath);
         var settings = File.Exists(file) ? VantorSettings.Load(file) : new VantorSettings();
         settings.StorageFolder = Path.Combine(AppPaths.PersistentDataPath, "vantor");
-        VantorStartup.Configure(settings, platform ?? new VantorPlatform { ForceUpdateView = new ForceUpdatePanel() });
+        VantorStartup.Configure(settings, platform ?? DesktopPlatform());
         VantorStartup.BeforeSplash();
         VantorStartup.BeforeFirstScene();
         VantorHost.Ensure();
+    }
+
+    /// <summary>The ids and the address opener come from the desktop stand-ins when they run, never from the machine.</summary>
+    static VantorPlatform DesktopPlatform()
+    {
+        if (!MobileServices.IsStarted) return new VantorPlatform { ForceUpdateView = new ForceUpdatePanel() };
+        var ids = new InstallIdSource(MobileServices.Ids);
+        return new VantorPlatform
+        {
+            ForceUpdateView = new ForceUpdatePanel(),
+            DeviceIdSource = ids,
+            AdvertisingIdSource = ids,
+            UrlOpener = new UrlOpenerBridge(MobileServices.UrlOpener),
+        };
+    }
+
+    sealed class InstallIdSource(InstallIds ids) : IDeviceIdSource, IAdvertisingIdSource
+    {
+        public string? GetDeviceId() => ids.GetDeviceId();
+        public string? GetAdvertisingId() => ids.GetAdvertisingId();
+    }
+
+    sealed class UrlOpenerBridge(IUrlHandler handler) : Vantor.IUrlOpener
+    {
+        public void Open(string url) => handler.Open(url);
     }
 
     /// <summary>Called once the first scene has loaded.</summary>
