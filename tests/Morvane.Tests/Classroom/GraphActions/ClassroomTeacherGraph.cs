@@ -8,7 +8,7 @@ namespace Morvane.Tests.Classroom.GraphActions;
 /// A first classroom's teacher graph built from the game's actions, as the room's content can write it: she writes
 /// on the board (+z), breaks off after 3 to 7 s, turns to the class, scans it for 2.5 s and turns back; a thrown hit
 /// or a mouse makes her flinch and, if she was scanning, catches the thrower; the other items get their own reaction;
-/// a use she sees catches the player; full anger wins the room.
+/// a use she sees catches the player; full anger wins the room. The player sits (the attack state) from the start.
 /// </summary>
 static class ClassroomTeacherGraph
 {
@@ -44,6 +44,7 @@ static class ClassroomTeacherGraph
 
         g.State("Init", s => s
             .Do(new Action_GetTeacher { teacher = Object },
+                new Action_ChangeState_Player { stateName = StateName.Attack },
                 new Action_Check_Tutorial_Room1 { isTutorial = "START", finishedTutorial = "START" })
             .On("START", "Write"));
         g.State("Write", s => s
