@@ -13,7 +13,7 @@ public class TrajectoryPredictor : Component
 {
     public const string TAG_TEACHER = "Teacher";
 
-    public TrajectoryLine? trajectoryLine;
+    public LineRenderer? trajectoryLine;
     public int maxPoints = 50;
 
     /// <summary>Extra simulated steps beyond the drawn points.</summary>
@@ -30,10 +30,10 @@ public class TrajectoryPredictor : Component
 
     public Color colorHit = Color.Green;
     public Color colorOutHit = Color.Red;
-    public LineGradient gradientHit = new(Color.Green, Color.Green);
-    public LineGradient gradientOutHit = new(Color.Red, Color.Red);
+    public Gradient gradientHit = Gradient.Solid(Color.White);
+    public Gradient gradientOutHit = Gradient.Solid(Color.White);
     public Color color;
-    public LineGradient colorGradient;
+    public Gradient? colorGradient;
     public Material? material;
     public bool useFocusTargetTutorial;
 
@@ -48,8 +48,8 @@ public class TrajectoryPredictor : Component
     protected override void OnStart()
     {
         var line = EnsureLine();
-        line.Enabled = true;
-        material = line.material;
+        line.Visible = true;
+        material = line.Material;
         color = colorOutHit;
         colorGradient = gradientOutHit;
     }
@@ -107,16 +107,16 @@ public class TrajectoryPredictor : Component
     {
         var line = EnsureLine();
         material?.SetColor(Material.ColorParameter, color);
-        line.colorGradient = colorGradient;
+        if (colorGradient is not null) line.ColorGradient = colorGradient;
     }
 
     public void ClearLineRenderer() => EnsureLine().PositionCount = 0;
 
-    public void SetTrajectoryVisible(bool visible) => EnsureLine().Enabled = visible;
+    public void SetTrajectoryVisible(bool visible) => EnsureLine().Visible = visible;
 
-    TrajectoryLine EnsureLine()
+    LineRenderer EnsureLine()
     {
-        if (!IsAlive(trajectoryLine)) trajectoryLine = GetComponent<TrajectoryLine>() ?? SceneObject.AddComponent<TrajectoryLine>();
+        if (!IsAlive(trajectoryLine)) trajectoryLine = GetComponent<LineRenderer>() ?? SceneObject.AddComponent<LineRenderer>();
         return trajectoryLine!;
     }
 }

@@ -43,7 +43,7 @@ public sealed class TrajectoryTests : IDisposable
         Assert.Equal(0.25f, line.GetPosition(1).Z, 5);
         Assert.Equal(12.25f, line.GetPosition(49).Z, 4);
         Assert.Equal(predictor.colorOutHit, predictor.color);
-        Assert.Equal(predictor.gradientOutHit, line.colorGradient);
+        Assert.Same(predictor.gradientOutHit, line.ColorGradient);
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public sealed class TrajectoryTests : IDisposable
         Assert.Equal(50, line.PositionCount);
         Assert.True(predictor.StruckTeacher);
         Assert.Equal(predictor.colorHit, material.GetColor(Material.ColorParameter));
-        Assert.Equal(predictor.gradientHit, line.colorGradient);
+        Assert.Same(predictor.gradientHit, line.ColorGradient);
         Assert.Contains(line.Positions.ToArray(), p => MathF.Abs(p.Z - 4.75f) < 1e-3f);
         Assert.True(DataManager.InGameDataManager.IsTutorialFocus);
         Assert.False(AimTutorial.instance!.parentVisual!.ActiveSelf);
@@ -125,7 +125,7 @@ public sealed class TrajectoryTests : IDisposable
     }
 
     /// <summary>The index of the first point the line moved onto the floor.</summary>
-    static int FirstStrike(TrajectoryLine line)
+    static int FirstStrike(LineRenderer line)
     {
         for (var i = 1; i < line.PositionCount; i++)
             if (MathF.Abs(line.GetPosition(i).Y) < 1e-3f) return i;
