@@ -124,6 +124,25 @@ public sealed class TrajectoryTests : IDisposable
             Assert.True(Vector3.Distance(line.GetPosition(i), flight.Poses[i]) < 1e-3f, $"step {i}: {flight.Poses[i]} vs {line.GetPosition(i)}");
     }
 
+    [Theory]
+    [InlineData(10f, 0f, 20f, true)]
+    [InlineData(6f, 1.5f, 35f, true)]
+    [InlineData(4f, -2f, 5f, true)]
+    [InlineData(4f, 3f, 20f, false)] // higher than the tilted aim can climb
+    public void The_standalone_preview_solves_an_arc_through_its_aim_point(float distance, float height, float angle, bool reachable)
+    {
+        var origin = new Vector3(1, 1.6f, 2);
+        var target = origin + new Vector3(distance * 0.6f, height, distance * 0.8f);
+
+        Assert.Equal(reachable, PhysicsThrowWithPreview.TrySolve(origin, target, angle, 9.81f, out var v));
+        if (!reachable) return;
+        var flatSpeed = new Vector2(v.X, v.Z).Length();
+        Assert.Equal(MathF.Tan(angle * MathX.Deg2Rad), v.Y / flatSpeed, 4);
+        var t = distance / flatSpeed;
+        var at = origin + v * t + 0.5f * new Vector3(0, -9.81f, 0) * t * t;
+        Assert.True(Vector3.Distance(target, at) < 1e-3f, $"{at} vs {target}");
+    }
+
     /// <summary>The index of the first point the line moved onto the floor.</summary>
     static int FirstStrike(LineRenderer line)
     {
