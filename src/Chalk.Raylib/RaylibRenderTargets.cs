@@ -10,10 +10,8 @@ namespace Chalk.Raylib;
 /// </summary>
 internal sealed class RaylibRenderTargets(RaylibTextures textures, Action<Camera> drawCamera)
 {
-    RenderTexture? drawing;
-
     /// <summary>Width over height of what is being drawn: the render texture's while a target camera draws, else the window's.</summary>
-    public double Aspect => drawing?.Aspect ?? RL.GetScreenWidth() / (double)Math.Max(1, RL.GetScreenHeight());
+    public double Aspect => textures.Drawing?.Aspect ?? RL.GetScreenWidth() / (double)Math.Max(1, RL.GetScreenHeight());
 
     /// <summary>Draws and takes out of <paramref name="cameras"/> (in depth order) every camera with a target.</summary>
     public void Draw(List<Camera> cameras)
@@ -31,11 +29,11 @@ internal sealed class RaylibRenderTargets(RaylibTextures textures, Action<Camera
             RL.BeginTextureMode(textures.TargetOf(target));
             // A see-through background leaves the texture clear rather than last frame's picture.
             RL.ClearBackground(new RColor(0, 0, 0, 0));
-            drawing = target;
+            textures.Drawing = target;
             try { drawCamera(cameras[i]); }
             finally
             {
-                drawing = null;
+                textures.Drawing = null;
                 RL.EndTextureMode();
             }
             cameras.RemoveAt(i);

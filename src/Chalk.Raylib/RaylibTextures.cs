@@ -41,9 +41,12 @@ internal sealed unsafe class RaylibTextures : IDisposable
         }
     }
 
+    /// <summary>The render texture a camera is drawing into right now; it cannot be shown while it is drawn.</summary>
+    public RenderTexture? Drawing { get; set; }
+
     /// <summary>
     /// The texture drawn for a name, up to date. <paramref name="flipV"/> is set for render targets, which GL stores
-    /// bottom row first. False for an unknown name, or a render texture no camera has drawn into yet.
+    /// bottom row first. False for an unknown name, a render texture no camera has drawn into yet, or the one being drawn.
     /// </summary>
     public bool TryGet(string? name, out Texture2D texture, out bool flipV)
     {
@@ -54,7 +57,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
             case PaintableTexture paint:
                 texture = Upload(paint);
                 return true;
-            case RenderTexture target when entries.TryGetValue(target, out var entry):
+            case RenderTexture target when target != Drawing && entries.TryGetValue(target, out var entry):
                 texture = entry.Target.Texture;
                 flipV = true;
                 return true;

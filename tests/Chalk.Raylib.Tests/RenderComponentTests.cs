@@ -89,6 +89,34 @@ public sealed class RenderComponentTests(WindowFixture window)
         Assert.Equal(0, Find(Frame(), p => p.G > 60).Count);
     }
 
+    /// <summary>A particle shows the texture its effect names, upright: a top-red, bottom-blue picture reads the same on screen.</summary>
+    [DisplayFact]
+    public void Particles_show_the_texture_their_effect_names_the_right_way_up()
+    {
+        var camera = NewCamera();
+        var split = new PaintableTexture(8, 8, Color.Blue, "Split");
+        for (var y = 0; y < 4; y++)
+            for (var x = 0; x < 8; x++)
+                split.SetPixel(x, y, Color.Red);
+        var obj = new SceneObject("Flash");
+        obj.Transform.Position = new Vector3(0, 0, 5);
+        obj.AddComponent<ParticleEffect>(e =>
+        {
+            e.BurstCount = 1;
+            e.StartSpeed = 0f;
+            e.Lifetime = 10f;
+            e.StartSize = 2f;
+            e.Texture = "Split";
+        });
+
+        var image = Frame();
+
+        var above = camera.WorldToScreenPoint(new Vector3(0, 0.6f, 5));
+        var below = camera.WorldToScreenPoint(new Vector3(0, -0.6f, 5));
+        Assert.Equal((255, 0, 0), Rgb(image[(int)above.X, (int)above.Y]));
+        Assert.Equal((0, 0, 255), Rgb(image[(int)below.X, (int)below.Y]));
+    }
+
     /// <summary>
     /// Paint dropped where the pointer picks the board shows at that very pixel, later strokes upload as they are made,
     /// and clearing the paint brings the bare board back.

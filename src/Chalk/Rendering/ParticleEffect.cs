@@ -13,9 +13,6 @@ namespace Chalk;
 /// </summary>
 public sealed class ParticleEffect : Component
 {
-    /// <summary>What <see cref="GravityModifier"/> 1 means.</summary>
-    public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
-
     // A particle dies once its age reaches its lifetime, give or take the rounding of summed frame times.
     const float AgeEpsilon = 1e-5f;
     const double TimeEpsilon = 1e-5;
@@ -62,7 +59,7 @@ public sealed class ParticleEffect : Component
     /// <summary>Particles start at random inside a sphere of this radius around the object.</summary>
     public float StartRadius { get; set; }
 
-    /// <summary>How much of <see cref="Gravity"/> pulls on the particles; 0 floats them.</summary>
+    /// <summary>How much of the world's gravity (<see cref="Physics.Gravity"/>) pulls on the particles; 0 floats them.</summary>
     public float GravityModifier { get; set; }
 
     /// <summary>Edge length of a particle's square, in world units.</summary>
@@ -170,7 +167,7 @@ public sealed class ParticleEffect : Component
 
     void Advance(float delta)
     {
-        var gravity = Gravity * GravityModifier;
+        var gravity = Physics.Gravity * GravityModifier;
         if (SimulationSpace == ParticleSpace.Local && gravity != Vector3.Zero)
             gravity = Vector3.Transform(gravity, Quaternion.Inverse(Transform.Rotation));
         var kept = 0;
