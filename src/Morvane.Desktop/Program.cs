@@ -1,1 +1,109 @@
+using System.Diagnostics;
+using Chalk;
+using Chalk.Raylib;
+using Morvane;
+using Morvane.Content;
+using Morvane.Desktop;
+
+// Exit codes: 0 done, 1 could not run (no display, no window, screenshot not written), 2 bad command line.
+var options = DesktopOptions.Parse(args, out var error);
+if (options is null)
+{
+    Console.Error.WriteLine($"Morvane: {error}");
+    Console.Error.WriteLine("Try --help.");
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(DesktopOptions.Usage);
+    return 0;
+}
+
+if (options.DataDir is not null) AppPaths.PersistentDataPath = options.DataDir;
+ContentRegistry.RegisterAll();
+var sceneName = options.Scene ?? SceneNames.First;
+if (!SceneManager.Exists(sceneName))
+{
+    Console.Error.WriteLine($"Morvane: no scene named '{sceneName}'; the scenes are: {string.Join(", ", SceneManager.RegisteredNames.Order())}");
+    return 2;
+}
+if (options.Bench) GameTime.TargetFrameRate = 0;
+
+if (options.Headless) return RunHeadless(options, sceneName);
+
+if (!Display.TryFind(out var problem))
+{
+    Console.Error.WriteLine($"Morvane: {problem}");
+    return 1;
+}
+
+RaylibHost host;
+try { host = new RaylibHost(); }
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine($"Morvane: {e.Message}");
+    return 1;
+}
+
+using (host)
+{
+    // Sound where the machine has a device; otherwise the game runs silent and says so once.
+    AudioSystem.Device = RaylibAudioDevice.TryCreate();
+    Boot(sceneName);
+    var stats = new FrameStats();
+    var watch = new Stopwatch();
+    var frames = 0;
+    var saved = false;
+    while (!host.ShouldClose)
+    {
+        var last = options.Frames is { } n && frames == n - 1;
+        // A scene may set its own frame rate; a benchmark runs uncapped all the same.
+        if (options.Bench) GameTime.TargetFrameRate = 0;
+        watch.Restart();
+        if (last && options.Screenshot is not null) saved = host.StepAndSave(options.Screenshot);
+        else host.Step();
+        stats.Add(watch.Elapsed);
+        frames++;
+        if (last) break;
+    }
+    // Closed or quit before the last frame: the frame after is the last one.
+    if (options.Screenshot is not null && !saved && frames < (options.Frames ?? int.MaxValue))
+        saved = host.StepAndSave(options.Screenshot);
+
+    // The quit hooks save what must survive (the publisher library's queue and file) before the window goes.
+    Engine.SendApplicationQuit();
+    AudioSystem.Shutdown();
+    if (options.Bench) Console.WriteLine(stats.Report($"window {Screen.Width}x{Screen.Height}, scene {sceneName}, {host.LastMeshCount} meshes in {host.LastDrawCount} draw calls"));
+    if (options.Screenshot is not null && !saved)
+    {
+        Console.Error.WriteLine($"Morvane: the screenshot could not be written to '{options.Screenshot}'");
+        return 1;
+    }
+}
 return 0;
+
+static int RunHeadless(DesktopOptions options, string sceneName)
+{
+    var host = new HeadlessHost(1f / 60f);
+    Boot(sceneName);
+    var stats = new FrameStats();
+    var watch = new Stopwatch();
+    var frames = options.Frames ?? 600;
+    for (var i = 0; i < frames && !Engine.QuitRequested; i++)
+    {
+        watch.Restart();
+        host.Step();
+        stats.Add(watch.Elapsed);
+    }
+    Engine.SendApplicationQuit();
+    if (options.Bench) Console.WriteLine(stats.Report($"headless, scene {sceneName}"));
+    return 0;
+}
+
+static void Boot(string sceneName)
+{
+    var shell = new SceneObject("DesktopShell");
+    shell.AddComponent<DesktopShell>();
+    shell.KeepAcrossLoads();
+    GameBoot.Start(sceneName);
+}

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Chalk;
 
-/// <summary>The built-in shapes; each fills the unit cube around its origin (the plane is 1×1 in x and z, facing +y).</summary>
+/// <summary>The built-in shapes, centred on the origin and inside the unit cube; <see cref="PrimitiveMeshes"/> gives each one's size.</summary>
 public enum PrimitiveMesh { Cube, Sphere, Capsule, Cylinder, Plane, Cone, Quad }
 
 /// <summary>Draws a mesh with a material at its object's transform.</summary>

@@ -1,1 +1,0 @@
-namespace Chalk.Raylib; internal static class Placeholder { }

@@ -1,0 +1,192 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Chalk.Raylib;
+
+/// <summary>
+/// Runs the engine in a desktop window: each <see cref="Step"/> reads the mouse and keyboard, runs one engine frame
+/// with the real time since the last step, and draws it at the frame's drawing point. Honours
+/// <see cref="GameTime.TargetFrameRate"/> (0 or less: as fast as it can, no vsync) and keeps <see cref="Screen"/> at the window's size.
+/// raylib holds one window per process: make one host and dispose it at the end.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    public const string DefaultTitle = "Morvane";
+
+    static bool windowOpen;
+
+    readonly RaylibInput input = new();
+    readonly RaylibRenderer renderer;
+    readonly Stopwatch clock = new();
+    IDisposable? drawHandler;
+    bool drewThisFrame;
+    int appliedFrameRate = int.MinValue;
+    bool? focused;
+    bool minimized;
+    bool disposed;
+
+    /// <summary>Opens the window. Throws <see cref="InvalidOperationException"/> when no display answers or a window is already open.</summary>
+    /// <param name="fontPath">A TTF for overlay text; null: content/Fonts/DejaVuSans.ttf.</param>
+    public RaylibHost(int width = 1280, int height = 720, string title = DefaultTitle, string? fontPath = null)
+    {
+        if (windowOpen) throw new InvalidOperationException("a window is already open");
+        if (!Display.TryFind(out var problem)) throw new InvalidOperationException(problem);
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(width, height, title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        windowOpen = true;
+        // Escape is the game's key, not raylib's way out.
+        RL.SetExitKey(KeyboardKey.Null);
+        try
+        {
+            renderer = new RaylibRenderer(fontPath ?? Path.Combine(AppPaths.ContentRoot, "Fonts", "DejaVuSans.ttf"));
+        }
+        catch
+        {
+            RL.CloseWindow();
+            windowOpen = false;
+            throw;
+        }
+    }
+
+    /// <summary>True once the window's close button was pressed or the game asked to quit.</summary>
+    public bool ShouldClose => RL.WindowShouldClose() || Engine.QuitRequested;
+
+    /// <summary>The real seconds the last step passed to the engine.</summary>
+    public float LastDelta { get; private set; }
+
+    /// <summary>Whether overlay text uses the TTF given (or the bundled one), rather than raylib's own font.</summary>
+    public bool FontLoaded => renderer.FontLoaded;
+
+    /// <summary>Draw calls of the last frame's meshes.</summary>
+    public int LastDrawCount => renderer.LastDrawCount;
+
+    /// <summary>Mesh renderers drawn in the last frame.</summary>
+    public int LastMeshCount => renderer.LastInstanceCount;
+
+    public void Step() => RunFrame(null);
+
+    /// <summary>Steps one frame and returns its pixels as drawn.</summary>
+    public FrameImage StepAndCapture()
+    {
+        FrameImage? image = null;
+        RunFrame(() => image = Capture());
+        return image!;
+    }
+
+    /// <summary>Steps one frame and saves it as a PNG at <paramref name="path"/>; false if it could not be written.</summary>
+    public bool StepAndSave(string path)
+    {
+        string? full = null;
+        try
+        {
+            full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warn($"No screenshot at '{path}': {e.Message}");
+            full = null;
+        }
+        var saved = false;
+        RunFrame(full is null ? null : () => saved = Save(full));
+        return saved;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Engine.SendApplicationQuit();
+        drawHandler?.Dispose();
+        if (Engine.InputSource == input) Engine.InputSource = null;
+        renderer.Dispose();
+        RL.CloseWindow();
+        windowOpen = false;
+    }
+
+    void RunFrame(Action? capture)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        ApplyFrameRate();
+        Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        ReportWindowState();
+        // An engine reset (as tests do between cases) forgets the input source, the measurer and the draw handler.
+        Engine.InputSource = input;
+        Overlay.Measurer = renderer.MeasureText;
+
+        LastDelta = clock.IsRunning ? (float)clock.Elapsed.TotalSeconds : 0f;
+        clock.Restart();
+
+        RL.BeginDrawing();
+        drewThisFrame = false;
+        drawHandler ??= Engine.AddPhaseHandler(FramePhase.Render, Draw);
+        Engine.Frame(LastDelta);
+        if (!drewThisFrame)
+        {
+            drawHandler = Engine.AddPhaseHandler(FramePhase.Render, Draw);
+            renderer.DrawFrame();
+        }
+        capture?.Invoke();
+        RL.EndDrawing();
+    }
+
+    void Draw()
+    {
+        drewThisFrame = true;
+        renderer.DrawFrame();
+    }
+
+    void ApplyFrameRate()
+    {
+        var target = Math.Max(0, GameTime.TargetFrameRate);
+        if (target == appliedFrameRate) return;
+        appliedFrameRate = target;
+        RL.SetTargetFPS(target);
+    }
+
+    void ReportWindowState()
+    {
+        // The first reading is where the window starts, not a change to report.
+        var nowFocused = RL.IsWindowFocused();
+        if (focused is null) focused = nowFocused;
+        else if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            Engine.SendApplicationFocus(nowFocused);
+        }
+        var nowMinimized = RL.IsWindowMinimized();
+        if (nowMinimized != minimized)
+        {
+            minimized = nowMinimized;
+            Engine.SendApplicationPause(minimized);
+        }
+    }
+
+    static unsafe FrameImage Capture()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) RL.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+            return new FrameImage(image.Width, image.Height, bytes);
+        }
+        finally { RL.UnloadImage(image); }
+    }
+
+    static bool Save(string path)
+    {
+        // Read the back buffer before the swap: after it, its contents are undefined.
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        try { return RL.ExportImage(image, path); }
+        finally { RL.UnloadImage(image); }
+    }
+}

@@ -1,0 +1,278 @@
+using System.Numerics;
+using Chalk;
+using Morvane.Content.Building;
+using static Morvane.Content.Building.Shapes;
+
+namespace Morvane.Content.Classroom;
+
+/// <summary>
+/// The first classroom, built from primitives. The board is on the front wall (+z), the windows on the left (-x),
+/// the door on the right; three columns of four desks face the board, and the player sits at the back in the middle.
+/// Parts later code looks for are named: Room, Board, TeacherDesk, Teacher, Desks, Students, PlayerDesk, MainCamera, Sun.
+/// </summary>
+public static class ClassroomScene
+{
+    public const float Width = 9f;
+    public const float Depth = 10f;
+    public const float Height = 3.2f;
+
+    /// <summary>Desk columns from the window side and rows from the front; the player has the middle desk of the back row.</summary>
+    static readonly float[] Columns = [-2.5f, 0f, 2.5f];
+    static readonly float[] Rows = [2.0f, 0.6f, -0.8f, -2.2f];
+
+    public static readonly Vector3 PlayerDeskPosition = new(Columns[1], 0f, Rows[^1]);
+
+    /// <summary>The player's eye when seated: over the front of the chair, at a child's seated eye height.</summary>
+    public static readonly Vector3 EyePosition = PlayerDeskPosition + new Vector3(0f, 1.2f, -0.5f);
+
+    const float FrontZ = Depth / 2;
+    const float BackZ = -Depth / 2;
+    const float LeftX = -Width / 2;
+    const float RightX = Width / 2;
+
+    public static void Build(Scene scene)
+    {
+        var p = new Palette();
+        Room(p);
+        Board(p);
+        Furniture.TeacherDesk("TeacherDesk", null, new(-2.3f, 0, 3.5f), p);
+        Furniture.Chair("TeacherChair", null, new(-2.3f, 0, 4.15f), p.TeacherDesk, p).Transform.LocalRotation = MathX.Euler(0, 180f, 0);
+        Desks(p);
+        People(p);
+        PlayerDesk(p);
+
+        var camera = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = EyePosition;
+        // Looking down a little, so the own desk shows at the bottom and the board sits in the upper half.
+        camera.Transform.LookAt(new Vector3(0.15f, -0.45f, FrontZ));
+        camera.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 60f;
+            c.NearClip = 0.05f;
+            c.FarClip = 60f;
+            c.Background = Color.Hex("#A8DBF5");
+        });
+
+        var sun = new SceneObject("Sun");
+        // From the windows, high, and a little towards the board, so each wall takes a different shade.
+        sun.Transform.Forward = new Vector3(0.55f, -0.75f, 0.4f);
+        sun.AddComponent<Light>(l =>
+        {
+            l.Color = Color.Hex("#FFF4DF");
+            l.Intensity = 0.55f;
+            l.Ambient = new Color(0.6f, 0.6f, 0.63f);
+        });
+    }
+
+    static void Room(Palette p)
+    {
+        var room = Group("Room", null, Vector3.Zero).Transform;
+        const float t = 0.2f;
+        Box("Floor", room, new(0, -t / 2, 0), new(Width + 2 * t, t, Depth + 2 * t), p.Floor);
+        Box("Ceiling", room, new(0, Height + t / 2, 0), new(Width + 2 * t, t, Depth + 2 * t), p.Ceiling);
+        Box("WallFront", room, new(0, Height / 2, FrontZ + t / 2), new(Width + 2 * t, Height, t), p.Wall);
+        Box("WallBack", room, new(0, Height / 2, BackZ - t / 2), new(Width + 2 * t, Height, t), p.Wall);
+        Box("WallLeft", room, new(LeftX - t / 2, Height / 2, 0), new(t, Height, Depth), p.Wall);
+        Box("WallRight", room, new(RightX + t / 2, Height / 2, 0), new(t, Height, Depth), p.Wall);
+
+        // Planks run towards the board; seams every 0.75 m.
+        for (var x = LeftX + 0.75f; x < RightX - 0.1f; x += 0.75f)
+            Box("FloorSeam", room, new(x, 0.002f, 0), new(0.02f, 0.004f, Depth), p.FloorSeam);
+
+        // A painted lower band and a rail around the room.
+        const float band = 0.95f;
+        Box("WainscotFront", room, new(0, band / 2, FrontZ - 0.011f), new(Width, band, 0.02f), p.Wainscot);
+        Box("WainscotBack", room, new(0, band / 2, BackZ + 0.011f), new(Width, band, 0.02f), p.Wainscot);
+        Box("WainscotLeft", room, new(LeftX + 0.011f, band / 2, 0), new(0.02f, band, Depth), p.Wainscot);
+        Box("WainscotRight", room, new(RightX - 0.011f, band / 2, 0), new(0.02f, band, Depth), p.Wainscot);
+        Box("RailFront", room, new(0, band, FrontZ - 0.025f), new(Width, 0.05f, 0.05f), p.Trim);
+        Box("RailBack", room, new(0, band, BackZ + 0.025f), new(Width, 0.05f, 0.05f), p.Trim);
+        Box("RailLeft", room, new(LeftX + 0.025f, band, 0), new(0.05f, 0.05f, Depth), p.Trim);
+        Box("RailRight", room, new(RightX - 0.025f, band, 0), new(0.05f, 0.05f, Depth), p.Trim);
+
+        var windows = Group("Windows", room, Vector3.Zero).Transform;
+        foreach (var z in new[] { -2.6f, 0.2f, 3.0f })
+        {
+            Window(windows, z, p);
+            // Sunlight through the window, fallen on the floor further in.
+            Box("Sunlight", room, new(LeftX + 1.5f, 0.003f, z + 0.55f), new(1.5f, 0.004f, 1.7f), p.Sunlight, new(0, 18f, 0));
+        }
+
+        var lights = Group("CeilingLights", room, Vector3.Zero).Transform;
+        foreach (var x in new[] { -2.1f, 2.1f })
+            foreach (var z in new[] { -2.6f, 0.6f, 3.4f })
+            {
+                Box("LightFrame", lights, new(x, Height - 0.015f, z), new(1.36f, 0.03f, 0.5f), p.Trim);
+                Box("LightPanel", lights, new(x, Height - 0.035f, z), new(1.26f, 0.02f, 0.4f), p.CeilingLight);
+            }
+
+        Door(room, p);
+        Clock(room, p);
+        Posters(room, p);
+        Plant(room, new(3.85f, 0, 4.4f), p);
+        Part("Bin", room, PrimitiveMesh.Cylinder, new(-1.25f, 0.19f, 4.0f), new(0.32f, 0.38f, 0.32f), p.Metal);
+        Box("Cubbies", room, new(0, 0.55f, BackZ + 0.2f), new(4.2f, 1.1f, 0.38f), p.DeskShelf);
+    }
+
+    static void Window(Transform parent, float z, Palette p)
+    {
+        const float w = 1.9f, h = 1.45f, bottom = 1.05f;
+        var x = LeftX;
+        var cy = bottom + h / 2;
+        var win = Group("Window", parent, new(x, 0, z)).Transform;
+        Box("Pane", win, new(0.012f, cy, 0), new(0.02f, h, w), p.Window);
+        Box("FrameTop", win, new(0.035f, bottom + h + 0.035f, 0), new(0.07f, 0.07f, w + 0.14f), p.WindowFrame);
+        Box("FrameBottom", win, new(0.035f, bottom - 0.035f, 0), new(0.07f, 0.07f, w + 0.14f), p.WindowFrame);
+        Box("FrameLeft", win, new(0.035f, cy, -w / 2 - 0.035f), new(0.07f, h, 0.07f), p.WindowFrame);
+        Box("FrameRight", win, new(0.035f, cy, w / 2 + 0.035f), new(0.07f, h, 0.07f), p.WindowFrame);
+        Box("BarUpright", win, new(0.03f, cy, 0), new(0.04f, h, 0.05f), p.WindowFrame);
+        Box("BarAcross", win, new(0.03f, bottom + h * 0.62f, 0), new(0.04f, 0.05f, w), p.WindowFrame);
+        Box("Sill", win, new(0.09f, bottom - 0.08f, 0), new(0.18f, 0.04f, w + 0.24f), p.Trim);
+    }
+
+    static void Door(Transform room, Palette p)
+    {
+        var door = Group("Door", room, new(RightX, 0, 3.55f)).Transform;
+        Box("Leaf", door, new(-0.025f, 1.05f, 0), new(0.05f, 2.1f, 0.95f), p.Door);
+        Box("FrameTop", door, new(-0.03f, 2.14f, 0), new(0.06f, 0.08f, 1.11f), p.Trim);
+        Box("FrameLeft", door, new(-0.03f, 1.07f, -0.515f), new(0.06f, 2.14f, 0.08f), p.Trim);
+        Box("FrameRight", door, new(-0.03f, 1.07f, 0.515f), new(0.06f, 2.14f, 0.08f), p.Trim);
+        Box("Window", door, new(-0.052f, 1.6f, 0), new(0.01f, 0.5f, 0.4f), p.Window);
+        Part("Knob", door, PrimitiveMesh.Sphere, new(-0.08f, 1.0f, -0.36f), new(0.08f, 0.08f, 0.08f), p.Brass);
+    }
+
+    static void Clock(Transform room, Palette p)
+    {
+        var clock = Group("Clock", room, new(0.4f, 2.74f, FrontZ)).Transform;
+        Part("Rim", clock, PrimitiveMesh.Cylinder, new(0, 0, -0.02f), new(0.44f, 0.04f, 0.44f), p.Dark, new(90f, 0, 0));
+        Part("Face", clock, PrimitiveMesh.Cylinder, new(0, 0, -0.03f), new(0.38f, 0.04f, 0.38f), p.ClockFace, new(90f, 0, 0));
+        // Ten past ten.
+        Box("HourHand", clock, new(-0.04f, 0.025f, -0.055f), new(0.1f, 0.018f, 0.01f), p.Dark, new(0, 0, -30f));
+        Box("MinuteHand", clock, new(0.045f, 0.05f, -0.058f), new(0.14f, 0.014f, 0.01f), p.Dark, new(0, 0, 60f));
+    }
+
+    static void Posters(Transform room, Palette p)
+    {
+        // A map beside the board, a rainbow on the other side, and a pinboard on the door's wall.
+        var map = Group("WorldMap", room, new(-3.3f, 1.95f, FrontZ - 0.012f)).Transform;
+        Box("Frame", map, Vector3.Zero, new(1.3f, 0.9f, 0.02f), p.Trim);
+        Box("Sea", map, new(0, 0, -0.012f), new(1.2f, 0.8f, 0.01f), p.Globe);
+        Box("LandWest", map, new(-0.3f, 0.08f, -0.018f), new(0.32f, 0.5f, 0.01f), p.Leaf, new(0, 0, 15f));
+        Box("LandEast", map, new(0.25f, 0.1f, -0.018f), new(0.5f, 0.3f, 0.01f), p.Leaf, new(0, 0, -5f));
+        Box("LandSouth", map, new(0.2f, -0.22f, -0.018f), new(0.2f, 0.22f, 0.01f), p.Leaf);
+
+        var rainbow = Group("Rainbow", room, new(3.4f, 1.95f, FrontZ - 0.012f)).Transform;
+        Box("Frame", rainbow, Vector3.Zero, new(1.0f, 1.1f, 0.02f), p.Trim);
+        for (var i = 0; i < 5; i++)
+            Box("Stripe", rainbow, new(0, 0.4f - i * 0.2f, -0.012f), new(0.9f, 0.18f, 0.01f), p.Accents[i]);
+
+        var board = Group("Pinboard", room, new(RightX - 0.015f, 1.75f, 0.5f)).Transform;
+        Box("Cork", board, Vector3.Zero, new(0.03f, 1.0f, 2.0f), p.Cork);
+        var notes = new (float Y, float Z)[] { (0.22f, -0.65f), (-0.15f, -0.3f), (0.2f, 0.1f), (-0.2f, 0.5f), (0.18f, 0.72f) };
+        for (var i = 0; i < notes.Length; i++)
+            Box("Note", board, new(-0.02f, notes[i].Y, notes[i].Z), new(0.01f, 0.3f, 0.26f), p.Accents[(i + 2) % p.Accents.Length], new(i * 7f - 14f, 0, 0));
+    }
+
+    static void Plant(Transform room, Vector3 position, Palette p)
+    {
+        var plant = Group("Plant", room, position).Transform;
+        Part("Pot", plant, PrimitiveMesh.Cylinder, new(0, 0.22f, 0), new(0.42f, 0.44f, 0.42f), p.Pot);
+        Part("Leaves", plant, PrimitiveMesh.Sphere, new(0, 0.75f, 0), new(0.6f, 0.62f, 0.6f), p.Leaf);
+        Part("LeavesTop", plant, PrimitiveMesh.Sphere, new(0.05f, 1.08f, -0.04f), new(0.38f, 0.4f, 0.38f), p.Leaf);
+    }
+
+    static void Board(Palette p)
+    {
+        var board = Group("Board", null, new(0.4f, 0, FrontZ - 0.02f)).Transform;
+        const float w = 4.0f, h = 1.25f, cy = 1.6f;
+        Box("Surface", board, new(0, cy, 0), new(w, h, 0.04f), p.Board);
+        Box("FrameTop", board, new(0, cy + h / 2 + 0.04f, -0.01f), new(w + 0.16f, 0.08f, 0.06f), p.BoardFrame);
+        Box("FrameLeft", board, new(-w / 2 - 0.04f, cy, -0.01f), new(0.08f, h + 0.16f, 0.06f), p.BoardFrame);
+        Box("FrameRight", board, new(w / 2 + 0.04f, cy, -0.01f), new(0.08f, h + 0.16f, 0.06f), p.BoardFrame);
+        Box("Tray", board, new(0, cy - h / 2 - 0.03f, -0.05f), new(w + 0.16f, 0.06f, 0.14f), p.BoardFrame);
+        Part("ChalkPiece", board, PrimitiveMesh.Cylinder, new(-1.2f, cy - h / 2 + 0.015f, -0.07f), new(0.025f, 0.09f, 0.025f), p.Chalk, new(0, 0, 90f));
+        Part("ChalkPiece", board, PrimitiveMesh.Cylinder, new(-1.05f, cy - h / 2 + 0.015f, -0.08f), new(0.025f, 0.07f, 0.025f), p.ChalkYellow, new(0, 0, 90f));
+        Box("Duster", board, new(1.5f, cy - h / 2 + 0.03f, -0.07f), new(0.24f, 0.06f, 0.08f), p.Dark);
+
+        // Handwriting: words as strokes of chalk, a title underlined in yellow, and a triangle sketched at the side.
+        var lines = Group("ChalkLines", board, new(0, 0, -0.025f)).Transform;
+        var rng = new Random(7);
+        float[] lineHeights = [2.0f, 1.78f, 1.6f, 1.42f, 1.24f];
+        for (var row = 0; row < lineHeights.Length; row++)
+        {
+            var x = -w / 2 + 0.3f + (row == 0 ? 0.5f : 0f);
+            var end = row == 0 ? -0.1f : 0.7f - (row % 2) * 0.3f;
+            while (x < end)
+            {
+                var length = 0.12f + (float)rng.NextDouble() * 0.3f;
+                if (x + length > end) break;
+                Box("Stroke", lines, new(x + length / 2, lineHeights[row], 0), new(length, 0.035f, 0.005f), p.Chalk);
+                x += length + 0.09f;
+            }
+        }
+        Box("Underline", lines, new(-0.9f, 1.9f, 0), new(1.3f, 0.02f, 0.005f), p.ChalkYellow);
+        var triangle = new[] { new Vector2(1.0f, 1.15f), new Vector2(1.75f, 1.15f), new Vector2(1.38f, 1.95f) };
+        for (var i = 0; i < 3; i++)
+        {
+            var a = triangle[i];
+            var b = triangle[(i + 1) % 3];
+            var mid = (a + b) / 2;
+            var d = b - a;
+            Box("Sketch", lines, new(mid.X, mid.Y, 0), new(d.Length(), 0.03f, 0.005f), p.Chalk, new(0, 0, MathF.Atan2(d.Y, d.X) * MathX.Rad2Deg));
+        }
+    }
+
+    static void People(Palette p)
+    {
+        var skin = new[] { Palette.Lit("#F1C9A0", "Skin1"), Palette.Lit("#D9A577", "Skin2"), Palette.Lit("#A8734A", "Skin3"), Palette.Lit("#7B4F32", "Skin4") };
+        var hair = new[] { Palette.Lit("#2B2220", "HairBlack"), Palette.Lit("#E3BE63", "HairBlond"), Palette.Lit("#6B4226", "HairBrown"), Palette.Lit("#B4552C", "HairRed") };
+        var shoes = p.Dark;
+
+        // At the board with her back half to the class, chalk raised, looking back over her shoulder.
+        var teacherLook = new FigureLook(skin[0], Palette.Lit("#5A3825", "TeacherHair"), Palette.Lit("#C9405A", "Blouse"),
+            Palette.Lit("#2F3A5C", "Skirt"), shoes, HairStyle.Bun);
+        var teacher = Figures.Teacher("Teacher", null, new(1.25f, 0, 4.35f), 20f, teacherLook, p.Chalk);
+        teacher.Transform.Find("Head")!.LocalRotation = MathX.Euler(0, -125f, 0);
+
+        var students = Group("Students", null, Vector3.Zero).Transform;
+        (int Column, int Row, int Skin, int Hair, string Shirt, string Trousers, HairStyle Style)[] seats =
+        [
+            (0, 0, 1, 0, "#F2A93B", "#3A4E7A", HairStyle.Short),
+            (2, 0, 0, 1, "#4CAF7A", "#51453A", HairStyle.Long),
+            (2, 1, 3, 0, "#7E5BD6", "#2E3440", HairStyle.Short),
+            (0, 2, 0, 3, "#E66A8A", "#3A4E7A", HairStyle.Long),
+            (2, 2, 2, 2, "#3BA7D9", "#51453A", HairStyle.Short),
+        ];
+        for (var i = 0; i < seats.Length; i++)
+        {
+            var s = seats[i];
+            var look = new FigureLook(skin[s.Skin], hair[s.Hair], Palette.Lit(s.Shirt, $"Shirt{i + 1}"), Palette.Lit(s.Trousers, $"Trousers{i + 1}"), shoes, s.Style);
+            var seat = new Vector3(Columns[s.Column], 0, Rows[s.Row] - Furniture.ChairSetBack);
+            Figures.SeatedStudent($"Student{i + 1}", students, seat, 0f, look);
+            var desk = SceneObject.Find($"Desk_{s.Row + 1}_{s.Column + 1}")!.Transform;
+            Box("Notebook", desk, new(0.05f, Furniture.DeskHeight + 0.006f, 0.04f), new(0.26f, 0.012f, 0.19f), p.Paper, new(0, -10f + i * 6f, 0));
+            Box("Book", desk, new(-0.22f, Furniture.DeskHeight + 0.02f, 0.1f), new(0.17f, 0.04f, 0.23f), p.Accents[i % p.Accents.Length], new(0, 5f, 0));
+            Box("Bag", desk, new(s.Column == 0 ? 0.48f : -0.48f, 0.16f, -0.35f), new(0.26f, 0.32f, 0.16f), p.Accents[(i + 3) % p.Accents.Length], new(0, 80f, 0));
+        }
+    }
+
+    static void Desks(Palette p)
+    {
+        var desks = Group("Desks", null, Vector3.Zero).Transform;
+        for (var row = 0; row < Rows.Length; row++)
+            for (var column = 0; column < Columns.Length; column++)
+                if (new Vector3(Columns[column], 0, Rows[row]) != PlayerDeskPosition)
+                    Furniture.DeskWithChair($"Desk_{row + 1}_{column + 1}", desks, new(Columns[column], 0, Rows[row]), p);
+    }
+
+    static void PlayerDesk(Palette p)
+    {
+        var desk = Furniture.DeskWithChair("PlayerDesk", null, PlayerDeskPosition, p).Transform;
+        var top = Furniture.DeskHeight;
+        Box("Notebook", desk, new(-0.08f, top + 0.008f, 0.06f), new(0.26f, 0.012f, 0.19f), p.Paper, new(0, 8f, 0));
+        Box("NotebookCover", desk, new(-0.08f, top + 0.002f, 0.06f), new(0.28f, 0.004f, 0.2f), p.Accents[3], new(0, 8f, 0));
+        Part("Pencil", desk, PrimitiveMesh.Cylinder, new(0.14f, top + 0.01f, 0.04f), new(0.014f, 0.17f, 0.014f), p.PencilYellow, new(90f, 35f, 0));
+        Box("PencilCase", desk, new(0.24f, top + 0.018f, 0.2f), new(0.17f, 0.036f, 0.06f), p.Accents[3], new(0, -6f, 0));
+        Part("Eraser", desk, PrimitiveMesh.Cube, new(0.14f, top + 0.01f, 0.19f), new(0.05f, 0.02f, 0.03f), p.Accents[4], new(0, 20f, 0));
+    }
+}

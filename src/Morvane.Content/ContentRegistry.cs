@@ -1,0 +1,15 @@
+using Chalk;
+using Morvane.Content.Classroom;
+
+namespace Morvane.Content;
+
+/// <summary>Makes every scene and template of the game known to the engine. Call it once after each engine reset.</summary>
+public static class ContentRegistry
+{
+    public static void RegisterAll()
+    {
+        SceneManager.Register(SceneNames.Classroom1, ClassroomScene.Build);
+        GameSounds.Register();
+        GameAudio.Register();
+    }
+}

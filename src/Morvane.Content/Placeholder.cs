@@ -1,1 +1,0 @@
-namespace Morvane.Content; internal static class Placeholder { }

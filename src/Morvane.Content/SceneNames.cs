@@ -1,0 +1,10 @@
+namespace Morvane.Content;
+
+/// <summary>The names scenes are registered and loaded by.</summary>
+public static class SceneNames
+{
+    public const string Classroom1 = "Classroom_1";
+
+    /// <summary>Where the game opens until the splash and home screens exist.</summary>
+    public const string First = Classroom1;
+}

@@ -1,0 +1,101 @@
+using System.Globalization;
+
+namespace Morvane.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record DesktopOptions
+{
+    public const string Usage = """
+        Usage: Morvane.Desktop [options]
+
+        Opens the game in a window. Options for tests and tools:
+          --data-dir DIR      keep saved data in DIR instead of the user's data folder
+          --scene NAME        start in the scene NAME instead of the first one
+          --frames N          quit after N frames (headless: 600 unless given)
+          --screenshot FILE   save the last frame as a PNG at FILE
+          --headless          run without a window, at exactly 60 frames a second of game time
+          --bench             print frame times (mean, median, 95th percentile) and frames per second
+                              after a warm-up; the frame rate is not capped
+          --help              show this text
+
+        Keys: Esc quits.
+        """;
+
+    public string? DataDir { get; init; }
+    public string? Scene { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Headless { get; init; }
+    public bool Bench { get; init; }
+    public bool Help { get; init; }
+
+    /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string error)
+    {
+        var options = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            // "--name value" or "--name=value"; a following option is not taken as a value.
+            string? Value()
+            {
+                if (inline is not null) return inline.Length > 0 ? inline : null;
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+
+            if (arg is "--help" or "-h" or "--headless" or "--bench" && inline is not null)
+                return Fail(out error, $"{arg} takes no value");
+
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    break;
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--bench":
+                    options = options with { Bench = true };
+                    break;
+                case "--data-dir":
+                    if (Value() is not { } dir) return Fail(out error, "--data-dir needs a folder");
+                    options = options with { DataDir = dir };
+                    break;
+                case "--scene":
+                    if (Value() is not { } scene) return Fail(out error, "--scene needs a scene name");
+                    options = options with { Scene = scene };
+                    break;
+                case "--screenshot":
+                    if (Value() is not { } file) return Fail(out error, "--screenshot needs a file name");
+                    options = options with { Screenshot = file };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                        return Fail(out error, "--frames needs a whole number of frames, 1 or more");
+                    options = options with { Frames = frames };
+                    break;
+                default:
+                    return Fail(out error, arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+            }
+        }
+        if (options.Headless && options.Screenshot is not null)
+            return Fail(out error, "--screenshot needs a window; it cannot be used with --headless");
+        error = "";
+        return options;
+    }
+
+    static DesktopOptions? Fail(out string error, string message)
+    {
+        error = message;
+        return null;
+    }
+}

@@ -1,1 +1,0 @@
-namespace Chalk.Raylib.Tests; public class SmokeTests { [Fact] public void Builds() { } }
