@@ -34,7 +34,14 @@ public static class PopupTemplates
         var root = new SceneObject(PopupManager.TEMPLATE_NAME);
         var canvas = root.AddComponent<Canvas>();
         var scaler = root.AddComponent<CanvasScaler>(s => s.ReferenceResolution = PopupStyle.ReferenceResolution);
-        root.AddComponent<PopupCanvasFit>(f => f.scaler = scaler);
+        // A 16:9 window or a phone held upright keeps the reference width, a wider one its height.
+        var fixer = root.AddComponent<ResolutionFixer>(f =>
+        {
+            f.canvasScaler = scaler;
+            f.screenWithStandard = (int)PopupStyle.ReferenceResolution.X;
+            f.screenHeightStandard = (int)PopupStyle.ReferenceResolution.Y;
+        });
+        root.AddComponent<RefitOnResize>(r => r.fitter = fixer);
         var rect = root.AddComponent<RectLayout>();
         var group = root.AddComponent<FadeGroup>();
 

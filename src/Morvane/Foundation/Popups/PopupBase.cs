@@ -43,7 +43,10 @@ public class PopupBase : Component
     /// <summary>Once per run, when the manager first creates the popup.</summary>
     public virtual void Init() { }
 
-    protected virtual void OnOpenStart() => PopupSound.PlayEffect(clipOpen);
+    protected virtual void OnOpenStart()
+    {
+        if (clipOpen is not null) AudioManager.PlayEffect(clipOpen);
+    }
 
     protected virtual void OnOpenFinish() { }
 

@@ -19,6 +19,7 @@ public sealed class ButtonCustomTests : IDisposable
 
     public ButtonCustomTests()
     {
+        GameAudio.CreateManagerObject(effectSources: 4);
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
         var obj = new SceneObject("Button", canvas.Transform);
         obj.AddComponent<RectLayout>().Place(new Vector2(0.5f), new Vector2(200, 100));

@@ -7,27 +7,28 @@ using Morvane.UI;
 
 namespace Morvane.Tests.Foundation.Popups;
 
-/// <summary>The sample popup over a room, driven only through pointer events at the screen positions of its parts.</summary>
+/// <summary>The sample popup over the first classroom, driven only through pointer events at the screen positions of its parts.</summary>
 [Collection("Engine")]
 public sealed class PopupSceneTests : IDisposable
 {
-    const string Room = "PopupTestRoom";
     readonly TestWorld world = new();
     int hudPresses;
 
     public PopupSceneTests()
     {
+        ContentRegistry.RegisterAll();
         PopupTemplates.Register();
-        SceneManager.Register(Room, _ =>
-        {
-            new SceneObject("Camera").AddComponent<Camera>();
-            // A HUD button under the whole screen: the popup's dim must keep every tap from it.
-            var hud = new SceneObject("Hud").AddComponent<Canvas>();
-            var button = new SceneObject("HudButton", hud.Transform);
-            button.AddComponent<RectLayout>().Stretch();
-            button.AddComponent<Image>().Color = Color.Clear;
-            button.AddComponent<ButtonCustom>().onClick.AddListener(() => hudPresses++);
-        });
+        Resources.LoadTemplate(GameAudio.MANAGER_TEMPLATE)!.Instantiate();
+    }
+
+    /// <summary>A button over the whole screen, standing for the room's HUD: the popup's dim must keep every tap from it.</summary>
+    void AddHud()
+    {
+        var hud = new SceneObject("Hud").AddComponent<Canvas>();
+        var button = new SceneObject("HudButton", hud.Transform);
+        button.AddComponent<RectLayout>().Stretch();
+        button.AddComponent<Image>().Color = Color.Clear;
+        button.AddComponent<ButtonCustom>().onClick.AddListener(() => hudPresses++);
     }
 
     public void Dispose() => world.Dispose();
@@ -39,8 +40,11 @@ public sealed class PopupSceneTests : IDisposable
     [InlineData(1080, 2400, 0f)]
     public void The_sample_popup_opens_over_a_room_and_its_button_closes_it(int width, int height, float timeScale)
     {
-        SceneManager.Load(Room);
+        SceneManager.Load(SceneNames.Classroom1);
         world.Step();
+        AddHud();
+        // The canvas is made in a wide window that then takes the row's shape: the fit follows the window.
+        Screen.SetSize(2400, 1080);
         _ = PopupManager.instance;
         Screen.SetSize(width, height);
         GameTime.Scale = timeScale;
