@@ -17,7 +17,6 @@ public sealed class PopupSceneTests : IDisposable
     public PopupSceneTests()
     {
         ContentRegistry.RegisterAll();
-        PopupTemplates.Register();
         Resources.LoadTemplate(GameAudio.MANAGER_TEMPLATE)!.Instantiate();
     }
 
