@@ -84,7 +84,7 @@ public static class PopupTemplates
     static SceneObject BuildToast()
     {
         var root = new SceneObject("Toast");
-        root.AddComponent<RectLayout>().Place(new Vector2(0.5f, 0.24f), new Vector2(880, 104), pivot: new Vector2(0.5f));
+        root.AddComponent<RectLayout>().Place(new Vector2(0.5f, 0.1f), new Vector2(880, 104), pivot: new Vector2(0.5f));
         // Hidden until a message plays its clip, which ends hidden again.
         root.AddComponent<FadeGroup>(g => { g.Alpha = 0f; g.BlocksPointer = false; });
         var player = root.AddComponent<ClipPlayer>(p => p.UpdateMode = AnimatorUpdateMode.Unscaled);
