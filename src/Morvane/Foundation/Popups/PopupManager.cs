@@ -105,6 +105,12 @@ public sealed class PopupManager : Component
         if (HasInstance && IsPopupSequence(layer)) _instance!.HandOver(layer, popup);
     }
 
+    /// <summary>A close that held its layer was stopped before it handed the layer over.</summary>
+    internal static void CloseCancelled(LayerPopup layer, PopupBase popup)
+    {
+        if (HasInstance) _instance!.HandOver(layer, popup, onlyIfHeld: true);
+    }
+
     public static void ShowToast(string message)
     {
         var manager = instance;
@@ -336,10 +342,12 @@ public sealed class PopupManager : Component
         if (_instance == this) _instance = null;
     }
 
-    void HandOver(LayerPopup layer, PopupBase? popup)
+    void HandOver(LayerPopup layer, PopupBase? popup, bool onlyIfHeld = false)
     {
         // Only the close that holds the layer hands it over.
-        if (popup is not null && _popupClosing.TryGetValue(layer, out var pending) && pending != popup) return;
+        var held = _popupClosing.TryGetValue(layer, out var pending);
+        if (popup is not null && held && pending != popup) return;
+        if (onlyIfHeld && !held) return;
         _popupClosing.Remove(layer);
         if (!_popupOpening.ContainsKey(layer)) OpenPopup(layer);
     }
@@ -348,7 +356,7 @@ public sealed class PopupManager : Component
     bool IsHandingOver(LayerPopup layer)
     {
         if (!_popupClosing.TryGetValue(layer, out var popup)) return false;
-        if (IsAlive(popup) && popup.SceneObject.ActiveInHierarchy) return true;
+        if (IsAlive(popup) && popup.IsClosing) return true;
         _popupClosing.Remove(layer);
         return false;
     }
