@@ -14,7 +14,10 @@ namespace Morvane;
 /// close's start on ordinary layers, at its finish on <see cref="LayerPopup.Notify"/>. Requests made meanwhile wait in
 /// the queue, so the hand-over is the only place the next popup opens and no popup is ever shown untracked. When the
 /// hand-over opens a popup on an ordinary layer while further requests wait behind it, the next of them replaces it
-/// at once, as it would have replaced any shown popup: the latest request ends up shown.</para>
+/// at once, as it would have replaced any shown popup: the latest request ends up shown. A close that is stopped
+/// before its hand-over (the popup asked for elsewhere, cancelled, switched off) gives the layer back at once.</para>
+/// <para>A template asked for on a second layer moves its one instance there and frees the first layer; a missing
+/// template is logged and the layer's next request is tried.</para>
 /// </summary>
 public sealed class PopupManager : Component
 {
