@@ -11,5 +11,6 @@ public static class ContentRegistry
         SceneManager.Register(SceneNames.Classroom1, ClassroomScene.Build);
         GameSounds.Register();
         GameAudio.Register();
+        PopupTemplates.Register();
     }
 }

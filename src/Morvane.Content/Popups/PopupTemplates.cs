@@ -34,7 +34,14 @@ public static class PopupTemplates
         var root = new SceneObject(PopupManager.TEMPLATE_NAME);
         var canvas = root.AddComponent<Canvas>();
         var scaler = root.AddComponent<CanvasScaler>(s => s.ReferenceResolution = PopupStyle.ReferenceResolution);
-        root.AddComponent<PopupCanvasFit>(f => f.scaler = scaler);
+        // A 16:9 window or a phone held upright keeps the reference width, a wider one its height.
+        var fixer = root.AddComponent<ResolutionFixer>(f =>
+        {
+            f.canvasScaler = scaler;
+            f.screenWithStandard = (int)PopupStyle.ReferenceResolution.X;
+            f.screenHeightStandard = (int)PopupStyle.ReferenceResolution.Y;
+        });
+        root.AddComponent<RefitOnResize>(r => r.fitter = fixer);
         var rect = root.AddComponent<RectLayout>();
         var group = root.AddComponent<FadeGroup>();
 
@@ -77,7 +84,7 @@ public static class PopupTemplates
     static SceneObject BuildToast()
     {
         var root = new SceneObject("Toast");
-        root.AddComponent<RectLayout>().Place(new Vector2(0.5f, 0.24f), new Vector2(880, 104), pivot: new Vector2(0.5f));
+        root.AddComponent<RectLayout>().Place(new Vector2(0.5f, 0.1f), new Vector2(880, 104), pivot: new Vector2(0.5f));
         // Hidden until a message plays its clip, which ends hidden again.
         root.AddComponent<FadeGroup>(g => { g.Alpha = 0f; g.BlocksPointer = false; });
         var player = root.AddComponent<ClipPlayer>(p => p.UpdateMode = AnimatorUpdateMode.Unscaled);

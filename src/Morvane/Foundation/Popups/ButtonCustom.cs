@@ -41,7 +41,7 @@ public class ButtonCustom : Component, IPointerDownHandler, IPointerUpHandler, I
     public virtual void OnPointerDown(PointerEventData e)
     {
         Press();
-        PopupSound.PlayEffect(clipDown);
+        if (clipDown is not null) AudioManager.PlayEffect(clipDown);
     }
 
     public virtual void OnPointerUp(PointerEventData e) => Release();
@@ -50,7 +50,7 @@ public class ButtonCustom : Component, IPointerDownHandler, IPointerUpHandler, I
     {
         m_OnClick.Invoke();
         InSelect();
-        PopupSound.PlayEffect(clipClick);
+        if (clipClick is not null) AudioManager.PlayEffect(clipClick);
     }
 
     /// <summary>Starts the shrink of a press; a new press or release takes the scale over from the last one.</summary>

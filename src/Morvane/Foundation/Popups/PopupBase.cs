@@ -24,6 +24,8 @@ public class PopupBase : Component
     // Bumped by every open and close, so a routine that was taken over stops at its next step.
     int _showing;
     bool _animLookedUp;
+    bool _closeNotifies;
+    LayerPopup _closingLayer;
 
     /// <summary>The request the popup was last opened with; null before its first open.</summary>
     public PopupData? PopupData { get; private set; }
@@ -43,7 +45,10 @@ public class PopupBase : Component
     /// <summary>Once per run, when the manager first creates the popup.</summary>
     public virtual void Init() { }
 
-    protected virtual void OnOpenStart() => PopupSound.PlayEffect(clipOpen);
+    protected virtual void OnOpenStart()
+    {
+        if (clipOpen is not null) AudioManager.PlayEffect(clipOpen);
+    }
 
     protected virtual void OnOpenFinish() { }
 
@@ -61,26 +66,32 @@ public class PopupBase : Component
     }
 
     /// <summary>Plays the close and tells the manager when it starts and when it has finished.</summary>
-    public void DoClose()
-    {
-        Cancel();
-        _closeCoroutine = StartCoroutine(CloseRoutine(_showing, LayerPopup, notify: true));
-    }
+    public void DoClose() => StartClose(notify: true);
 
     /// <summary>Plays the close without telling the manager.</summary>
-    public void DoForceClose()
-    {
-        Cancel();
-        _closeCoroutine = StartCoroutine(CloseRoutine(_showing, LayerPopup, notify: false));
-    }
+    public void DoForceClose() => StartClose(notify: false);
 
-    /// <summary>Stops a running open or close where it is.</summary>
+    /// <summary>Stops a running open or close where it is; a stopped close gives its layer back to the manager.</summary>
     public void Cancel()
     {
+        var heldLayer = _closeNotifies && IsClosing;
         _showing++;
         StopCoroutine(_openCoroutine);
         StopCoroutine(_closeCoroutine);
         _openCoroutine = _closeCoroutine = null;
+        _closeNotifies = false;
+        if (heldLayer) PopupManager.CloseCancelled(_closingLayer, this);
+    }
+
+    /// <summary>True while the close routine runs.</summary>
+    public bool IsClosing => _closeCoroutine is { IsRunning: true };
+
+    void StartClose(bool notify)
+    {
+        Cancel();
+        _closingLayer = LayerPopup;
+        _closeNotifies = notify;
+        _closeCoroutine = StartCoroutine(CloseRoutine(_showing, _closingLayer, notify));
     }
 
     IEnumerator<object?> OpenRoutine(int showing)

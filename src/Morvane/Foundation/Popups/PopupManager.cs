@@ -14,7 +14,10 @@ namespace Morvane;
 /// close's start on ordinary layers, at its finish on <see cref="LayerPopup.Notify"/>. Requests made meanwhile wait in
 /// the queue, so the hand-over is the only place the next popup opens and no popup is ever shown untracked. When the
 /// hand-over opens a popup on an ordinary layer while further requests wait behind it, the next of them replaces it
-/// at once, as it would have replaced any shown popup: the latest request ends up shown.</para>
+/// at once, as it would have replaced any shown popup: the latest request ends up shown. A close that is stopped
+/// before its hand-over (the popup asked for elsewhere, cancelled, switched off) gives the layer back at once.</para>
+/// <para>A template asked for on a second layer moves its one instance there and frees the first layer; a missing
+/// template is logged and the layer's next request is tried.</para>
 /// </summary>
 public sealed class PopupManager : Component
 {
@@ -103,6 +106,12 @@ public sealed class PopupManager : Component
     internal static void CloseFinish(LayerPopup layer, PopupBase? popup)
     {
         if (HasInstance && IsPopupSequence(layer)) _instance!.HandOver(layer, popup);
+    }
+
+    /// <summary>A close that held its layer was stopped before it handed the layer over.</summary>
+    internal static void CloseCancelled(LayerPopup layer, PopupBase popup)
+    {
+        if (HasInstance) _instance!.HandOver(layer, popup, onlyIfHeld: true);
     }
 
     public static void ShowToast(string message)
@@ -336,10 +345,12 @@ public sealed class PopupManager : Component
         if (_instance == this) _instance = null;
     }
 
-    void HandOver(LayerPopup layer, PopupBase? popup)
+    void HandOver(LayerPopup layer, PopupBase? popup, bool onlyIfHeld = false)
     {
         // Only the close that holds the layer hands it over.
-        if (popup is not null && _popupClosing.TryGetValue(layer, out var pending) && pending != popup) return;
+        var held = _popupClosing.TryGetValue(layer, out var pending);
+        if (popup is not null && held && pending != popup) return;
+        if (onlyIfHeld && !held) return;
         _popupClosing.Remove(layer);
         if (!_popupOpening.ContainsKey(layer)) OpenPopup(layer);
     }
@@ -348,7 +359,7 @@ public sealed class PopupManager : Component
     bool IsHandingOver(LayerPopup layer)
     {
         if (!_popupClosing.TryGetValue(layer, out var popup)) return false;
-        if (IsAlive(popup) && popup.SceneObject.ActiveInHierarchy) return true;
+        if (IsAlive(popup) && popup.IsClosing) return true;
         _popupClosing.Remove(layer);
         return false;
     }

@@ -87,6 +87,6 @@ public class ToastView : ToastItem
     {
         TextExtension.SetText(_message, message);
         _animation?.PlayFromStart(SHOW_CLIP);
-        PopupSound.PlayEffect(clipShow);
+        if (clipShow is not null) AudioManager.PlayEffect(clipShow);
     }
 }

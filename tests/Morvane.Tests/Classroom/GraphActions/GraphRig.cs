@@ -7,15 +7,28 @@ namespace Morvane.Tests.Classroom.GraphActions;
 
 /// <summary>
 /// A headless world at a fixed 0.25 s frame and one graph whose start state "Run" holds the actions under test; each
-/// named event leads to a state of the same name, so <see cref="ActiveState"/> tells which one was sent.
+/// named event leads to a state of the same name, so <see cref="ActiveState"/> tells which one was sent; <see cref="Again"/> enters "Run" anew.
 /// Frame n ends at n/4 s; the start state is entered and first updated in frame 1.
 /// </summary>
 sealed class GraphRig : IDisposable
 {
     public const float Dt = 0.25f;
 
-    public readonly TestWorld World = new(frameDelta: Dt);
+    /// <summary>Enters "Run" again from wherever the graph is.</summary>
+    public const string Again = "AGAIN";
+
+    public readonly TestWorld World;
+    readonly bool ownsWorld;
     public StateGraph? Graph;
+
+    public GraphRig() : this(null) { }
+
+    /// <summary>Runs in <paramref name="world"/> when given (another fixture's), else in a world of its own at 0.25 s.</summary>
+    public GraphRig(TestWorld? world)
+    {
+        ownsWorld = world is null;
+        World = world ?? new TestWorld(frameDelta: Dt);
+    }
 
     public GraphRunner Start(GraphAction[] actions, params string[] events)
     {
@@ -26,6 +39,7 @@ sealed class GraphRig : IDisposable
             foreach (var e in events) s.On(e, e);
         });
         foreach (var e in events) builder.State(e);
+        builder.AnyState(Again, "Run");
         Graph = builder.Build();
         var owner = new SceneObject("GraphOwner");
         return owner.AddComponent(new GraphRunner(Graph));
@@ -43,5 +57,8 @@ sealed class GraphRig : IDisposable
     public static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        if (ownsWorld) World.Dispose();
+    }
 }

@@ -121,6 +121,22 @@ public sealed class MotionActionTests : IDisposable
     }
 
     [Fact]
+    public void A_zero_duration_turn_lands_at_once_instead_of_dividing_by_zero()
+    {
+        var runner = rig.Start(new Action_RotateForwark { trans = "obj", forward = Vector3.UnitX, duration = 0f, eventWhenFinish = "DONE" }, "DONE");
+        var teacher = At("Teacher", Vector3.Zero);
+        runner.Variables.SetObject("obj", teacher.SceneObject);
+        var other = At("Other", Vector3.Zero);
+        using var second = new GraphRig(rig.World);
+        second.Start(new Action_RotateForward_Only { trans = other, forward = -Vector3.UnitX, duration = 0f });
+
+        rig.Step();
+        Assert.Equal("DONE", rig.ActiveState);
+        GraphRig.Near(Vector3.UnitX, teacher.Forward);
+        GraphRig.Near(-Vector3.UnitX, other.Forward);
+    }
+
+    [Fact]
     public void A_blend_through_opposite_directions_keeps_the_facing_instead_of_turning_to_nothing()
     {
         var teacher = At("Teacher", Vector3.Zero);

@@ -13,7 +13,8 @@ public sealed class PopupLayerTests : IDisposable
 
     /// <summary>
     /// Runs a script of steps separated by ';': "open X Layer", "close Layer" (the manager closes the layer),
-    /// "shut X" (the popup's own close, as its close button does), "refuse X" / "allow X" (its CanClose),
+    /// "shut X" (the popup's own close, as its close button does), "cancel X" (stops its open or close where it is),
+    /// "refuse X" / "allow X" (its CanClose),
     /// "frame" (one frame) and "settle" (one second, five times a probe's animation).
     /// </summary>
     void Run(string script)
@@ -26,6 +27,7 @@ public sealed class PopupLayerTests : IDisposable
                 case "open": PopupManager.Open(words[1], Enum.Parse<LayerPopup>(words[2])); break;
                 case "close": PopupManager.Close(Enum.Parse<LayerPopup>(words[1])); break;
                 case "shut": w.Probes[words[1]].Close(); break;
+                case "cancel": w.Probes[words[1]].Cancel(); break;
                 case "refuse": w.Probes[words[1]].CanClose = false; break;
                 case "allow": w.Probes[words[1]].CanClose = true; break;
                 case "frame": w.World.Step(); break;
@@ -56,6 +58,8 @@ public sealed class PopupLayerTests : IDisposable
     // The old popup still shows its close button while its replacement opens; pressing it leaves the replacement be.
     [InlineData("open A Main; settle; open B Main; frame; frame; shut A; settle", "Main=B", "B")]
     [InlineData("open N1 Notify; open Nope Notify; open N2 Notify; settle; shut N1; settle", "Notify=N2", "N2")]
+    // A close stopped half way gives the layer up: N1 is left as it was, N2 takes the layer.
+    [InlineData("open N1 Notify; open N2 Notify; settle; shut N1; frame; frame; cancel N1; settle", "Notify=N2", "N1 N2")]
     public void Each_layer_ends_showing_one_tracked_popup(string script, string shown, string active)
     {
         Run(script);

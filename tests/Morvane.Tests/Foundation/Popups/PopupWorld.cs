@@ -5,7 +5,7 @@ using Morvane.Content;
 namespace Morvane.Tests.Foundation.Popups;
 
 /// <summary>
-/// A fresh engine with the real popup manager template and probe popups registered by name. Each probe writes what
+/// A fresh engine with the real popup manager template, an audio manager, and probe popups registered by name. Each probe writes what
 /// happens to it, with the frame and the real time, into one journal; its open and close take <see cref="AnimSeconds"/>.
 /// </summary>
 sealed class PopupWorld : IDisposable
@@ -18,6 +18,7 @@ sealed class PopupWorld : IDisposable
         World = new TestWorld();
         Engine.RethrowHookExceptions = true;
         PopupTemplates.Register();
+        GameAudio.CreateManagerObject(effectSources: 8);
     }
 
     public TestWorld World { get; }
