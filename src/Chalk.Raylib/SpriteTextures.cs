@@ -53,6 +53,8 @@ internal sealed unsafe class SpriteTextures : IDisposable
     {
         if (generation == Sprites.Generation) return;
         generation = Sprites.Generation;
+        // A name still missing after the registry changed is worth one more warning.
+        warned.Clear();
         stale.Clear();
         foreach (var (name, entry) in loaded)
             if (!Sprites.TryGet(name, out var now) || !now.SamePicture(entry.Source)) stale.Add(name);
@@ -60,7 +62,6 @@ internal sealed unsafe class SpriteTextures : IDisposable
         {
             Unload(loaded[name]);
             loaded.Remove(name);
-            warned.Remove(name);
         }
     }
 
