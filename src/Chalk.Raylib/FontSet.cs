@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
@@ -7,9 +8,9 @@ namespace Chalk.Raylib;
 
 /// <summary>
 /// The game's font, regular and bold, rasterised at a ladder of sizes so text is drawn from a bitmap at or a little
-/// above its size, and stays crisp from small labels to titles. Glyphs advance by the largest rasterisation's
-/// advances scaled to the size, the same at every rung, so a width measured at one size is exactly proportional at
-/// another: the UI measures in canvas units and draws in pixels.
+/// above its size, and stays crisp from small labels to titles. A size's glyphs go into the <see cref="UiAtlas"/> when
+/// first drawn. Glyphs advance by the largest rasterisation's advances scaled to the size, the same at every rung, so
+/// a width measured at one size is exactly proportional at another: the UI measures in canvas units and draws in pixels.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
@@ -23,14 +24,22 @@ internal sealed unsafe class FontSet : IDisposable
     readonly Face regular;
     readonly Face? bold;
 
-    public FontSet(string regularPath, string? boldPath)
+    public FontSet(string regularPath, string? boldPath, UiAtlas? atlas)
     {
-        regular = Face.TryLoad(regularPath) ?? Face.Builtin();
+        regular = Face.TryLoad(regularPath, atlas) ?? Face.Builtin();
         if (!regular.Loaded) Log.Warn($"Font '{regularPath}' could not be loaded; using raylib's own");
         if (regular.Loaded && boldPath is not null)
         {
-            bold = Face.TryLoad(boldPath);
+            bold = Face.TryLoad(boldPath, atlas);
             if (bold is null) Log.Warn($"Bold font '{boldPath}' could not be loaded; bold text is drawn twice, a pixel apart");
+        }
+        if (atlas is not null)
+        {
+            atlas.Compacted += () =>
+            {
+                regular.PlaceAgain();
+                bold?.PlaceAgain();
+            };
         }
     }
 
@@ -87,7 +96,7 @@ internal sealed unsafe class FontSet : IDisposable
         Rlgl.PopMatrix();
     }
 
-    void DrawRun(Face face, string text, Vector2 position, float size, RColor color)
+    static void DrawRun(Face face, string text, Vector2 position, float size, RColor color)
     {
         var font = face.At(size);
         var spacing = Spacing(size);
@@ -107,37 +116,42 @@ internal sealed unsafe class FontSet : IDisposable
         bold?.Dispose();
     }
 
-    /// <summary>One typeface: its rungs, loaded when first drawn at that size, and its advances per pixel of size.</summary>
+    /// <summary>One typeface: its rungs, rasterised when first drawn at that size, and its advances per pixel of size.</summary>
     sealed class Face : IDisposable
     {
         readonly string? path;
-        readonly Font?[] rungs;
+        readonly byte[]? file;
+        readonly UiAtlas? atlas;
+        readonly Rung?[] rungs = new Rung?[Rungs.Length];
         readonly Dictionary<int, float> otherAdvances = [];
         readonly float[] advances = new float[256];
         readonly Font metrics;
         readonly float fallbackAdvance;
 
-        Face(string? path, Font largest)
+        Face(string? path, byte[]? file, UiAtlas? atlas, Rung? largest)
         {
             this.path = path;
-            rungs = new Font?[Rungs.Length];
-            if (path is not null) rungs[^1] = largest;
-            metrics = largest;
-            fallbackAdvance = AdvanceOf(RL.GetGlyphIndex(largest, '?'));
-            for (var c = 0; c < advances.Length; c++) advances[c] = AdvanceOf(RL.GetGlyphIndex(largest, c));
+            this.file = file;
+            this.atlas = atlas;
+            rungs[^1] = largest;
+            metrics = largest?.Metrics ?? RL.GetFontDefault();
+            fallbackAdvance = AdvanceOf(RL.GetGlyphIndex(metrics, '?'));
+            for (var c = 0; c < advances.Length; c++) advances[c] = AdvanceOf(RL.GetGlyphIndex(metrics, c));
         }
 
         public bool Loaded => path is not null;
 
-        public static Face? TryLoad(string path)
+        public static Face? TryLoad(string path, UiAtlas? atlas)
         {
             if (!File.Exists(path)) return null;
-            var font = LoadAt(path, Rungs[^1]);
-            if (!RL.IsFontValid(font)) return null;
-            return new Face(path, font);
+            byte[] file;
+            try { file = File.ReadAllBytes(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+            var largest = Rung.TryLoad(file, Rungs[^1]);
+            return largest is null ? null : new Face(path, file, atlas, largest);
         }
 
-        public static Face Builtin() => new(null, RL.GetFontDefault());
+        public static Face Builtin() => new(null, null, null, null);
 
         /// <summary>Pixels of advance per pixel of size.</summary>
         public float Advance(int codepoint)
@@ -153,17 +167,21 @@ internal sealed unsafe class FontSet : IDisposable
             return a;
         }
 
-        /// <summary>The smallest rung at least as large as the size (the largest for anything bigger).</summary>
+        /// <summary>The font to draw at a size: the smallest rung at least as large (the largest for anything bigger).</summary>
         public Font At(float size)
         {
             if (path is null) return metrics;
             var i = 0;
             while (i < Rungs.Length - 1 && Rungs[i] < size) i++;
-            if (rungs[i] is { } font) return font;
-            var loaded = LoadAt(path, Rungs[i]);
             // A rung that fails to load leaves the largest to stand in, scaled down.
-            rungs[i] = RL.IsFontValid(loaded) ? loaded : metrics;
-            return rungs[i]!.Value;
+            var rung = rungs[i] ??= Rung.TryLoad(file!, Rungs[i]) ?? rungs[^1]!;
+            return rung.Drawable(atlas, path);
+        }
+
+        /// <summary>After the atlas was emptied: rungs that were in it go back.</summary>
+        public void PlaceAgain()
+        {
+            foreach (var rung in rungs.Distinct()) rung?.PlaceAgain(atlas!, path!);
         }
 
         float AdvanceOf(int index)
@@ -174,19 +192,118 @@ internal sealed unsafe class FontSet : IDisposable
             return advance / metrics.BaseSize;
         }
 
-        static Font LoadAt(string path, int size)
+        public void Dispose()
+        {
+            foreach (var rung in rungs.Distinct()) rung?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// The glyphs of one size. Drawn from the atlas when they fit there, else from a texture of their own.
+    /// </summary>
+    sealed class Rung : IDisposable
+    {
+        const int Padding = 2;
+
+        readonly int size;
+        readonly GlyphInfo* glyphs;
+        readonly Rectangle* recs;
+        readonly int count;
+        Font? own;
+        bool placed;
+
+        Rung(int size, GlyphInfo* glyphs, int count)
+        {
+            this.size = size;
+            this.glyphs = glyphs;
+            this.count = count;
+            recs = (Rectangle*)NativeMemory.AllocZeroed((nuint)(count * sizeof(Rectangle)));
+            for (var i = 0; i < count; i++) recs[i] = new Rectangle(0, 0, glyphs[i].Image.Width, glyphs[i].Image.Height);
+        }
+
+        /// <summary>Advances and glyph boxes, without a texture: for measuring.</summary>
+        public Font Metrics => new() { BaseSize = size, GlyphCount = count, GlyphPadding = Padding, Recs = recs, Glyphs = glyphs };
+
+        public static Rung? TryLoad(byte[] file, int size)
+        {
+            GlyphInfo* glyphs;
+            fixed (byte* data = file)
+            fixed (int* codepoints = Codepoints)
+                glyphs = RL.LoadFontData(data, file.Length, size, codepoints, Codepoints.Length, FontType.Default);
+            return glyphs == null ? null : new Rung(size, glyphs, Codepoints.Length);
+        }
+
+        public Font Drawable(UiAtlas? atlas, string path)
+        {
+            if (own is { } font) return font;
+            if (!placed && atlas is not null)
+            {
+                placed = Place(atlas);
+                if (!placed)
+                {
+                    // Full: empty it (the other rungs go back first) and try once more.
+                    atlas.Compact();
+                    placed = Place(atlas);
+                }
+            }
+            if (!placed) return Own(path);
+            var f = Metrics;
+            f.Texture = atlas!.Texture;
+            return f;
+        }
+
+        public void PlaceAgain(UiAtlas atlas, string path)
+        {
+            if (!placed) return;
+            if (!Place(atlas))
+            {
+                placed = false;
+                Own(path);
+            }
+        }
+
+        bool Place(UiAtlas atlas)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var image = glyphs[i].Image;
+                if (!atlas.TryReserve(image.Width + 2 * Padding, image.Height + 2 * Padding, out var place)) return false;
+                recs[i] = new Rectangle(place.X + Padding, place.Y + Padding, image.Width, image.Height);
+            }
+            var buffer = new byte[0];
+            for (var i = 0; i < count; i++)
+            {
+                var image = glyphs[i].Image;
+                var pixels = image.Width * image.Height;
+                if (pixels == 0 || image.Data == null) continue;
+                if (buffer.Length < pixels * 4) buffer = new byte[pixels * 4];
+                // Glyphs come as coverage; the atlas holds white with that coverage as alpha, as raylib's own font textures do.
+                var gray = (byte*)image.Data;
+                for (var p = 0; p < pixels; p++)
+                {
+                    buffer[p * 4] = buffer[p * 4 + 1] = buffer[p * 4 + 2] = 255;
+                    buffer[p * 4 + 3] = gray[p];
+                }
+                atlas.Write(recs[i], buffer.AsSpan(0, pixels * 4));
+            }
+            return true;
+        }
+
+        Font Own(string path)
         {
             var font = RL.LoadFontEx(path, size, Codepoints, Codepoints.Length);
-            if (RL.IsFontValid(font)) RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            if (!RL.IsFontValid(font)) font = RL.GetFontDefault();
+            else RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            own = font;
             return font;
         }
 
         public void Dispose()
         {
-            if (path is null) return;
-            var unloaded = new HashSet<uint>();
-            foreach (var f in rungs)
-                if (f is { } font && unloaded.Add(font.Texture.Id)) RL.UnloadFont(font);
+            if (own is { } font && font.Texture.Id != RL.GetFontDefault().Texture.Id) RL.UnloadFont(font);
+            own = null;
+            RL.UnloadFontData(glyphs, count);
+            NativeMemory.Free(recs);
         }
     }
 }

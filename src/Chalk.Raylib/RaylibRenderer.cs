@@ -62,8 +62,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     readonly Mesh[] meshes;
     readonly Shader shader;
     RMaterial material;
+    readonly UiAtlas atlas;
     readonly FontSet fonts;
-    readonly SpriteTextures sprites = new();
+    readonly SpriteTextures sprites;
     readonly UiPainter ui;
     readonly int lightDirectionLoc, lightColorLoc, ambientLoc;
     readonly List<Camera> cameras = [];
@@ -87,7 +88,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
         batches = meshes.Select(_ => new Batch()).ToArray();
 
-        fonts = new FontSet(fontPath, boldFontPath);
+        atlas = new UiAtlas();
+        fonts = new FontSet(fontPath, boldFontPath, atlas);
+        sprites = new SpriteTextures(atlas);
         ui = new UiPainter(fonts, sprites);
     }
 
@@ -136,6 +139,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         RL.UnloadMaterial(material);
         sprites.Dispose();
         fonts.Dispose();
+        atlas.Dispose();
     }
 
     static Mesh Upload(MeshData data)

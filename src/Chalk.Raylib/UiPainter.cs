@@ -64,9 +64,9 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures textures)
         var r = c.Rect;
         if (r.IsEmpty) return;
         var origin = c.Pivot - r.Position;
-        if (c.Sprite is { } sprite && textures.TryGet(sprite, out var texture))
+        if (c.Sprite is { } sprite && textures.TryGet(sprite, out var texture, out var region))
         {
-            var source = new Rectangle(c.Uv.X * texture.Width, c.Uv.Y * texture.Height, c.Uv.Width * texture.Width, c.Uv.Height * texture.Height);
+            var source = new Rectangle(region.X + c.Uv.X * region.Width, region.Y + c.Uv.Y * region.Height, c.Uv.Width * region.Width, c.Uv.Height * region.Height);
             RL.DrawTexturePro(texture, source, new Rectangle(c.Pivot.X, c.Pivot.Y, r.Width, r.Height), origin, c.Rotation, color);
             return;
         }
@@ -87,8 +87,12 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures textures)
         Span<UiVertex> fan = stackalloc UiVertex[UiDrawCommand.MaxRadialFanVertices];
         var n = c.GetRadialFan(fan);
         if (n < 3) return;
-        if (c.Sprite is { } sprite && textures.TryGet(sprite, out var texture))
+        if (c.Sprite is { } sprite && textures.TryGet(sprite, out var texture, out var region))
         {
+            // The fan's texture coordinates are the picture's; the picture is a part of the texture.
+            var scale = new Vector2(region.Width / texture.Width, region.Height / texture.Height);
+            var offset = new Vector2(region.X / texture.Width, region.Y / texture.Height);
+            for (var i = 0; i < n; i++) fan[i] = fan[i] with { Uv = offset + fan[i].Uv * scale };
             // Quads with the last corner doubled, as raylib draws its own fans: starting a triangle batch would
             // drop the texture just set.
             Rlgl.SetTexture(texture.Id);
