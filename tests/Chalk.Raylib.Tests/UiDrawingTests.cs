@@ -221,6 +221,37 @@ public sealed class UiDrawingTests(WindowFixture window)
         Assert.True(image.Near(x, y, color), $"{shape} at ({x}, {y}) is {image.Rgb(x, y)}, not {expected}");
     }
 
+    /// <summary>Text turned with its element turns about the element's pivot: a quarter turn stands the line on end.</summary>
+    [DisplayTheory]
+    [InlineData(-90f)]
+    [InlineData(90f)]
+    public void Turned_text_turns_about_its_pivot(float turn)
+    {
+        UiKit.Scene(window);
+        var canvas = UiKit.Canvas();
+        // A 400 x 60 label centred on (640, 360).
+        var label = new SceneObject("Label", canvas.Transform).AddComponent<RectLayout>()
+            .Place(new Vector2(0.5f, 0.5f), new Vector2(400, 60), Vector2.Zero);
+        label.Transform.LocalRotation = MathX.Euler(0, 0, turn);
+        var text = label.SceneObject.AddComponent<Text>();
+        (text.Value, text.FontSize, text.Alignment, text.Wrap) = ("TURNING TEXT", 40, TextAlign.MiddleCenter, false);
+        var width = Ui.TextMeasurer.MeasureWidth("TURNING TEXT", 40, false);
+
+        var image = UiKit.Frame(window);
+        var ink = image.Ink(300, 60, 980, 660, UiKit.Backdrop, threshold: 120);
+
+        Assert.InRange(ink.MaxY - ink.MinY + 1, width - 4, width + 2);
+        Assert.InRange(ink.MaxX - ink.MinX + 1, 20, 40);
+        Assert.InRange((ink.MinY + ink.MaxY) / 2f, 357, 363);
+        Assert.InRange((ink.MinX + ink.MaxX) / 2f, 635, 645);
+        // Clockwise on screen, the line starts at the top and the tops of its letters face right; the other way, it
+        // starts at the bottom facing left. The first T shows it: its bar is on the side its top faces.
+        var (y0, y1) = turn < 0 ? (ink.MinY, ink.MinY + 20) : (ink.MaxY - 20, ink.MaxY + 1);
+        var left = image.Ink(ink.MinX, y0, 640, y1, UiKit.Backdrop, 120).Count;
+        var right = image.Ink(640, y0, ink.MaxX + 1, y1, UiKit.Backdrop, 120).Count;
+        Assert.True(turn < 0 ? right > 1.5 * left : left > 1.5 * right, $"the first T has {left} pixels left of the middle, {right} right");
+    }
+
     /// <summary>The text measurer the window installs gives the width the font draws: a line's ink spans its measured width.</summary>
     [DisplayTheory]
     [InlineData("Tiny T", 14f, false)]
