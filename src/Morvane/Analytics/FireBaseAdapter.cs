@@ -9,6 +9,11 @@ public static class FireBaseAdapter
     public static void LogAdsRewardCount1Day(int count) => AnalyticsLog.Add(nameof(LogAdsRewardCount1Day), ("count", count));
     public static void LogAdsRewardCompleteCount1Day(int count) => AnalyticsLog.Add(nameof(LogAdsRewardCompleteCount1Day), ("count", count));
     public static void LogCheckPoint(int checkPoint) => AnalyticsLog.Add(nameof(LogCheckPoint), ("checkPoint", checkPoint));
+
+    public static void LogEarnCurrency(string currency, int amount, string source) =>
+        AnalyticsLog.Add(nameof(LogEarnCurrency), ("currency", currency), ("amount", amount), ("source", source));
+
+    public static void LogPlayMiniGameBoard(int count) => AnalyticsLog.Add(nameof(LogPlayMiniGameBoard), ("count", count));
 }
 
 public sealed record AnalyticsEntry(string Name, IReadOnlyDictionary<string, object> Parameters);

@@ -1,0 +1,9 @@
+namespace Morvane;
+
+/// <summary>The game's one way to log to the publisher's analytics; each call is recorded under its own name.</summary>
+public static class VantorAdapter
+{
+    public static void LogCollectResource(string where, string source, string resource, int amount, int chapter) =>
+        AnalyticsLog.Add("Vantor." + nameof(LogCollectResource),
+            ("where", where), ("source", source), ("resource", resource), ("amount", amount), ("chapter", chapter));
+}
