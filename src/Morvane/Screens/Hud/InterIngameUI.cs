@@ -1,0 +1,45 @@
+using Chalk;
+using Chalk.UI;
+
+namespace Morvane;
+
+/// <summary>
+/// The "Ads in" countdown before an automatic interstitial: shown by the HUD, it counts game time from each showing
+/// and, when the wait is over, asks for the "InGamePlay" interstitial and hides itself.
+/// </summary>
+public class InterIngameUI : Component
+{
+    public const string PLACEMENT = "InGamePlay";
+
+    public float waitTime = 15f;
+    public float countTime;
+    public Text? countText;
+
+    protected override void OnEnable()
+    {
+        countTime = 0f;
+        Refresh();
+    }
+
+    protected override void OnUpdate()
+    {
+        countTime += GameTime.Delta;
+        if (countTime >= waitTime)
+        {
+            countTime = 0f;
+            AdsAdapter.ShowInterAds(PLACEMENT);
+            SceneObject.SetActive(false);
+            return;
+        }
+        Refresh();
+    }
+
+    /// <summary>Whole seconds left, to the nearest.</summary>
+    public static string CountdownText(float waitTime, float countTime) =>
+        "Ads in " + (int)MathF.Round(waitTime - countTime, MidpointRounding.AwayFromZero) + "s";
+
+    void Refresh()
+    {
+        if (countText is not null) countText.Value = CountdownText(waitTime, countTime);
+    }
+}
