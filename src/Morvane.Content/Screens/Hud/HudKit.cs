@@ -152,3 +152,50 @@ internal sealed class PlayOnEnable : Component
 
     protected override void OnEnable() => player?.PlayFromStart(clip);
 }
+
+/// <summary>
+/// Fits a screen to an upright phone: there the popup canvas keeps its 1920-unit width, which would leave the HUD a
+/// third of its size, so the screen is drawn larger (as if 1280 units wide) and the rows that would collide in the
+/// narrower width move to their upright places. A wide window keeps the landscape layout.
+/// </summary>
+internal sealed class PhoneLayout : Component
+{
+    public const float UprightWidth = 1280f;
+
+    /// <summary>Elements with their anchored positions in each shape.</summary>
+    public readonly List<(RectLayout Rect, Vector2 Landscape, Vector2 Upright)> moves = [];
+
+    float appliedScale = -1f;
+
+    public PhoneLayout Move(RectLayout rect, Vector2 upright)
+    {
+        moves.Add((rect, rect.AnchoredPosition, upright));
+        return this;
+    }
+
+    protected override void OnEnable()
+    {
+        appliedScale = -1f;
+        Apply();
+    }
+
+    protected override void OnUpdate() => Apply();
+
+    void Apply()
+    {
+        if (GetComponent<RectLayout>() is not { } rect) return;
+        var parent = Transform.Parent?.SceneObject.GetComponent<RectLayout>();
+        var canvas = parent is { Canvas: not null } ? parent.Size : CanvasSize();
+        if (canvas.X <= 0 || canvas.Y <= 0) return;
+        var upright = canvas.Y > canvas.X;
+        var scale = upright ? MathF.Max(1f, canvas.X / UprightWidth) : 1f;
+        var size = canvas * (1f / scale - 1f);
+        if (scale == appliedScale && rect.SizeDelta == size) return;
+        appliedScale = scale;
+        Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
+        rect.SizeDelta = size;
+        foreach (var (moved, landscape, uprightAt) in moves) moved.AnchoredPosition = upright ? uprightAt : landscape;
+    }
+
+    static Vector2 CanvasSize() => PopupManager.HasInstance ? PopupManager.GetSizeDelta() : new Vector2(Screen.Width, Screen.Height);
+}

@@ -157,6 +157,14 @@ public static class HudTemplates
 
         var actionPanel = ItemDrawer(rootRect);
 
+        var phone = root.AddComponent<PhoneLayout>()
+            .Move(anger, new Vector2(0, -290))
+            .Move(countdown, new Vector2(0, -440))
+            .Move(Find(rootRect, "Combo"), new Vector2(380, 300))
+            .Move(Find(rootRect, "ItemDrawer"), new Vector2(0, 440))
+            .Move(Find(rootRect, "ItemDetail"), new Vector2(0, 830));
+        _ = phone;
+
         root.AddComponent<IngamePanel>(p =>
         {
             p._popupAnim = root.GetComponent<PopupAnim>();
@@ -235,6 +243,13 @@ public static class HudTemplates
         return (tickets, amount);
     }
 
+    static RectLayout Find(RectLayout root, string name)
+    {
+        foreach (var rect in root.SceneObject.GetComponentsInChildren<RectLayout>(includeInactive: true))
+            if (rect.SceneObject.Name == name) return rect;
+        throw new InvalidOperationException($"no element '{name}' in {root.SceneObject.Name}");
+    }
+
     static ClipPlayer PortraitShake(RectLayout portrait)
     {
         var player = portrait.SceneObject.AddComponent<ClipPlayer>(p => p.UpdateMode = AnimatorUpdateMode.Unscaled);
@@ -254,8 +269,13 @@ public static class HudTemplates
         for (var i = 0; i < badges.Length; i++)
         {
             var badge = At(combo, "Combo" + (i + 1), new Vector2(0.5f, 0), new Vector2(220, 150), Vector2.Zero);
-            var text = badge.Label("x" + (i + 1), 120, Gold, TextAlign.MiddleCenter, bold: true);
-            text.Wrap = false;
+            badge.SceneObject.AddComponent<FadeGroup>(g => g.BlocksPointer = false);
+            // A dark copy under the number keeps it readable over the bright room.
+            var shadow = PopupStyle.Child(badge.Transform, "Combo" + (i + 1) + "Shadow").Stretch();
+            shadow.AnchoredPosition = new Vector2(6, -6);
+            shadow.Label("x" + (i + 1), 120, Color.Hex("#2a2235").WithAlpha(0.85f), TextAlign.MiddleCenter, bold: true).Wrap = false;
+            PopupStyle.Child(badge.Transform, "Combo" + (i + 1) + "Value").Stretch()
+                .Label("x" + (i + 1), 120, Gold, TextAlign.MiddleCenter, bold: true).Wrap = false;
             AddFade(badge, "combo_badge");
             badge.SceneObject.SetActive(false);
             badges[i] = badge.SceneObject;
@@ -288,7 +308,7 @@ public static class HudTemplates
         Label(show, "ItemsLabel", "ITEMS", 50, new Vector2(0.5f), new Vector2(200, 90), new Vector2(40, 0));
         var btnShow = show.Press();
 
-        var drawer = At(panel, "ItemDrawer", new Vector2(0.5f, 0), new Vector2(1140, 372), new Vector2(0, 24));
+        var drawer = At(panel, "ItemDrawer", new Vector2(0.5f, 0), new Vector2(1080, 372), new Vector2(0, 24));
         var drawerGroup = drawer.SceneObject.AddComponent<FadeGroup>(g => g.Alpha = 0f);
         var animator = drawer.SceneObject.AddComponent<Animator>(a =>
         {
@@ -482,6 +502,10 @@ public static class HudTemplates
         var inter = countdown.SceneObject.AddComponent<InterIngameUI>(c => c.countText = countdownText);
         countdown.SceneObject.SetActive(false);
 
+        root.AddComponent<PhoneLayout>()
+            .Move(bar, new Vector2(0, -290))
+            .Move(countdown, new Vector2(0, -440));
+
         root.AddComponent<IngamePanelBoss>(p =>
         {
             p._popupAnim = root.GetComponent<PopupAnim>();
@@ -538,6 +562,8 @@ public static class HudTemplates
         At(home.GetComponent<RectLayout>()!, "HomeIcon", new Vector2(0, 0.5f), new Vector2(76), new Vector2(40, 0)).Picture(UiSprites.Home);
         var resume = PillButton(board, "ResumeButton", new Vector2(0.5f, 0), new Vector2(400, 120), new Vector2(230, 50), PopupStyle.Button, "   Resume", PopupStyle.ButtonTextSize, new Vector2(0.5f, 0));
         At(resume.GetComponent<RectLayout>()!, "ResumeIcon", new Vector2(0, 0.5f), new Vector2(70), new Vector2(40, 0)).Picture(UiSprites.Play);
+
+        root.AddComponent<PhoneLayout>();
 
         root.AddComponent<PausePanel>(p =>
         {
