@@ -44,6 +44,7 @@ sealed class HudRoomFixture : IDisposable
         SceneManager.Register(GameManager.SCENE_HOME, _ => { });
         MainThreadDispatcher.Instance();
         MobileServices.Start(mobile);
+        Resources.LoadTemplate(GameAudio.MANAGER_TEMPLATE)!.Instantiate();
         foreach (var id in Heard) EventDispatcher.registerListener(id, (_, param) => Posts.Add((id, param)));
     }
 
@@ -63,6 +64,9 @@ sealed class HudRoomFixture : IDisposable
     /// <summary>Builds the room, starts it and waits until its HUD has finished opening.</summary>
     public HudRoomFixture Build(bool boss = false, Action<HudRoomFixture>? before = null)
     {
+        // The prompts the anger unlocks once per install are already behind this player.
+        var prompts = DataManager.SettingDataManager;
+        prompts.DailyShowComplete = prompts.RateUsShowComplete = prompts.DailyQuestShowComplete = true;
         new SceneObject("Curtain").AddComponent<TranslationScene>();
         ThrowRig.Floor();
 
@@ -110,7 +114,7 @@ sealed class HudRoomFixture : IDisposable
             m.isTeacherRoom = true;
         });
         World.Step();
-        Assert.True(World.StepUntil(() => Panel(boss ? LayerPopup.Main : LayerPopup.Main) is { } p && !IsOpening(p), 120), "the HUD opened");
+        Assert.True(World.StepUntil(() => Panel(LayerPopup.Main) is { } p && !IsOpening(p), 120), "the HUD opened");
         World.Step(2);
         Posts.Clear();
         return this;
@@ -145,6 +149,40 @@ sealed class HudRoomFixture : IDisposable
         World.Tap(Vector2.Lerp(left, right, fraction));
     }
 
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over some frames and lets go.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 12)
+    {
+        var input = World.Input;
+        input.MovePointer(from);
+        input.Press();
+        World.Step();
+        for (var i = 1; i <= frames; i++)
+        {
+            input.MovePointer(Vector2.Lerp(from, to, i / (float)frames));
+            World.Step();
+        }
+        input.Release();
+        World.Step();
+    }
+
+    /// <summary>Swipes the item list until the entry's buttons are inside the drawer, as a player would.</summary>
+    public void BringIntoView(ItemActionUI entry)
+    {
+        var list = Ui.Find("ItemList")!;
+        for (var i = 0; i < 20; i++)
+        {
+            Ui.Layout();
+            var view = list.ScreenBounds;
+            var at = entry.GetComponent<RectLayout>()!.ScreenBounds;
+            if (at.X >= view.X && at.XMax <= view.XMax) return;
+            var middle = view.Center;
+            var step = MathF.Min(view.Width * 0.4f, MathF.Abs(at.Center.X - middle.X));
+            var direction = at.Center.X > middle.X ? -1f : 1f;
+            Drag(middle, middle + new Vector2(direction * step, 0));
+        }
+        throw new InvalidOperationException($"{entry.SceneObject.Name} could not be brought into view");
+    }
+
     /// <summary>The item drawer's open button, then a frame for the drawer to take the pointer.</summary>
     public void OpenDrawer()
     {
@@ -156,10 +194,38 @@ sealed class HudRoomFixture : IDisposable
 
     public static bool Shows(Component? control) => control is not null && control.SceneObject.ActiveInHierarchy;
 
+    public static bool Shows(SceneObject? obj) => obj is not null && obj.ActiveInHierarchy;
+
     public static string TextOf(string name) => Ui.Find(name)?.GetComponent<Text>()?.Value ?? "";
 
     /// <summary>The full-screen ad of the stand-in network, while one is up.</summary>
     public static bool AdShowing => Shows("MobileAdBlocker");
+
+    /// <summary>The message of the toast shown last, or null before any.</summary>
+    public static string? LastToast()
+    {
+        var toasts = PopupManager.instance._toast!;
+        if (toasts.ActiveToasts.Count == 0) return null;
+        var view = (ToastView)toasts.ActiveToasts[toasts.CurrentIndex];
+        return view._message?.GetComponent<Text>()?.Value;
+    }
+
+    /// <summary>A stand-in for a popup this test only sees opened, unless the game has its own.</summary>
+    public static void StubPopup(string name)
+    {
+        var path = PopupManager.PopupResourcePath + name;
+        if (Resources.HasTemplate(path)) return;
+        Resources.RegisterTemplate(path, () =>
+        {
+            var obj = new SceneObject(name);
+            obj.AddComponent<RectLayout>().Stretch();
+            obj.AddComponent<PopupBase>();
+            return obj;
+        });
+    }
+
+    /// <summary>The name of the popup shown on a layer, or null.</summary>
+    public static string? Showing(LayerPopup layer) => Panel(layer)?.PopupData?.Name;
 
     public int Count(int id) => Posts.Count(p => p.Id == id);
 

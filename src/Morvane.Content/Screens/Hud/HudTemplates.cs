@@ -320,6 +320,8 @@ public static class HudTemplates
         var close = RoundButton(drawer, "ItemDrawerClose", new Vector2(1, 1), 76, new Vector2(-12, -8), Red, UiSprites.Close, 0.5f);
 
         var list = PopupStyle.Child(drawer.Transform, "ItemList").Inset(16, 14, 16, 66);
+        // Drags anywhere over the list scroll it, between the entries too.
+        list.Fill(Color.Clear);
         var content = PopupStyle.Child(list.Transform, "ItemListContent");
         content.SetAnchors(new Vector2(0, 0), new Vector2(0, 1));
         (content.Pivot, content.SizeDelta, content.AnchoredPosition) = (new Vector2(0, 0.5f), new Vector2(0, 0), Vector2.Zero);
@@ -369,7 +371,7 @@ public static class HudTemplates
         var rect = root.AddComponent<RectLayout>();
         rect.SizeDelta = new Vector2(204, 292);
         var background = Stretched(rect, "EntryBack");
-        var back = background.Fill(PillLight, corner: 22, catchesPointer: false);
+        var back = background.Fill(PillLight, corner: 22);
 
         var selected = Stretched(rect, "EntrySelected");
         selected.Picture(UiSprites.Frame, Gold);
