@@ -58,6 +58,10 @@ sealed class HudRoomFixture : IDisposable
     public Paper Paper { get; private set; } = null!;
     public AirHorn Horn { get; private set; } = null!;
     public RecordingHit TeacherHit { get; private set; } = null!;
+    public Camera Camera { get; private set; } = null!;
+
+    /// <summary>A point straight ahead of the player's eyes.</summary>
+    public Vector3 Ahead(float metres) => Camera.Transform.Position + new Vector3(0, 0, metres);
 
     public static InGameDataManager Store => DataManager.InGameDataManager;
 
@@ -76,7 +80,7 @@ sealed class HudRoomFixture : IDisposable
         var source = playerObj.AddComponent<SourceComponent>(s => s.sourceType = SourceType.Player);
         var cameraObj = new SceneObject("PlayerCamera", playerObj.Transform);
         cameraObj.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
-        cameraObj.AddComponent<Camera>();
+        Camera = cameraObj.AddComponent<Camera>();
         var move = playerObj.AddComponent<PlayerMoveController>(m => m.cameraTrans = cameraObj.Transform);
         move.aimControl = cameraObj.AddComponent<AimController>(a => a.player = move);
 
@@ -92,6 +96,9 @@ sealed class HudRoomFixture : IDisposable
             m.sourceComponent = source;
             m.trajectory = predictor;
             m.listItemPrank = [Paper, Horn];
+            m.startPointCheck = cameraObj.Transform;
+            m.layerMask = Layers.MaskOf(Layers.Collectable);
+            m.layerAds = Layers.MaskOf(Layers.Ads);
         });
 
         var teacherObj = new SceneObject("Teacher") { Layer = Layers.Damageable, Tag = "Teacher" };
