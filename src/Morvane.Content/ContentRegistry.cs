@@ -9,5 +9,6 @@ public static class ContentRegistry
     public static void RegisterAll()
     {
         SceneManager.Register(SceneNames.Classroom1, ClassroomScene.Build);
+        Demos.DemoScenes.Register();
     }
 }
