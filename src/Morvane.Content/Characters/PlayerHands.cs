@@ -27,12 +27,12 @@ public static class PlayerHands
     public const float ReleaseTime = 0.38f;
 
     public static readonly Skeleton Skeleton = new Skeleton("Hands")
-        .Add("ArmLeft", null, new(-0.25f, -0.3f, 0.16f), new(-98f, 14f, 0))
-        .Add("HandLeft", "ArmLeft", new(0, -0.3f, 0), new(0, 0, 8f))
-        .Add("FingersLeft", "HandLeft", new(0, -0.09f, 0), new(35f, 0, 0))
-        .Add("ArmRight", null, new(0.25f, -0.3f, 0.16f), new(-98f, -14f, 0))
-        .Add("HandRight", "ArmRight", new(0, -0.3f, 0), new(0, 0, -8f))
-        .Add("FingersRight", "HandRight", new(0, -0.09f, 0), new(35f, 0, 0));
+        .Add("ArmLeft", null, new(-0.3f, -0.3f, 0.15f), new(-115f, 22f, 0))
+        .Add("HandLeft", "ArmLeft", new(0, -0.3f, 0), new(10f, 0, 70f))
+        .Add("FingersLeft", "HandLeft", new(0, -0.085f, 0), new(70f, 0, 0))
+        .Add("ArmRight", null, new(0.3f, -0.3f, 0.15f), new(-115f, -22f, 0))
+        .Add("HandRight", "ArmRight", new(0, -0.3f, 0), new(10f, 0, -70f))
+        .Add("FingersRight", "HandRight", new(0, -0.085f, 0), new(70f, 0, 0));
 
     static readonly Lazy<AnimatorController> Shared = new(MakeController);
 
@@ -46,12 +46,13 @@ public static class PlayerHands
         foreach (var side in new[] { -1f, 1f })
         {
             var s = side < 0 ? "Left" : "Right";
-            Dress.Rod(parts["Arm" + s], 0.3f, 0.085f, look.Top);
-            Shapes.Part("Cuff", parts["Arm" + s], PrimitiveMesh.Cylinder, new(0, -0.27f, 0), new(0.1f, 0.04f, 0.1f), look.Bottom);
-            Dress.Mesh(parts["Hand" + s], PrimitiveMesh.Cube, new(0, -0.045f, 0), new(0.085f, 0.1f, 0.04f), look.Skin);
-            Dress.Mesh(parts["Fingers" + s], PrimitiveMesh.Cube, new(0, -0.03f, 0), new(0.08f, 0.065f, 0.035f), look.Skin);
+            Dress.Rod(parts["Arm" + s], 0.26f, 0.08f, look.Top);
+            Shapes.Part("Cuff", parts["Arm" + s], PrimitiveMesh.Cylinder, new(0, -0.255f, 0), new(0.088f, 0.03f, 0.088f), look.Bottom);
+            // A rounded palm with the fingers curled over in front: a relaxed, ready hand.
+            Dress.Mesh(parts["Hand" + s], PrimitiveMesh.Sphere, new(0, -0.045f, 0), new(0.085f, 0.1f, 0.045f), look.Skin);
+            Dress.Mesh(parts["Fingers" + s], PrimitiveMesh.Capsule, new(0, -0.025f, 0), new(0.17f, 0.07f, 0.07f), look.Skin);
             // The thumb lies on the side towards the middle of the view.
-            Shapes.Part("Thumb", parts["Hand" + s], PrimitiveMesh.Capsule, new(-side * 0.05f, -0.04f, 0.015f), new(0.05f, 0.08f, 0.05f), look.Skin, new(0, 0, side * 30f));
+            Shapes.Part("Thumb", parts["Hand" + s], PrimitiveMesh.Capsule, new(-side * 0.04f, -0.05f, 0.02f), new(0.045f, 0.07f, 0.045f), look.Skin, new(-20f, 0, side * 35f));
         }
         new SceneObject("GripRight", parts["HandRight"]).Transform.LocalPosition = new(0, -0.09f, 0.05f);
         return TeacherFigure.Finish(root, parts, Controller, HandStates.Idle);
@@ -70,12 +71,12 @@ public static class PlayerHands
             .Bake());
         const float r = ReleaseTime;
         var throwing = c.AddState(HandStates.Throw, new ClipSketch(s, HandStates.Throw, 0.9f, loop: false)
-            // Up by the ear and back, then forward past the middle of the view, letting go at the front.
-            .Move("ArmRight", (0, 0, 0, 0), (0.22f, 0.03f, 0.12f, -0.1f), (r, -0.02f, 0.06f, 0.1f), (0.55f, -0.06f, -0.05f, 0.08f), (0.9f, 0, 0, 0))
-            .Turn("ArmRight", (0, 0, 0, 0), (0.22f, -55, 10, 15), (r, -5, -10, 0), (0.55f, 25, -18, -8), (0.9f, 0, 0, 0))
+            // Up to the top right of the view and cocked back, then forward past the middle, letting go at the front.
+            .Move("ArmRight", (0, 0, 0, 0), (0.22f, -0.02f, 0.1f, 0.03f), (r, -0.03f, 0.04f, 0.12f), (0.55f, 0.01f, -0.04f, 0.06f), (0.9f, 0, 0, 0))
+            .Turn("ArmRight", (0, 0, 0, 0), (0.22f, -42, -6, 12), (r, -4, -10, 0), (0.55f, 16, -6, -8), (0.9f, 0, 0, 0))
             .Turn("HandRight", (0, 0, 0, 0), (0.22f, 30, 0, 0), (r, -20, 0, 0), (0.9f, 0, 0, 0))
             .Turn("FingersRight", (0, 0, 0, 0), (0.22f, 25, 0, 0), (r, -35, 0, 0), (0.6f, -30, 0, 0), (0.9f, 0, 0, 0))
-            .Move("ArmLeft", (0, 0, 0, 0), (0.22f, 0.01f, 0.02f, 0.04f), (0.55f, 0.02f, -0.03f, -0.02f), (0.9f, 0, 0, 0))
+            .Move("ArmLeft", (0, 0, 0, 0), (0.22f, -0.02f, 0.02f, 0.03f), (0.55f, -0.02f, -0.03f, -0.02f), (0.9f, 0, 0, 0))
             .Turn("ArmLeft", (0, 0, 0, 0), (0.22f, -12, 0, 0), (0.55f, 6, 0, 0), (0.9f, 0, 0, 0))
             .Event(r, ThrowEvent)
             .Bake());

@@ -11,8 +11,15 @@ namespace Morvane.Content.Demos;
 public static class DemoScenes
 {
     public const string TeacherWalk = "Demo_TeacherWalk";
+    public const string TeacherStates = "Demo_TeacherStates";
+    public const string StudentStates = "Demo_StudentStates";
 
-    public static void Register() => SceneManager.Register(TeacherWalk, TeacherWalkDemo.Build);
+    public static void Register()
+    {
+        SceneManager.Register(TeacherWalk, TeacherWalkDemo.Build);
+        SceneManager.Register(TeacherStates, FigureGallery.Teachers);
+        SceneManager.Register(StudentStates, FigureGallery.Students);
+    }
 }
 
 /// <summary>
