@@ -70,6 +70,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     readonly Batch[] batches;
     readonly List<(float Distance, MeshRenderer Renderer)> seeThrough = [];
     readonly HashSet<string> missingMeshes = [];
+    readonly RaylibSceneExtras extras;
 
     public RaylibRenderer(string fontPath)
     {
@@ -86,6 +87,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         material.Shader = shader;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
         batches = meshes.Select(_ => new Batch()).ToArray();
+        extras = new RaylibSceneExtras(DrawCamera);
 
         if (File.Exists(fontPath))
         {
@@ -128,6 +130,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 (cameras[j - 1], cameras[j]) = (cameras[j], cameras[j - 1]);
         if (cameras.Count == 0) RL.ClearBackground(RColor.Black);
         SetLight();
+        extras.DrawTargets(cameras);
         foreach (var camera in cameras) DrawCamera(camera);
         DrawOverlay();
     }
@@ -135,6 +138,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public void Dispose()
     {
         foreach (var m in meshes) RL.UnloadMesh(m);
+        extras.Dispose();
         // The material's shader is ours; unloading the material frees it and its map array.
         RL.UnloadMaterial(material);
         if (ownFont) RL.UnloadFont(font);
@@ -195,13 +199,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Conversions.ToRaylib(t.Up), camera.FieldOfView, CameraProjection.Perspective);
         RL.BeginMode3D(view);
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfView * MathX.Deg2Rad,
-            RL.GetScreenWidth() / (double)Math.Max(1, RL.GetScreenHeight()), camera.NearClip, camera.FarClip));
+            extras.Aspect, camera.NearClip, camera.FarClip));
 
         seeThrough.Clear();
         foreach (var batch in batches) batch.Count = 0;
         foreach (var renderer in MeshRenderer.AllActive)
         {
             if (!renderer.Visible || (camera.CullingMask & (1 << renderer.SceneObject.Layer)) == 0) continue;
+            if (extras.TakeMesh(renderer, position)) continue;
             var alpha = renderer.Material.Color.A;
             if (alpha <= 0f) continue;
             if (alpha < 1f) seeThrough.Add((Vector3.DistanceSquared(renderer.Transform.Position, position), renderer));
@@ -213,6 +218,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             LastInstanceCount += batches[kind].Count;
             Draw(kind, batches[kind].Items, batches[kind].Count);
         }
+        extras.DrawMeshes();
 
         // See-through surfaces go far to near, one at a time, over what is solid.
         seeThrough.Sort((a, b) => b.Distance.CompareTo(a.Distance));
@@ -223,6 +229,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             fixed (Matrix4x4* p = one) RL.DrawMeshInstanced(meshes[(int)renderer.Mesh], material, p, 1);
             LastDrawCount++;
         }
+        extras.DrawLines(camera);
+        extras.DrawParticles(camera);
         RL.EndMode3D();
     }
 
@@ -237,7 +245,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         if (renderer.MeshName is { } name && missingMeshes.Add(name))
         {
-            // Loaded meshes come later; until then the primitive stands in.
+            // No mesh of that name is registered or under content/Meshes: the primitive stands in.
             Log.Warn($"Mesh '{name}' is not available; drawing its primitive instead");
         }
         var m = Conversions.ToRaylibModel(renderer.WorldMatrix);

@@ -9,6 +9,9 @@ public static class ContentRegistry
     public static void RegisterAll()
     {
         SceneManager.Register(SceneNames.Classroom1, ClassroomScene.Build);
+        GameSounds.Register();
+        GameAudio.Register();
+        PopupTemplates.Register();
         Demos.DemoScenes.Register();
     }
 }

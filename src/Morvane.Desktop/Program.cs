@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Chalk;
 using Chalk.Raylib;
+using Morvane;
 using Morvane.Content;
 using Morvane.Desktop;
 
@@ -69,6 +70,8 @@ using (host)
     if (options.Screenshot is not null && !saved && frames < (options.Frames ?? int.MaxValue))
         saved = host.StepAndSave(options.Screenshot);
 
+    // The quit hooks save what must survive (the publisher library's queue and file) before the window goes.
+    Engine.SendApplicationQuit();
     AudioSystem.Shutdown();
     if (options.Bench) Console.WriteLine(stats.Report($"window {Screen.Width}x{Screen.Height}, scene {sceneName}, {host.LastMeshCount} meshes in {host.LastDrawCount} draw calls"));
     if (options.Screenshot is not null && !saved)
@@ -102,5 +105,5 @@ static void Boot(string sceneName)
     var shell = new SceneObject("DesktopShell");
     shell.AddComponent<DesktopShell>();
     shell.KeepAcrossLoads();
-    SceneManager.LoadNow(sceneName);
+    GameBoot.Start(sceneName);
 }

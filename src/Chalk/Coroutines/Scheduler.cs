@@ -12,6 +12,9 @@ public sealed class Coroutine
     internal EngineObject? Owner { get; }
     public bool IsRunning { get; internal set; } = true;
 
+    /// <summary>The frame of the last step: a routine steps at most once a frame.</summary>
+    internal long SteppedFrame = -1;
+
     public void Stop() => IsRunning = false;
 }
 
@@ -93,6 +96,8 @@ public static class Scheduler
         {
             if (!r.IsRunning) continue;
             if (r.Owner is not null && !IsOwnerRunning(r.Owner)) { r.IsRunning = false; continue; }
+            // Started or resumed earlier in this frame (from an update hook, say): its next step is next frame.
+            if (r.SteppedFrame == GameTime.FrameCount) continue;
             if (r.WaitingFor is { IsRunning: true }) continue;
             r.WaitingFor = null;
             if (r.Waiting is not null && r.Waiting.KeepWaiting()) continue;
@@ -130,6 +135,7 @@ public static class Scheduler
 
     static void Step(Coroutine r)
     {
+        r.SteppedFrame = GameTime.FrameCount;
         while (r.IsRunning && r.Frames.Count > 0)
         {
             var top = r.Frames.Peek();

@@ -179,6 +179,25 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_routine_started_in_an_update_waits_a_whole_frame_per_null_yield()
+    {
+        var frames = new List<long>();
+        IEnumerator<object?> Routine()
+        {
+            frames.Add(GameTime.FrameCount);
+            yield return null;
+            frames.Add(GameTime.FrameCount);
+            yield return null;
+            frames.Add(GameTime.FrameCount);
+        }
+        var owner = Make("o");
+        world.Step();
+        owner.OnUpdateDo = () => { owner.StartCoroutine(Routine()); owner.OnUpdateDo = null; };
+        world.Step(3);
+        Assert.Equal([2L, 3L, 4L], frames);
+    }
+
+    [Fact]
     public void Routines_and_delayed_calls_stop_with_their_owner()
     {
         var owner = Make("o");

@@ -20,7 +20,8 @@ public class SettingsTests
         Assert.False(string.IsNullOrEmpty(settings.AppVersion));
         Assert.Equal("", settings.GatewayHost);
         Assert.Equal("", settings.DataWarehouseHost);
-        Assert.StartsWith("https://", settings.StorePageUrl);
+        // No store address of our own yet: the update button falls back to the store page of the package id.
+        Assert.Equal("", settings.StorePageUrl);
         Assert.Contains(settings.ForceUpdateTexts, t => t.Language == "English" && t.Update.Length > 0);
     }
 

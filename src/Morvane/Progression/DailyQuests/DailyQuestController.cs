@@ -5,7 +5,10 @@ public static class DailyQuestController
 {
     public static int LoadCount { get; private set; }
 
-    static DailyQuestController() => Chalk.Engine.AddResetHandler(() => LoadCount = 0);
+    /// <summary>Quests stay locked until the anger first passes half its maximum on this install.</summary>
+    public static bool Unlocked { get; set; }
+
+    static DailyQuestController() => Chalk.Engine.AddResetHandler(() => { LoadCount = 0; Unlocked = false; });
 
     public static void Load() => LoadCount++;
 }
