@@ -109,7 +109,6 @@ public static class TeacherFigure
     static AnimatorController MakeController()
     {
         var s = Skeleton;
-        var rest = s.Rest;
         var c = new AnimatorController("Teacher");
         foreach (var trigger in TeacherStates.OneShots) c.AddTrigger(trigger);
 
@@ -138,7 +137,6 @@ public static class TeacherFigure
             state.AddTransition(idle).AfterExitTime(1f).Over(0.3f);
             c.BaseLayer.AddAnyStateTransition(state).When(name).Over(0.08f).CanTransitionToSelf = true;
         }
-        _ = rest;
         return c;
     }
 
@@ -318,7 +316,6 @@ public static class TeacherFigure
             .Swing("Head", new(0, 12, 0), 2)
             .Turn("BrowLeft", (0, 0, 0, -24))
             .Turn("BrowRight", (0, 0, 0, 24))
-            .Turn("Mouth", (0, 0, 0, 0))
             .Stretch("Mouth", (0, -0.2f, 0.6f, 0))
             .Bake();
     }
