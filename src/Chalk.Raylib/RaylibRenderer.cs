@@ -93,7 +93,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         atlas = new UiAtlas();
         fonts = new FontSet(fontPath, boldFontPath, atlas);
         sprites = new SpriteTextures(atlas);
-        ui = new UiPainter(fonts, sprites);
+        ui = new UiPainter(fonts, sprites, extras.Textures);
     }
 
     /// <summary>False when the TTF could not be loaded and raylib's own font stands in.</summary>
