@@ -6,9 +6,10 @@ namespace Chalk;
 /// <summary>
 /// The developer's overlay, off by default and toggled by <see cref="ToggleKey"/>: a panel listing every graph's
 /// object, graph, active state and last transitions, and each navigation agent's path (from where it stands, through
-/// the corners ahead, to its destination) drawn over the scene as the main camera sees it. It draws through <see cref="Overlay"/> after the late updates, so it shows in the window and can
-/// be read headless. <see cref="EnsureInstalled"/> hooks it into the frame (the window host does); it stays hooked
-/// across <see cref="Engine.Reset"/>, which turns it off.
+/// the corners ahead, to its destination) drawn over the scene as the main camera sees it. It draws through
+/// <see cref="Overlay"/> after the late updates, so it shows in the window and can be read headless.
+/// <see cref="EnsureInstalled"/> hooks it into the frame (the window host does); it stays hooked across
+/// <see cref="Engine.Reset"/>, which turns it off.
 /// </summary>
 public static class DebugOverlay
 {
