@@ -43,13 +43,13 @@ public class TrajectoryPredictor : Component
     /// <summary>Steps the last prediction simulated.</summary>
     public int StepsSimulated { get; private set; }
 
-    protected override void OnCreate() => EnsureLine();
-
-    protected override void OnStart()
+    // Set up at creation, not at start: a thrower shows the predictor and predicts in the same frame.
+    protected override void OnCreate()
     {
         var line = EnsureLine();
         line.Visible = true;
-        material = line.Material;
+        if (material is null) material = line.Material;
+        else line.Material = material;
         color = colorOutHit;
         colorGradient = gradientOutHit;
     }

@@ -124,6 +124,28 @@ public sealed class ToolUseTests : IDisposable
         Assert.Equal(tools.Horn.actionData!.damage, GameManager.teacherCurrenAngry);
     }
 
+    [Theory]
+    [InlineData(false, 1, 1)]
+    [InlineData(true, 0, 0)]
+    public void The_slingshot_shoots_after_its_pull_and_a_switch_before_it_cancels_the_shot(bool switchEarly, int shots, int putAways)
+    {
+        Slingshot sling = null!;
+        room.Build(before: r => tools.AddTo(r, parent =>
+            [sling = ThrowRig.Thrower<Slingshot>(null, parent.Position, Vector3.UnitZ, type: ItemPrankType.Slingshot, parent: parent)]));
+        ToolRig.Select((int)ItemPrankType.Slingshot);
+
+        ToolRig.PressUse();
+        ToolRig.PressUse(); // still pulled back: ignored
+        room.World.StepSeconds(0.7f);
+        Assert.Null(sling.LastThrown);
+        if (switchEarly) ToolRig.Select(0);
+        room.World.StepSeconds(1.5f);
+
+        Assert.Equal(shots, SceneObject.FindComponents<ThrowableItem>().Count);
+        Assert.Equal(putAways, PutAways());
+        Assert.Equal(!switchEarly, !tools.Paper.SceneObject.ActiveSelf && !sling.SceneObject.ActiveSelf);
+    }
+
     Gas AddGas(RoomFixture r, Transform parent)
     {
         var obj = new SceneObject("Gas", parent);
