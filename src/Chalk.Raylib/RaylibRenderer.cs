@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chalk.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
@@ -8,12 +9,10 @@ namespace Chalk.Raylib;
 
 /// <summary>
 /// Draws the scene through raylib: each enabled camera in order of depth (its background, then every visible mesh
-/// renderer, opaque ones first, see-through ones far to near), then the overlay.
+/// renderer, opaque ones first, see-through ones far to near), then the UI toolkit's draw list, then the overlay.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
-    const int FontBaseSize = 32;
-
     // Everything is drawn instanced, one call per shape. The instance matrix is the model matrix, except that its
     // bottom row (always 0, 0, 0, 1 for a placement) carries the colour: red, green, blue, and alpha plus 2 if unlit.
     const string VertexShader = """
@@ -63,8 +62,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     readonly Mesh[] meshes;
     readonly Shader shader;
     RMaterial material;
-    readonly Font font;
-    readonly bool ownFont;
+    readonly UiAtlas atlas;
+    readonly FontSet fonts;
+    readonly SpriteTextures sprites;
+    readonly UiPainter ui;
     readonly int lightDirectionLoc, lightColorLoc, ambientLoc;
     readonly List<Camera> cameras = [];
     readonly Batch[] batches;
@@ -72,7 +73,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     readonly HashSet<string> missingMeshes = [];
     readonly RaylibSceneExtras extras;
 
-    public RaylibRenderer(string fontPath)
+    public RaylibRenderer(string fontPath, string? boldFontPath)
     {
         meshes = Enum.GetValues<PrimitiveMesh>().Select(k => Upload(PrimitiveMeshes.Get(k))).ToArray();
 
@@ -89,26 +90,24 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         batches = meshes.Select(_ => new Batch()).ToArray();
         extras = new RaylibSceneExtras(DrawCamera);
 
-        if (File.Exists(fontPath))
-        {
-            // Latin-1 as well as ASCII, so names with accents draw as letters and not as '?'.
-            var codepoints = Enumerable.Range(32, 224).ToArray();
-            font = RL.LoadFontEx(fontPath, FontBaseSize, codepoints, codepoints.Length);
-            ownFont = RL.IsFontValid(font);
-        }
-        if (!ownFont)
-        {
-            Log.Warn($"Font '{fontPath}' could not be loaded; using raylib's own");
-            font = RL.GetFontDefault();
-        }
-        else
-        {
-            RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        }
+        atlas = new UiAtlas();
+        fonts = new FontSet(fontPath, boldFontPath, atlas);
+        sprites = new SpriteTextures(atlas);
+        ui = new UiPainter(fonts, sprites, extras.Textures);
     }
 
     /// <summary>False when the TTF could not be loaded and raylib's own font stands in.</summary>
-    public bool FontLoaded => ownFont;
+    public bool FontLoaded => fonts.Loaded;
+
+    public bool BoldFontLoaded => fonts.HasBold;
+
+    public FontSet Fonts => fonts;
+
+    /// <summary>Sprite textures loaded so far.</summary>
+    public int SpriteTextureCount => sprites.Count;
+
+    /// <summary>UI commands drawn in the last frame.</summary>
+    public int LastUiCommandCount => ui.LastDrawn;
 
     /// <summary>Draw calls of the last frame, for tools and tests.</summary>
     public int LastDrawCount { get; private set; }
@@ -116,7 +115,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Mesh renderers drawn in the last frame.</summary>
     public int LastInstanceCount { get; private set; }
 
-    public Vector2 MeasureText(string text, float size) => RL.MeasureTextEx(font, text, size, Spacing(size));
+    public Vector2 MeasureText(string text, float size) => new(fonts.Measure(text, size, false), size);
 
     public void DrawFrame()
     {
@@ -132,6 +131,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         SetLight();
         extras.DrawTargets(cameras);
         foreach (var camera in cameras) DrawCamera(camera);
+        ui.Draw(UiDrawList.Build().AsSpan());
         DrawOverlay();
     }
 
@@ -141,7 +141,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         extras.Dispose();
         // The material's shader is ours; unloading the material frees it and its map array.
         RL.UnloadMaterial(material);
-        if (ownFont) RL.UnloadFont(font);
+        sprites.Dispose();
+        fonts.Dispose();
+        atlas.Dispose();
     }
 
     static Mesh Upload(MeshData data)
@@ -287,11 +289,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                     RL.DrawLineEx(c.A, c.B, c.Size, color);
                     break;
                 case OverlayShape.Text when !string.IsNullOrEmpty(c.Text):
-                    RL.DrawTextEx(font, c.Text, c.A, c.Size, Spacing(c.Size), color);
+                    fonts.Draw(c.Text, c.A, c.Size, false, color);
                     break;
             }
         }
     }
-
-    static float Spacing(float size) => size / 20f;
 }
