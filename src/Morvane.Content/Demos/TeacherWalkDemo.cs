@@ -141,6 +141,9 @@ internal sealed class DemoDirector : Component
 
     protected override void OnStart()
     {
+        // The demo is for looking at paths and states, so it opens with the debug overlay on.
+        DebugOverlay.EnsureInstalled();
+        DebugOverlay.Visible = true;
         hands = SceneObject.Find("PlayerHands")?.GetComponent<Figure>();
         var students = SceneObject.Find("Students");
         if (students is not null)
@@ -174,51 +177,4 @@ internal sealed class DemoDirector : Component
             }
     }
 
-    protected override void OnLateUpdate() => DebugDrawing.PathsAndGraphs();
-}
-
-/// <summary>The agents' paths and the graphs' states drawn on the overlay, over the main camera's picture.</summary>
-internal static class DebugDrawing
-{
-    static readonly Color PathColor = Color.Hex("#FFD23F");
-    static readonly Color Panel = new(0f, 0f, 0f, 0.55f);
-
-    public static void PathsAndGraphs()
-    {
-        var camera = Camera.Main;
-        if (camera is null) return;
-        foreach (var agent in NavAgent.All)
-        {
-            if (!agent.HasPath) continue;
-            var previous = agent.Transform.Position;
-            foreach (var corner in agent.PathCorners)
-            {
-                Segment(camera, previous, corner);
-                previous = corner;
-            }
-            var end = camera.WorldToScreenPoint(agent.Destination);
-            if (end.Z > 0f) Overlay.RectangleOutline(new(end.X - 6f, end.Y - 6f), new(12f, 12f), PathColor, 2f);
-        }
-        var y = 12f;
-        foreach (var entry in GraphDebug.Snapshot())
-        {
-            var text = entry.ToString();
-            var size = Overlay.MeasureText(text, 18f);
-            Overlay.Rectangle(new(8f, y - 4f), new(size.X + 12f, 26f), Panel);
-            Overlay.Text(text, new(14f, y), 18f, Color.White);
-            y += 30f;
-        }
-    }
-
-    static void Segment(Camera camera, Vector3 a, Vector3 b)
-    {
-        // In a few pieces, so a line that runs past the camera is cut rather than thrown across the screen.
-        const int pieces = 8;
-        for (var i = 0; i < pieces; i++)
-        {
-            var p = camera.WorldToScreenPoint(Vector3.Lerp(a, b, i / (float)pieces) + new Vector3(0, 0.02f, 0));
-            var q = camera.WorldToScreenPoint(Vector3.Lerp(a, b, (i + 1) / (float)pieces) + new Vector3(0, 0.02f, 0));
-            if (p.Z > 0.1f && q.Z > 0.1f) Overlay.Line(new(p.X, p.Y), new(q.X, q.Y), PathColor, 3f);
-        }
-    }
 }
