@@ -93,6 +93,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Mesh renderers drawn in the last frame.</summary>
     public int LastMeshCount => renderer.LastInstanceCount;
 
+    /// <summary>Input a test scripts in place of the mouse and keyboard; null reads the real devices.</summary>
+    public IInputSource? ScriptedInput { get; set; }
+
     public void Step() => RunFrame(null);
 
     /// <summary>Resizes the window; <see cref="Screen"/> follows from the next step.</summary>
@@ -138,7 +141,7 @@ public sealed class RaylibHost : IDisposable
         disposed = true;
         Engine.SendApplicationQuit();
         drawHandler?.Dispose();
-        if (Engine.InputSource == input) Engine.InputSource = null;
+        if (Engine.InputSource == input || Engine.InputSource == ScriptedInput) Engine.InputSource = null;
         if (live == this) live = null;
         if (Ui.TextMeasurer == measurer) Ui.TextMeasurer = new FixedAdvanceTextMeasurer();
         if (Ui.Sprites is WindowSpriteSizes sizes) Ui.Sprites = sizes.Fallback ?? new SpriteSizeTable();
@@ -154,7 +157,7 @@ public sealed class RaylibHost : IDisposable
         Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         ReportWindowState();
         // An engine reset (as tests do between cases) forgets the input source, the measurer and the draw handler.
-        Engine.InputSource = input;
+        Engine.InputSource = ScriptedInput ?? input;
         Overlay.Measurer = renderer.MeasureText;
 
         LastDelta = clock.IsRunning ? (float)clock.Elapsed.TotalSeconds : 0f;

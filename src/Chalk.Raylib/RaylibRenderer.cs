@@ -75,7 +75,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     public RaylibRenderer(string fontPath, string? boldFontPath)
     {
-        meshes = Enum.GetValues<PrimitiveMesh>().Select(k => Upload(PrimitiveMeshes.Get(k))).ToArray();
+        meshes = Enum.GetValues<PrimitiveMesh>().Select(k => MeshUpload.Upload(PrimitiveMeshes.Get(k), texCoords: false)).ToArray();
 
         shader = RL.LoadShaderFromMemory(VertexShader, FragmentShader);
         if (!RL.IsShaderValid(shader)) throw new InvalidOperationException("the mesh shader did not compile");
@@ -93,7 +93,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         atlas = new UiAtlas();
         fonts = new FontSet(fontPath, boldFontPath, atlas);
         sprites = new SpriteTextures(atlas);
-        ui = new UiPainter(fonts, sprites);
+        ui = new UiPainter(fonts, sprites, extras.Textures);
     }
 
     /// <summary>False when the TTF could not be loaded and raylib's own font stands in.</summary>
@@ -128,7 +128,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             for (var j = i; j > 0 && cameras[j - 1].Depth > cameras[j].Depth; j--)
                 (cameras[j - 1], cameras[j]) = (cameras[j], cameras[j - 1]);
         if (cameras.Count == 0) RL.ClearBackground(RColor.Black);
-        SetLight();
+        SceneLight.Apply(shader, lightDirectionLoc, lightColorLoc, ambientLoc);
         extras.DrawTargets(cameras);
         foreach (var camera in cameras) DrawCamera(camera);
         ui.Draw(UiDrawList.Build().AsSpan());
@@ -144,50 +144,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         sprites.Dispose();
         fonts.Dispose();
         atlas.Dispose();
-    }
-
-    static Mesh Upload(MeshData data)
-    {
-        var mesh = new Mesh(data.VertexCount, data.TriangleCount);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocIndices();
-        data.Positions.CopyTo(mesh.VerticesAs<Vector3>());
-        data.Normals.CopyTo(mesh.NormalsAs<Vector3>());
-        var indices = mesh.IndicesAs<ushort>();
-        var source = data.Indices;
-        // The model matrix mirrors z, which turns clockwise corners anticlockwise on screen and back again;
-        // raylib culls clockwise triangles, so two corners swap to keep each triangle's front.
-        for (var t = 0; t < data.TriangleCount; t++)
-        {
-            indices[t * 3] = (ushort)source[t * 3];
-            indices[t * 3 + 1] = (ushort)source[t * 3 + 2];
-            indices[t * 3 + 2] = (ushort)source[t * 3 + 1];
-        }
-        RL.UploadMesh(ref mesh, false);
-        return mesh;
-    }
-
-    void SetLight()
-    {
-        var light = Light.Main;
-        Vector3 direction, color, ambient;
-        if (light is null)
-        {
-            // No light in the scene: colours as they are.
-            direction = -Vector3.UnitY;
-            color = Vector3.Zero;
-            ambient = Vector3.One;
-        }
-        else
-        {
-            direction = Vector3.Normalize(Conversions.ToRaylib(light.Transform.Forward));
-            color = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
-            ambient = new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B);
-        }
-        RL.SetShaderValue(shader, lightDirectionLoc, direction, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, lightColorLoc, color, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
     }
 
     void DrawCamera(Camera camera)

@@ -166,11 +166,21 @@ internal sealed unsafe class SpriteTextures : IDisposable
     readonly record struct Entry(SpriteSource Source, Texture2D Texture, Rectangle Region, bool InAtlas);
 }
 
-/// <summary>Sprite sizes for the UI in the window: the registry's, else whatever was set before (sizes given by hand).</summary>
+/// <summary>
+/// Sprite sizes for the UI in the window, looked up as images are drawn: a named texture's, the registry's, else
+/// whatever was set before (sizes given by hand).
+/// </summary>
 internal sealed class WindowSpriteSizes(ISpriteSizes? fallback) : ISpriteSizes
 {
     public ISpriteSizes? Fallback { get; } = fallback;
 
-    public bool TryGetSize(string sprite, out Vector2 size) =>
-        SpriteTextures.TryGetSize(sprite, out size) || (Fallback is not null && Fallback.TryGetSize(sprite, out size));
+    public bool TryGetSize(string sprite, out Vector2 size)
+    {
+        if (TextureAsset.Find(sprite) is { } texture)
+        {
+            size = new Vector2(texture.Width, texture.Height);
+            return true;
+        }
+        return SpriteTextures.TryGetSize(sprite, out size) || (Fallback is not null && Fallback.TryGetSize(sprite, out size));
+    }
 }

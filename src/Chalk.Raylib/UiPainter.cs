@@ -10,8 +10,10 @@ namespace Chalk.Raylib;
 /// Draws the UI toolkit's draw list in list order, each command over those before it, in screen pixels. A command's
 /// clip becomes the scissor; the scissor covers the pixels whose centres lie inside the clip, the same pixels that
 /// fill the clipping element's own rectangle, so clipped content never shows a pixel beside its viewport.
+/// An image's sprite name is first looked for among the engine's named textures (a paintable board, a camera's
+/// render texture), then in the <see cref="Sprites"/> registry.
 /// </summary>
-internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures textures)
+internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, RaylibTextures named)
 {
     /// <summary>Commands drawn in the last frame; those clipped away entirely are not counted.</summary>
     public int LastDrawn { get; private set; }
@@ -64,9 +66,13 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures textures)
         var r = c.Rect;
         if (r.IsEmpty) return;
         var origin = c.Pivot - r.Position;
-        if (c.Sprite is { } sprite && textures.TryGet(sprite, out var texture, out var region))
+        if (c.Sprite is { } sprite && TryTexture(sprite, out var texture, out var region, out var flipV))
         {
-            var source = new Rectangle(region.X + c.Uv.X * region.Width, region.Y + c.Uv.Y * region.Height, c.Uv.Width * region.Width, c.Uv.Height * region.Height);
+            // A flipped picture is stored bottom row first: the part asked for is counted from the other end, and a
+            // negative height has raylib turn it back.
+            var v = flipV ? 1f - c.Uv.Y - c.Uv.Height : c.Uv.Y;
+            var source = new Rectangle(region.X + c.Uv.X * region.Width, region.Y + v * region.Height,
+                c.Uv.Width * region.Width, (flipV ? -1f : 1f) * c.Uv.Height * region.Height);
             RL.DrawTexturePro(texture, source, new Rectangle(c.Pivot.X, c.Pivot.Y, r.Width, r.Height), origin, c.Rotation, color);
             return;
         }
@@ -87,12 +93,17 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures textures)
         Span<UiVertex> fan = stackalloc UiVertex[UiDrawCommand.MaxRadialFanVertices];
         var n = c.GetRadialFan(fan);
         if (n < 3) return;
-        if (c.Sprite is { } sprite && textures.TryGet(sprite, out var texture, out var region))
+        if (c.Sprite is { } sprite && TryTexture(sprite, out var texture, out var region, out var flipV))
         {
             // The fan's texture coordinates are the picture's; the picture is a part of the texture.
             var scale = new Vector2(region.Width / texture.Width, region.Height / texture.Height);
             var offset = new Vector2(region.X / texture.Width, region.Y / texture.Height);
-            for (var i = 0; i < n; i++) fan[i] = fan[i] with { Uv = offset + fan[i].Uv * scale };
+            for (var i = 0; i < n; i++)
+            {
+                var uv = fan[i].Uv;
+                if (flipV) uv.Y = 1f - uv.Y;
+                fan[i] = fan[i] with { Uv = offset + uv * scale };
+            }
             // Quads with the last corner doubled, as raylib draws its own fans: starting a triangle batch would
             // drop the texture just set.
             Rlgl.SetTexture(texture.Id);
@@ -112,6 +123,18 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures textures)
         Span<Vector2> points = stackalloc Vector2[n];
         for (var i = 0; i < n; i++) points[i] = fan[i].Position;
         fixed (Vector2* p = points) RL.DrawTriangleFan(p, n, color);
+    }
+
+    bool TryTexture(string name, out Texture2D texture, out Rectangle region, out bool flipV)
+    {
+        if (named.TryGet(name, out texture, out flipV))
+        {
+            region = new Rectangle(0, 0, texture.Width, texture.Height);
+            return true;
+        }
+        // A named texture that cannot be shown yet (a render texture before its camera drew) shows the image's colour.
+        region = default;
+        return TextureAsset.Find(name) is null && sprites.TryGet(name, out texture, out region);
     }
 
     static void Vertex(in UiVertex v)

@@ -13,5 +13,6 @@ public static class ContentRegistry
         GameSounds.Register();
         GameAudio.Register();
         PopupTemplates.Register();
+        Demos.DemoScenes.Register();
     }
 }

@@ -10,18 +10,13 @@ public sealed class DebugOverlayTests(WindowFixture window) : IDisposable
 {
     HeadlessHost host = null!;
 
-    public void Dispose()
-    {
-        DebugOverlay.Paths = null;
-        Engine.Reset();
-    }
+    public void Dispose() => Engine.Reset();
 
     void Fresh()
     {
         Engine.Reset();
         Engine.RethrowHookExceptions = true;
         DebugOverlay.EnsureInstalled();
-        DebugOverlay.Paths = null;
         host = new HeadlessHost();
     }
 
@@ -128,34 +123,57 @@ public sealed class DebugOverlayTests(WindowFixture window) : IDisposable
         Assert.All(texts, t => Assert.True(t.A.Y + t.Size <= Screen.Height, $"'{t.Text}' at {t.A.Y} is off the screen"));
     }
 
-    /// <summary>Paths are drawn where the main camera sees their corners; a leg that passes behind the camera is cut at it.</summary>
+    /// <summary>
+    /// Each agent's path is drawn from where it stands through its corners as the main camera sees them, each agent in
+    /// its own colour, the destination marked larger; a leg that passes behind the camera is cut where it goes out of view.
+    /// </summary>
     [Fact]
     public void Agents_paths_are_drawn_through_their_corners_as_the_camera_sees_them()
     {
         Fresh();
         var camera = new SceneObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        Vector3[] ahead = [new(-1, 0, 5), new(1, 0, 5), new(1, 1, 8)];
-        Vector3[] behind = [new(0, -1, 4), new(0, -1, -4)];
-        DebugOverlay.Paths = () => [ahead, behind];
+        camera.Transform.Position = new Vector3(5, 1.6f, 1);
+        camera.Transform.Rotation = MathX.Euler(20, 0, 0);
+        // A 10 x 8 floor with one desk across the middle.
+        var settings = new NavBakeSettings { AreaMin = Vector3.Zero, AreaMax = new Vector3(10, 0, 8), CellSize = 0.1f, AgentRadius = 0.3f };
+        NavGrid.Bake(settings, [NavObstacle.Box(new Vector3(5, 0.4f, 5), new Vector3(3, 0.8f, 0.6f))]);
+        var around = Agent("Teacher", new Vector3(5, 0, 7), new Vector3(5, 0, 3));
+        var towards = Agent("Student", new Vector3(8, 0, 3), new Vector3(8, 0, 0.2f));
         DebugOverlay.Visible = true;
         host.Step();
 
+        var corners = around.PathCorners;
         var lines = Overlay.Commands.Where(c => c.Shape == OverlayShape.Line).ToList();
-        Vector2 Screen(Vector3 p) { var s = camera.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
+        Vector2 OnScreen(Vector3 p) { var s = camera.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
 
-        Assert.Equal(3, lines.Count);
-        Assert.Equal(Screen(ahead[0]), lines[0].A);
-        Assert.Equal(Screen(ahead[1]), lines[0].B);
-        Assert.Equal(Screen(ahead[1]), lines[1].A);
-        Assert.Equal(Screen(ahead[2]), lines[1].B);
-        Assert.NotEqual(lines[0].Color, lines[2].Color);
-        // The leg towards the camera's back ends just in front of it, straight below the centre.
-        Assert.Equal(Screen(behind[0]), lines[2].A);
-        Assert.InRange(lines[2].B.X, 639f, 641f);
-        Assert.True(lines[2].B.Y > lines[2].A.Y && float.IsFinite(lines[2].B.Y), $"cut at {lines[2].B}");
-        // Corner marks: three for the path ahead, one for the corner in front of the camera.
-        int Marks(Color color) => Overlay.Commands.Count(c => c.Shape == OverlayShape.Rectangle && c.Color == color);
-        Assert.Equal((3, 1), (Marks(lines[0].Color), Marks(lines[2].Color)));
+        Assert.True(corners.Count >= 3, $"the path goes around the desk: {string.Join(", ", corners)}");
+        // The teacher's legs, then the student's one.
+        Assert.Equal(corners.Count, lines.Count);
+        for (var i = 0; i + 1 < corners.Count; i++)
+        {
+            Assert.True(Vector2.Distance(OnScreen(corners[i]), lines[i].A) < 0.01f, $"leg {i} starts at {lines[i].A}");
+            Assert.True(Vector2.Distance(OnScreen(corners[i + 1]), lines[i].B) < 0.01f, $"leg {i} ends at {lines[i].B}");
+            Assert.Equal(lines[0].Color, lines[i].Color);
+        }
+        // The student walks towards the camera's plane and past it: the leg stops just in front, low on the screen.
+        var cut = lines[^1];
+        Assert.NotEqual(lines[0].Color, cut.Color);
+        Assert.True(Vector2.Distance(OnScreen(towards.PathCorners[0]), cut.A) < 0.01f);
+        Assert.True(float.IsFinite(cut.B.X) && float.IsFinite(cut.B.Y) && cut.B.Y > cut.A.Y && cut.B.X > 640, $"cut at {cut.B}");
+        var marks = Overlay.Commands.Where(c => c.Shape == OverlayShape.Rectangle && c.Color == lines[0].Color).ToList();
+        Assert.Equal(corners.Count, marks.Count);
+        Assert.True(marks[^1].B.X > marks[0].B.X, "the destination's mark is the larger");
+        // The student's destination is behind the camera: only where it stands is marked.
+        Assert.Single(Overlay.Commands, c => c.Shape == OverlayShape.Rectangle && c.Color == cut.Color);
+    }
+
+    static NavAgent Agent(string name, Vector3 at, Vector3 destination)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = at;
+        var agent = obj.AddComponent<NavAgent>();
+        Assert.True(agent.SetDestination(destination));
+        return agent;
     }
 
     /// <summary>In the window the panel and its text draw over the UI.</summary>

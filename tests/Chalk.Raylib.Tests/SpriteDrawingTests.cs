@@ -77,6 +77,51 @@ public sealed class SpriteDrawingTests(WindowFixture window)
     }
 
     /// <summary>
+    /// An image may show one of the engine's named textures: a paintable picture, with each change, or what a camera
+    /// draws into a render texture, the right way up whole, in part and as a pie.
+    /// </summary>
+    [DisplayFact]
+    public void Images_show_paintable_and_render_textures_by_name_the_right_way_up()
+    {
+        UiKit.Scene(window);
+        var board = new PaintableTexture(8, 8, Color.Blue, "Board");
+        for (var y = 0; y < 4; y++)
+            for (var x = 0; x < 8; x++)
+                board.SetPixel(x, y, Color.Red);
+        new RenderTexture(128, 128, "Preview");
+        var eye = new SceneObject("PreviewCamera");
+        eye.Transform.Position = new Vector3(100, 0, 0);
+        eye.AddComponent<Camera>(c => c.Background = Color.Green);
+        eye.AddComponent<CameraTarget>(t => t.Texture = (RenderTexture)TextureAsset.Find("Preview")!);
+        // Above the middle of the preview: from 26% to 46% of the way down, 41% to 59% across.
+        var cube = new SceneObject("Cube");
+        cube.Transform.Position = new Vector3(100, 0.8f, 5);
+        cube.AddComponent<MeshRenderer>(r => r.Material = new Material(Color.Red) { Unlit = true });
+        var canvas = UiKit.Canvas();
+        UiKit.Image("Board", canvas, 100, 400, 200, 200, Color.White, "Board");
+        UiKit.Image("Whole", canvas, 100, 100, 200, 200, Color.White, "Preview");
+        var top = UiKit.Image("TopHalf", canvas, 400, 100, 200, 200, Color.White, "Preview");
+        (top.FillMethod, top.FillOrigin, top.FillAmount) = (FillMethod.Vertical, FillOrigin.Top, 0.5f);
+        var pie = UiKit.Image("Pie", canvas, 700, 100, 200, 200, Color.White, "Preview");
+        (pie.FillMethod, pie.FillOrigin, pie.FillAmount) = (FillMethod.Radial360, FillOrigin.Left, 0.5f);
+
+        var image = UiKit.Frame(window);
+
+        Assert.True(image.Near(200, 450, Color.Red) && image.Near(200, 550, Color.Blue), $"board {image.Rgb(200, 450)} over {image.Rgb(200, 550)}");
+        foreach (var x in new[] { 200, 500, 800 })
+            Assert.True(image.Near(x, 172, Color.Red), $"the cube at ({x}, 172) is {image.Rgb(x, 172)}");
+        Assert.True(image.Near(200, 260, Color.Green), $"below the cube {image.Rgb(200, 260)}");
+        Assert.True(image.Near(500, 260, UiKit.Backdrop) && image.Near(800, 260, UiKit.Backdrop), "the halves leave the bottom out");
+        Assert.True(Ui.Sprites.TryGetSize("Preview", out var size) && size == new Vector2(128, 128), $"size {size}");
+
+        for (var y = 4; y < 8; y++)
+            for (var x = 0; x < 8; x++)
+                board.SetPixel(x, y, Color.Green);
+        image = UiKit.Frame(window);
+        Assert.True(image.Near(200, 550, Color.Green), $"painted board {image.Rgb(200, 550)}");
+    }
+
+    /// <summary>
     /// Small sprites and the font share one texture so the UI draws in few batches. More pictures than it holds in one
     /// frame empty it and fill it again as they are drawn; each still shows its own colour, and text drawn before and
     /// after keeps its glyphs.

@@ -252,32 +252,42 @@ public sealed class UiDrawingTests(WindowFixture window)
         Assert.True(turn < 0 ? right > 1.5 * left : left > 1.5 * right, $"the first T has {left} pixels left of the middle, {right} right");
     }
 
-    /// <summary>The text measurer the window installs gives the width the font draws: a line's ink spans its measured width.</summary>
+    /// <summary>
+    /// The text measurer the window installs gives the width the font draws: a line's ink spans its measured width.
+    /// Layout measures in canvas units and the line is drawn in pixels, so on a scaled canvas the ink spans the
+    /// measured width times the scale, whichever rasterised size the pixels come from.
+    /// </summary>
     [DisplayTheory]
-    [InlineData("Tiny T", 14f, false)]
-    [InlineData("The Test Text", 24f, false)]
-    [InlineData("Très Élégant T", 40f, false)]
-    [InlineData("TEXT", 72f, false)]
-    [InlineData("THAT BOLD T", 32f, true)]
-    [InlineData("Tall VAT", 57f, true)]
-    public void The_measured_width_of_a_line_is_the_width_drawn(string value, float size, bool bold)
+    [InlineData("Tiny T", 14f, false, 1f)]
+    [InlineData("The Test Text", 24f, false, 1f)]
+    [InlineData("Très Élégant T", 40f, false, 1f)]
+    [InlineData("TEXT", 72f, false, 1f)]
+    [InlineData("THAT BOLD T", 32f, true, 1f)]
+    [InlineData("Tall VAT", 57f, true, 1f)]
+    [InlineData("The Tall Tower Tilts To The Top T", 30f, false, 0.667f)]
+    [InlineData("The Tall Tower Tilts To The Top T", 30f, false, 1.37f)]
+    [InlineData("TOTALLY BOLD TEXT", 28f, true, 1.9f)]
+    public void The_measured_width_of_a_line_is_the_width_drawn(string value, float size, bool bold, float scale)
     {
         UiKit.Scene(window);
         var canvas = UiKit.Canvas();
-        var text = UiKit.Text("Line", canvas, 100, 200, 1000, 200, value, size, Color.White);
+        var scaler = canvas.SceneObject.AddComponent<CanvasScaler>();
+        (scaler.Mode, scaler.ConstantScale) = (CanvasScaleMode.ConstantPixelSize, scale);
+        var text = UiKit.Text("Line", canvas, 100, 200, 1200 / scale, 200, value, size, Color.White);
         text.Bold = bold;
         text.Wrap = false;
 
         var image = UiKit.Frame(window);
-        var measured = Ui.TextMeasurer.MeasureWidth(value, size, bold);
+        var measured = Ui.TextMeasurer.MeasureWidth(value, size, bold) * scale;
 
         Assert.Same(window.Host.TextMeasurer, Ui.TextMeasurer);
-        var ink = image.Ink(80, 190, 1200, 420, UiKit.Backdrop, threshold: 120);
+        var (left, top) = (100 * scale, 200 * scale);
+        var ink = image.Ink((int)left - 20, (int)top - 10, (int)(left + measured + 30), (int)(top + 2 * size * scale), UiKit.Backdrop, threshold: 120);
         // T starts and ends every line: its side bearings are a few hundredths of the size.
-        Assert.InRange(ink.MinX, 100 - 2, 100 + 2);
-        Assert.InRange(ink.MaxX + 1, 100 + measured - 3, 100 + measured + 2);
+        Assert.InRange(ink.MinX, left - 2, left + 2);
+        Assert.InRange(ink.MaxX + 1, left + measured - 3, left + measured + 2);
         // The glyphs sit in the line's box: one line height from its top.
-        Assert.InRange(ink.MinY, 200, 200 + size * 0.5f);
-        Assert.InRange(ink.MaxY, 200 + size * 0.5f, 200 + Ui.TextMeasurer.LineHeight(size));
+        Assert.InRange(ink.MinY, top, top + size * scale * 0.5f);
+        Assert.InRange(ink.MaxY, top + size * scale * 0.5f, top + Ui.TextMeasurer.LineHeight(size) * scale);
     }
 }

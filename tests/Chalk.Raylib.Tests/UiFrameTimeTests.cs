@@ -26,7 +26,7 @@ public sealed class UiFrameTimeTests(WindowFixture window, ITestOutputHelper out
         var report = string.Create(CultureInfo.InvariantCulture, $"""
             window {Screen.Width}x{Screen.Height}, classroom "{SceneNames.Classroom1}", {host.LastMeshCount} meshes, {Measured} frames after {WarmUp}, uncapped
             classroom alone:                 {bare}
-            with 300 UI elements ({commands} draws): {busy}
+            with 300 UI elements ({commands} UI commands): {busy}
             """);
         output.WriteLine(report);
         File.WriteAllText(Path.Combine(ClassroomUiTests.OutFolder(), "ui-frame-time.txt"), report + Environment.NewLine);

@@ -5,10 +5,11 @@ namespace Chalk;
 
 /// <summary>
 /// The developer's overlay, off by default and toggled by <see cref="ToggleKey"/>: a panel listing every graph's
-/// object, graph, active state and last transitions, and each navigation agent's path drawn over the scene as the
-/// main camera sees it. It draws through <see cref="Overlay"/> after the late updates, so it shows in the window and can
-/// be read headless. <see cref="EnsureInstalled"/> hooks it into the frame (the window host does); it stays hooked
-/// across <see cref="Engine.Reset"/>, which turns it off.
+/// object, graph, active state and last transitions, and each navigation agent's path (from where it stands, through
+/// the corners ahead, to its destination) drawn over the scene as the main camera sees it. It draws through
+/// <see cref="Overlay"/> after the late updates, so it shows in the window and can be read headless.
+/// <see cref="EnsureInstalled"/> hooks it into the frame (the window host does); it stays hooked across
+/// <see cref="Engine.Reset"/>, which turns it off.
 /// </summary>
 public static class DebugOverlay
 {
@@ -39,12 +40,6 @@ public static class DebugOverlay
 
     /// <summary>Whether the overlay is drawn.</summary>
     public static bool Visible { get; set; }
-
-    /// <summary>
-    /// The paths to draw, each as world points from where an agent stands to its destination. Null: none.
-    /// Kept across resets: it names where paths come from, not what a scene holds.
-    /// </summary>
-    public static Func<IEnumerable<IReadOnlyList<Vector3>>>? Paths { get; set; }
 
     /// <summary>Hooks the overlay into the frame; safe to call again.</summary>
     public static void EnsureInstalled() { }
@@ -110,11 +105,12 @@ public static class DebugOverlay
 
     static void DrawPaths()
     {
-        if (Paths is not { } source || Camera.Main is not { } camera) return;
-        var index = 0;
-        foreach (var path in source())
+        if (Camera.Main is not { } camera) return;
+        var agents = NavAgent.All;
+        for (var n = 0; n < agents.Count; n++)
         {
-            var color = PathColors[index++ % PathColors.Length];
+            var path = agents[n].PathCorners;
+            var color = PathColors[n % PathColors.Length];
             for (var i = 0; i + 1 < path.Count; i++)
             {
                 if (!Project(camera, path[i], path[i + 1], out var a, out var b)) continue;
