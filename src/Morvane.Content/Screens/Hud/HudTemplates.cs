@@ -165,7 +165,8 @@ public static class HudTemplates
             .Move(Find(rootRect, "ItemDetail"), new Vector2(0, 830));
         _ = phone;
 
-        root.AddComponent<IngamePanel>(p =>
+        var keys = root.AddComponent<HudShortcuts>();
+        keys.classroom = root.AddComponent<IngamePanel>(p =>
         {
             p._popupAnim = root.GetComponent<PopupAnim>();
             p.clipOpen = null;
@@ -508,7 +509,8 @@ public static class HudTemplates
             .Move(bar, new Vector2(0, -290))
             .Move(countdown, new Vector2(0, -440));
 
-        root.AddComponent<IngamePanelBoss>(p =>
+        var keys = root.AddComponent<HudShortcuts>();
+        keys.boss = root.AddComponent<IngamePanelBoss>(p =>
         {
             p._popupAnim = root.GetComponent<PopupAnim>();
             p.btnPause = pause;

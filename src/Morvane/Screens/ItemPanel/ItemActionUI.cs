@@ -49,6 +49,9 @@ public class ItemActionUI : Component
 
     public bool IsCoolingDown => _coolDown is { IsRunning: true };
 
+    /// <summary>Its select button is offered and ready: what a number key may press.</summary>
+    public bool CanSelect => btnSelectAction is { } select && select.SceneObject.ActiveInHierarchy && !IsCoolingDown;
+
     protected override void OnCreate() => infoBtn?.onClick.AddListener(ShowInfo);
 
     protected override void OnEnable()
