@@ -31,6 +31,8 @@ public sealed class AdsController : Component
     int interstitialRetryAttempt;
     Action<bool>? mOnRewardedAdCompleted;
     string strWhere = "unknown";
+    // From a show until that ad has gone: the network shows one full-screen ad at a time.
+    bool busy;
 
     static AdsController() => Engine.AddResetHandler(() =>
     {
@@ -53,8 +55,8 @@ public sealed class AdsController : Component
     /// <summary>A full-screen ad of ours is on the screen: the room's own controls keep still.</summary>
     public static bool IsShowingAd => interAdShowing || rewardAdShowing;
 
-    public bool IsRewardedReady => Current() && rewarded?.CanShow() == true;
-    public bool IsInterstitialReady => Current() && interstitial?.CanShow() == true;
+    public bool IsRewardedReady => !busy && Current() && rewarded?.CanShow() == true;
+    public bool IsInterstitialReady => !busy && Current() && interstitial?.CanShow() == true;
 
     protected override void OnCreate()
     {
@@ -87,15 +89,18 @@ public sealed class AdsController : Component
         }
         var ad = rewarded!;
         rewarded = null;
+        busy = true;
         mOnRewardedAdCompleted = onDone;
         ad.Opened += () => rewardAdShowing = true;
         ad.ShowFailed += _ =>
         {
+            busy = false;
             LoadRewardedAd();
             Queue(() => ReportRewarded(false));
         };
         ad.Closed += () =>
         {
+            busy = false;
             LoadRewardedAd();
             Queue(() => ReportRewarded(false));
         };
@@ -104,8 +109,8 @@ public sealed class AdsController : Component
     }
 
     /// <summary>
-    /// Shows the loaded interstitial and reports true through the dispatcher once it is up. Returns false, and nothing
-    /// reports back, when none is ready.
+    /// Shows the loaded interstitial and reports through the dispatcher: true once it is up, false if it could not be
+    /// shown. Returns false, and nothing reports back, when none is ready or another ad is up.
     /// </summary>
     public bool ShowInterAd(Action<bool>? onDone, string? placement)
     {
@@ -116,19 +121,29 @@ public sealed class AdsController : Component
         }
         var ad = interstitial!;
         interstitial = null;
-        ad.Opened += () => interAdShowing = true;
+        busy = true;
+        ad.Opened += () =>
+        {
+            interAdShowing = true;
+            if (onDone is not null) Queue(() => onDone(true));
+        };
         ad.ShowFailed += _ =>
         {
+            busy = false;
             LoadInterstitial();
-            Queue(() => interAdShowing = false);
+            Queue(() =>
+            {
+                interAdShowing = false;
+                onDone?.Invoke(false);
+            });
         };
         ad.Closed += () =>
         {
+            busy = false;
             LoadInterstitial();
             Queue(() => interAdShowing = false);
         };
         ad.Show();
-        if (onDone is not null) Queue(() => onDone(true));
         return true;
     }
 
@@ -182,7 +197,7 @@ public sealed class AdsController : Component
     {
         if (MobileServices.IsStarted && ReferenceEquals(network, MobileServices.Ads)) return true;
         rewarded = interstitial = null;
-        loadingRewarded = loadingInterstitial = false;
+        loadingRewarded = loadingInterstitial = busy = false;
         return false;
     }
 
