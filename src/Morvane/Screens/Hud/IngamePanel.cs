@@ -76,6 +76,7 @@ public class IngamePanel : PopupBase
     Coroutine? _ringRoutine;
     Tween? _fillTween;
     bool _listening;
+    int _shownCoinWait = int.MinValue;
 
     /// <summary>Whether the ring over an ad item is running.</summary>
     public bool IsRingRunning => _ringRoutine is { IsRunning: true };
@@ -199,7 +200,11 @@ public class IngamePanel : PopupBase
         timerAdsCoin += GameTime.Delta;
         var waiting = timerAdsCoin < timeConfigAdsCoin;
         parentCountDownCoin?.SetActive(waiting);
-        if (textCountDownAdsCoin is not null) textCountDownAdsCoin.Value = waiting ? CoinCountdownText(timeConfigAdsCoin, timerAdsCoin) : "";
+        // The text is made again only when its number changes.
+        var seconds = waiting ? (int)timeConfigAdsCoin - (int)timerAdsCoin : int.MinValue + 1;
+        if (textCountDownAdsCoin is null || seconds == _shownCoinWait) return;
+        _shownCoinWait = seconds;
+        textCountDownAdsCoin.Value = waiting ? CoinCountdownText(timeConfigAdsCoin, timerAdsCoin) : "";
     }
 
     // ----- the rules, as tables test them -----

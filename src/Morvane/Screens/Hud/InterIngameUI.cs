@@ -15,9 +15,12 @@ public class InterIngameUI : Component
     public float countTime;
     public Text? countText;
 
+    int shownSeconds = int.MinValue;
+
     protected override void OnEnable()
     {
         countTime = 0f;
+        shownSeconds = int.MinValue;
         Refresh();
     }
 
@@ -35,11 +38,16 @@ public class InterIngameUI : Component
     }
 
     /// <summary>Whole seconds left, to the nearest.</summary>
-    public static string CountdownText(float waitTime, float countTime) =>
-        "Ads in " + (int)MathF.Round(waitTime - countTime, MidpointRounding.AwayFromZero) + "s";
+    public static string CountdownText(float waitTime, float countTime) => "Ads in " + SecondsLeft(waitTime, countTime) + "s";
 
+    static int SecondsLeft(float waitTime, float countTime) => (int)MathF.Round(waitTime - countTime, MidpointRounding.AwayFromZero);
+
+    // The text is made again only when its number changes.
     void Refresh()
     {
-        if (countText is not null) countText.Value = CountdownText(waitTime, countTime);
+        var seconds = SecondsLeft(waitTime, countTime);
+        if (countText is null || seconds == shownSeconds) return;
+        shownSeconds = seconds;
+        countText.Value = CountdownText(waitTime, countTime);
     }
 }
