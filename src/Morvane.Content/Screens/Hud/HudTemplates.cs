@@ -165,7 +165,7 @@ public static class HudTemplates
             .Move(Find(rootRect, "ItemDetail"), new Vector2(0, 830));
         _ = phone;
 
-        var keys = root.AddComponent<HudShortcuts>();
+        var keys = root.AddComponent<HudShortcuts>(k => k.hudGroup = root.GetComponent<FadeGroup>());
         keys.classroom = root.AddComponent<IngamePanel>(p =>
         {
             p._popupAnim = root.GetComponent<PopupAnim>();
@@ -509,7 +509,7 @@ public static class HudTemplates
             .Move(bar, new Vector2(0, -290))
             .Move(countdown, new Vector2(0, -440));
 
-        var keys = root.AddComponent<HudShortcuts>();
+        var keys = root.AddComponent<HudShortcuts>(k => k.hudGroup = root.GetComponent<FadeGroup>());
         keys.boss = root.AddComponent<IngamePanelBoss>(p =>
         {
             p._popupAnim = root.GetComponent<PopupAnim>();

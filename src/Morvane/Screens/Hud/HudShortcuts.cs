@@ -7,19 +7,23 @@ namespace Morvane;
 /// The desktop's keys over a room's HUD, each doing what a tap on its button does: Escape pauses and resumes, the
 /// number keys pick the drawer's items in the order shown (1 the first, 0 the tenth), space presses the use button.
 /// They do nothing while an ad is up, and the number keys and space nothing under another popup or with the
-/// controls locked.
+/// controls locked. Under a popup the whole HUD is made non-interactable, so even a popup that does not cover the
+/// screen keeps the player's presses from the room.
 /// </summary>
 public sealed class HudShortcuts : Component
 {
     static readonly Key[] Digits = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8, Key.Digit9, Key.Digit0];
 
-    // Popups that stand between the player and the room.
-    static readonly LayerPopup[] Modal = [LayerPopup.Sub1, LayerPopup.Sub2, LayerPopup.Notify, LayerPopup.Tutorial, LayerPopup.Overlay, LayerPopup.Screen];
+    // Popups that stand between the player and the room; the tutorial's overlay leads the player to the HUD instead.
+    static readonly LayerPopup[] Modal = [LayerPopup.Sub1, LayerPopup.Sub2, LayerPopup.Notify, LayerPopup.Overlay, LayerPopup.Screen];
 
     static int shown;
 
     public IngamePanel? classroom;
     public IngamePanelBoss? boss;
+
+    /// <summary>The HUD's own fade group, made non-interactable under a popup.</summary>
+    public FadeGroup? hudGroup;
 
     static HudShortcuts() => Engine.AddResetHandler(() => shown = 0);
 
@@ -32,6 +36,8 @@ public sealed class HudShortcuts : Component
 
     protected override void OnUpdate()
     {
+        // Whatever the popup over it is made of, the HUD under it does not take presses.
+        if (hudGroup is not null) hudGroup.Interactable = !IsModalOpen();
         if (AdsController.IsShowingAd || !PopupManager.HasInstance) return;
         if (Input.GetKeyDown(Key.Escape))
         {
@@ -64,8 +70,10 @@ public sealed class HudShortcuts : Component
         if (!IsModalOpen()) PopupManager.Open(PausePanel.POPUP_NAME, LayerPopup.Sub1);
     }
 
-    static bool IsModalOpen()
+    /// <summary>A popup is up over the HUD: the HUD takes neither the pointer nor the keys.</summary>
+    public static bool IsModalOpen()
     {
+        if (!PopupManager.HasInstance) return false;
         var manager = PopupManager.instance;
         foreach (var layer in Modal)
             if (manager.IsLayerOpening(layer)) return true;

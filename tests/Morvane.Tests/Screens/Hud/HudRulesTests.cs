@@ -140,6 +140,27 @@ public sealed class HudRulesTests : IDisposable
         Assert.Equal(1, room.Count(EventID.USE_ACTION));
     }
 
+    [Fact]
+    public void Under_any_popup_the_hud_takes_no_press_even_where_the_popup_leaves_the_screen_open()
+    {
+        // A popup with nothing over the HUD's buttons: no dimmer, no panel.
+        HudRoomFixture.StubPopup("BarePopup");
+        EventDispatcher.PostEvent(EventID.UPDATE_BUTTON_USE_ACTION, 0);
+        GameManager.playerSelectingAction = 0;
+        PopupManager.Open("BarePopup", LayerPopup.Sub1);
+        room.World.Step(3);
+
+        room.Tap("UseButton");
+        room.Tap("PauseButton");
+        Assert.Equal(0, room.Count(EventID.USE_ACTION));
+        Assert.Equal("BarePopup", HudRoomFixture.Showing(LayerPopup.Sub1));
+
+        PopupManager.Close(LayerPopup.Sub1);
+        room.World.Step(3);
+        room.Tap("UseButton");
+        Assert.Equal(1, room.Count(EventID.USE_ACTION));
+    }
+
     public static TheoryData<string, bool> RingCases => new()
     {
         { "nothing in the way", true },
