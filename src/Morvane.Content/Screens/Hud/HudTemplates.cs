@@ -157,19 +157,17 @@ public static class HudTemplates
 
         var actionPanel = ItemDrawer(rootRect);
 
-        var phone = root.AddComponent<PhoneLayout>()
+        root.AddComponent<PhoneLayout>()
             .Move(anger, new Vector2(0, -290))
             .Move(countdown, new Vector2(0, -440))
             .Move(Find(rootRect, "Combo"), new Vector2(380, 300))
             .Move(Find(rootRect, "ItemDrawer"), new Vector2(0, 440))
             .Move(Find(rootRect, "ItemDetail"), new Vector2(0, 830));
-        _ = phone;
 
         var keys = root.AddComponent<HudShortcuts>(k => k.hudGroup = root.GetComponent<FadeGroup>());
         keys.classroom = root.AddComponent<IngamePanel>(p =>
         {
             p._popupAnim = root.GetComponent<PopupAnim>();
-            p.clipOpen = null;
             p.btnPause = pause;
             p.btnAchievement = achievement;
             p.btnUseAction1 = useButton;
