@@ -55,7 +55,8 @@ public static class AdsAdapter
 
     /// <summary>
     /// Asks for an interstitial. Once one is up: <paramref name="onComplete"/>, the interstitial counter rises and the
-    /// show is logged. A request with no ad ready is refused: nothing reports back.
+    /// show is logged. A request with no ad ready is refused: nothing reports back. No caller passes
+    /// <paramref name="onFail"/>; <paramref name="isPopupBack"/> is for the spacing rules of the full ad layer.
     /// </summary>
     public static void ShowInterAds(string placement, Action? onComplete = null, Action? onFail = null, bool isPopupBack = false)
     {

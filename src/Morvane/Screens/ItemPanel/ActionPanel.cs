@@ -84,7 +84,7 @@ public class ActionPanel : Component
 
     public void Show()
     {
-        animator?.Play(OPEN_STATE);
+        if (!IsOpen) animator?.Play(OPEN_STATE);
         SetDrawer(open: true);
         var store = DataManager.InGameDataManager;
         if (!store.FirstHighLight)
@@ -98,7 +98,8 @@ public class ActionPanel : Component
 
     public void Hide()
     {
-        animator?.Play(CLOSE_STATE);
+        // A closed drawer is not closed again: its close would flash it up first.
+        if (IsOpen) animator?.Play(CLOSE_STATE);
         SetDrawer(open: false);
         CloseInfo();
     }

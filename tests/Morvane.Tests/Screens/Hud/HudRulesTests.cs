@@ -161,6 +161,30 @@ public sealed class HudRulesTests : IDisposable
         Assert.Equal(1, room.Count(EventID.USE_ACTION));
     }
 
+    [Fact]
+    public void The_game_showing_and_hiding_the_drawer_opens_and_shuts_it_and_a_shut_drawer_never_flashes_up()
+    {
+        var drawer = Ui.Find("ItemDrawer")!.GetComponent<FadeGroup>()!;
+        var alphas = new List<float>();
+
+        EventDispatcher.PostEvent(EventID.HIDE_ACTION_PANEL);
+        for (var i = 0; i < 10; i++)
+        {
+            room.World.Step();
+            alphas.Add(drawer.Alpha);
+        }
+        Assert.All(alphas, a => Assert.Equal(0f, a));
+
+        EventDispatcher.PostEvent(EventID.SHOW_ACTION_PANEL);
+        room.World.StepSeconds(0.3f);
+        Assert.True(Hud.actionPanel!.IsOpen);
+        Assert.Equal(1f, drawer.Alpha, 3);
+        EventDispatcher.PostEvent(EventID.HIDE_ACTION_PANEL);
+        room.World.StepSeconds(0.3f);
+        Assert.False(Hud.actionPanel.IsOpen);
+        Assert.Equal(0f, drawer.Alpha, 3);
+    }
+
     public static TheoryData<string, bool> RingCases => new()
     {
         { "nothing in the way", true },
