@@ -100,7 +100,7 @@ public static class ResultTemplates
         var face = ResultLook.BadgeOn(panel, ResultLook.Good);
         ResultLook.StarShape(face.Transform, "Star", 140, Color.White);
         ResultLook.Title(board, "Spotless!");
-        ResultLook.Body(board, "The board is clean. Here's your reward.", height: 90);
+        ResultLook.Body(board, "The board is clean. Here's your reward.", height: 100);
         var reward = PopupStyle.Child(board.Transform, "Reward").Place(new Vector2(0.5f), new Vector2(420, 150), new Vector2(0, -10));
         reward.Fill(Color.Black.WithAlpha(0.22f), corner: 40, catchesPointer: false);
         ResultLook.CoinIcon(reward.Transform, "Coin", new Vector2(-90, 0), 110);
@@ -174,7 +174,7 @@ public static class ResultTemplates
         var face = ResultLook.BadgeOn(panel);
         ResultLook.Heart(face.Transform, "Heart", new Vector2(0, -4), 120, ResultLook.HeartRed);
         ResultLook.Title(board, "Having fun?");
-        ResultLook.Body(board, "Tap a star to tell us how you like the class.", height: 90);
+        ResultLook.Body(board, "How do you like the class? Tap a star!", height: 100);
         var row = PopupStyle.Child(board.Transform, "Stars").Place(new Vector2(0.5f), new Vector2(900, 160), new Vector2(0, -20));
         var stars = new List<SceneObject>();
         var buttons = new List<ButtonCustom>();
