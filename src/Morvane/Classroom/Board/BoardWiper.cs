@@ -23,7 +23,7 @@ public sealed class BoardWiper : Component
     /// <summary>Radius of the duster as a fraction of the board's width.</summary>
     public float brushRadius = 0.055f;
     public float hardness = 0.45f;
-    public float strength = 0.8f;
+    public float strength = 0.85f;
 
     /// <summary>How much of the writing must be gone for the board to count as clean.</summary>
     public float cleanFraction = 0.9f;
@@ -47,6 +47,20 @@ public sealed class BoardWiper : Component
 
     protected override void OnEnable() => lastUv = null;
 
+    /// <summary>
+    /// What one frame's stretch of a drag takes off. The duster passes over a point for about its own width of travel,
+    /// so the strength is shared out by distance: one whole pass takes off <see cref="strength"/>, however many frames it
+    /// took, and a short stretch only a little.
+    /// </summary>
+    float SegmentStrength(Vector2 from, Vector2 to)
+    {
+        // Texture coordinates stretch with the board's shape; the brush is measured across its width.
+        var aspect = texture!.Height / (float)texture.Width;
+        var travel = Vector2.Distance(from * new Vector2(1, aspect), to * new Vector2(1, aspect));
+        var share = MathF.Min(1f, travel / (2f * brushRadius));
+        return 1f - MathF.Pow(1f - MathX.Clamp01(strength), share);
+    }
+
     protected override void OnUpdate()
     {
         if (texture is null || !IsAlive(surface) || !IsAlive(boardCamera)) return;
@@ -65,7 +79,7 @@ public sealed class BoardWiper : Component
         // Wiping is moving: a duster held still takes nothing more off.
         if (lastUv == hit.Uv) return;
         var from = lastUv ?? hit.Uv;
-        texture.EraseLine(from, hit.Uv, brushRadius, hardness, strength);
+        texture.EraseLine(from, hit.Uv, brushRadius, hardness, SegmentStrength(from, hit.Uv));
         lastUv = hit.Uv;
         Wiped = texture.ErasedFraction(wipedAlpha);
         if (reported || Wiped < cleanFraction) return;
