@@ -13,5 +13,6 @@ public static class ContentRegistry
         GameAudio.Register();
         PopupTemplates.Register();
         ResultTemplates.Register();
+        Demos.DemoScenes.Register();
     }
 }
