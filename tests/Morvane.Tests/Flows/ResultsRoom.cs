@@ -1,0 +1,169 @@
+using System.Numerics;
+using Chalk;
+using Chalk.Graphs;
+using Chalk.Testing;
+using Chalk.UI;
+using Morvane.Content;
+using Morvane.Tests.Classroom.GraphActions;
+
+namespace Morvane.Tests.Flows;
+
+/// <summary>
+/// A classroom to play the room's endings through the screen: the first classroom's teacher graph writing and scanning,
+/// the player seated where she sees them when she scans, the board holder, the real result popups, and for the HUD
+/// only what the board minigame needs of it (its countdown panel, shown and hidden on the minigame's events as the
+/// HUD does). Rewarded ads are answered by the test. 60 frames a second.
+/// </summary>
+sealed class ResultsRoom : IDisposable
+{
+    public ResultsRoom(bool boss = false)
+    {
+        World = new TestWorld();
+        Engine.RethrowHookExceptions = true;
+        ContentRegistry.RegisterAll();
+        Resources.LoadTemplate(GameAudio.MANAGER_TEMPLATE)!.Instantiate();
+        SceneManager.Register(GameManager.SCENE_HOME, _ => new SceneObject("HomeMarker"));
+        Resources.RegisterTemplate(PopupManager.PopupResourcePath + GameManager.PANEL_INGAME, BuildHud);
+        Resources.RegisterTemplate(PopupManager.PopupResourcePath + GameManager.PANEL_INGAME_BOSS, BuildHud);
+        ResultAds.Reward = (placement, onReward, onFail) =>
+        {
+            Requests.Add(placement);
+            pending = (onReward, onFail);
+        };
+        ResultAds.Interstitial = placement => Requests.Add("inter:" + placement);
+        new SceneObject("Curtain").AddComponent<TranslationScene>();
+        // A returning player: the once-per-install popups that the anger opens are behind them.
+        var settings = DataManager.SettingDataManager;
+        settings.DailyShowComplete = settings.RateUsShowComplete = settings.DailyQuestShowComplete = true;
+
+        var teacher = new SceneObject("Teacher");
+        teacher.Transform.Position = new Vector3(0, 0, 4);
+        var player = new SceneObject("Player");
+        player.Transform.Position = new Vector3(0, 0, -3);
+        player.AddComponent<SourceComponent>(s => s.sourceType = SourceType.Player);
+        var playerMachine = player.AddComponent<StateMachineController>();
+        PlayerCamera = new SceneObject("PlayerCamera", player.Transform).AddComponent<Camera>();
+        PlayerCamera.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
+        var teacherMachine = teacher.AddComponent<StateMachineController>();
+
+        var cone = new SceneObject("Cone", teacher.Transform);
+        Scan = teacher.AddComponent<ScanComponent>();
+        var writer = teacher.AddComponent<TeacherComponent>();
+        Hit = teacher.AddComponent<TeacherHitComponent>(h => { h.scan = Scan; ClassroomTeacherGraph.Wire(h); });
+        teacher.AddComponent<ScanPlayer>(c => { c.scan = Scan; c.teacher = Hit; });
+        var graph = ClassroomTeacherGraph.Build(new ClassroomTeacherGraph.Parts(teacher.Transform, Scan, cone, writer, Hit, null), writeMin: 2f, writeMax: 2f);
+        Fsm = teacher.AddComponent(new GraphRunner(graph));
+        Hit.fsm = Fsm;
+        teacher.AddComponent<TeacherContinue>(c => { c.fsm = Fsm; c.eventContinue = "CONTINUE"; });
+
+        Board = BoardTemplates.BuildHolder(null, BoardTemplates.ClassroomBoardCentre, BoardTemplates.ClassroomBoardSize);
+        var room = new SceneObject("Room");
+        room.AddComponent<RoomStateConfigController>(b =>
+        {
+            b.player = playerMachine;
+            b.teacher = teacherMachine;
+            b.isBoss = boss;
+        });
+        Manager = room.AddComponent<GameManager>(m =>
+        {
+            m.isTeacherRoom = !boss;
+            m.isBossScene = boss;
+            m.cleanBoardHolder = Board;
+        });
+        World.Step();
+    }
+
+    (Action Reward, Action? Fail)? pending;
+
+    public TestWorld World { get; }
+    public GameManager Manager { get; }
+    public CleanBoard Board { get; }
+    public Camera PlayerCamera { get; }
+    public ScanComponent Scan { get; }
+    public TeacherHitComponent Hit { get; }
+    public GraphRunner Fsm { get; }
+    public List<string> Requests { get; } = [];
+    public CleanBoardUI BoardPanel { get; private set; } = null!;
+
+    public string TeacherState => Fsm.ActiveStateName ?? "";
+
+    public string? Shown(LayerPopup layer) => PopupManager.instance.GetPopup(layer)?.Name;
+
+    public bool StepUntil(Func<bool> condition, float seconds = 20f) => World.StepUntil(condition, (int)(seconds * 60));
+
+    /// <summary>Waits, in real time, until the named popup is open on its layer and done opening.</summary>
+    public void WaitForPopup(string name, LayerPopup layer = LayerPopup.Sub1)
+    {
+        Assert.True(StepUntil(() => Shown(layer) == name), $"{name} never opened; {layer} shows {Shown(layer)}, teacher in {TeacherState}");
+        World.StepSeconds(0.6f);
+    }
+
+    public void Tap(string element)
+    {
+        World.Tap(Ui.ScreenCenterOf(element));
+        World.StepSeconds(0.6f);
+    }
+
+    public void AnswerAd(bool rewarded)
+    {
+        var (reward, fail) = pending ?? throw new InvalidOperationException("no rewarded ad was asked for");
+        pending = null;
+        if (rewarded) reward();
+        else fail?.Invoke();
+        World.StepSeconds(0.6f);
+    }
+
+    /// <summary>Lets her write, turn and scan, then uses an item in her sight: the catch, up to the lose popup.</summary>
+    public void GetCaught()
+    {
+        Assert.True(StepUntil(() => TeacherState == "Scan" && Scan.isScanning), $"she never scanned; in {TeacherState}");
+        EventDispatcher.PostEvent(EventID.USE_ACTION);
+        EventDispatcher.PostEvent(EventID.USE_ACTION_ITEM);
+        WaitForPopup(PopupPath.LOSE_POPUP);
+    }
+
+    public void Dispose() => World.Dispose();
+
+    // The classroom HUD as far as the board minigame needs it: its countdown panel, shown on the minigame's start
+    // and hidden at its end, when the room manager is asked for the result popup.
+    SceneObject BuildHud()
+    {
+        var obj = new SceneObject(GameManager.PANEL_INGAME);
+        obj.AddComponent<RectLayout>().Stretch();
+        BoardPanel = BoardTemplates.BuildCleanBoardUI(obj.Transform);
+        obj.AddComponent<BoardHud>(h => h.panel = BoardPanel);
+        return obj;
+    }
+
+    sealed class BoardHud : PopupBase
+    {
+        public CleanBoardUI panel = null!;
+
+        public override void Init()
+        {
+            EventDispatcher.registerListener(EventID.START_CLEAN_BOARD, (_, _) =>
+            {
+                panel.SceneObject.SetActive(true);
+                panel.isPlaying = false;
+                if (DataManager.InGameDataManager.IsFinishTutorialBoard)
+                {
+                    panel.HideTutorial();
+                    panel.StartTimer();
+                }
+                else
+                {
+                    panel.ShowTutorial();
+                }
+            });
+            EventDispatcher.registerListener(EventID.END_CLEAN_BOARD, (_, param) =>
+            {
+                if (param is bool win)
+                {
+                    if (win) GameManager.instance!.OnWinCleanedBoard();
+                    else GameManager.instance!.OnCleanedBoardFail();
+                }
+                panel.SceneObject.SetActive(false);
+            });
+        }
+    }
+}
