@@ -1,19 +1,19 @@
 using System.Numerics;
 using Chalk;
 using Chalk.UI;
-using Morvane.Content.Classroom;
 using Morvane.UI;
 
 namespace Morvane.Content;
 
 /// <summary>
-/// The board-cleaning minigame's pieces: the board holder a room places over its blackboard (a close-up camera, the
-/// teacher's notes in chalk on a paintable texture, the duster that follows the pointer) and the countdown panel with
-/// its how-to card, which the classroom HUD carries.
+/// The board-cleaning minigame's pieces: the board holder a room keeps out of sight (a blackboard on its own bit of
+/// wall, seen close up by its own camera, so no one in the room stands in front of it; the teacher's notes in chalk on
+/// a paintable texture; the duster that follows the pointer) and the countdown panel with its how-to card, which the
+/// classroom HUD carries.
 /// </summary>
 public static class BoardTemplates
 {
-    /// <summary>The holder over the first classroom's board, switched off until a minigame starts.</summary>
+    /// <summary>The first classroom's holder, below its floor, switched off until a minigame starts.</summary>
     public const string HOLDER = "Classroom/CleanBoardHolder";
 
     public const string CHALK_TEXTURE = "CleanBoardChalk";
@@ -21,12 +21,16 @@ public static class BoardTemplates
     public const int TEXTURE_HEIGHT = 320;
     public const int TIME_LIMIT = 15;
 
-    /// <summary>The first classroom's board: its writing surface's centre and size.</summary>
-    public static readonly Vector3 ClassroomBoardCentre = new(0.4f, 1.6f, ClassroomScene.Depth / 2 - 0.06f);
+    /// <summary>Where the first classroom keeps its board holder: far below the room, out of every view of it.</summary>
+    public static readonly Vector3 ClassroomBoardCentre = new(0f, -40f, 0f);
+
+    /// <summary>The writing surface, as big as the board in the room.</summary>
     public static readonly Vector2 ClassroomBoardSize = new(4.0f, 1.25f);
 
     static readonly Color ChalkColor = Color.Hex("#f4f2e8");
     static readonly Color BoardGreen = Color.Hex("#2f5a48");
+    static readonly Color Wood = Color.Hex("#7a4b2a");
+    static readonly Color Wall = Color.Hex("#e9dcc4");
 
     public static void Register() => Resources.RegisterTemplate(HOLDER, () => BuildHolder(null, ClassroomBoardCentre, ClassroomBoardSize).SceneObject);
 
@@ -51,7 +55,7 @@ public static class BoardTemplates
             c.Background = Color.Hex("#A8DBF5");
         });
 
-        // A clean green face over the room's own board, so only the writing below can be wiped.
+        Surroundings(holder.Transform, size);
         var backing = new SceneObject("Backing", holder.Transform);
         backing.AddComponent<MeshRenderer>(r =>
         {
@@ -99,6 +103,31 @@ public static class BoardTemplates
         ChalkWriting.Polyline(texture, triangle, 0.006f, ChalkColor, random);
         texture.SaveAsBase();
         return texture;
+    }
+
+    // The wall, the wooden frame and the chalk tray around the writing surface, as in the classroom.
+    static void Surroundings(Transform holder, Vector2 size)
+    {
+        Box(holder, "Wall", new Vector3(0, 0, 0.06f), new Vector3(size.X * 3f, size.Y * 4f, 0.05f), Wall);
+        Box(holder, "Wainscot", new Vector3(0, -size.Y * 1.3f, 0.03f), new Vector3(size.X * 3f, size.Y * 1.4f, 0.02f), Color.Hex("#7fa7a0"));
+        Box(holder, "FrameTop", new Vector3(0, size.Y / 2 + 0.04f, -0.01f), new Vector3(size.X + 0.16f, 0.08f, 0.06f), Wood);
+        Box(holder, "FrameBottom", new Vector3(0, -size.Y / 2 - 0.04f, -0.01f), new Vector3(size.X + 0.16f, 0.08f, 0.06f), Wood);
+        Box(holder, "FrameLeft", new Vector3(-size.X / 2 - 0.04f, 0, -0.01f), new Vector3(0.08f, size.Y + 0.16f, 0.06f), Wood);
+        Box(holder, "FrameRight", new Vector3(size.X / 2 + 0.04f, 0, -0.01f), new Vector3(0.08f, size.Y + 0.16f, 0.06f), Wood);
+        Box(holder, "Tray", new Vector3(0, -size.Y / 2 - 0.1f, -0.06f), new Vector3(size.X + 0.16f, 0.05f, 0.14f), Wood);
+        Box(holder, "ChalkPiece", new Vector3(-size.X * 0.3f, -size.Y / 2 - 0.06f, -0.07f), new Vector3(0.09f, 0.025f, 0.025f), ChalkColor);
+        Box(holder, "ChalkYellow", new Vector3(-size.X * 0.26f, -size.Y / 2 - 0.06f, -0.08f), new Vector3(0.07f, 0.025f, 0.025f), Color.Hex("#ffe08a"));
+    }
+
+    static void Box(Transform parent, string name, Vector3 position, Vector3 size, Color color)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.LocalPosition = position;
+        obj.AddComponent<MeshRenderer>(r =>
+        {
+            r.MeshScale = size;
+            r.Material = new Material(color, "CleanBoard" + name);
+        });
     }
 
     static Transform Duster(Transform holder)
@@ -162,7 +191,7 @@ public static class BoardTemplates
                 .Fill(PopupStyle.Body.WithAlpha(0.18f), corner: 6, catchesPointer: false);
         }
         ResultLook.Duster(picture.Transform, new Vector2(30, -6), 120);
-        PopupStyle.Child(cardBoard.Transform, "Text").Inset(60, 170, 60, 400)
+        PopupStyle.Child(cardBoard.Transform, "Text").Inset(60, 164, 60, 334)
             .Label($"Drag across the board to wipe off the chalk.\nGet it clean in {TIME_LIMIT} seconds!", 38, PopupStyle.Body, TextAlign.MiddleCenter);
         var button = ResultLook.Button(cardBoard, "buttonTutorial", "Got it!", PopupStyle.Button, width: 420, y: 40, height: 112);
 

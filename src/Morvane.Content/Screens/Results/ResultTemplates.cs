@@ -48,11 +48,11 @@ public static class ResultTemplates
     {
         var (root, board, panel) = ResultLook.Popup(PopupPath.WIN_POPUP);
         var face = ResultLook.BadgeOn(panel);
-        ResultLook.StarShape(face.Transform, "Star", 150, ResultLook.Star);
+        ResultLook.StarShape(face.Transform, "Star", 150, Color.White);
         ResultLook.Title(board, "Class dismissed!");
         ResultLook.Body(board, "She's had enough of you for today.\nThe next classroom is unlocked.");
         // Three stars, the middle one raised.
-        var row = PopupStyle.Child(board.Transform, "Stars").Place(new Vector2(0.5f), new Vector2(520, 150), new Vector2(0, -40));
+        var row = PopupStyle.Child(board.Transform, "Stars").Place(new Vector2(0.5f), new Vector2(520, 150), new Vector2(0, -100));
         foreach (var (x, y, size) in new[] { (-170f, 0f, 120f), (0f, 24f, 150f), (170f, 0f, 120f) })
         {
             var slot = PopupStyle.Child(row.Transform, "Slot").Place(new Vector2(0.5f), new Vector2(size, size), new Vector2(x, y));

@@ -115,3 +115,45 @@ public sealed class CountdownTests : IDisposable
         Assert.Equal(15f, ui.count);
     }
 }
+
+/// <summary>The countdown panel and its card fit a 16:9 window and phone-shaped ones, every text inside its box.</summary>
+[Collection("Engine")]
+public sealed class CountdownLayoutTests : IDisposable
+{
+    readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2400, 1080)]
+    [InlineData(1080, 2400)]
+    public void The_panel_and_its_card_fit_the_window(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        var canvas = new SceneObject("Hud").AddComponent<Canvas>();
+        canvas.SceneObject.AddComponent<CanvasScaler>(s =>
+        {
+            s.ReferenceResolution = new Vector2(1920, 1080);
+            s.MatchWidthOrHeight = width / (float)height <= 16f / 9f ? 0f : 1f;
+        });
+        var ui = BoardTemplates.BuildCleanBoardUI(canvas.Transform);
+        ui.SceneObject.SetActive(true);
+        ui.ShowTutorial();
+        Ui.Layout();
+
+        var card = Ui.Find("Card")!.ScreenBounds;
+        var button = Ui.Find("buttonTutorial")!.ScreenBounds;
+        Assert.True(card.X >= 0 && card.Y >= 0 && card.XMax <= width && card.YMax <= height, $"card {card}");
+        Assert.Equal(button, button.Intersect(card));
+        var boxes = new List<UiRect>();
+        foreach (var text in ui.SceneObject.GetComponentsInChildren<Text>())
+        {
+            var box = text.GetComponent<RectLayout>()!;
+            var needed = text.GetLines(box.Size.X).Count * Ui.TextMeasurer.LineHeight(text.FontSize);
+            Assert.True(needed <= box.Size.Y + 0.5f, $"'{text.Value}' needs {needed} of {box.Size.Y}");
+            if (box.SceneObject.Name == "Text") boxes.Add(box.ScreenBounds);
+        }
+        Assert.False(boxes.Single().Overlaps(button), "the card's text runs into its button");
+    }
+}
