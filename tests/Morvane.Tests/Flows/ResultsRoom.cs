@@ -141,20 +141,7 @@ sealed class ResultsRoom : IDisposable
 
         public override void Init()
         {
-            EventDispatcher.registerListener(EventID.START_CLEAN_BOARD, (_, _) =>
-            {
-                panel.SceneObject.SetActive(true);
-                panel.isPlaying = false;
-                if (DataManager.InGameDataManager.IsFinishTutorialBoard)
-                {
-                    panel.HideTutorial();
-                    panel.StartTimer();
-                }
-                else
-                {
-                    panel.ShowTutorial();
-                }
-            });
+            EventDispatcher.registerListener(EventID.START_CLEAN_BOARD, (_, _) => panel.SceneObject.SetActive(true));
             EventDispatcher.registerListener(EventID.END_CLEAN_BOARD, (_, param) =>
             {
                 if (param is bool win)

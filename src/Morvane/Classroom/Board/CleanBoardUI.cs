@@ -6,8 +6,9 @@ namespace Morvane;
 
 /// <summary>
 /// The board minigame's panel in the classroom HUD: the seconds left, and the how-to card shown until the player has
-/// closed it once. The HUD shows it and starts the countdown; when the countdown runs out before the board is
-/// clean, it reports the loss. Whichever result is posted first ends the game; the other side then stays silent.
+/// closed it once. The HUD shows it when a minigame starts; shown, it begins the game itself: the card on the first
+/// game of the install, else the countdown at once. When the countdown runs out before the board is clean, it
+/// reports the loss. Whichever result is posted first ends the game; the other side then stays silent.
 /// </summary>
 public class CleanBoardUI : Component
 {
@@ -43,6 +44,21 @@ public class CleanBoardUI : Component
         isPlaying = true;
         count = timeLimit;
         tutorialObject?.SetActive(false);
+    }
+
+    // Whatever shows the panel starts a game the same way, a retry included.
+    protected override void OnEnable()
+    {
+        isPlaying = false;
+        if (DataManager.InGameDataManager.IsFinishTutorialBoard)
+        {
+            HideTutorial();
+            StartTimer();
+        }
+        else
+        {
+            ShowTutorial();
+        }
     }
 
     public void ShowTutorial() => tutorialObject?.SetActive(true);

@@ -85,10 +85,10 @@ public sealed class CountdownTests : IDisposable
     }
 
     [Fact]
-    public void On_the_first_game_the_countdown_waits_for_the_card_and_closing_it_is_remembered()
+    public void On_the_first_game_the_countdown_waits_for_the_card_and_closing_it_is_remembered_for_the_next()
     {
         Start(0.25f);
-        ui.ShowTutorial();
+        Assert.True(ui.tutorialObject!.ActiveSelf);
         world.Step(100);
         Assert.Equal("15", Label);
         Assert.Empty(results);
@@ -99,6 +99,13 @@ public sealed class CountdownTests : IDisposable
         Assert.True(ui.isPlaying);
         world.Step(8);
         Assert.Equal("13", Label);
+
+        // The next game, shown the same way, counts at once.
+        ui.SceneObject.SetActive(false);
+        ui.SceneObject.SetActive(true);
+        Assert.False(ui.tutorialObject.ActiveSelf);
+        world.Step(5);
+        Assert.Equal("14", Label);
     }
 
     [Fact]
