@@ -21,7 +21,7 @@ public sealed class ResultsFlowTests : IDisposable
 
     void AssertBackInClass(int anger)
     {
-        Assert.True(room.StepUntil(() => room.TeacherState is "TurnBack" or "Write" or "TurnToClass" or "Scan"), $"she did not carry on: {room.TeacherState}");
+        Assert.True(room.StepUntil(() => room.TeacherState is "Write" or "Scan"), $"she did not carry on: {room.TeacherState}");
         Assert.Equal(1f, GameTime.Scale);
         Assert.Equal(anger, GameManager.teacherCurrenAngry);
         Assert.Null(room.Shown(LayerPopup.Sub1));

@@ -4,7 +4,6 @@ using Chalk.Graphs;
 using Chalk.Testing;
 using Chalk.UI;
 using Morvane.Content;
-using Morvane.Tests.Classroom.GraphActions;
 
 namespace Morvane.Tests.Flows;
 
@@ -38,6 +37,8 @@ sealed class ResultsRoom : IDisposable
 
         var teacher = new SceneObject("Teacher");
         teacher.Transform.Position = new Vector3(0, 0, 4);
+        // Facing the class: while she scans, the player is in her sight.
+        teacher.Transform.Forward = -Vector3.UnitZ;
         var player = new SceneObject("Player");
         player.Transform.Position = new Vector3(0, 0, -3);
         player.AddComponent<SourceComponent>(s => s.sourceType = SourceType.Player);
@@ -49,9 +50,14 @@ sealed class ResultsRoom : IDisposable
         var cone = new SceneObject("Cone", teacher.Transform);
         Scan = teacher.AddComponent<ScanComponent>();
         var writer = teacher.AddComponent<TeacherComponent>();
-        Hit = teacher.AddComponent<TeacherHitComponent>(h => { h.scan = Scan; ClassroomTeacherGraph.Wire(h); });
+        Hit = teacher.AddComponent<TeacherHitComponent>(h =>
+        {
+            h.scan = Scan;
+            h.eventScanSuccess = "SCAN_SUCCESS";
+            h.eventTranslate = "WIN";
+        });
         teacher.AddComponent<ScanPlayer>(c => { c.scan = Scan; c.teacher = Hit; });
-        var graph = ClassroomTeacherGraph.Build(new ClassroomTeacherGraph.Parts(teacher.Transform, Scan, cone, writer, Hit, null), writeMin: 2f, writeMax: 2f);
+        var graph = TeacherGraph(Scan, cone, writer, Hit);
         Fsm = teacher.AddComponent(new GraphRunner(graph));
         Hit.fsm = Fsm;
         teacher.AddComponent<TeacherContinue>(c => { c.fsm = Fsm; c.eventContinue = "CONTINUE"; });
@@ -123,6 +129,54 @@ sealed class ResultsRoom : IDisposable
     }
 
     public void Dispose() => World.Dispose();
+
+    /// <summary>
+    /// The teacher's side of a room's endings, from the game's graph actions: she writes for 2 s and scans for 3 s in
+    /// turn (facing the player); a use she sees catches the player, up to the lose popup; continuing after a catch
+    /// frees the player and sends her back to the board; full anger finishes the chapter and opens the win popup.
+    /// </summary>
+    static StateGraph TeacherGraph(ScanComponent scan, SceneObject cone, TeacherComponent writer, TeacherHitComponent hit)
+    {
+        var g = new GraphBuilder("ResultsTeacher");
+        g.AnyState("SCAN_SUCCESS", "Caught").AnyState("WIN", "Win").AnyState("CONTINUE", "Resume");
+        g.State("Write", s => s
+            .Do(new Action_SetScan { scan = scan, scanObject = cone, isScanning = false },
+                new Action_SetWriting { teacher = writer, isWriting = true },
+                new Action_Teacher_Break_Write { maxRatio = 1, ratio = 1, minTime = 2f, maxTime = 2f, success = "TURN" })
+            .On("TURN", "Scan"));
+        g.State("Scan", s => s
+            .Do(new Action_SetWriting { teacher = writer, isWriting = false },
+                new Action_SetScan { scan = scan, scanObject = cone, isScanning = true },
+                new Action_Teacher_Go_TableScan(),
+                new WaitThenSend { Seconds = 3f, Event = "END" })
+            .On("END", "Write"));
+        g.State("Caught", s => s
+            .Do(new Action_SetBreakDamage { hit = hit, isBreakDamage = true },
+                new Action_Lock_Attack { isLock = true },
+                new Action_HideActionPanel(),
+                new Action_SetHited_FromTarget { hit = hit },
+                new Action_Player_Detected(),
+                new Send { Event = "LOSE", Delay = 0.5f })
+            .On("LOSE", "Lose"));
+        g.State("Lose", s => s.Do(new Action_SetScan { scan = scan, scanObject = cone, isScanning = false }, new Action_LoseTeacher()));
+        g.State("Resume", s => s
+            .Do(new Action_Remove_HitedTarget { hit = hit },
+                new Action_Lock_Attack { isLock = false },
+                new Action_ShowActionPanel(),
+                new Action_ContinueGame(),
+                new Action_SetBreakDamage { hit = hit, isBreakDamage = false },
+                new WaitThenSend { Seconds = 0.3f, Event = "GO" })
+            .On("GO", "Write"));
+        g.State("Win", s => s
+            .Do(new Action_SetScan { scan = scan, scanObject = cone, isScanning = false },
+                new Action_SetBreakDamage { hit = hit, isBreakDamage = true },
+                new Action_FinishMission { chapter = 1 },
+                new Action_UnlockChapter { nextChapter = 2 },
+                new WaitThenSend { Seconds = 1.5f, Event = "SHOW" })
+            .On("SHOW", "WinShow"));
+        g.State("WinShow", s => s.Do(new Action_WinGame()));
+        return g.Start("Write").Build();
+    }
 
     // The classroom HUD as far as the board minigame needs it: its countdown panel, shown on the minigame's start
     // and hidden at its end, when the room manager is asked for the result popup.
