@@ -40,7 +40,8 @@ public class LoseBossPopup : PlayStoppingPopup
         Close();
         var chapter = GameManager.chapter;
         var time = GameDataUpdateFireBase.GetTimeInGame;
-        FireBaseAdapter.LogLoseChapter(chapter);
+        // The facade's LogLoseChapter comes with the pause panel; logged here under the same name until then.
+        AnalyticsLog.Add("LogLoseChapter", ("chapter", chapter));
         FireBaseAdapter.LogTimePlayMap(chapter, time);
         FireBaseAdapter.LogLevelFail(chapter, (int)time);
         VantorAdapter.LogLevelFail(chapter, time);

@@ -9,7 +9,6 @@ public static partial class FireBaseAdapter
     public static void LogChapterEnd(int chapter) => AnalyticsLog.Add(nameof(LogChapterEnd), ("chapter", chapter));
     public static void LogLevelComplete(int level, int seconds) => AnalyticsLog.Add(nameof(LogLevelComplete), ("level", level), ("time", seconds));
     public static void LogLevelFail(int level, int seconds) => AnalyticsLog.Add(nameof(LogLevelFail), ("level", level), ("time", seconds));
-    public static void LogLoseChapter(int chapter) => AnalyticsLog.Add(nameof(LogLoseChapter), ("chapter", chapter));
     public static void LogUserDetected(int chapter, int count) => AnalyticsLog.Add(nameof(LogUserDetected), ("chapter", chapter), ("count", count));
     public static void LogReviveChapter(int chapter, int count) => AnalyticsLog.Add(nameof(LogReviveChapter), ("chapter", chapter), ("count", count));
     public static void LogSkipTeacher(int count) => AnalyticsLog.Add(nameof(LogSkipTeacher), ("count", count));
