@@ -183,3 +183,59 @@ public sealed class BossResultsFlowTests : IDisposable
         Assert.Equal(1f, GameTime.Scale);
     }
 }
+
+/// <summary>The rating prompt in play: once in the install, when her anger first passes 30 %; play stops until it goes.</summary>
+[Collection("Engine")]
+public sealed class RatingFlowTests : IDisposable
+{
+    readonly ResultsRoom room = new(ratedBefore: false);
+    readonly List<string> opened = [];
+
+    public RatingFlowTests() => Chalk.Mobile.MobileServices.Start(replace: new Chalk.Mobile.MobileServiceSet { UrlOpener = new Urls(opened) });
+
+    public void Dispose() => room.Dispose();
+
+    [Fact]
+    public void Five_stars_lead_to_the_store_review_and_the_prompt_never_comes_back()
+    {
+        GameManager.AddTeacherAngry(45);
+        room.World.StepSeconds(1f);
+        Assert.Null(room.Shown(LayerPopup.Sub2));
+
+        GameManager.AddTeacherAngry(1);
+        room.WaitForPopup(PopupPath.RATE_US_POPUP, LayerPopup.Sub2);
+        Assert.Equal(0f, GameTime.Scale);
+        room.Tap("Star5");
+        room.Tap("rateBtn");
+        Assert.Equal(1f, GameTime.Scale);
+        // The store's review card shows over the game; the player sends it.
+        Assert.True(room.StepUntil(() => Chalk.UI.Ui.Find("MobileReviewSubmit") is not null, 2f), "no review card");
+        room.Tap("MobileReviewSubmit");
+        Assert.Null(Chalk.UI.Ui.Find("MobileReviewSubmit"));
+        Assert.Empty(opened);
+
+        GameManager.AddTeacherAngry(-40);
+        GameManager.AddTeacherAngry(40);
+        room.World.StepSeconds(1f);
+        Assert.Null(room.Shown(LayerPopup.Sub2));
+        Assert.True(DataManager.SettingDataManager.RateUsShowComplete);
+    }
+
+    [Fact]
+    public void Three_stars_close_the_prompt_with_no_store_at_all()
+    {
+        GameManager.AddTeacherAngry(50);
+        room.WaitForPopup(PopupPath.RATE_US_POPUP, LayerPopup.Sub2);
+        room.Tap("Star3");
+        room.Tap("rateBtn");
+        room.World.StepSeconds(1f);
+        Assert.Null(Chalk.UI.Ui.Find("MobileReviewSubmit"));
+        Assert.Empty(opened);
+        Assert.Equal(1f, GameTime.Scale);
+    }
+
+    sealed class Urls(List<string> opened) : Chalk.Mobile.IUrlHandler
+    {
+        public void Open(string url) => opened.Add(url);
+    }
+}

@@ -15,7 +15,7 @@ namespace Morvane.Tests.Flows;
 /// </summary>
 sealed class ResultsRoom : IDisposable
 {
-    public ResultsRoom(bool boss = false)
+    public ResultsRoom(bool boss = false, bool ratedBefore = true)
     {
         World = new TestWorld();
         Engine.RethrowHookExceptions = true;
@@ -33,7 +33,8 @@ sealed class ResultsRoom : IDisposable
         new SceneObject("Curtain").AddComponent<TranslationScene>();
         // A returning player: the once-per-install popups that the anger opens are behind them.
         var settings = DataManager.SettingDataManager;
-        settings.DailyShowComplete = settings.RateUsShowComplete = settings.DailyQuestShowComplete = true;
+        settings.DailyShowComplete = settings.DailyQuestShowComplete = true;
+        settings.RateUsShowComplete = ratedBefore;
 
         var teacher = new SceneObject("Teacher");
         teacher.Transform.Position = new Vector3(0, 0, 4);
