@@ -12,5 +12,6 @@ public static class ContentRegistry
         GameSounds.Register();
         GameAudio.Register();
         PopupTemplates.Register();
+        RoomPopupStubs.Register();
     }
 }
