@@ -160,6 +160,16 @@ sealed class RoomFlow : IDisposable
         return ball;
     }
 
+    /// <summary>The last popup shown and its layer.</summary>
+    public (string Name, LayerPopup Layer) LastOpened => Opened.Count == 0 ? ("", LayerPopup.Default) : (Opened[^1].Name, Opened[^1].Layer);
+
+    /// <summary>Taps the button of the topmost stand-in popup and lets its close play out.</summary>
+    public void TapButton()
+    {
+        World.Tap(Chalk.UI.Ui.ScreenCenterOf(RoomPopupStubs.BUTTON));
+        World.StepSeconds(0.5f);
+    }
+
     public IEnumerable<object?> ParamsOf(int id) => Posts.Where(p => p.Id == id).Select(p => p.Param);
 
     /// <summary>Notes each popup the manager shows (it shows a popup's object the moment it opens it).</summary>
