@@ -33,7 +33,7 @@ public static class PlayerRig
     public const float StandingEyeHeight = 1.6f;
 
     /// <summary>How far up from the view a throw leaves the hand, so a throw aimed at her lands on her and not at her feet.</summary>
-    public const float ThrowLift = 8f;
+    public const float ThrowLift = 12f;
 
     public static readonly Color PathHit = Color.Hex("#7CF29A");
     public static readonly Color PathMiss = Color.Hex("#FF6B5E");
@@ -87,8 +87,10 @@ public static class PlayerRig
 
         // The right hand, low in the corner of the view; throws leave from just in front of it.
         var hand = new SceneObject("Hand", cameraObj.Transform).Transform;
-        hand.LocalPosition = new Vector3(0.2f, -0.2f, 0.45f);
+        hand.LocalPosition = new Vector3(0.2f, -0.19f, 0.5f);
         hand.LocalRotation = MathX.Euler(0f, -8f, 0f);
+        // Held things read a little smaller than life so close to the eye.
+        hand.LocalScale = new Vector3(0.7f);
         var throwPoint = new SceneObject("ThrowPoint", cameraObj.Transform).Transform;
         throwPoint.LocalPosition = new Vector3(0.16f, -0.13f, 0.5f);
         // Up a little, and in a little, so the path crosses the middle of the view some metres on.
@@ -116,8 +118,9 @@ public static class PlayerRig
         var obj = new SceneObject(TRAJECTORY);
         obj.AddComponent<LineRenderer>(l =>
         {
-            l.StartWidth = 0.035f;
-            l.EndWidth = 0.02f;
+            // Thin by the hand, where it is close to the eye, and wider out by her.
+            l.StartWidth = 0.012f;
+            l.EndWidth = 0.035f;
             l.Material = new Material(Color.White, "PathLine") { Unlit = true };
         });
         var fade = new Gradient([new(0f, Color.White), new(1f, Color.White)], [new(0f, 0.95f), new(0.8f, 0.8f), new(1f, 0.2f)]);

@@ -33,8 +33,8 @@ public static class TeacherRig
     public const float ViewAngle = 45f;
     public const float ViewDistance = 10f;
 
-    /// <summary>How far the drawn cone reaches: short of the back row, so the player is not inside it.</summary>
-    public const float ConeLength = 6f;
+    /// <summary>How far the drawn cone reaches along the floor: to the back row, where the player sits.</summary>
+    public const float ConeLength = 7.5f;
 
     public const float EyeHeight = 1.6f;
 
@@ -85,29 +85,32 @@ public static class TeacherRig
         return new TeacherParts(teacher, machine, runner, hit, scan, scanPlayer, writer, cone, mark);
     }
 
-    /// <summary>Her view cone, from her eyes along her facing, pale and see-through; hidden until she scans.</summary>
+    /// <summary>
+    /// Her view cone as a pale wedge on the floor, from her feet along her facing to past the back row: it shows from
+    /// the seat where she is looking, and never fills the view. Hidden until she scans.
+    /// </summary>
     static SceneObject Cone(Transform teacher)
     {
-        var cone = Group(CONE, teacher, new(0, EyeHeight, 0));
+        var cone = Group(CONE, teacher, new(0, 0.012f, 0));
         var radius = ConeLength * MathF.Tan(ViewAngle / 2f * MathX.Deg2Rad);
-        var look = Palette.Unlit("#FFF07A", "ScanCone");
-        look.Color = look.Color.WithAlpha(0.16f);
-        // The cone's point is its top: turned so the point is at her eyes and it opens forward, a little down to the floor.
-        Part("Beam", cone.Transform, PrimitiveMesh.Cone, new(0, -0.35f, ConeLength / 2f), new(radius * 2f, ConeLength, radius * 2f * 0.55f), look, new(-83f, 0, 0));
+        var look = Palette.Unlit("#FFE45C", "ScanCone");
+        look.Color = look.Color.WithAlpha(0.38f);
+        // The cone's point is its top: laid flat, point at her feet, opening forward.
+        Part("Wedge", cone.Transform, PrimitiveMesh.Cone, new(0, 0, ConeLength / 2f), new(radius * 2f, ConeLength, 0.004f), look, new(-90f, 0, 0));
         cone.SetActive(false);
         return cone;
     }
 
-    /// <summary>A cartoon anger mark: four red strokes over her head.</summary>
+    /// <summary>A cartoon anger mark over her head: four red strokes bursting from a point.</summary>
     static SceneObject Mark(Transform teacher)
     {
-        var mark = Group(MARK, teacher, new(0.22f, 2.05f, 0));
+        var mark = Group(MARK, teacher, new(0.25f, 2.1f, 0));
         var red = Palette.Unlit("#E8323C", "AngerMark");
         for (var i = 0; i < 4; i++)
         {
             var angle = i * 90f + 45f;
-            var at = Vector3.Transform(new Vector3(0.055f, 0, 0), MathX.Euler(0, 0, angle));
-            Box("Stroke", mark.Transform, at, new(0.08f, 0.025f, 0.025f), red, new(0, 0, angle + 90f));
+            var at = Vector3.Transform(new Vector3(0.11f, 0, 0), MathX.Euler(0, 0, angle));
+            Box("Stroke", mark.Transform, at, new(0.15f, 0.05f, 0.03f), red, new(0, 0, angle));
         }
         mark.AddComponent<FaceCamera>();
         mark.SetActive(false);
