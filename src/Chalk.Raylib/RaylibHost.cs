@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Chalk.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -8,6 +9,8 @@ namespace Chalk.Raylib;
 /// Runs the engine in a desktop window: each <see cref="Step"/> reads the mouse and keyboard, runs one engine frame
 /// with the real time since the last step, and draws it at the frame's drawing point. Honours
 /// <see cref="GameTime.TargetFrameRate"/> (0 or less: as fast as it can, no vsync) and keeps <see cref="Screen"/> at the window's size.
+/// It gives the UI toolkit the font's text metrics and the sprites' sizes at start and again after every
+/// <see cref="Engine.Reset"/>, and hooks in the <see cref="DebugOverlay"/>.
 /// raylib holds one window per process: make one host and dispose it at the end.
 /// </summary>
 public sealed class RaylibHost : IDisposable
@@ -15,9 +18,11 @@ public sealed class RaylibHost : IDisposable
     public const string DefaultTitle = "Morvane";
 
     static bool windowOpen;
+    static RaylibHost? live;
 
     readonly RaylibInput input = new();
     readonly RaylibRenderer renderer;
+    readonly FontTextMeasurer measurer;
     readonly Stopwatch clock = new();
     IDisposable? drawHandler;
     bool drewThisFrame;
@@ -27,7 +32,7 @@ public sealed class RaylibHost : IDisposable
     bool disposed;
 
     /// <summary>Opens the window. Throws <see cref="InvalidOperationException"/> when no display answers or a window is already open.</summary>
-    /// <param name="fontPath">A TTF for overlay text; null: content/Fonts/DejaVuSans.ttf.</param>
+    /// <param name="fontPath">A TTF for UI and overlay text; null: content/Fonts/DejaVuSans.ttf, with DejaVuSans-Bold.ttf for bold.</param>
     public RaylibHost(int width = 1280, int height = 720, string title = DefaultTitle, string? fontPath = null)
     {
         if (windowOpen) throw new InvalidOperationException("a window is already open");
@@ -42,7 +47,10 @@ public sealed class RaylibHost : IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         try
         {
-            renderer = new RaylibRenderer(fontPath ?? Path.Combine(AppPaths.ContentRoot, "Fonts", "DejaVuSans.ttf"));
+            var fonts = Path.Combine(AppPaths.ContentRoot, "Fonts");
+            renderer = fontPath is null
+                ? new RaylibRenderer(Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf"))
+                : new RaylibRenderer(fontPath, null);
         }
         catch
         {
@@ -50,6 +58,12 @@ public sealed class RaylibHost : IDisposable
             windowOpen = false;
             throw;
         }
+        measurer = new FontTextMeasurer(renderer.Fonts);
+        live = this;
+        // Touching the toolkit first puts its own reset before ours, so ours has the last word after a reset.
+        InstallUiMetrics();
+        Engine.AddResetHandler(AfterReset);
+        DebugOverlay.EnsureInstalled();
     }
 
     /// <summary>True once the window's close button was pressed or the game asked to quit.</summary>
@@ -61,13 +75,37 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Whether overlay text uses the TTF given (or the bundled one), rather than raylib's own font.</summary>
     public bool FontLoaded => renderer.FontLoaded;
 
+    /// <summary>Whether bold text has its own face, rather than the regular one drawn twice.</summary>
+    public bool BoldFontLoaded => renderer.BoldFontLoaded;
+
+    /// <summary>The UI's text metrics, from the font the window draws with.</summary>
+    public ITextMeasurer TextMeasurer => measurer;
+
+    /// <summary>Sprite textures loaded so far.</summary>
+    public int SpriteTextureCount => renderer.SpriteTextureCount;
+
+    /// <summary>UI draw commands drawn in the last frame.</summary>
+    public int LastUiCommandCount => renderer.LastUiCommandCount;
+
     /// <summary>Draw calls of the last frame's meshes.</summary>
     public int LastDrawCount => renderer.LastDrawCount;
 
     /// <summary>Mesh renderers drawn in the last frame.</summary>
     public int LastMeshCount => renderer.LastInstanceCount;
 
+    /// <summary>Input a test scripts in place of the mouse and keyboard; null reads the real devices.</summary>
+    public IInputSource? ScriptedInput { get; set; }
+
     public void Step() => RunFrame(null);
+
+    /// <summary>Resizes the window; <see cref="Screen"/> follows from the next step.</summary>
+    public void Resize(int width, int height)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        RL.SetWindowSize(width, height);
+    }
 
     /// <summary>Steps one frame and returns its pixels as drawn.</summary>
     public FrameImage StepAndCapture()
@@ -103,7 +141,10 @@ public sealed class RaylibHost : IDisposable
         disposed = true;
         Engine.SendApplicationQuit();
         drawHandler?.Dispose();
-        if (Engine.InputSource == input) Engine.InputSource = null;
+        if (Engine.InputSource == input || Engine.InputSource == ScriptedInput) Engine.InputSource = null;
+        if (live == this) live = null;
+        if (Ui.TextMeasurer == measurer) Ui.TextMeasurer = new FixedAdvanceTextMeasurer();
+        if (Ui.Sprites is WindowSpriteSizes sizes) Ui.Sprites = sizes.Fallback ?? new SpriteSizeTable();
         renderer.Dispose();
         RL.CloseWindow();
         windowOpen = false;
@@ -116,7 +157,7 @@ public sealed class RaylibHost : IDisposable
         Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         ReportWindowState();
         // An engine reset (as tests do between cases) forgets the input source, the measurer and the draw handler.
-        Engine.InputSource = input;
+        Engine.InputSource = ScriptedInput ?? input;
         Overlay.Measurer = renderer.MeasureText;
 
         LastDelta = clock.IsRunning ? (float)clock.Elapsed.TotalSeconds : 0f;
@@ -133,6 +174,14 @@ public sealed class RaylibHost : IDisposable
         }
         capture?.Invoke();
         RL.EndDrawing();
+    }
+
+    static void AfterReset() => live?.InstallUiMetrics();
+
+    void InstallUiMetrics()
+    {
+        Ui.TextMeasurer = measurer;
+        if (Ui.Sprites is not WindowSpriteSizes) Ui.Sprites = new WindowSpriteSizes(Ui.Sprites);
     }
 
     void Draw()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chalk.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
@@ -8,12 +9,10 @@ namespace Chalk.Raylib;
 
 /// <summary>
 /// Draws the scene through raylib: each enabled camera in order of depth (its background, then every visible mesh
-/// renderer, opaque ones first, see-through ones far to near), then the overlay.
+/// renderer, opaque ones first, see-through ones far to near), then the UI toolkit's draw list, then the overlay.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
-    const int FontBaseSize = 32;
-
     // Everything is drawn instanced, one call per shape. The instance matrix is the model matrix, except that its
     // bottom row (always 0, 0, 0, 1 for a placement) carries the colour: red, green, blue, and alpha plus 2 if unlit.
     const string VertexShader = """
@@ -63,8 +62,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     readonly Mesh[] meshes;
     readonly Shader shader;
     RMaterial material;
-    readonly Font font;
-    readonly bool ownFont;
+    readonly UiAtlas atlas;
+    readonly FontSet fonts;
+    readonly SpriteTextures sprites;
+    readonly UiPainter ui;
     readonly int lightDirectionLoc, lightColorLoc, ambientLoc;
     readonly List<Camera> cameras = [];
     readonly Batch[] batches;
@@ -72,9 +73,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     readonly HashSet<string> missingMeshes = [];
     readonly RaylibSceneExtras extras;
 
-    public RaylibRenderer(string fontPath)
+    public RaylibRenderer(string fontPath, string? boldFontPath)
     {
-        meshes = Enum.GetValues<PrimitiveMesh>().Select(k => Upload(PrimitiveMeshes.Get(k))).ToArray();
+        meshes = Enum.GetValues<PrimitiveMesh>().Select(k => MeshUpload.Upload(PrimitiveMeshes.Get(k), texCoords: false)).ToArray();
 
         shader = RL.LoadShaderFromMemory(VertexShader, FragmentShader);
         if (!RL.IsShaderValid(shader)) throw new InvalidOperationException("the mesh shader did not compile");
@@ -89,26 +90,24 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         batches = meshes.Select(_ => new Batch()).ToArray();
         extras = new RaylibSceneExtras(DrawCamera);
 
-        if (File.Exists(fontPath))
-        {
-            // Latin-1 as well as ASCII, so names with accents draw as letters and not as '?'.
-            var codepoints = Enumerable.Range(32, 224).ToArray();
-            font = RL.LoadFontEx(fontPath, FontBaseSize, codepoints, codepoints.Length);
-            ownFont = RL.IsFontValid(font);
-        }
-        if (!ownFont)
-        {
-            Log.Warn($"Font '{fontPath}' could not be loaded; using raylib's own");
-            font = RL.GetFontDefault();
-        }
-        else
-        {
-            RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        }
+        atlas = new UiAtlas();
+        fonts = new FontSet(fontPath, boldFontPath, atlas);
+        sprites = new SpriteTextures(atlas);
+        ui = new UiPainter(fonts, sprites, extras.Textures);
     }
 
     /// <summary>False when the TTF could not be loaded and raylib's own font stands in.</summary>
-    public bool FontLoaded => ownFont;
+    public bool FontLoaded => fonts.Loaded;
+
+    public bool BoldFontLoaded => fonts.HasBold;
+
+    public FontSet Fonts => fonts;
+
+    /// <summary>Sprite textures loaded so far.</summary>
+    public int SpriteTextureCount => sprites.Count;
+
+    /// <summary>UI commands drawn in the last frame.</summary>
+    public int LastUiCommandCount => ui.LastDrawn;
 
     /// <summary>Draw calls of the last frame, for tools and tests.</summary>
     public int LastDrawCount { get; private set; }
@@ -116,7 +115,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Mesh renderers drawn in the last frame.</summary>
     public int LastInstanceCount { get; private set; }
 
-    public Vector2 MeasureText(string text, float size) => RL.MeasureTextEx(font, text, size, Spacing(size));
+    public Vector2 MeasureText(string text, float size) => new(fonts.Measure(text, size, false), size);
 
     public void DrawFrame()
     {
@@ -129,9 +128,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             for (var j = i; j > 0 && cameras[j - 1].Depth > cameras[j].Depth; j--)
                 (cameras[j - 1], cameras[j]) = (cameras[j], cameras[j - 1]);
         if (cameras.Count == 0) RL.ClearBackground(RColor.Black);
-        SetLight();
+        SceneLight.Apply(shader, lightDirectionLoc, lightColorLoc, ambientLoc);
         extras.DrawTargets(cameras);
         foreach (var camera in cameras) DrawCamera(camera);
+        ui.Draw(UiDrawList.Build().AsSpan());
         DrawOverlay();
     }
 
@@ -141,51 +141,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         extras.Dispose();
         // The material's shader is ours; unloading the material frees it and its map array.
         RL.UnloadMaterial(material);
-        if (ownFont) RL.UnloadFont(font);
-    }
-
-    static Mesh Upload(MeshData data)
-    {
-        var mesh = new Mesh(data.VertexCount, data.TriangleCount);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocIndices();
-        data.Positions.CopyTo(mesh.VerticesAs<Vector3>());
-        data.Normals.CopyTo(mesh.NormalsAs<Vector3>());
-        var indices = mesh.IndicesAs<ushort>();
-        var source = data.Indices;
-        // The model matrix mirrors z, which turns clockwise corners anticlockwise on screen and back again;
-        // raylib culls clockwise triangles, so two corners swap to keep each triangle's front.
-        for (var t = 0; t < data.TriangleCount; t++)
-        {
-            indices[t * 3] = (ushort)source[t * 3];
-            indices[t * 3 + 1] = (ushort)source[t * 3 + 2];
-            indices[t * 3 + 2] = (ushort)source[t * 3 + 1];
-        }
-        RL.UploadMesh(ref mesh, false);
-        return mesh;
-    }
-
-    void SetLight()
-    {
-        var light = Light.Main;
-        Vector3 direction, color, ambient;
-        if (light is null)
-        {
-            // No light in the scene: colours as they are.
-            direction = -Vector3.UnitY;
-            color = Vector3.Zero;
-            ambient = Vector3.One;
-        }
-        else
-        {
-            direction = Vector3.Normalize(Conversions.ToRaylib(light.Transform.Forward));
-            color = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
-            ambient = new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B);
-        }
-        RL.SetShaderValue(shader, lightDirectionLoc, direction, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, lightColorLoc, color, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
+        sprites.Dispose();
+        fonts.Dispose();
+        atlas.Dispose();
     }
 
     void DrawCamera(Camera camera)
@@ -287,11 +245,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                     RL.DrawLineEx(c.A, c.B, c.Size, color);
                     break;
                 case OverlayShape.Text when !string.IsNullOrEmpty(c.Text):
-                    RL.DrawTextEx(font, c.Text, c.A, c.Size, Spacing(c.Size), color);
+                    fonts.Draw(c.Text, c.A, c.Size, false, color);
                     break;
             }
         }
     }
-
-    static float Spacing(float size) => size / 20f;
 }

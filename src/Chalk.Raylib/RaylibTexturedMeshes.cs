@@ -121,7 +121,7 @@ internal sealed unsafe class RaylibTexturedMeshes : IDisposable
     public void Draw()
     {
         if (solid.Count + seeThrough.Count == 0) return;
-        SetLight();
+        SceneLight.Apply(shader, lightDirectionLoc, lightColorLoc, ambientLoc);
         // Runs of one mesh and one texture go in one call.
         solid.Sort(static (a, b) =>
         {
@@ -183,7 +183,7 @@ internal sealed unsafe class RaylibTexturedMeshes : IDisposable
         // One upload per loaded mesh's name: a mesh registered again replaces the old one on the GPU.
         if (byName.TryGetValue(data.Name, out var old) && old != data && uploaded.Remove(old, out var stale)) RL.UnloadMesh(stale);
         if (!IsPrimitive(data)) byName[data.Name] = data;
-        mesh = Upload(data);
+        mesh = MeshUpload.Upload(data, texCoords: true);
         uploaded[data] = mesh;
         return mesh;
     }
@@ -193,49 +193,5 @@ internal sealed unsafe class RaylibTexturedMeshes : IDisposable
         foreach (var kind in Enum.GetValues<PrimitiveMesh>())
             if (PrimitiveMeshes.Get(kind) == data) return true;
         return false;
-    }
-
-    static Mesh Upload(MeshData data)
-    {
-        var mesh = new Mesh(data.VertexCount, data.TriangleCount);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocIndices();
-        data.Positions.CopyTo(mesh.VerticesAs<Vector3>());
-        data.Normals.CopyTo(mesh.NormalsAs<Vector3>());
-        MeshSurface.UvsOf(data).CopyTo(mesh.TexCoordsAs<Vector2>());
-        var indices = mesh.IndicesAs<ushort>();
-        var source = data.Indices;
-        // The model matrix mirrors z; two corners swap to keep each triangle's front (as the plain pass does).
-        for (var t = 0; t < data.TriangleCount; t++)
-        {
-            indices[t * 3] = (ushort)source[t * 3];
-            indices[t * 3 + 1] = (ushort)source[t * 3 + 2];
-            indices[t * 3 + 2] = (ushort)source[t * 3 + 1];
-        }
-        RL.UploadMesh(ref mesh, false);
-        return mesh;
-    }
-
-    void SetLight()
-    {
-        var light = Light.Main;
-        Vector3 direction, color, ambient;
-        if (light is null)
-        {
-            direction = -Vector3.UnitY;
-            color = Vector3.Zero;
-            ambient = Vector3.One;
-        }
-        else
-        {
-            direction = Vector3.Normalize(Conversions.ToRaylib(light.Transform.Forward));
-            color = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
-            ambient = new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B);
-        }
-        RL.SetShaderValue(shader, lightDirectionLoc, direction, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, lightColorLoc, color, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
     }
 }

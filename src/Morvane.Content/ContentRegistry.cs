@@ -13,5 +13,6 @@ public static class ContentRegistry
         GameAudio.Register();
         PopupTemplates.Register();
         RoomPopupStubs.Register();
+        Demos.DemoScenes.Register();
     }
 }

@@ -18,7 +18,7 @@ internal sealed record DesktopOptions
                               after a warm-up; the frame rate is not capped
           --help              show this text
 
-        Keys: Esc quits.
+        Keys: Esc quits, F3 shows the debug overlay.
         """;
 
     public string? DataDir { get; init; }

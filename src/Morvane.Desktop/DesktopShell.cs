@@ -12,7 +12,7 @@ internal sealed class DesktopShell : Component
     {
         if (Input.GetKeyDown(Key.Escape)) Engine.Quit();
 
-        var hint = $"{SceneManager.ActiveScene.Name}  ·  Esc quits";
+        var hint = $"{SceneManager.ActiveScene.Name}  ·  Esc quits  ·  F3 debug";
         var size = Overlay.MeasureText(hint, TextSize);
         var at = new Vector2(12, Screen.Height - size.Y - 12);
         Overlay.Rectangle(at - new Vector2(8, 5), size + new Vector2(16, 10), new Color(0.08f, 0.09f, 0.12f, 0.55f));

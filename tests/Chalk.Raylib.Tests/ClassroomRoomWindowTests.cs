@@ -101,16 +101,18 @@ public sealed class ClassroomRoomWindowTests(WindowFixture window) : IDisposable
         Assert.True(host.StepAndSave(Path.Combine(OutFolder(), "room-scan.png")));
         var scanning = host.StepAndCapture();
 
-        // Spots of floor along her look: pale yellow over the brown floor makes them greener than they were bare.
-        var facing = teacher.Transform.Forward with { Y = 0f };
+        // Spots of floor across her cone: pale yellow over the brown floor makes those that desks leave bare greener.
+        var facing = Vector3.Normalize(teacher.Transform.Forward with { Y = 0f });
         var lit = 0;
-        for (var d = 1.2f; d <= 5f; d += 0.4f)
-        {
-            var at = camera.WorldToScreenPoint(teacher.Transform.Position + Vector3.Normalize(facing) * d);
-            if (at.X < 0 || at.Y < 0 || at.X >= scanning.Width || at.Y >= scanning.Height) continue;
-            if (scanning[(int)at.X, (int)at.Y].G > plain[(int)at.X, (int)at.Y].G + 10) lit++;
-        }
-        Assert.True(lit >= 3, $"only {lit} spots along her look are lit");
+        for (var angle = -18f; angle <= 18f; angle += 6f)
+            for (var d = 1.5f; d <= 6f; d += 0.5f)
+            {
+                var way = Vector3.Transform(facing, MathX.Euler(0f, angle, 0f));
+                var at = camera.WorldToScreenPoint(teacher.Transform.Position + way * d);
+                if (at.Z <= 0 || at.X < 0 || at.Y < 0 || at.X >= scanning.Width || at.Y >= scanning.Height) continue;
+                if (scanning[(int)at.X, (int)at.Y].G > plain[(int)at.X, (int)at.Y].G + 10) lit++;
+            }
+        Assert.True(lit >= 6, $"only {lit} spots across her cone are lit");
     }
 
     [DisplayFact]

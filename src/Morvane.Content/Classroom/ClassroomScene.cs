@@ -46,13 +46,45 @@ public static class ClassroomScene
     /// <summary>How far the seated player looks down at the start: the own desk at the bottom, the board in the upper half.</summary>
     public const float StartPitch = 12f;
 
+    /// <summary>The room as it is played: the player at the back desk, the teacher's graph, the tools and the room's state.</summary>
     public static void Build(Scene scene)
     {
-        var p = new Palette();
         // Thrown items pass through the thrower and through each other: only what they strike in the room counts.
         Physics.IgnoreLayerCollision(Layers.Projectile, Layers.Player);
         Physics.IgnoreLayerCollision(Layers.Projectile, Layers.Projectile);
+        var (teacher, students) = Furnish();
 
+        var impact = PrankProps.Impact();
+        var offered = PrankTools.OfferedInClassroom();
+        var player = PlayerRig.Build(EyePosition with { Y = 0f }, StartPitch, offered, impact);
+        var teacherParts = TeacherRig.Fit(teacher, Chapter);
+        foreach (var student in students) FitStudent(student);
+        Manager(player, teacherParts, offered);
+    }
+
+    /// <summary>
+    /// The room as a set, for scenes that show one piece of the game on their own: the same room and people, with no
+    /// game running and a plain camera ("MainCamera") where the player's eyes would be.
+    /// </summary>
+    public static void BuildSet(Scene scene)
+    {
+        Furnish();
+        var camera = new SceneObject(PlayerRig.CAMERA) { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = EyePosition;
+        camera.Transform.Rotation = MathX.Euler(StartPitch, 0f, 0f);
+        camera.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 60f;
+            c.NearClip = 0.05f;
+            c.FarClip = 60f;
+            c.Background = Color.Hex("#A8DBF5");
+        });
+    }
+
+    /// <summary>The room, its furniture and its people, solid where thrown things strike, and the light.</summary>
+    static (SceneObject Teacher, List<SceneObject> Students) Furnish()
+    {
+        var p = new Palette();
         Room(p);
         Board(p);
         var teacherDesk = Furniture.TeacherDesk("TeacherDesk", null, new(-2.3f, 0, 3.5f), p);
@@ -61,14 +93,8 @@ public static class ClassroomScene
         teacherChair.Transform.LocalRotation = MathX.Euler(0, 180f, 0);
         SolidChair(teacherChair);
         Desks(p);
-        var (teacher, students) = People(p);
+        var people = People(p);
         PlayerDesk(p);
-
-        var impact = PrankProps.Impact();
-        var offered = PrankTools.OfferedInClassroom();
-        var player = PlayerRig.Build(EyePosition with { Y = 0f }, StartPitch, offered, impact);
-        var teacherParts = TeacherRig.Fit(teacher, Chapter);
-        foreach (var student in students) FitStudent(student);
 
         var sun = new SceneObject("Sun");
         // From the windows, high, and a little towards the board, so each wall takes a different shade.
@@ -79,8 +105,7 @@ public static class ClassroomScene
             l.Intensity = 0.55f;
             l.Ambient = new Color(0.6f, 0.6f, 0.63f);
         });
-
-        Manager(player, teacherParts, offered);
+        return people;
     }
 
     /// <summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Chalk;
+using Morvane.Content.Building;
+using Morvane.Content.Characters;
 
 namespace Morvane.Content.Room;
 
@@ -19,7 +21,8 @@ public sealed record PlayerParts(
 /// <summary>
 /// The first-person player: a body on a character controller (1.6 m, radius 0.3) with its state machine, source, move
 /// controller and hit component; a camera rig ("CameraRig") at eye height carrying the camera ("MainCamera") that
-/// pitches; the right hand under the camera with one hidden tool per item on offer; and the shared predicted path.
+/// pitches; the player's hands under it, the right one holding one hidden tool per item on offer; and the shared
+/// predicted path.
 /// </summary>
 public static class PlayerRig
 {
@@ -34,6 +37,10 @@ public static class PlayerRig
 
     /// <summary>How far up from the view a throw leaves the hand, so a throw aimed at her lands on her and not at her feet.</summary>
     public const float ThrowLift = 12f;
+
+    /// <summary>The player's sleeves and skin.</summary>
+    static readonly Look Sleeves = new(Palette.Lit("#F1C9A0", "PlayerSkin"), Palette.Lit("#2B2220", "PlayerHair"), Palette.Lit("#E8833A", "PlayerSleeve"),
+        Palette.Lit("#FFFFFF", "PlayerCuff"), Palette.Lit("#2A2B30", "PlayerShoes"), Hairdo.Short);
 
     public static readonly Color PathHit = Color.Hex("#7CF29A");
     public static readonly Color PathMiss = Color.Hex("#FF6B5E");
@@ -85,11 +92,12 @@ public static class PlayerRig
         move.aimControl = aim;
         cameraObj.Transform.LocalRotation = MathX.Euler(pitchDown, 0f, 0f);
 
-        // The right hand, low in the corner of the view; throws leave from just in front of it.
-        var hand = new SceneObject("Hand", cameraObj.Transform).Transform;
-        hand.LocalPosition = new Vector3(0.2f, -0.19f, 0.5f);
-        hand.LocalRotation = MathX.Euler(0f, -8f, 0f);
-        // Held things read a little smaller than life so close to the eye.
+        // The player's own hands, low in the corners of the view; the item in hand sits in the right one, turned to
+        // the view, a little smaller than life so close to the eye. Throws leave from a point of the camera by it, so
+        // the path holds still while the hand sways.
+        var hands = PlayerHands.Build(cameraObj.Transform, Sleeves).GetComponent<Figure>()!;
+        var hand = new SceneObject("Hand", hands.Part("HandRight").Find("GripRight")).Transform;
+        hand.Rotation = cameraObj.Transform.Rotation * MathX.Euler(0f, -8f, 0f);
         hand.LocalScale = new Vector3(0.7f);
         var throwPoint = new SceneObject("ThrowPoint", cameraObj.Transform).Transform;
         throwPoint.LocalPosition = new Vector3(0.16f, -0.13f, 0.5f);
@@ -97,7 +105,7 @@ public static class PlayerRig
         throwPoint.LocalRotation = MathX.Euler(-ThrowLift, -1.5f, 0f);
 
         var trajectory = Trajectory();
-        var kit = new PrankTools.Kit(hand, throwPoint, cameraObj.Transform, impact);
+        var kit = new PrankTools.Kit(hand, throwPoint, cameraObj.Transform, impact, hands);
         var tools = items.Select(type => PrankTools.Build(type, kit)).ToList();
         var manager = body.AddComponent<PrankItemManage>(m =>
         {

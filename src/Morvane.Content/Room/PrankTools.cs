@@ -1,6 +1,7 @@
 using System.Numerics;
 using Chalk;
 using Morvane.Content.Building;
+using Morvane.Content.Characters;
 using static Morvane.Content.Building.Shapes;
 
 namespace Morvane.Content.Room;
@@ -13,7 +14,7 @@ namespace Morvane.Content.Room;
 internal static class PrankTools
 {
     /// <summary>Where a tool gets what it needs from the player's rig.</summary>
-    public sealed record Kit(Transform Hand, Transform ThrowPoint, Transform Camera, Template Impact);
+    public sealed record Kit(Transform Hand, Transform ThrowPoint, Transform Camera, Template Impact, Figure? Hands = null);
 
     /// <summary>How an item flies: speed, drag and the seconds from the throw to putting the tool away.</summary>
     public readonly record struct Flight(float Speed, float Drag, float PutAwaySeconds);
@@ -54,7 +55,12 @@ internal static class PrankTools
             _ => Thrower(type, obj, kit),
         };
         tool.type = type;
-        obj.AddComponent<HeldItem>(h => { h.model = model.Transform; h.thrower = tool as ProjectileThrower; });
+        obj.AddComponent<HeldItem>(h =>
+        {
+            h.model = model.Transform;
+            h.thrower = tool as ProjectileThrower;
+            h.hands = kit.Hands;
+        });
         return tool;
     }
 
@@ -171,7 +177,7 @@ internal static class PrankTools
 
 /// <summary>
 /// The item in the hand: back at rest whenever the tool is shown, and, once a thrower has thrown, flicked forward and
-/// gone, as it has left the hand.
+/// gone, as it has left the hand, while the hands play their throw.
 /// </summary>
 internal sealed class HeldItem : Component
 {
@@ -179,12 +185,15 @@ internal sealed class HeldItem : Component
 
     public Transform? model;
     public ProjectileThrower? thrower;
+    public Figure? hands;
 
     float gone;
+    bool thrown;
 
     protected override void OnEnable()
     {
         gone = 0f;
+        thrown = false;
         if (model is null) return;
         model.LocalPosition = Vector3.Zero;
         model.LocalScale = Vector3.One;
@@ -193,6 +202,11 @@ internal sealed class HeldItem : Component
     protected override void OnUpdate()
     {
         if (model is null || thrower is not { isUsed: true }) return;
+        if (!thrown)
+        {
+            thrown = true;
+            if (IsAlive(hands)) hands!.SetTrigger(HandStates.Throw);
+        }
         gone = MathF.Min(LeaveSeconds, gone + GameTime.UnscaledDelta);
         var k = gone / LeaveSeconds;
         model.LocalPosition = new Vector3(0, 0.04f * k, 0.25f * k);

@@ -11,7 +11,17 @@ public static class EventDispatcher
 {
     static readonly Dictionary<int, List<Action<object?, object?>?>> Listeners = [];
 
+    // The deliveries under way (a post may nest inside another), so a removal mid-post can move their place.
+    static readonly List<Delivery> Active = [];
+
     static EventDispatcher() => Engine.AddResetHandler(clearAllListener);
+
+    sealed class Delivery(int id, int count)
+    {
+        public readonly int Id = id;
+        public int Index;
+        public int Count = count;
+    }
 
     /// <summary>Appends the listener to the id's list; the same listener twice runs twice per post.</summary>
     public static void registerListener(int id, Action<object?, object?>? listener)
@@ -25,38 +35,53 @@ public static class EventDispatcher
     {
         if (!Listeners.TryGetValue(id, out var list)) return;
         var index = list.FindIndex(l => Equals(l, listener));
-        if (index >= 0) list.RemoveAt(index);
+        if (index >= 0) RemoveAt(id, list, index);
     }
 
     /// <summary>
     /// Calls every listener of the id with (sender, param) before it returns. Listeners added during the post wait for the
-    /// next one; a listener that throws, is null, or belongs to a destroyed owner is removed and the post goes on, silently.
+    /// next one; a listener removed during the post before its turn is not called, and removing one never makes the post
+    /// skip another. A listener that throws, is null, or belongs to a destroyed owner is removed and the post goes on, silently.
     /// </summary>
     public static void postEvent(int id, object? sender, object? param)
     {
         if (!Listeners.TryGetValue(id, out var list)) return;
-        var count = list.Count;
-        if (count < 1) return;
-        for (var i = 0; i < count && i < list.Count; i++)
+        if (list.Count < 1) return;
+        var delivery = new Delivery(id, list.Count);
+        Active.Add(delivery);
+        try
         {
-            var listener = list[i];
-            try
+            for (delivery.Index = 0; delivery.Index < delivery.Count && delivery.Index < list.Count; delivery.Index++)
             {
-                if (listener is null || listener.Target is EngineObject { IsDestroyed: true })
-                    throw new ObjectDisposedException("listener");
-                listener(sender, param);
-            }
-            catch (Exception)
-            {
-                // The entry may have moved if the listener changed the list; drop the one that failed.
-                var at = i < list.Count && ReferenceEquals(list[i], listener) ? i : list.IndexOf(listener);
-                if (at >= 0)
+                var listener = list[delivery.Index];
+                try
                 {
-                    list.RemoveAt(at);
-                    count--;
-                    if (at <= i) i--;
+                    if (listener is null || listener.Target is EngineObject { IsDestroyed: true })
+                        throw new ObjectDisposedException("listener");
+                    listener(sender, param);
+                }
+                catch (Exception)
+                {
+                    // The failing entry itself goes, wherever the listener's own changes have moved it.
+                    var at = list.FindIndex(l => ReferenceEquals(l, listener));
+                    if (at >= 0) RemoveAt(id, list, at);
                 }
             }
+        }
+        finally
+        {
+            Active.Remove(delivery);
+        }
+    }
+
+    static void RemoveAt(int id, List<Action<object?, object?>?> list, int index)
+    {
+        list.RemoveAt(index);
+        foreach (var d in Active)
+        {
+            if (d.Id != id) continue;
+            if (index < d.Count) d.Count--;
+            if (index <= d.Index) d.Index--;
         }
     }
 
@@ -76,7 +101,11 @@ public static class EventDispatcher
         }
     }
 
-    public static void clearAllListener() => Listeners.Clear();
+    public static void clearAllListener()
+    {
+        Listeners.Clear();
+        Active.Clear();
+    }
 
     /// <summary>How many entries the id's list holds; for tests and tools.</summary>
     public static int ListenerCount(int id) => Listeners.TryGetValue(id, out var list) ? list.Count : 0;

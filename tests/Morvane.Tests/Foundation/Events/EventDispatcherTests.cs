@@ -96,24 +96,47 @@ public sealed class EventDispatcherTests : IDisposable
         Assert.Equal(["outer:5", "inner:True", "next:5"], heard);
     }
 
-    [Fact]
-    public void A_listener_removing_itself_or_others_mid_post_ends_the_post_cleanly()
+    [Theory]
+    [InlineData("self", "a:1 b:1 c:1 b:2 c:2")]
+    [InlineData("self and c", "a:1 b:1 b:2")]
+    [InlineData("b", "a:1 c:1 a:2 c:2")]
+    public void A_removal_mid_post_never_skips_a_listener_still_registered(string removes, string expected)
     {
         var a = new Listener("a", heard);
         var b = new Listener("b", heard);
         var c = new Listener("c", heard);
         a.Then = () =>
         {
-            EventDispatcher.removeListener(Id, a.Hear);
-            EventDispatcher.removeListener(Id, c.Hear);
+            if (removes.StartsWith("self")) EventDispatcher.removeListener(Id, a.Hear);
+            if (removes.EndsWith(" c")) EventDispatcher.removeListener(Id, c.Hear);
+            if (removes == "b") EventDispatcher.removeListener(Id, b.Hear);
+            a.Then = null;
         };
         foreach (var l in new[] { a, b, c }) EventDispatcher.registerListener(Id, l.Hear);
 
         EventDispatcher.PostEvent(Id, 1);
         EventDispatcher.PostEvent(Id, 2);
 
-        Assert.Equal("a:1", heard[0]);
-        Assert.Equal("b:2", heard[^1]);
+        Assert.Equal(expected, string.Join(" ", heard));
+    }
+
+    [Fact]
+    public void A_tool_putting_itself_away_mid_post_leaves_the_next_listener_heard()
+    {
+        // A listener that removes itself and then fails is dropped once, and the post carries on after it.
+        var tool = new Listener("tool", heard);
+        var panel = new Listener("panel", heard);
+        tool.Then = () =>
+        {
+            EventDispatcher.removeListener(Id, tool.Hear);
+            throw new InvalidOperationException("after removing itself");
+        };
+        EventDispatcher.registerListener(Id, tool.Hear);
+        EventDispatcher.registerListener(Id, panel.Hear);
+
+        EventDispatcher.PostEvent(Id, 3);
+
+        Assert.Equal(["tool:3", "panel:3"], heard);
         Assert.Equal(1, EventDispatcher.ListenerCount(Id));
     }
 

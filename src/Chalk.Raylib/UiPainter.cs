@@ -1,0 +1,161 @@
+using System.Numerics;
+using Chalk.UI;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Chalk.Raylib;
+
+/// <summary>
+/// Draws the UI toolkit's draw list in list order, each command over those before it, in screen pixels. A command's
+/// clip becomes the scissor; the scissor covers the pixels whose centres lie inside the clip, the same pixels that
+/// fill the clipping element's own rectangle, so clipped content never shows a pixel beside its viewport.
+/// An image's sprite name is first looked for among the engine's named textures (a paintable board, a camera's
+/// render texture), then in the <see cref="Sprites"/> registry.
+/// </summary>
+internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, RaylibTextures named)
+{
+    /// <summary>Commands drawn in the last frame; those clipped away entirely are not counted.</summary>
+    public int LastDrawn { get; private set; }
+
+    public void Draw(ReadOnlySpan<UiDrawCommand> commands)
+    {
+        LastDrawn = 0;
+        var scissor = false;
+        var current = default(PixelRect);
+        foreach (ref readonly var c in commands)
+        {
+            if (c.HasClip)
+            {
+                var clip = PixelRect.Of(c.Clip);
+                if (clip.IsEmpty) continue;
+                if (!scissor || clip != current)
+                {
+                    if (scissor) RL.EndScissorMode();
+                    RL.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+                    scissor = true;
+                    current = clip;
+                }
+            }
+            else if (scissor)
+            {
+                RL.EndScissorMode();
+                scissor = false;
+            }
+
+            var color = Conversions.ToRaylib(c.Color);
+            switch (c.Kind)
+            {
+                case UiDrawKind.Rectangle:
+                    DrawRectangle(c, color);
+                    break;
+                case UiDrawKind.RadialFill:
+                    DrawRadial(c, color);
+                    break;
+                case UiDrawKind.Text when !string.IsNullOrEmpty(c.Text):
+                    fonts.DrawRotated(c.Text, c.TextPosition, c.Pivot, c.Rotation, c.FontSize, c.Bold, color);
+                    break;
+            }
+            LastDrawn++;
+        }
+        if (scissor) RL.EndScissorMode();
+    }
+
+    void DrawRectangle(in UiDrawCommand c, RColor color)
+    {
+        var r = c.Rect;
+        if (r.IsEmpty) return;
+        var origin = c.Pivot - r.Position;
+        if (c.Sprite is { } sprite && TryTexture(sprite, out var texture, out var region, out var flipV))
+        {
+            // A flipped picture is stored bottom row first: the part asked for is counted from the other end, and a
+            // negative height has raylib turn it back.
+            var v = flipV ? 1f - c.Uv.Y - c.Uv.Height : c.Uv.Y;
+            var source = new Rectangle(region.X + c.Uv.X * region.Width, region.Y + v * region.Height,
+                c.Uv.Width * region.Width, (flipV ? -1f : 1f) * c.Uv.Height * region.Height);
+            RL.DrawTexturePro(texture, source, new Rectangle(c.Pivot.X, c.Pivot.Y, r.Width, r.Height), origin, c.Rotation, color);
+            return;
+        }
+        if (c.Rotation != 0f)
+        {
+            RL.DrawRectanglePro(new Rectangle(c.Pivot.X, c.Pivot.Y, r.Width, r.Height), origin, c.Rotation, color);
+            return;
+        }
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        if (c.CornerRadius > 0f)
+            RL.DrawRectangleRounded(rect, MathF.Min(1f, 2f * c.CornerRadius / MathF.Min(r.Width, r.Height)), 8, color);
+        else
+            RL.DrawRectangleRec(rect, color);
+    }
+
+    void DrawRadial(in UiDrawCommand c, RColor color)
+    {
+        Span<UiVertex> fan = stackalloc UiVertex[UiDrawCommand.MaxRadialFanVertices];
+        var n = c.GetRadialFan(fan);
+        if (n < 3) return;
+        if (c.Sprite is { } sprite && TryTexture(sprite, out var texture, out var region, out var flipV))
+        {
+            // The fan's texture coordinates are the picture's; the picture is a part of the texture.
+            var scale = new Vector2(region.Width / texture.Width, region.Height / texture.Height);
+            var offset = new Vector2(region.X / texture.Width, region.Y / texture.Height);
+            for (var i = 0; i < n; i++)
+            {
+                var uv = fan[i].Uv;
+                if (flipV) uv.Y = 1f - uv.Y;
+                fan[i] = fan[i] with { Uv = offset + uv * scale };
+            }
+            // Quads with the last corner doubled, as raylib draws its own fans: starting a triangle batch would
+            // drop the texture just set.
+            Rlgl.SetTexture(texture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            for (var i = 1; i < n - 1; i++)
+            {
+                Vertex(fan[0]);
+                Vertex(fan[i]);
+                Vertex(fan[i + 1]);
+                Vertex(fan[i + 1]);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            return;
+        }
+        Span<Vector2> points = stackalloc Vector2[n];
+        for (var i = 0; i < n; i++) points[i] = fan[i].Position;
+        fixed (Vector2* p = points) RL.DrawTriangleFan(p, n, color);
+    }
+
+    bool TryTexture(string name, out Texture2D texture, out Rectangle region, out bool flipV)
+    {
+        if (named.TryGet(name, out texture, out flipV))
+        {
+            region = new Rectangle(0, 0, texture.Width, texture.Height);
+            return true;
+        }
+        // A named texture that cannot be shown yet (a render texture before its camera drew) shows the image's colour.
+        region = default;
+        return TextureAsset.Find(name) is null && sprites.TryGet(name, out texture, out region);
+    }
+
+    static void Vertex(in UiVertex v)
+    {
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+    }
+
+    /// <summary>A clip in whole pixels: those whose centres are inside it.</summary>
+    readonly record struct PixelRect(int X, int Y, int Width, int Height)
+    {
+        public bool IsEmpty => Width <= 0 || Height <= 0;
+
+        public static PixelRect Of(UiRect r)
+        {
+            if (r.IsEmpty) return default;
+            var x0 = (int)MathF.Ceiling(r.X - 0.5f);
+            var y0 = (int)MathF.Ceiling(r.Y - 0.5f);
+            var x1 = (int)MathF.Ceiling(r.XMax - 0.5f);
+            var y1 = (int)MathF.Ceiling(r.YMax - 0.5f);
+            return new PixelRect(x0, y0, x1 - x0, y1 - y0);
+        }
+    }
+}
