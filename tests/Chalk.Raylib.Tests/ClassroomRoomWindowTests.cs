@@ -170,5 +170,8 @@ public sealed class ClassroomRoomWindowTests(WindowFixture window) : IDisposable
         var markOnScreen = camera.WorldToScreenPoint(mark.Transform.Position);
         Assert.True(CountNear(hit, markOnScreen, 12, Color.Hex("#E8323C"), 60) > 10, $"no anger mark at {markOnScreen}");
         Assert.Equal(10, GameManager.teacherCurrenAngry);
+        // The paper's put-away, still pending when the pencil was picked, did not put the pencil away.
+        Assert.Equal((int)ItemPrankType.Pencil, GameManager.playerSelectingAction);
+        Assert.True(pencil.SceneObject.ActiveSelf);
     }
 }
