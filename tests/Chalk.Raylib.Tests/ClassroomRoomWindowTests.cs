@@ -83,7 +83,7 @@ public sealed class ClassroomRoomWindowTests(WindowFixture window) : IDisposable
     }
 
     [DisplayFact]
-    public void While_she_scans_her_view_cone_lights_the_floor_in_front_of_her()
+    public void While_she_scans_her_cone_lights_the_floor_and_a_use_she_sees_opens_the_caught_popup()
     {
         var host = Room();
         var teacher = RoomStateConfigController.teacherStateMachine!.SceneObject;
@@ -113,6 +113,22 @@ public sealed class ClassroomRoomWindowTests(WindowFixture window) : IDisposable
                 if (scanning[(int)at.X, (int)at.Y].G > plain[(int)at.X, (int)at.Y].G + 10) lit++;
             }
         Assert.True(lit >= 6, $"only {lit} spots across her cone are lit");
+
+        // She looks straight at the player, who throws: caught, and the stand-in popup says so.
+        var player = RoomStateConfigController.playerStateMachine!.Transform;
+        var toPlayer = player.Position - teacher.Transform.Position;
+        teacher.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(toPlayer with { Y = 0f }), Vector3.UnitY);
+        Select(ItemPrankType.Paper);
+        PressUse();
+        Assert.Equal("Caught", graph.ActiveStateName);
+        var caught = GameTime.UnscaledTime;
+        while (GameTime.UnscaledTime - caught < 2.0) host.Step();
+        Assert.Equal("Lose", graph.ActiveStateName);
+        Assert.True(host.StepAndSave(Path.Combine(OutFolder(), "room-caught.png")));
+        var shown = host.StepAndCapture();
+        var button = Chalk.UI.Ui.ScreenCenterOf(RoomPopupStubs.BUTTON);
+        var under = shown[(int)button.X, (int)button.Y];
+        Assert.True(under.R > 180 && under.G > 90 && under.B < 120, $"the orange button is under its centre, found {under}");
     }
 
     [DisplayFact]

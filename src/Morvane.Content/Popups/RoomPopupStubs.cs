@@ -9,7 +9,7 @@ namespace Morvane.Content;
 /// <summary>
 /// Plain stand-ins for the popups a room opens, until their real screens exist: each a readable panel with a title, a
 /// line of text and one button. A stand-in is registered only where no real template of its name is, and a real one
-/// registered later replaces it. The in-room panel is a status strip along the top that never takes the pointer.
+/// registered later replaces it. The in-room panel is a status strip in a top corner that never takes the pointer.
 /// </summary>
 public static class RoomPopupStubs
 {
@@ -96,19 +96,21 @@ public static class RoomPopupStubs
         return root;
     }
 
-    /// <summary>The in-room panel: the anger, the gold and the item in hand, with the desktop's keys, along the top.</summary>
+    /// <summary>The in-room panel: the anger, the gold and the item in hand, with the desktop's keys.</summary>
     static SceneObject BuildPanel()
     {
         var root = new SceneObject(PANEL_INGAME);
         root.AddComponent<RectLayout>().Stretch();
         // The room under it keeps the pointer: a click anywhere throws.
         root.AddComponent<FadeGroup>(g => g.BlocksPointer = false);
-        var strip = PopupStyle.Child(root.Transform, "Strip").Place(new Vector2(0.5f, 1f), new Vector2(1500, 120), new Vector2(0, -20), new Vector2(0.5f, 1f));
-        strip.Fill(PopupStyle.ToastBack, corner: 40, catchesPointer: false);
-        var status = PopupStyle.Child(strip.Transform, STATUS).Inset(30, 50, 30, 8)
-            .Label("", 46f, PopupStyle.Title, TextAlign.MiddleCenter, bold: true);
-        PopupStyle.Child(strip.Transform, "Keys").Inset(30, 6, 30, 72)
-            .Label("1-9 pick an item  ·  left click or space uses it  ·  right-drag looks", 30f, PopupStyle.Body, TextAlign.MiddleCenter);
+        // In the top left corner, clear of the board and the clock.
+        var strip = PopupStyle.Child(root.Transform, "Strip").Place(new Vector2(0f, 1f), new Vector2(880, 150), new Vector2(28, -24), new Vector2(0f, 1f));
+        strip.Fill(PopupStyle.ToastBack, corner: 36, catchesPointer: false);
+        var status = PopupStyle.Child(strip.Transform, STATUS).Inset(30, 44, 30, 10)
+            .Label("", 38f, PopupStyle.Title, TextAlign.MiddleLeft, bold: true);
+        status.Wrap = false;
+        PopupStyle.Child(strip.Transform, "Keys").Inset(30, 8, 30, 108)
+            .Label("1-9 pick an item  ·  left click or space uses it  ·  right-drag looks", 26f, PopupStyle.Body, TextAlign.MiddleLeft);
         root.AddComponent<PopupBase>();
         root.AddComponent<RoomStatusLine>(s => s.text = status);
         return root;
@@ -131,6 +133,6 @@ internal sealed class RoomStatusLine : Component
         shown = now;
         var inHand = now.Item < 0 ? "nothing" : ScriptableObjectData.ActionConfig?.GetActionPrank(now.Item)?.actionName ?? ((ItemPrankType)now.Item).ToString();
         var combo = now.Combo > 1 ? $"  ·  combo x{now.Combo}" : "";
-        text.Value = string.Create(CultureInfo.InvariantCulture, $"Anger {now.Anger} / {now.Max}  ·  Gold {now.Gold}  ·  In hand: {inHand}{combo}");
+        text.Value = string.Create(CultureInfo.InvariantCulture, $"Anger {now.Anger} / {now.Max}  ·  Gold {now.Gold}\nIn hand: {inHand}{combo}");
     }
 }

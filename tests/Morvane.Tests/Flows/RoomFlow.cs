@@ -68,6 +68,13 @@ sealed class RoomFlow : IDisposable
         Attach();
     }
 
+    /// <summary>Finds the parts again once the room has been loaded again by the game itself.</summary>
+    public void Reattach()
+    {
+        World.Step();
+        Attach();
+    }
+
     void Attach()
     {
         World.Step();

@@ -47,6 +47,30 @@ public sealed class WinFlowTests : IDisposable
         var saved = DataManager.LoadData<ChapterDataObject>(ChapterDataManager.FILE_NAME)!;
         Assert.Contains(1, saved.chapterFinished);
         Assert.Contains(2, saved.chapterUnlocked);
+
+        // The rating prompt opened at 50 is still over it; then, until there is a home screen, the win's button plays the room again.
+        Assert.Equal(GameManager.RATE_US_POPUP, PopupManager.instance.GetPopup(LayerPopup.Sub2)?.Name);
+        room.TapButton();
+        Assert.Equal(Action_WinGame.WIN_POPUP, PopupManager.instance.GetPopup(LayerPopup.Sub1)?.Name);
+        room.TapButton();
+        room.Reattach();
+        Assert.Equal(0, GameManager.teacherCurrenAngry);
+        Assert.False(room.Teacher.Hit.finish);
+        room.StepUntil(() => room.State == "Write", 2f, "writing in the new room");
+        Assert.Null(PopupManager.instance.GetPopup(LayerPopup.Sub1));
         room.World.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_real_popup_registered_before_the_stand_ins_is_kept_and_one_registered_after_replaces_them()
+    {
+        var path = PopupManager.PopupResourcePath + RoomPopupStubs.LOSE_POPUP;
+        Chalk.Resources.RegisterTemplate(path, () => new SceneObject("RealLose"));
+        RoomPopupStubs.Register();
+        Assert.Equal("RealLose", Chalk.Resources.LoadTemplate(path)!.Instantiate().Name);
+
+        var win = PopupManager.PopupResourcePath + RoomPopupStubs.WIN_POPUP;
+        Chalk.Resources.RegisterTemplate(win, () => new SceneObject("RealWin"));
+        Assert.Equal("RealWin", Chalk.Resources.LoadTemplate(win)!.Instantiate().Name);
     }
 }
