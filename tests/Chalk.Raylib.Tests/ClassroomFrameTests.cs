@@ -13,7 +13,7 @@ public sealed class ClassroomFrameTests(WindowFixture window)
         Engine.Reset();
         Engine.RethrowHookExceptions = true;
         // The room saves its settings as it starts: never into the user's own data folder.
-        AppPaths.PersistentDataPath = Path.Combine(Path.GetTempPath(), "chalk-window-tests", Guid.NewGuid().ToString("N"));
+        AppPaths.PersistentDataPath = ClassroomUiTests.TempData();
         ContentRegistry.RegisterAll();
         SceneManager.LoadNow(SceneNames.Classroom1);
         host.Step();

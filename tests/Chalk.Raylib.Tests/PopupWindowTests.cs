@@ -19,7 +19,7 @@ public sealed class PopupWindowTests(WindowFixture window)
             Engine.RethrowHookExceptions = true;
             host.ScriptedInput = mouse;
             // The room saves its settings as it starts: never into the user's own data folder.
-            AppPaths.PersistentDataPath = Path.Combine(Path.GetTempPath(), "chalk-window-tests", Guid.NewGuid().ToString("N"));
+            AppPaths.PersistentDataPath = ClassroomUiTests.TempData();
             ContentRegistry.RegisterAll();
             SceneManager.LoadNow(SceneNames.Classroom1);
             // The room's first frame opens its own panel on the main layer; the sample then takes that layer.
