@@ -11,6 +11,20 @@ public sealed class ReactionFlowTests : IDisposable
 
     public void Dispose() => room.Dispose();
 
+    /// <summary>One hidden tool per item the catalogue offers in a classroom, each with a case below.</summary>
+    [Fact]
+    public void The_player_holds_one_hidden_tool_per_item_a_classroom_offers()
+    {
+        var offered = ScriptableObjectData.ActionConfig!.listActionPrank
+            .Where(r => !r.isNotAvailable && r.modeActive != ItemPrankMode.BossSceneOnly).Select(r => r.actionID).Order().ToArray();
+        var tools = room.Player.Tools.listItemPrank;
+        Assert.Equal(offered, tools.Select(t => t.type).Order());
+        Assert.All(tools, t => Assert.False(t.SceneObject.ActiveSelf, $"{t.type} is out at the start"));
+        var tested = typeof(ReactionFlowTests).GetMethod(nameof(Each_item_raises_her_anger_by_its_damage_pays_its_gold_and_gets_its_own_reaction))!
+            .GetCustomAttributes(typeof(InlineDataAttribute), false).Cast<InlineDataAttribute>().Select(d => (ItemPrankType)d.GetData(null!).First()[0]);
+        Assert.Equal(offered, tested.Order());
+    }
+
     [Theory]
     [InlineData(ItemPrankType.Paper, "Flinch")]
     [InlineData(ItemPrankType.Pencil, "Flinch")]
