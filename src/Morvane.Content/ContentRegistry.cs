@@ -13,6 +13,7 @@ public static class ContentRegistry
         GameAudio.Register();
         PopupTemplates.Register();
         ResultTemplates.Register();
+        RoomPopupStubs.Register();
         Demos.DemoScenes.Register();
     }
 }

@@ -7,7 +7,8 @@ namespace Morvane;
 /// <summary>
 /// Keyboard and mouse in place of the room HUD's controls, posting what its buttons post: number keys 1 to 9 select
 /// the items of <see cref="keyItems"/> (0 puts the item away), the left button or space uses the item in hand,
-/// a right-button drag looks, WASD walks. Locked while the teacher's graph locks the controls or hides the item panel.
+/// a right-button drag looks, WASD walks. Locked while the teacher's graph locks the controls (which puts the item away,
+/// as the HUD does) or hides the item panel.
 /// </summary>
 public sealed class DesktopInputBridge : Component
 {
@@ -37,7 +38,12 @@ public sealed class DesktopInputBridge : Component
         EventDispatcher.removeListener(EventID.SHOW_ACTION_PANEL, OnShowPanel);
     }
 
-    void OnLock(object? sender, object? param) => locked = param is true;
+    void OnLock(object? sender, object? param)
+    {
+        locked = param is true;
+        // The HUD puts the item away when the controls lock; without it, picking the same item after a catch is swallowed.
+        if (locked) EventDispatcher.PostEvent(EventID.SELECT_ACTION, -1);
+    }
     void OnHidePanel(object? sender, object? param) => panelHidden = true;
     void OnShowPanel(object? sender, object? param) => panelHidden = false;
 

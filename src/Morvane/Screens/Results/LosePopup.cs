@@ -22,8 +22,7 @@ public class LosePopup : PlayStoppingPopup
     protected override void OnOpenStart()
     {
         base.OnOpenStart();
-        GameDataUpdateFireBase.userDetected++;
-        FireBaseAdapter.LogUserDetected(GameManager.chapter, GameDataUpdateFireBase.userDetected);
+        FireBaseAdapter.LogUserDetected(GameManager.chapter, GameDataUpdateFireBase.CountCatch());
         StopPlay();
     }
 

@@ -33,6 +33,9 @@ public sealed partial class GameDataUpdateFireBase
     public static float timeStart;
     public static int reviveCount;
 
+    // The detection count as of the last catch's popup.
+    static int countedCatches;
+
     static readonly bool registered = RegisterReset();
 
     /// <summary>Seconds of game time since the chapter started.</summary>
@@ -44,6 +47,18 @@ public sealed partial class GameDataUpdateFireBase
         timeStart = (float)GameTime.Time;
         reviveCount = 0;
         userDetected = 0;
+        countedCatches = 0;
+    }
+
+    /// <summary>
+    /// A catch reached its popup: counted once, whether or not the teacher's graph already counted it as it saw the
+    /// player. Returns the detections so far.
+    /// </summary>
+    public static int CountCatch()
+    {
+        if (userDetected <= countedCatches) userDetected++;
+        countedCatches = userDetected;
+        return userDetected;
     }
 
     // The other half of the class has the static constructor; this half's statics go back with an engine reset too.
@@ -53,6 +68,7 @@ public sealed partial class GameDataUpdateFireBase
         {
             timeStart = 0f;
             reviveCount = 0;
+            countedCatches = 0;
         });
         return true;
     }

@@ -193,6 +193,7 @@ public sealed class LookAndInputTests : IDisposable
             (EventID.SELECT_ACTION, 8),
             (EventID.USE_ACTION, null), (EventID.USE_ACTION_ITEM, null),
             (EventID.USE_ACTION, null), (EventID.USE_ACTION_ITEM, null),
+            (EventID.SELECT_ACTION, -1), // the lock puts the item away
             (EventID.SELECT_ACTION, -1),
         ], posts);
     }

@@ -11,6 +11,22 @@ public sealed class CaughtPopupTests : IDisposable
 
     public void Dispose() => w.Dispose();
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Each_catch_counts_one_detection_whether_or_not_the_teachers_graph_counted_it(bool graphCounts)
+    {
+        for (var catchNo = 1; catchNo <= 2; catchNo++)
+        {
+            if (graphCounts) GameDataUpdateFireBase.AddUserDetected();
+            w.Open(PopupPath.LOSE_POPUP);
+            Assert.Equal(catchNo, GameDataUpdateFireBase.userDetected);
+            Assert.Equal(catchNo, w.Logged("LogUserDetected").Last().Parameters["count"]);
+            PopupManager.Close(LayerPopup.Sub1);
+            w.Settle();
+        }
+    }
+
     [Fact]
     public void Caught_stops_play_and_a_skip_ends_only_with_a_watched_ad()
     {
