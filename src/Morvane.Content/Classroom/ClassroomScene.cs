@@ -120,9 +120,7 @@ public static class ClassroomScene
         var points = Group("MousePoints", null, Vector3.Zero).Transform;
         foreach (var at in new Vector3[] { new(-1.6f, 0, 3.2f), new(0.2f, 0, 3.4f), new(2.0f, 0, 3.6f), new(-0.8f, 0, 2.6f) })
             Group("MousePoint", points, at);
-        var cleanBoard = new SceneObject("CleanBoard");
-        cleanBoard.SetActive(false);
-        var board = cleanBoard.AddComponent<CleanBoard>();
+        var board = BoardTemplates.BuildHolder(null, BoardTemplates.ClassroomBoardCentre, BoardTemplates.ClassroomBoardSize);
 
         var root = new SceneObject("GameManager");
         root.AddComponent<RoomStateConfigController>(b =>

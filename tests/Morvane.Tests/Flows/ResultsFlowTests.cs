@@ -4,8 +4,8 @@ using Morvane.Tests.Classroom.Board;
 namespace Morvane.Tests.Flows;
 
 /// <summary>
-/// Every way a classroom ends or goes on after a catch, played through the screen: buttons tapped where they are,
-/// the board wiped by dragging across it. After each, play runs again and her anger is what the way out leaves it.
+/// Every way the first classroom ends or goes on after a catch, played through the screen: buttons tapped where
+/// they are, the board wiped by dragging across it. After each, play runs again and her anger is what the way out leaves it.
 /// </summary>
 [Collection("Engine")]
 public sealed class ResultsFlowTests : IDisposable
@@ -13,7 +13,7 @@ public sealed class ResultsFlowTests : IDisposable
     const int AngerBefore = 60;
     const int AngerAfterPenalty = AngerBefore - 45;
 
-    readonly ResultsRoom room = new();
+    readonly ResultsClassroom room = new();
 
     public void Dispose() => room.Dispose();
 
@@ -21,7 +21,7 @@ public sealed class ResultsFlowTests : IDisposable
 
     void AssertBackInClass(int anger)
     {
-        Assert.True(room.StepUntil(() => room.TeacherState is "Write" or "Scan"), $"she did not carry on: {room.TeacherState}");
+        Assert.True(room.StepUntil(() => room.TeacherState is "TurnBack" or "Write"), $"she did not carry on: {room.TeacherState}");
         Assert.Equal(1f, GameTime.Scale);
         Assert.Equal(anger, GameManager.teacherCurrenAngry);
         Assert.Null(room.Shown(LayerPopup.Sub1));
@@ -31,15 +31,25 @@ public sealed class ResultsFlowTests : IDisposable
     }
 
     [Fact]
-    public void Full_anger_wins_the_room_and_the_win_popup_takes_the_player_home()
+    public void Full_anger_wins_the_room_and_the_win_popups_home_starts_it_over()
     {
         GameManager.AddTeacherAngry(GameManager.MAX_HP);
         room.Hit.OnHit(null, null);
         room.WaitForPopup(PopupPath.WIN_POPUP);
         Assert.Contains(2, DataManager.ChapterDataManager.ChapterUnlocked);
 
+        // Until the game has a home screen, home starts the room over.
+        var teacher = RoomStateConfigController.teacherStateMachine;
         room.Tap("homeBtn");
-        Assert.Equal(GameManager.SCENE_HOME, SceneManager.ActiveScene?.Name);
+        AssertRoomStartedOver(teacher);
+    }
+
+    static void AssertRoomStartedOver(StateMachineController? before)
+    {
+        Assert.NotSame(before, RoomStateConfigController.teacherStateMachine);
+        Assert.Equal(0, GameManager.teacherCurrenAngry);
+        Assert.Equal(GameManager.START_PLAYER_HP, GameManager.playerHP);
+        Assert.Null(PopupManager.instance.GetPopup(LayerPopup.Sub1));
         Assert.Equal(1f, GameTime.Scale);
     }
 
@@ -136,14 +146,13 @@ public sealed class ResultsFlowTests : IDisposable
     }
 
     [Fact]
-    public void Losing_the_last_heart_in_a_classroom_goes_home_even_from_under_the_lose_popup()
+    public void Losing_the_last_heart_in_a_classroom_goes_home_even_from_under_the_lose_popup_and_play_runs()
     {
         room.GetCaught();
+        var teacher = RoomStateConfigController.teacherStateMachine;
         for (var i = 0; i < GameManager.START_PLAYER_HP; i++) room.Manager.PlayerHit();
         room.World.StepSeconds(1f);
-        Assert.Equal(GameManager.SCENE_HOME, SceneManager.ActiveScene?.Name);
-        Assert.Null(room.Shown(LayerPopup.Sub1));
-        Assert.Equal(1f, GameTime.Scale);
+        AssertRoomStartedOver(teacher);
     }
 }
 
@@ -188,7 +197,7 @@ public sealed class BossResultsFlowTests : IDisposable
 [Collection("Engine")]
 public sealed class RatingFlowTests : IDisposable
 {
-    readonly ResultsRoom room = new(ratedBefore: false);
+    readonly ResultsClassroom room = new(ratedBefore: false);
     readonly List<string> opened = [];
 
     public RatingFlowTests() => Chalk.Mobile.MobileServices.Start(replace: new Chalk.Mobile.MobileServiceSet { UrlOpener = new Urls(opened) });

@@ -8,10 +8,10 @@ using Morvane.Content;
 namespace Morvane.Tests.Flows;
 
 /// <summary>
-/// A classroom to play the room's endings through the screen: the first classroom's teacher graph writing and scanning,
-/// the player seated where she sees them when she scans, the board holder, the real result popups, and for the HUD
-/// only what the board minigame needs of it (its countdown panel, shown and hidden on the minigame's events as the
-/// HUD does). Rewarded ads are answered by the test. 60 frames a second.
+/// A small room built in the test, run as a boss room or a classroom, to play the endings the first classroom does
+/// not have: the teacher graph's catch and win, the player seated where she sees them when she scans, the board
+/// holder, the real result popups, and for the HUD only the board minigame's countdown panel. Rewarded ads are
+/// answered by the test. 60 frames a second.
 /// </summary>
 sealed class ResultsRoom : IDisposable
 {
