@@ -13,6 +13,8 @@ public static class ContentRegistry
         GameSounds.Register();
         GameAudio.Register();
         PopupTemplates.Register();
+        ResultTemplates.Register();
+        RoomPopupStubs.Register();
         Demos.DemoScenes.Register();
     }
 }

@@ -12,6 +12,8 @@ public sealed class ClassroomFrameTests(WindowFixture window)
         var host = window.Host;
         Engine.Reset();
         Engine.RethrowHookExceptions = true;
+        // The room saves its settings as it starts: never into the user's own data folder.
+        AppPaths.PersistentDataPath = ClassroomUiTests.TempData();
         ContentRegistry.RegisterAll();
         SceneManager.LoadNow(SceneNames.Classroom1);
         host.Step();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Chalk.Graphs;
 using Chalk.UI;
+using Morvane;
 using Morvane.Content;
 
 namespace Chalk.Raylib.Tests;
@@ -20,8 +21,12 @@ public sealed class ClassroomUiTests(WindowFixture window)
             host.Resize(width, height);
             Engine.Reset();
             Engine.RethrowHookExceptions = true;
+            AppPaths.PersistentDataPath = TempData();
             ContentRegistry.RegisterAll();
             SceneManager.LoadNow(SceneNames.Classroom1);
+            // The room opens its own stand-in panel in its first frame; this HUD takes its place.
+            host.Step();
+            PopupManager.Close(LayerPopup.Main);
             ShowcaseUi.Build();
             host.Step();
             host.Step();
@@ -61,6 +66,7 @@ public sealed class ClassroomUiTests(WindowFixture window)
         var host = window.Host;
         Engine.Reset();
         Engine.RethrowHookExceptions = true;
+        AppPaths.PersistentDataPath = TempData();
         ContentRegistry.RegisterAll();
         SceneManager.LoadNow(SceneNames.Classroom1);
         var settings = new NavBakeSettings { AreaMin = new Vector3(-4.5f, 0, -5), AreaMax = new Vector3(4.5f, 0, 5), CellSize = 0.1f, AgentRadius = 0.3f };
@@ -97,6 +103,9 @@ public sealed class ClassroomUiTests(WindowFixture window)
         var (r, g, b, _) = image[14, 14];
         Assert.True(r < 60 && g < 60 && b < 70, $"the panel's corner is ({r}, {g}, {b})");
     }
+
+    /// <summary>A fresh folder for the saves the room writes as it starts, never the user's own.</summary>
+    internal static string TempData() => Path.Combine(Path.GetTempPath(), "chalk-window-tests", Guid.NewGuid().ToString("N"));
 
     /// <summary>The repository's out/ folder, where pictures for people to look at are left.</summary>
     internal static string OutFolder()

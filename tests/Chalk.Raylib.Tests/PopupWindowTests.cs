@@ -18,8 +18,12 @@ public sealed class PopupWindowTests(WindowFixture window)
             Engine.Reset();
             Engine.RethrowHookExceptions = true;
             host.ScriptedInput = mouse;
+            // The room saves its settings as it starts: never into the user's own data folder.
+            AppPaths.PersistentDataPath = ClassroomUiTests.TempData();
             ContentRegistry.RegisterAll();
             SceneManager.LoadNow(SceneNames.Classroom1);
+            // The room's first frame opens its own panel on the main layer; the sample then takes that layer.
+            host.Step();
             PopupManager.Open(PopupTemplates.SAMPLE_POPUP, LayerPopup.Main);
             for (var i = 0; i < 90; i++) host.Step(); // the open animation runs on real time
 

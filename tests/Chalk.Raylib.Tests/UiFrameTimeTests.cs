@@ -37,6 +37,7 @@ public sealed class UiFrameTimeTests(WindowFixture window, ITestOutputHelper out
     {
         Engine.Reset();
         Engine.RethrowHookExceptions = true;
+        AppPaths.PersistentDataPath = ClassroomUiTests.TempData();
         ContentRegistry.RegisterAll();
         SceneManager.LoadNow(SceneNames.Classroom1);
         if (elements > 0) ShowcaseUi.Grid(elements);

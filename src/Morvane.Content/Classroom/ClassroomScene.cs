@@ -1,17 +1,23 @@
 using System.Numerics;
 using Chalk;
 using Morvane.Content.Building;
+using Morvane.Content.Room;
 using static Morvane.Content.Building.Shapes;
 
 namespace Morvane.Content.Classroom;
 
 /// <summary>
-/// The first classroom, built from primitives. The board is on the front wall (+z), the windows on the left (-x),
-/// the door on the right; three columns of four desks face the board, and the player sits at the back in the middle.
-/// Parts later code looks for are named: Room, Board, TeacherDesk, Teacher, Desks, Students, PlayerDesk, MainCamera, Sun.
+/// The first classroom, built from primitives and played from start to win. The board is on the front wall (+z), the
+/// windows on the left (-x), the door on the right; three columns of four desks face the board, and the player sits at
+/// the back in the middle, about seven metres from the teacher at the board.
+/// Parts later code looks for are named: Room, Board, TeacherDesk, Teacher, Desks, Students, PlayerDesk, Player (with
+/// CameraRig/MainCamera), Trajectory, GameManager, Sun.
 /// </summary>
 public static class ClassroomScene
 {
+    /// <summary>The chapter this room plays; winning it finishes this one and unlocks the next.</summary>
+    public const int Chapter = 1;
+
     public const float Width = 9f;
     public const float Depth = 10f;
     public const float Height = 3.2f;
@@ -30,21 +36,35 @@ public static class ClassroomScene
     const float LeftX = -Width / 2;
     const float RightX = Width / 2;
 
+    /// <summary>How far the seated player looks down at the start: the own desk at the bottom, the board in the upper half.</summary>
+    public const float StartPitch = 12f;
+
+    /// <summary>The room as it is played: the player at the back desk, the teacher's graph, the tools and the room's state.</summary>
     public static void Build(Scene scene)
     {
-        var p = new Palette();
-        Room(p);
-        Board(p);
-        Furniture.TeacherDesk("TeacherDesk", null, new(-2.3f, 0, 3.5f), p);
-        Furniture.Chair("TeacherChair", null, new(-2.3f, 0, 4.15f), p.TeacherDesk, p).Transform.LocalRotation = MathX.Euler(0, 180f, 0);
-        Desks(p);
-        People(p);
-        PlayerDesk(p);
+        // Thrown items pass through the thrower and through each other: only what they strike in the room counts.
+        Physics.IgnoreLayerCollision(Layers.Projectile, Layers.Player);
+        Physics.IgnoreLayerCollision(Layers.Projectile, Layers.Projectile);
+        var (teacher, students) = Furnish();
 
-        var camera = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag };
+        var impact = PrankProps.Impact();
+        var offered = PrankTools.OfferedInClassroom();
+        var player = PlayerRig.Build(EyePosition with { Y = 0f }, StartPitch, offered, impact);
+        var teacherParts = TeacherRig.Fit(teacher, Chapter);
+        foreach (var student in students) FitStudent(student);
+        Manager(player, teacherParts);
+    }
+
+    /// <summary>
+    /// The room as a set, for scenes that show one piece of the game on their own: the same room and people, with no
+    /// game running and a plain camera ("MainCamera") where the player's eyes would be.
+    /// </summary>
+    public static void BuildSet(Scene scene)
+    {
+        Furnish();
+        var camera = new SceneObject(PlayerRig.CAMERA) { Tag = Camera.MainCameraTag };
         camera.Transform.Position = EyePosition;
-        // Looking down a little, so the own desk shows at the bottom and the board sits in the upper half.
-        camera.Transform.LookAt(new Vector3(0.15f, -0.45f, FrontZ));
+        camera.Transform.Rotation = MathX.Euler(StartPitch, 0f, 0f);
         camera.AddComponent<Camera>(c =>
         {
             c.FieldOfView = 60f;
@@ -52,6 +72,22 @@ public static class ClassroomScene
             c.FarClip = 60f;
             c.Background = Color.Hex("#A8DBF5");
         });
+    }
+
+    /// <summary>The room, its furniture and its people, solid where thrown things strike, and the light.</summary>
+    static (SceneObject Teacher, List<SceneObject> Students) Furnish()
+    {
+        var p = new Palette();
+        Room(p);
+        Board(p);
+        var teacherDesk = Furniture.TeacherDesk("TeacherDesk", null, new(-2.3f, 0, 3.5f), p);
+        Solid(teacherDesk, new(0, 0.39f, 0), new(1.5f, 0.78f, 0.75f));
+        var teacherChair = Furniture.Chair("TeacherChair", null, new(-2.3f, 0, 4.15f), p.TeacherDesk, p);
+        teacherChair.Transform.LocalRotation = MathX.Euler(0, 180f, 0);
+        SolidChair(teacherChair);
+        Desks(p);
+        var people = People(p);
+        PlayerDesk(p);
 
         var sun = new SceneObject("Sun");
         // From the windows, high, and a little towards the board, so each wall takes a different shade.
@@ -62,18 +98,90 @@ public static class ClassroomScene
             l.Intensity = 0.55f;
             l.Ambient = new Color(0.6f, 0.6f, 0.63f);
         });
+        return people;
+    }
+
+    /// <summary>
+    /// The room's manager object: the room state, both state machines, the room clips and the desktop's stand-in for
+    /// the HUD's controls; with the scene curtain (kept across loads, made once), the points the mouse tool runs to
+    /// and the board minigame's holder, hidden.
+    /// </summary>
+    static void Manager(PlayerParts player, TeacherParts teacher)
+    {
+        new SceneObject("TranslationScene").AddComponent<TranslationScene>();
+
+        var points = Group("MousePoints", null, Vector3.Zero).Transform;
+        foreach (var at in new Vector3[] { new(-1.6f, 0, 3.2f), new(0.2f, 0, 3.4f), new(2.0f, 0, 3.6f), new(-0.8f, 0, 2.6f) })
+            Group("MousePoint", points, at);
+        var board = BoardTemplates.BuildHolder(null, BoardTemplates.ClassroomBoardCentre, BoardTemplates.ClassroomBoardSize);
+
+        var root = new SceneObject("GameManager");
+        root.AddComponent<RoomStateConfigController>(b =>
+        {
+            b.player = player.Machine;
+            b.teacher = teacher.Machine;
+            b.statePlayer =
+            [
+                new(StateName.Move, new PlayerMoveState()),
+                new(StateName.Attack, new PlayerAttackState { targetHeight = PlayerRig.SeatedEyeHeight, restoreHeight = PlayerRig.StandingEyeHeight }),
+                new(StateName.Hit, new PlayerHitState { duration = 1.5f, nextState = StateName.Move }),
+            ];
+            b.stateTeacher = [new(StateName.Idle, new MoveState())];
+            // Seated from the start; the teacher's graph seats the player again when it starts.
+            b.indexStateDefault = StateName.Attack;
+            b.indexStateDefaultTeacher = StateName.Idle;
+            b.isBoss = false;
+        });
+        root.AddComponent<RoomAnimController>();
+        root.AddComponent<StudentManager>();
+        root.AddComponent<GameManager>(m =>
+        {
+            m.isTeacherRoom = true;
+            m.isBossScene = false;
+            m.isMusic = false;
+            m.indexScene = 0;
+            m.listPointMouse = [.. points.Children];
+            m.cleanBoardHolder = board;
+        });
+        // The number keys and space go through the HUD; the bridge walks with WASD.
+        root.AddComponent<DesktopInputBridge>(d => d.player = player.Move);
+    }
+
+    /// <summary>Makes an object a static solid of the room that thrown items and the predicted path strike.</summary>
+    static BoxCollider Solid(SceneObject obj, Vector3 center, Vector3 size)
+    {
+        obj.Layer = Layers.Environment;
+        return obj.AddComponent<BoxCollider>(b =>
+        {
+            b.Center = center;
+            b.Size = size;
+        });
+    }
+
+    static void SolidChair(SceneObject chair) => Solid(chair, new(0, 0.45f, -0.02f), new(0.42f, 0.9f, 0.4f));
+
+    /// <summary>A pupil, still for now, as a body thrown items strike (a miss: it ends the combo).</summary>
+    static void FitStudent(SceneObject student)
+    {
+        student.Layer = Layers.Damageable;
+        student.Tag = ThrowableItem.TAG_STUDENT;
+        student.AddComponent<BoxCollider>(b =>
+        {
+            b.Center = new Vector3(0, 0.7f, 0.05f);
+            b.Size = new Vector3(0.44f, 1.4f, 0.46f);
+        });
     }
 
     static void Room(Palette p)
     {
         var room = Group("Room", null, Vector3.Zero).Transform;
         const float t = 0.2f;
-        Box("Floor", room, new(0, -t / 2, 0), new(Width + 2 * t, t, Depth + 2 * t), p.Floor);
-        Box("Ceiling", room, new(0, Height + t / 2, 0), new(Width + 2 * t, t, Depth + 2 * t), p.Ceiling);
-        Box("WallFront", room, new(0, Height / 2, FrontZ + t / 2), new(Width + 2 * t, Height, t), p.Wall);
-        Box("WallBack", room, new(0, Height / 2, BackZ - t / 2), new(Width + 2 * t, Height, t), p.Wall);
-        Box("WallLeft", room, new(LeftX - t / 2, Height / 2, 0), new(t, Height, Depth), p.Wall);
-        Box("WallRight", room, new(RightX + t / 2, Height / 2, 0), new(t, Height, Depth), p.Wall);
+        SolidBox("Floor", room, new(0, -t / 2, 0), new(Width + 2 * t, t, Depth + 2 * t), p.Floor);
+        SolidBox("Ceiling", room, new(0, Height + t / 2, 0), new(Width + 2 * t, t, Depth + 2 * t), p.Ceiling);
+        SolidBox("WallFront", room, new(0, Height / 2, FrontZ + t / 2), new(Width + 2 * t, Height, t), p.Wall);
+        SolidBox("WallBack", room, new(0, Height / 2, BackZ - t / 2), new(Width + 2 * t, Height, t), p.Wall);
+        SolidBox("WallLeft", room, new(LeftX - t / 2, Height / 2, 0), new(t, Height, Depth), p.Wall);
+        SolidBox("WallRight", room, new(RightX + t / 2, Height / 2, 0), new(t, Height, Depth), p.Wall);
 
         // Planks run towards the board; seams every 0.75 m.
         for (var x = LeftX + 0.75f; x < RightX - 0.1f; x += 0.75f)
@@ -111,7 +219,7 @@ public static class ClassroomScene
         Posters(room, p);
         Plant(room, new(3.85f, 0, 4.4f), p);
         Part("Bin", room, PrimitiveMesh.Cylinder, new(-1.25f, 0.19f, 4.0f), new(0.32f, 0.38f, 0.32f), p.Metal);
-        Box("Cubbies", room, new(0, 0.55f, BackZ + 0.2f), new(4.2f, 1.1f, 0.38f), p.DeskShelf);
+        SolidBox("Cubbies", room, new(0, 0.55f, BackZ + 0.2f), new(4.2f, 1.1f, 0.38f), p.DeskShelf);
     }
 
     static void Window(Transform parent, float z, Palette p)
@@ -185,7 +293,7 @@ public static class ClassroomScene
     {
         var board = Group("Board", null, new(0.4f, 0, FrontZ - 0.02f)).Transform;
         const float w = 4.0f, h = 1.25f, cy = 1.6f;
-        Box("Surface", board, new(0, cy, 0), new(w, h, 0.04f), p.Board);
+        SolidBox("Surface", board, new(0, cy, 0), new(w, h, 0.04f), p.Board);
         Box("FrameTop", board, new(0, cy + h / 2 + 0.04f, -0.01f), new(w + 0.16f, 0.08f, 0.06f), p.BoardFrame);
         Box("FrameLeft", board, new(-w / 2 - 0.04f, cy, -0.01f), new(0.08f, h + 0.16f, 0.06f), p.BoardFrame);
         Box("FrameRight", board, new(w / 2 + 0.04f, cy, -0.01f), new(0.08f, h + 0.16f, 0.06f), p.BoardFrame);
@@ -222,7 +330,8 @@ public static class ClassroomScene
         }
     }
 
-    static void People(Palette p)
+    /// <summary>The teacher and the pupils' figures.</summary>
+    static (SceneObject Teacher, List<SceneObject> Students) People(Palette p)
     {
         var skin = new[] { Palette.Lit("#F1C9A0", "Skin1"), Palette.Lit("#D9A577", "Skin2"), Palette.Lit("#A8734A", "Skin3"), Palette.Lit("#7B4F32", "Skin4") };
         var hair = new[] { Palette.Lit("#2B2220", "HairBlack"), Palette.Lit("#E3BE63", "HairBlond"), Palette.Lit("#6B4226", "HairBrown"), Palette.Lit("#B4552C", "HairRed") };
@@ -235,6 +344,7 @@ public static class ClassroomScene
         teacher.Transform.Find("Head")!.LocalRotation = MathX.Euler(0, -125f, 0);
 
         var students = Group("Students", null, Vector3.Zero).Transform;
+        var pupils = new List<SceneObject>();
         (int Column, int Row, int Skin, int Hair, string Shirt, string Trousers, HairStyle Style)[] seats =
         [
             (0, 0, 1, 0, "#F2A93B", "#3A4E7A", HairStyle.Short),
@@ -248,12 +358,13 @@ public static class ClassroomScene
             var s = seats[i];
             var look = new FigureLook(skin[s.Skin], hair[s.Hair], Palette.Lit(s.Shirt, $"Shirt{i + 1}"), Palette.Lit(s.Trousers, $"Trousers{i + 1}"), shoes, s.Style);
             var seat = new Vector3(Columns[s.Column], 0, Rows[s.Row] - Furniture.ChairSetBack);
-            Figures.SeatedStudent($"Student{i + 1}", students, seat, 0f, look);
+            pupils.Add(Figures.SeatedStudent($"Student{i + 1}", students, seat, 0f, look));
             var desk = SceneObject.Find($"Desk_{s.Row + 1}_{s.Column + 1}")!.Transform;
             Box("Notebook", desk, new(0.05f, Furniture.DeskHeight + 0.006f, 0.04f), new(0.26f, 0.012f, 0.19f), p.Paper, new(0, -10f + i * 6f, 0));
             Box("Book", desk, new(-0.22f, Furniture.DeskHeight + 0.02f, 0.1f), new(0.17f, 0.04f, 0.23f), p.Accents[i % p.Accents.Length], new(0, 5f, 0));
             Box("Bag", desk, new(s.Column == 0 ? 0.48f : -0.48f, 0.16f, -0.35f), new(0.26f, 0.32f, 0.16f), p.Accents[(i + 3) % p.Accents.Length], new(0, 80f, 0));
         }
+        return (teacher, pupils);
     }
 
     static void Desks(Palette p)
@@ -262,17 +373,34 @@ public static class ClassroomScene
         for (var row = 0; row < Rows.Length; row++)
             for (var column = 0; column < Columns.Length; column++)
                 if (new Vector3(Columns[column], 0, Rows[row]) != PlayerDeskPosition)
-                    Furniture.DeskWithChair($"Desk_{row + 1}_{column + 1}", desks, new(Columns[column], 0, Rows[row]), p);
+                    SolidDesk(Furniture.DeskWithChair($"Desk_{row + 1}_{column + 1}", desks, new(Columns[column], 0, Rows[row]), p));
     }
 
-    static void PlayerDesk(Palette p)
+    static SceneObject PlayerDesk(Palette p)
     {
-        var desk = Furniture.DeskWithChair("PlayerDesk", null, PlayerDeskPosition, p).Transform;
+        var deskObj = SolidDesk(Furniture.DeskWithChair("PlayerDesk", null, PlayerDeskPosition, p));
+        var desk = deskObj.Transform;
         var top = Furniture.DeskHeight;
         Box("Notebook", desk, new(-0.08f, top + 0.008f, 0.06f), new(0.26f, 0.012f, 0.19f), p.Paper, new(0, 8f, 0));
         Box("NotebookCover", desk, new(-0.08f, top + 0.002f, 0.06f), new(0.28f, 0.004f, 0.2f), p.Accents[3], new(0, 8f, 0));
         Part("Pencil", desk, PrimitiveMesh.Cylinder, new(0.14f, top + 0.01f, 0.04f), new(0.014f, 0.17f, 0.014f), p.PencilYellow, new(90f, 35f, 0));
         Box("PencilCase", desk, new(0.24f, top + 0.018f, 0.2f), new(0.17f, 0.036f, 0.06f), p.Accents[3], new(0, -6f, 0));
         Part("Eraser", desk, PrimitiveMesh.Cube, new(0.14f, top + 0.01f, 0.19f), new(0.05f, 0.02f, 0.03f), p.Accents[4], new(0, 20f, 0));
+        return deskObj;
+    }
+
+    /// <summary>A desk and its chair as solids: the desk a block from the floor to its top.</summary>
+    static SceneObject SolidDesk(SceneObject desk)
+    {
+        Solid(desk, new(0, Furniture.DeskHeight / 2, 0), new(0.72f, Furniture.DeskHeight, 0.52f));
+        SolidChair(desk.Transform.Find("Chair")!.SceneObject);
+        return desk;
+    }
+
+    static SceneObject SolidBox(string name, Transform parent, Vector3 position, Vector3 size, Material material)
+    {
+        var box = Box(name, parent, position, size, material);
+        Solid(box, Vector3.Zero, size);
+        return box;
     }
 }

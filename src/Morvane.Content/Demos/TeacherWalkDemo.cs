@@ -36,7 +36,8 @@ public static class TeacherWalkDemo
 
     public static void Build(Scene scene)
     {
-        ClassroomScene.Build(scene);
+        // The room without its own game: her round here is the demo's graph.
+        ClassroomScene.BuildSet(scene);
         var grid = NavGrid.Bake(new NavBakeSettings
         {
             AreaMin = new(-ClassroomScene.Width / 2, 0, -ClassroomScene.Depth / 2),

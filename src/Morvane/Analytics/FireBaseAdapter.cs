@@ -3,7 +3,7 @@ using Chalk;
 namespace Morvane;
 
 /// <summary>The game's one way to log to Firebase Analytics; each call names the event after itself.</summary>
-public static class FireBaseAdapter
+public static partial class FireBaseAdapter
 {
     public static void LogAdsInterCount1Day(int count) => AnalyticsLog.Add(nameof(LogAdsInterCount1Day), ("count", count));
     public static void LogAdsRewardCount1Day(int count) => AnalyticsLog.Add(nameof(LogAdsRewardCount1Day), ("count", count));

@@ -3,7 +3,7 @@ using Chalk;
 namespace Morvane;
 
 /// <summary>The chapter's play counters for analytics; for now the player detections the teacher's graph counts.</summary>
-public sealed class GameDataUpdateFireBase : Component
+public sealed partial class GameDataUpdateFireBase : Component
 {
     public static int userDetected;
 

@@ -1,7 +1,7 @@
 namespace Morvane;
 
 /// <summary>The game's one way to log to the publisher's analytics; each call is recorded under its own name.</summary>
-public static class VantorAdapter
+public static partial class VantorAdapter
 {
     public static void LogCollectResource(string where, string source, string resource, int amount, int chapter) =>
         AnalyticsLog.Add("Vantor." + nameof(LogCollectResource),

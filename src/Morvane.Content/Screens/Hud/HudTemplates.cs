@@ -156,6 +156,9 @@ public static class HudTemplates
         input.touchField!.dragObject = drag.SceneObject;
 
         var actionPanel = ItemDrawer(rootRect);
+        // The board minigame's countdown and how-to card, over the rest while a board is wiped.
+        var board = BoardTemplates.BuildCleanBoardUI(rootRect.Transform);
+        board.SceneObject.SetActive(false);
 
         root.AddComponent<PhoneLayout>()
             .Move(anger, new Vector2(0, -290))
@@ -199,6 +202,7 @@ public static class HudTemplates
             p.imgFillAds = ringFill;
             p.textCountDownAdsCoin = coinWaitText;
             p.parentCountDownCoin = coinWait.SceneObject;
+            p.cleanBoardUI = board.SceneObject;
         });
         return root;
     }

@@ -113,6 +113,8 @@ public class ThrowableItem : Component
         if (impactPrefab is null) return;
         var effect = PoolManager.Spawn(impactPrefab);
         effect.Transform.Position = position;
+        // The pool hands a new instance out hidden.
+        effect.SetActive(true);
         PoolManager.Recycle(effect, IMPACT_SECONDS);
     }
 

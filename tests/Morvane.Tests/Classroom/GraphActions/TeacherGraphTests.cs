@@ -1,6 +1,7 @@
 using System.Numerics;
 using Chalk;
 using Chalk.Graphs;
+using Morvane.Content.Room;
 using Morvane.Tests.Foundation.Popups;
 
 namespace Morvane.Tests.Classroom.GraphActions;

@@ -94,6 +94,30 @@ public sealed class ContactTests : IDisposable
         Assert.True(teacherFirst ^ wallFirst, $"hits {room.TeacherHit.Hits.Count}, combo {GameManager.combo}");
     }
 
+    [Fact]
+    public void The_impact_effect_shows_where_the_ball_struck_for_two_seconds()
+    {
+        room.Build();
+        Target("wall");
+        var thrower = ThrowRig.Thrower<Paper>(room.PlayerSource, From, Vector3.UnitZ);
+        var ball = thrower.throwableItemPrefab!;
+        var puff = new Template("Puff", () => new SceneObject("Puff"));
+        thrower.throwableItemPrefab = new Template("BallWithPuff", () =>
+        {
+            var obj = ball.Instantiate();
+            obj.GetComponent<ThrowableItem>()!.impactPrefab = puff;
+            return obj;
+        });
+
+        var item = Throw(thrower);
+
+        var shown = SceneObject.Find("Puff");
+        Assert.NotNull(shown);
+        Assert.True(Vector3.Distance(shown.Transform.Position, item.Transform.Position) < 0.3f, $"the puff is at {shown.Transform.Position}");
+        room.World.StepSeconds(ThrowableItem.IMPACT_SECONDS + 0.1f);
+        Assert.Null(SceneObject.Find("Puff"));
+    }
+
     [Theory]
     [InlineData(typeof(DiscoBall), nameof(ClassConductor))]
     [InlineData(typeof(Taser), nameof(SchoolThunder))]

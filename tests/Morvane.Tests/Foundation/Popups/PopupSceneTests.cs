@@ -46,6 +46,8 @@ public sealed class PopupSceneTests : IDisposable
         Screen.SetSize(2400, 1080);
         _ = PopupManager.instance;
         Screen.SetSize(width, height);
+        // The room's first frame opens its own panel on the main layer; the sample then takes that layer.
+        world.Step();
         GameTime.Scale = timeScale;
 
         PopupManager.Open(PopupTemplates.SAMPLE_POPUP, LayerPopup.Main);
@@ -66,7 +68,8 @@ public sealed class PopupSceneTests : IDisposable
         Assert.Null(PopupManager.instance.GetPopup(LayerPopup.Main));
         Assert.False(popup.SceneObject.ActiveInHierarchy);
         Assert.Equal(0, hudPresses);
-        Assert.Equal([GameSounds.PopupOpen, GameSounds.ButtonPress, GameSounds.PopupClose], AudioSystem.Virtual!.Played.Select(v => v.Clip.Name));
+        // The teacher's chalk is heard under the popup's sounds.
+        Assert.Equal([GameSounds.PopupOpen, GameSounds.ButtonPress, GameSounds.PopupClose], AudioSystem.Virtual!.Played.Select(v => v.Clip.Name).Where(n => n != GameSounds.ChalkWrite));
         world.AssertNoErrors();
 
         // Once gone, the HUD takes taps again.

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Chalk;
+using Chalk.Graphs;
+
+namespace Morvane.Content.Room;
+
+/// <summary>
+/// The teacher's graph in an ordinary classroom. She writes on the board (+z), breaks off after a few seconds, turns to
+/// the class, scans it with her cone shown and turns back. A thrown hit or a mouse makes her flinch and, if she was
+/// scanning, catches the thrower; the other items each get a reaction of their own; a use she sees catches the player;
+/// the hit that finds her anger full wins the room and saves the chapter finished and the next one unlocked.
+/// </summary>
+public static class ClassroomTeacherGraph
+{
+    public const string Object = "teacherObj";
+
+    public const string HIT = "HIT";
+    public const string RUN = "RUN";
+    public const string SCARE = "SCARE";
+    public const string DISCO = "DISCO";
+    public const string SHOCK = "SHOCK";
+    public const string FLY = "FLY";
+    public const string FALL = "FALL";
+    public const string COVER = "COVER";
+    public const string SCAN_SUCCESS = "SCAN_SUCCESS";
+    public const string WIN = "WIN";
+    public const string CONTINUE = "CONTINUE";
+
+    /// <summary>The states of her animator the graph plays; a figure without them simply holds its pose.</summary>
+    public static class Clips
+    {
+        public const string Idle = "Idle";
+        public const string Write = "Write";
+        public const string Run = "Run";
+        public const string Scan = "Scan";
+        public const string Hit = "Hit";
+        public const string Scared = "Scared";
+        public const string Angry = "Angry";
+        public const string KnockedDown = "KnockedDown";
+        public const string Shock = "Shock";
+        public const string Dance = "Dance";
+        public const string CoverMouth = "CoverMouth";
+    }
+
+    /// <summary>The reactions that play a clip for a while and go back to the board, by the event that starts them.</summary>
+    public static readonly (string Event, string State, string Clip, float Seconds)[] Reactions =
+    [
+        (SCARE, "Scared", Clips.Scared, 1.5f),
+        (DISCO, "Dance", Clips.Dance, 3f),
+        (SHOCK, "Shocked", Clips.Shock, 1.6f),
+        (FALL, "KnockedDown", Clips.KnockedDown, 2.5f),
+        (COVER, "CoverMouth", Clips.CoverMouth, 2f),
+    ];
+
+    /// <summary>
+    /// What the graph drives: her transform, scan, cone, writing, hit component and animator; optionally the anger mark
+    /// shown while she reacts, and the spot she writes from, which she goes back to when the room is won.
+    /// </summary>
+    public sealed record Parts(Transform Teacher, ScanComponent Scan, SceneObject? Cone, TeacherComponent Writer, TeacherHitComponent Hit,
+        Animator? Animator, SceneObject? Mark = null, Transform? Spot = null);
+
+    /// <summary>Wires the hit component's event fields to this graph's events.</summary>
+    public static void Wire(TeacherHitComponent hit)
+    {
+        hit.eventHit = HIT;
+        hit.eventRun = RUN;
+        hit.eventScare = SCARE;
+        hit.eventDisco = DISCO;
+        hit.eventShock = SHOCK;
+        hit.eventFly = FLY;
+        hit.eventFall = FALL;
+        hit.eventCoverMouth = COVER;
+        hit.eventScanSuccess = SCAN_SUCCESS;
+        hit.eventTranslate = WIN;
+    }
+
+    public static StateGraph Build(Parts p, int chapter = 1, float writeMin = 3f, float writeMax = 7f)
+    {
+        Action_Timing_CrossAnimator Anim(string state) => new() { animator = p.Animator, stateName = state, translate = 0.1f };
+        // An empty target would mean the teacher herself: without a mark there is nothing to show.
+        GraphAction[] Mark(bool shown) => p.Mark is null ? [] : [new SetObjectActive { Target = p.Mark, Active = shown }];
+
+        var g = new GraphBuilder("ClassroomTeacher").Variable(Object, GraphVariableKind.Object);
+        g.AnyState(HIT, "Flinch").AnyState(RUN, "Run").AnyState(FLY, "Fly");
+        foreach (var r in Reactions) g.AnyState(r.Event, r.State);
+        g.AnyState(SCAN_SUCCESS, "Caught").AnyState(WIN, "Win").AnyState(CONTINUE, "Resume");
+
+        g.State("Init", s => s
+            .Do(new Action_GetTeacher { teacher = Object },
+                new Action_ChangeState_Player { stateName = StateName.Attack },
+                new Action_Check_Tutorial_Room1 { isTutorial = "START", finishedTutorial = "START" })
+            .On("START", "Write"));
+        g.State("Write", s => s
+            .Do([
+                new Action_SetScan { scan = p.Scan, scanObject = p.Cone, isScanning = false },
+                new Action_SetWriting { teacher = p.Writer, isWriting = true },
+                new Action_SetBreakDamage { hit = p.Hit, isBreakDamage = false },
+                .. Mark(false),
+                Anim(Clips.Write),
+                new Action_GetPhaseData { teacher = p.Writer, phaseRatio = [1.0f, 0.5f] },
+                new Action_Teacher_Break_Write { maxRatio = 100, ratio = 100, minTime = writeMin, maxTime = writeMax, success = "TURN" },
+            ])
+            .On("TURN", "TurnToClass"));
+        // A half turn blended straight would pass through no direction at all: a little sideways keeps it a turn.
+        g.State("TurnToClass", s => s
+            .Do(new Action_SetWriting { teacher = p.Writer, isWriting = false },
+                Anim(Clips.Idle),
+                new Action_RotateForwark { trans = Object, forward = new Vector3(-0.25f, 0, -1), duration = 0.4f, eventWhenFinish = "TURNED" })
+            .On("TURNED", "Scan"));
+        g.State("Scan", s => s
+            .Do(new Action_SetScan { scan = p.Scan, scanObject = p.Cone, isScanning = true },
+                Anim(Clips.Scan),
+                new Action_Teacher_Go_TableScan(),
+                new Action_Rotate_Random { trans = p.Teacher, limitX = new(-0.5f, 0.5f), limitY = new(0, 0), limitZ = new(-1, -1), duration = 1.5f },
+                new WaitThenSend { Seconds = 2.5f, Event = "END" })
+            .On("END", "TurnBack"));
+        g.State("TurnBack", s => s
+            .Do([
+                new Action_SetScan { scan = p.Scan, scanObject = p.Cone, isScanning = false },
+                new Action_SetFlyTeacher { hitComponent = p.Hit, isFly = false },
+                .. Mark(false),
+                Anim(Clips.Idle),
+                new Action_RotateForwark { trans = Object, forward = new Vector3(0.25f, 0, 1), duration = 0.4f, eventWhenFinish = "BACK" },
+            ])
+            .On("BACK", "Write"));
+
+        // The ordinary hit and the mouse: a flinch or a run, then a hit while she scanned is a catch.
+        g.State("Flinch", s => s
+            .Do([.. Mark(true), Anim(Clips.Hit), new WaitThenSend { Seconds = 1f, Event = "AFTER" }])
+            .On("AFTER", "AfterHit"));
+        g.State("Run", s => s
+            .Do([
+                .. Mark(true),
+                Anim(Clips.Run),
+                new Action_Rotate_Random { trans = p.Teacher, limitX = new(-1f, 1f), limitY = new(0, 0), limitZ = new(-1f, 1f), duration = 0.5f },
+                new WaitThenSend { Seconds = 1.8f, Event = "AFTER" },
+            ])
+            .On("AFTER", "AfterHit"));
+        // A hit while she scans made her look at the thrower: that is a catch.
+        g.State("AfterHit", s => s
+            .Do(new Action_CheckScan
+            {
+                scan = p.Scan, teacher = p.Writer, eventSuccess = "SEEN",
+                eventFailWriting = "GO_ON", eventFailMoving = "GO_ON", eventFailWritingPhase2 = "GO_ON", eventFailMovingPhase2 = "GO_ON",
+            }, new Send { Event = "GO_ON", NextFrame = true })
+            .On("SEEN", "Caught").On("GO_ON", "TurnBack"));
+        foreach (var r in Reactions)
+            g.State(r.State, s => s
+                .Do([.. Mark(true), Anim(r.Clip), new WaitThenSend { Seconds = r.Seconds, Event = "DONE" }])
+                .On("DONE", "TurnBack"));
+        // The tornado lifts her off her feet and puts her down again; hits are ignored while she flies.
+        g.State("Fly", s => s
+            .Do([
+                .. Mark(true),
+                Anim(Clips.Scared),
+                new Action_Move_Local_Offset { trans = p.Teacher, offset = new Vector3(0, 0.9f, 0), duration = 2f, curve = Curve.Smooth((0f, 0f), (0.35f, 1f), (0.7f, 0.85f), (1f, 0f)) },
+                new WaitThenSend { Seconds = 2.1f, Event = "LANDED" },
+            ])
+            .On("LANDED", "TurnBack"));
+
+        g.State("Caught", s => s
+            .Do(new Action_SetBreakDamage { hit = p.Hit, isBreakDamage = true },
+                new Action_Lock_Attack { isLock = true },
+                new Action_ClearWeapon(),
+                new Action_HideActionPanel(),
+                new Action_SetHited_FromTarget { hit = p.Hit },
+                new Action_Teacher_FocusPlayer(),
+                new Action_Player_Detected(),
+                Anim(Clips.Angry),
+                new Action_Force_Camera_Look_Teacher { teacher = p.Teacher, duration = 0.5f },
+                new Action_LookToTarget_Scaned { scan = p.Scan, trans = p.Teacher, duration = 0.5f, eventSuccess = "LOSE" },
+                new Send { Event = "LOSE", Delay = 1f })
+            .On("LOSE", "Lose"));
+        g.State("Lose", s => s
+            .Do(new Action_SetScan { scan = p.Scan, scanObject = p.Cone, isScanning = false },
+                new Action_LoseTeacher()));
+        g.State("Resume", s => s
+            .Do(new Action_Remove_HitedTarget { hit = p.Hit },
+                new Action_Lock_Attack { isLock = false },
+                new Action_ShowActionPanel(),
+                new Action_ContinueGame(),
+                new Action_SetBreakDamage { hit = p.Hit, isBreakDamage = false },
+                new WaitThenSend { Seconds = 0.3f, Event = "GO" })
+            .On("GO", "TurnBack"));
+
+        // Scanning stops and hits break off first, so the same press cannot go on to a catch.
+        g.State("Win", s => s
+            .Do([
+                new Action_SetScan { scan = p.Scan, scanObject = p.Cone, isScanning = false },
+                new Action_SetBreakDamage { hit = p.Hit, isBreakDamage = true },
+                new Action_SetWriting { teacher = p.Writer, isWriting = false },
+                new Action_Lock_Attack { isLock = true },
+                new Action_HideActionPanel(),
+                .. Mark(true),
+                Anim(Clips.Angry),
+                .. (p.Spot is null ? Array.Empty<GraphAction>() : [new Action_Move_To_Transform { trans = p.Teacher, to = p.Spot, duration = 0.3f, curve = Curve.Linear(0f, 0f, 1f, 1f) }]),
+                new Action_FinishMission { chapter = chapter },
+                new Action_UnlockChapter { nextChapter = chapter + 1 },
+                new WaitThenSend { Seconds = 1.5f, Event = "SHOW" },
+            ])
+            .On("SHOW", "WinShow"));
+        g.State("WinShow", s => s.Do(new Action_WinGame()));
+        return g.Start("Init").Build();
+    }
+}

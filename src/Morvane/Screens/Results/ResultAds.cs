@@ -1,0 +1,40 @@
+using Chalk;
+
+namespace Morvane;
+
+/// <summary>
+/// How the result popups ask for ads, each naming its placement. Until the game's ad facade can show ads, a request
+/// finds no ad: the rewarded flow ends without a reward and nothing is shown. Tests put recording stand-ins here.
+/// </summary>
+public static class ResultAds
+{
+    /// <summary>Rewarded ad: placement, on reward, on an ending without a reward.</summary>
+    public static Action<string, Action, Action?> Reward = DefaultReward;
+
+    /// <summary>Interstitial with no callbacks: placement.</summary>
+    public static Action<string> Interstitial = DefaultInterstitial;
+
+    public static Action ShowMRec = static () => { };
+    public static Action HideMRec = static () => { };
+
+    /// <summary>The ad layer's connectivity re-check after the no-connection panel; it does nothing.</summary>
+    public static void CheckNetwork() { }
+
+    static ResultAds() => Engine.AddResetHandler(Restore);
+
+    public static void Restore()
+    {
+        Reward = DefaultReward;
+        Interstitial = DefaultInterstitial;
+        ShowMRec = static () => { };
+        HideMRec = static () => { };
+    }
+
+    static void DefaultReward(string placement, Action onReward, Action? onFail)
+    {
+        Log.Info("No rewarded ad for " + placement);
+        onFail?.Invoke();
+    }
+
+    static void DefaultInterstitial(string placement) => Log.Always("ShowInterAds " + placement);
+}

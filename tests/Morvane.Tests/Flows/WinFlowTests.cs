@@ -1,0 +1,74 @@
+using Chalk;
+using Morvane.Content;
+
+namespace Morvane.Tests.Flows;
+
+/// <summary>The first classroom played with the paper from the first throw to the win, as the HUD drives it.</summary>
+[Collection("Engine")]
+public sealed class WinFlowTests : IDisposable
+{
+    readonly RoomFlow room = new();
+
+    public void Dispose() => room.Dispose();
+
+    [Fact]
+    public void Paper_throws_raise_her_anger_to_the_win_which_saves_chapter_one_finished_and_chapter_two_unlocked()
+    {
+        Assert.Equal("Write", room.State);
+        Assert.Contains((GameManager.PANEL_INGAME, LayerPopup.Main, 0), room.Opened);
+        var paper = ScriptableObjectData.ActionConfig!.GetActionPrank((int)ItemPrankType.Paper)!;
+        var hitsToWin = (GameManager.MAX_HP + paper.damage - 1) / paper.damage;
+
+        var angers = new List<int>();
+        var golds = new List<int>();
+        for (var i = 0; i < hitsToWin; i++)
+        {
+            var gold = room.Gold;
+            var ball = room.ThrowPaper();
+            Assert.True(ball.isHit);
+            angers.Add(GameManager.teacherCurrenAngry);
+            golds.Add(room.Gold - gold);
+            if (i < hitsToWin - 1) Assert.Equal("Flinch", room.State);
+        }
+
+        Assert.Equal(Enumerable.Range(1, hitsToWin).Select(n => Math.Min(n * paper.damage, GameManager.MAX_HP)), angers);
+        // The item's gold plus the bonus of the combo before the hit: 0, then 1 for combos 1 and 2, then 2.
+        Assert.Equal(Enumerable.Range(0, hitsToWin).Select(n => paper.goldCollected + (n switch { 0 => 0, 1 or 2 => 1, _ => 2 })), golds);
+        Assert.Equal(GameManager.MaxCombo, GameManager.combo);
+
+        Assert.Equal("Win", room.State);
+        Assert.True(room.Teacher.Hit.finish);
+        Assert.False(room.Teacher.Scan.isScanning);
+        Assert.False(room.Teacher.Cone.ActiveSelf);
+        room.StepUntil(() => room.State == "WinShow", 3f, "the win popup");
+        room.World.Step(5);
+        Assert.Equal((Action_WinGame.WIN_POPUP, LayerPopup.Sub1), room.Opened.Select(o => (o.Name, o.Layer)).Last());
+
+        var saved = DataManager.LoadData<ChapterDataObject>(ChapterDataManager.FILE_NAME)!;
+        Assert.Contains(1, saved.chapterFinished);
+        Assert.Contains(2, saved.chapterUnlocked);
+
+        // Until there is a home screen, the win's home button plays the room again.
+        Assert.Equal(Action_WinGame.WIN_POPUP, PopupManager.instance.GetPopup(LayerPopup.Sub1)?.Name);
+        room.Tap("homeBtn");
+        room.Reattach();
+        Assert.Equal(0, GameManager.teacherCurrenAngry);
+        Assert.False(room.Teacher.Hit.finish);
+        room.StepUntil(() => room.State == "Write", 2f, "writing in the new room");
+        Assert.Null(PopupManager.instance.GetPopup(LayerPopup.Sub1));
+        room.World.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_real_popup_registered_before_the_stand_ins_is_kept_and_one_registered_after_replaces_them()
+    {
+        var path = PopupManager.PopupResourcePath + RoomPopupStubs.LOSE_POPUP;
+        Chalk.Resources.RegisterTemplate(path, () => new SceneObject("RealLose"));
+        RoomPopupStubs.Register();
+        Assert.Equal("RealLose", Chalk.Resources.LoadTemplate(path)!.Instantiate().Name);
+
+        var win = PopupManager.PopupResourcePath + RoomPopupStubs.WIN_POPUP;
+        Chalk.Resources.RegisterTemplate(win, () => new SceneObject("RealWin"));
+        Assert.Equal("RealWin", Chalk.Resources.LoadTemplate(win)!.Instantiate().Name);
+    }
+}
