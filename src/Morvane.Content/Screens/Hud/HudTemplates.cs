@@ -14,17 +14,26 @@ namespace Morvane.Content;
 public static class HudTemplates
 {
     public const string ITEM_ENTRY = "Hud/ItemEntry";
+    public const string COIN = "Hud/Coin";
 
     /// <summary>Anger thresholds of the five faces, for a maximum of 150.</summary>
     public static readonly int[] FaceThresholds = [0, 30, 60, 100, 130];
 
     public const string SELECT_ANIM = "select";
+    const string GOLD_POP = "gold_pop";
 
     public static void Register()
     {
         ItemIcons.Register();
         UiSprites.Register();
         Resources.RegisterTemplate(ITEM_ENTRY, BuildEntry);
+        Resources.RegisterTemplate(COIN, () =>
+        {
+            var coin = new SceneObject("BurstCoin");
+            coin.AddComponent<RectLayout>().Place(new Vector2(0.5f), new Vector2(78));
+            coin.AddComponent<Image>(i => { i.Sprite = UiSprites.Coin; i.RaycastTarget = false; });
+            return coin;
+        });
         Resources.RegisterTemplate(PopupManager.PopupResourcePath + IngamePanel.POPUP_NAME, BuildClassroomHud);
         Resources.RegisterTemplate(PopupManager.PopupResourcePath + IngamePanelBoss.POPUP_NAME, BuildBossHud);
         Resources.RegisterTemplate(PopupManager.PopupResourcePath + PausePanel.POPUP_NAME, BuildPausePanel);
@@ -82,7 +91,7 @@ public static class HudTemplates
         adRing.SceneObject.SetActive(false);
 
         var pause = RoundButton(rootRect, "PauseButton", new Vector2(0, 1), 120, new Vector2(40, -40), Pill, UiSprites.Pause, 0.5f);
-        var (tickets, _) = GoldCounter(rootRect, new Vector2(186, -52));
+        var (tickets, gold) = GoldCounter(rootRect, new Vector2(186, -52));
 
         // Gold for an ad: offered once the player has run short of gold.
         var coinAd = At(rootRect, "CoinAdButton", new Vector2(0, 1), new Vector2(300, 96), new Vector2(186, -166));
@@ -156,6 +165,7 @@ public static class HudTemplates
         input.touchField!.dragObject = drag.SceneObject;
 
         var actionPanel = ItemDrawer(rootRect);
+        CoinBurst(rootRect, cross.Transform, gold);
         // The board minigame's countdown and how-to card, over the rest while a board is wiped.
         var board = BoardTemplates.BuildCleanBoardUI(rootRect.Transform);
         board.SceneObject.SetActive(false);
@@ -234,7 +244,7 @@ public static class HudTemplates
         return (group, input, useButton);
     }
 
-    static (TicketController Tickets, Text Amount) GoldCounter(RectLayout root, Vector2 position)
+    static (TicketController Tickets, RectLayout Gold) GoldCounter(RectLayout root, Vector2 position)
     {
         var gold = At(root, "Gold", new Vector2(0, 1), new Vector2(300, 96), position);
         gold.Fill(Pill, corner: 48, catchesPointer: false);
@@ -243,7 +253,29 @@ public static class HudTemplates
         var amount = Label(gold, "GoldAmount", "0", 52, new Vector2(0, 0.5f), new Vector2(200, 80), new Vector2(96, 0), TextAlign.MiddleLeft, Gold);
         var ticket = gold.SceneObject.AddComponent<GoldTicket>(t => { t.goldText = amount; t.icon = coin.SceneObject; });
         var tickets = gold.SceneObject.AddComponent<TicketController>(t => t.tickets = [ticket]);
-        return (tickets, amount);
+        var pop = gold.SceneObject.AddComponent<ClipPlayer>(p => p.UpdateMode = AnimatorUpdateMode.Unscaled);
+        pop.AddClip(PopClip(GOLD_POP, "GoldCoin", 1.25f), GOLD_POP);
+        return (tickets, gold);
+    }
+
+    /// <summary>Coins that spring from the middle of the view into the gold display whenever gold is paid.</summary>
+    static void CoinBurst(RectLayout root, Transform from, RectLayout gold)
+    {
+        var burst = Stretched(root, "CoinBurst");
+        var visual = burst.SceneObject.AddComponent<CollectRewardVisual>(v =>
+        {
+            v.coin = Resources.LoadTemplate(COIN);
+            v.targetMove = gold.Transform.Find("GoldCoin");
+            v.curveMove = Curve.Smooth((0f, 0f), (1f, 1f));
+            v.curveScale = Curve.Smooth((0f, 0f), (0.15f, 1.2f), (0.3f, 1f), (0.85f, 1f), (1f, 0.6f));
+            v.impact = gold.GetComponent<ClipPlayer>();
+            v.impactClip = GOLD_POP;
+        });
+        burst.SceneObject.AddComponent<CollectGoldInGame>(c =>
+        {
+            c.collectRewardVisual = visual;
+            c.spawnTrans = from;
+        });
     }
 
     static RectLayout Find(RectLayout root, string name)
@@ -465,7 +497,7 @@ public static class HudTemplates
         adRing.SceneObject.SetActive(false);
 
         var pause = RoundButton(rootRect, "PauseButton", new Vector2(0, 1), 120, new Vector2(40, -40), Pill, UiSprites.Pause, 0.5f);
-        var (tickets, _) = GoldCounter(rootRect, new Vector2(186, -52));
+        var (tickets, gold) = GoldCounter(rootRect, new Vector2(186, -52));
 
         var hearts = new List<Image>();
         var lost = new List<SceneObject>();
@@ -506,6 +538,8 @@ public static class HudTemplates
         var countdownText = Label(countdown, "AdsCountdownText", "", 44, new Vector2(0.5f), new Vector2(380, 84));
         var inter = countdown.SceneObject.AddComponent<InterIngameUI>(c => c.countText = countdownText);
         countdown.SceneObject.SetActive(false);
+
+        CoinBurst(rootRect, cross.Transform, gold);
 
         root.AddComponent<PhoneLayout>()
             .Move(bar, new Vector2(0, -290))

@@ -185,6 +185,29 @@ public sealed class HudRulesTests : IDisposable
         Assert.Equal(0f, drawer.Alpha, 3);
     }
 
+    [Fact]
+    public void Paid_gold_flies_in_as_coins_and_the_display_is_redrawn_once_when_the_last_of_the_latest_burst_lands()
+    {
+        var redraws = new List<double>();
+        EventDispatcher.registerListener(EventID.UPDATE_UI_CURRENCY, (_, _) => redraws.Add(GameTime.Time));
+        HudRoomFixture.Store.AddGold(7);
+
+        EventDispatcher.PostEvent(EventID.COLLECT_GOLD, 5);
+        room.World.StepSeconds(0.2f);
+        Assert.True(Ui.Find("BurstCoin") is not null);
+        EventDispatcher.PostEvent(EventID.COLLECT_GOLD, 5);
+        var second = GameTime.Time;
+        room.World.StepSeconds(0.5f);
+        Assert.Equal("50", HudRoomFixture.TextOf("GoldAmount"));
+        room.World.StepSeconds(2f);
+
+        // The last coin of the second burst leaves 0.4 s after it began and lands 0.9 s later.
+        Assert.Single(redraws);
+        Assert.InRange(redraws[0] - second, 1.25, 1.4);
+        Assert.Equal("57", HudRoomFixture.TextOf("GoldAmount"));
+        Assert.Null(Ui.Find("BurstCoin"));
+    }
+
     public static TheoryData<string, bool> RingCases => new()
     {
         { "nothing in the way", true },
