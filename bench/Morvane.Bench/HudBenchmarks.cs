@@ -8,9 +8,10 @@ using Morvane.Content;
 namespace Morvane.Bench;
 
 /// <summary>
-/// A frame of the first classroom with its HUD, headless: the room's scenery, a room manager whose start opened the
-/// real "Panel_Ingame", the pointer moving over the HUD; with the item drawer closed and open, and the HUD's draw
-/// list built as the window builds it every frame. The window's own figure: <c>Morvane.Desktop --bench</c>.
+/// A frame of the first classroom with its HUD, headless: the room as the game builds it (her graph, the pupils, the
+/// paper in hand predicting) with the real "Panel_Ingame" its start opened, the pointer moving over the HUD, the item
+/// drawer shut and open, and the HUD's draw list built as the window builds it every frame. The window's own figure:
+/// <c>Morvane.Desktop --bench</c>.
 /// </summary>
 [MemoryDiagnoser]
 public class HudBenchmarks
@@ -35,22 +36,15 @@ public class HudBenchmarks
         ContentRegistry.RegisterAll();
         MainThreadDispatcher.Instance();
         MobileServices.Start(new MobileSettings { Consent = { FormRequired = false } });
-        SceneManager.LoadNow(SceneNames.Classroom1);
-
+        // The prompts the anger unlocks are behind this player, so nothing covers the HUD.
         var prompts = DataManager.SettingDataManager;
         prompts.DailyShowComplete = prompts.RateUsShowComplete = prompts.DailyQuestShowComplete = true;
-        var player = new SceneObject("Player").AddComponent<StateMachineController>();
-        player.SceneObject.AddComponent<SourceComponent>(s => s.sourceType = SourceType.Player);
-        player.SceneObject.AddComponent<PlayerMoveController>();
-        var teacher = new SceneObject("TeacherMachine").AddComponent<StateMachineController>();
-        var room = new SceneObject("Room");
-        room.AddComponent<RoomStateConfigController>(b => { b.player = player; b.teacher = teacher; });
-        room.AddComponent<GameManager>(m => m.isTeacherRoom = true);
+        SceneManager.LoadNow(SceneNames.Classroom1);
         host.Step(30);
 
         hud = (IngamePanel)PopupManager.instance.GetPopup(LayerPopup.Main)!;
         GameManager.AddTeacherAngry(40);
-        EventDispatcher.PostEvent(EventID.UPDATE_BUTTON_USE_ACTION, 0);
+        EventDispatcher.PostEvent(EventID.SELECT_ACTION, (int)ItemPrankType.Paper);
         EventDispatcher.PostEvent(EventID.START_COUNTDOWN_INTER);
         if (DrawerOpen) hud.actionPanel!.Show();
         host.Step(30);
