@@ -8,6 +8,7 @@ public static class ContentRegistry
 {
     public static void RegisterAll()
     {
+        HudTemplates.Register();
         SceneManager.Register(SceneNames.Classroom1, ClassroomScene.Build);
         GameSounds.Register();
         GameAudio.Register();

@@ -18,7 +18,8 @@ internal sealed record DesktopOptions
                               after a warm-up; the frame rate is not capped
           --help              show this text
 
-        Keys: Esc quits, F3 shows the debug overlay.
+        Keys: Esc quits (in a room it pauses), F3 shows the debug overlay; in a room 1 to 9 and 0 pick
+        the item drawer's items, space uses the item in hand.
         """;
 
     public string? DataDir { get; init; }

@@ -3,16 +3,20 @@ using Chalk;
 
 namespace Morvane.Desktop;
 
-/// <summary>The desktop's own layer over the game, kept across scene loads: the key hint line, and Escape to quit.</summary>
+/// <summary>
+/// The desktop's own layer over the game, kept across scene loads: the key hint line, and Escape to quit, except in a
+/// room, where Escape is the HUD's pause.
+/// </summary>
 internal sealed class DesktopShell : Component
 {
     const float TextSize = 18f;
 
     protected override void OnUpdate()
     {
-        if (Input.GetKeyDown(Key.Escape)) Engine.Quit();
+        var inRoom = HudShortcuts.Active;
+        if (Input.GetKeyDown(Key.Escape) && !inRoom) Engine.Quit();
 
-        var hint = $"{SceneManager.ActiveScene.Name}  ·  Esc quits  ·  F3 debug";
+        var hint = $"{SceneManager.ActiveScene.Name}  ·  {(inRoom ? "Esc pauses" : "Esc quits")}  ·  F3 debug";
         var size = Overlay.MeasureText(hint, TextSize);
         var at = new Vector2(12, Screen.Height - size.Y - 12);
         Overlay.Rectangle(at - new Vector2(8, 5), size + new Vector2(16, 10), new Color(0.08f, 0.09f, 0.12f, 0.55f));

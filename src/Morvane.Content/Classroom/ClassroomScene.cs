@@ -18,13 +18,6 @@ public static class ClassroomScene
     /// <summary>The chapter this room plays; winning it finishes this one and unlocks the next.</summary>
     public const int Chapter = 1;
 
-    /// <summary>The items the number keys 1 to 9 pick, one of each kind of reaction, as far as the room offers them.</summary>
-    public static readonly ItemPrankType[] KeyItems =
-    [
-        ItemPrankType.Paper, ItemPrankType.Pencil, ItemPrankType.Mouse, ItemPrankType.AirHorn, ItemPrankType.Fart,
-        ItemPrankType.DiscoBall, ItemPrankType.Taser, ItemPrankType.Tornado, ItemPrankType.TNT,
-    ];
-
     public const float Width = 9f;
     public const float Depth = 10f;
     public const float Height = 3.2f;
@@ -59,7 +52,7 @@ public static class ClassroomScene
         var player = PlayerRig.Build(EyePosition with { Y = 0f }, StartPitch, offered, impact);
         var teacherParts = TeacherRig.Fit(teacher, Chapter);
         foreach (var student in students) FitStudent(student);
-        Manager(player, teacherParts, offered);
+        Manager(player, teacherParts);
     }
 
     /// <summary>
@@ -113,7 +106,7 @@ public static class ClassroomScene
     /// the HUD's controls; with the scene curtain (kept across loads, made once), the points the mouse tool runs to
     /// and the board minigame's holder, hidden.
     /// </summary>
-    static void Manager(PlayerParts player, TeacherParts teacher, IReadOnlyList<ItemPrankType> offered)
+    static void Manager(PlayerParts player, TeacherParts teacher)
     {
         new SceneObject("TranslationScene").AddComponent<TranslationScene>();
 
@@ -150,11 +143,8 @@ public static class ClassroomScene
             m.listPointMouse = [.. points.Children];
             m.cleanBoardHolder = board;
         });
-        root.AddComponent<DesktopInputBridge>(d =>
-        {
-            d.player = player.Move;
-            d.keyItems = [.. KeyItems.Where(offered.Contains).Select(i => (int)i)];
-        });
+        // The number keys and space go through the HUD; the bridge walks with WASD.
+        root.AddComponent<DesktopInputBridge>(d => d.player = player.Move);
     }
 
     /// <summary>Makes an object a static solid of the room that thrown items and the predicted path strike.</summary>

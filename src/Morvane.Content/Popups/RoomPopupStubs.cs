@@ -101,8 +101,7 @@ public static class RoomPopupStubs
     {
         var root = new SceneObject(PANEL_INGAME);
         root.AddComponent<RectLayout>().Stretch();
-        // The room under it keeps the pointer: a click anywhere throws.
-        root.AddComponent<FadeGroup>(g => g.BlocksPointer = false);
+        // Nothing on it takes the pointer but the board minigame's how-to card: the room under it keeps every other click.
         // In the top left corner, clear of the board and the clock.
         var strip = PopupStyle.Child(root.Transform, "Strip").Place(new Vector2(0f, 1f), new Vector2(880, 150), new Vector2(28, -24), new Vector2(0f, 1f));
         strip.Fill(PopupStyle.ToastBack, corner: 36, catchesPointer: false);
@@ -111,8 +110,10 @@ public static class RoomPopupStubs
         status.Wrap = false;
         PopupStyle.Child(strip.Transform, "Keys").Inset(30, 8, 30, 108)
             .Label("1-9 pick an item  ·  left click or space uses it  ·  right-drag looks", 26f, PopupStyle.Body, TextAlign.MiddleLeft);
+        var board = BoardTemplates.BuildCleanBoardUI(root.Transform);
         root.AddComponent<PopupBase>();
         root.AddComponent<RoomStatusLine>(s => s.text = status);
+        root.AddComponent<CleanBoardPanelHost>(h => h.panel = board);
         return root;
     }
 }

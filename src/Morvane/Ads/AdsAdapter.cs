@@ -1,8 +1,11 @@
+using Chalk;
+
 namespace Morvane;
 
 /// <summary>
-/// The one way gameplay and screens ask for ads, naming a placement. For now rooms read only the interval of
-/// the automatic interstitial; showing ads comes with the ad layer.
+/// The one way gameplay and screens ask for ads, naming a placement that travels into analytics. Rooms also read the
+/// interval of the automatic interstitial here. Outcomes arrive on the main thread, a couple of frames after the ad
+/// network reports them.
 /// </summary>
 public static class AdsAdapter
 {
@@ -10,7 +13,7 @@ public static class AdsAdapter
 
     static int autoInterSeconds = DefaultTimeAutoInter;
 
-    static AdsAdapter() => Chalk.Engine.AddResetHandler(() => autoInterSeconds = DefaultTimeAutoInter);
+    static AdsAdapter() => Engine.AddResetHandler(() => autoInterSeconds = DefaultTimeAutoInter);
 
     /// <summary>
     /// Seconds between automatic interstitials in a room. A tuned value below one second would make the clock
@@ -20,5 +23,53 @@ public static class AdsAdapter
     {
         get => autoInterSeconds;
         set => autoInterSeconds = value < 1 ? DefaultTimeAutoInter : value;
+    }
+
+    public static int GetConfigTimeAutoInter() => timeAutoInter;
+
+    /// <summary>
+    /// Asks for a rewarded ad. When the reward is earned: <paramref name="onComplete"/>, then the room's interstitial clock
+    /// restarts, the ad counters rise and the completion is logged. An ad closed early runs <paramref name="onFail"/>.
+    /// With no ad ready nothing reports back.
+    /// </summary>
+    public static void ShowReward(string placement, Action? onComplete, Action? onFail = null)
+    {
+        FireBaseAdapter.LogAdsRewardClick();
+        AdsController.Instance.ShowRewardedVideo(earned =>
+        {
+            if (!earned)
+            {
+                onFail?.Invoke();
+                return;
+            }
+            onComplete?.Invoke();
+            EventDispatcher.PostEvent(EventID.RESET_INTER_COUNT_INGAME);
+            var counters = DataManager.AdsGameDataManager;
+            counters.RewardCompleteCount += 1;
+            VantorAdapter.LogAdsRewardCompleted(placement, GameManager.chapter);
+            FireBaseAdapter.LogAdsRewardShowSuccess();
+            counters.RewardCount += 1;
+            FireBaseAdapter.LogAdsRewardComplete();
+        }, placement);
+    }
+
+    /// <summary>
+    /// Asks for an interstitial. Once one is up: <paramref name="onComplete"/>, the interstitial counter rises and the
+    /// show is logged. A request with no ad ready is refused: nothing reports back. No caller passes
+    /// <paramref name="onFail"/>; <paramref name="isPopupBack"/> is for the spacing rules of the full ad layer.
+    /// </summary>
+    public static void ShowInterAds(string placement, Action? onComplete = null, Action? onFail = null, bool isPopupBack = false)
+    {
+        Log.Always("ShowInterAds " + placement);
+        AdsController.Instance.ShowInterAd(shown =>
+        {
+            if (shown)
+            {
+                onComplete?.Invoke();
+                FireBaseAdapter.LogAdsInterShow();
+                DataManager.AdsGameDataManager.InterCount += 1;
+            }
+            VantorAdapter.LogAdsInterCompleted(placement, GameManager.chapter);
+        }, placement);
     }
 }

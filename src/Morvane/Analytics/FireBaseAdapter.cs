@@ -14,6 +14,22 @@ public static partial class FireBaseAdapter
         AnalyticsLog.Add(nameof(LogEarnCurrency), ("currency", currency), ("amount", amount), ("source", source));
 
     public static void LogPlayMiniGameBoard(int count) => AnalyticsLog.Add(nameof(LogPlayMiniGameBoard), ("count", count));
+
+    // Ads asked for and shown through the ad facade.
+    public static void LogAdsRewardClick() => AnalyticsLog.Add(nameof(LogAdsRewardClick));
+    public static void LogAdsRewardShowSuccess() => AnalyticsLog.Add(nameof(LogAdsRewardShowSuccess));
+    public static void LogAdsRewardComplete() => AnalyticsLog.Add(nameof(LogAdsRewardComplete));
+    public static void LogAdsInterShow() => AnalyticsLog.Add(nameof(LogAdsInterShow));
+
+    // The room's screens: gold for an ad, item purchases and ad-won uses, leaving a room.
+    public static void LogFreeGold(int count) => AnalyticsLog.Add(nameof(LogFreeGold), ("count", count));
+    public static void LogBoosterUse(int chapter, int idBooster) => AnalyticsLog.Add(nameof(LogBoosterUse), ("chapter", chapter), ("idBooster", idBooster));
+
+    public static void LogSpendCurrency(string name, int value, string itemName) =>
+        AnalyticsLog.Add(nameof(LogSpendCurrency), ("name", name), ("value", value), ("itemName", itemName));
+
+    public static void LogRewardItem(int idItem) => AnalyticsLog.Add(nameof(LogRewardItem), ("idItem", idItem));
+    public static void LogLoseChapter(int chapter) => AnalyticsLog.Add(nameof(LogLoseChapter), ("chapter", chapter));
 }
 
 public sealed record AnalyticsEntry(string Name, IReadOnlyDictionary<string, object> Parameters);

@@ -8,9 +8,8 @@ namespace Morvane.Tests.Flows;
 
 /// <summary>
 /// The first classroom booted as the game boots it, to play its endings through the screen with the real result
-/// popups and board. Of the HUD it carries only what the board minigame needs (the countdown panel, shown and hidden
-/// on the minigame's events as the HUD does). Rewarded ads are answered by the test; the once-per-install popups
-/// that the anger opens are behind this player unless asked for. 60 frames a second.
+/// popups, board and countdown panel. Rewarded ads are answered by the test; the once-per-install popups that the
+/// anger opens are behind this player unless asked for. 60 frames a second.
 /// </summary>
 sealed class ResultsClassroom : IDisposable
 {
@@ -20,7 +19,6 @@ sealed class ResultsClassroom : IDisposable
     {
         World = new TestWorld();
         Engine.RethrowHookExceptions = true;
-        Resources.RegisterTemplate(PopupManager.PopupResourcePath + GameManager.PANEL_INGAME, BuildHud);
         var settings = DataManager.SettingDataManager;
         settings.DailyShowComplete = settings.DailyQuestShowComplete = true;
         settings.RateUsShowComplete = ratedBefore;
@@ -39,6 +37,7 @@ sealed class ResultsClassroom : IDisposable
         Scan = teacher.GetComponent<ScanPlayer>()!;
         Player = RoomStateConfigController.playerStateMachine!.Transform;
         Board = GameManager.instance!.cleanBoardHolder!;
+        BoardPanel = PopupManager.instance.GetPopup(LayerPopup.Main)!.GetComponentInChildren<CleanBoardUI>(includeInactive: true)!;
     }
 
     public TestWorld World { get; }
@@ -50,7 +49,7 @@ sealed class ResultsClassroom : IDisposable
     public Camera PlayerCamera => GameManager.playerCamera!;
     public GameManager Manager => GameManager.instance!;
     public List<string> Requests { get; } = [];
-    public CleanBoardUI BoardPanel { get; private set; } = null!;
+    public CleanBoardUI BoardPanel { get; }
 
     public string TeacherState => Fsm.ActiveStateName ?? "";
 
@@ -92,34 +91,4 @@ sealed class ResultsClassroom : IDisposable
     }
 
     public void Dispose() => World.Dispose();
-
-    // The room's panel as far as the board minigame needs it: its countdown panel, shown when a minigame starts and
-    // hidden at its end, when the room manager is asked for the result popup.
-    SceneObject BuildHud()
-    {
-        var obj = new SceneObject(GameManager.PANEL_INGAME);
-        obj.AddComponent<RectLayout>().Stretch();
-        BoardPanel = BoardTemplates.BuildCleanBoardUI(obj.Transform);
-        obj.AddComponent<BoardHud>(h => h.panel = BoardPanel);
-        return obj;
-    }
-
-    sealed class BoardHud : PopupBase
-    {
-        public CleanBoardUI panel = null!;
-
-        public override void Init()
-        {
-            EventDispatcher.registerListener(EventID.START_CLEAN_BOARD, (_, _) => panel.SceneObject.SetActive(true));
-            EventDispatcher.registerListener(EventID.END_CLEAN_BOARD, (_, param) =>
-            {
-                if (param is bool win)
-                {
-                    if (win) GameManager.instance!.OnWinCleanedBoard();
-                    else GameManager.instance!.OnCleanedBoardFail();
-                }
-                panel.SceneObject.SetActive(false);
-            });
-        }
-    }
 }

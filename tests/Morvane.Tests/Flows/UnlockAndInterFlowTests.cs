@@ -1,4 +1,6 @@
 using Chalk;
+using Chalk.Mobile;
+using Chalk.Testing;
 using Morvane.Content;
 
 namespace Morvane.Tests.Flows;
@@ -7,7 +9,17 @@ namespace Morvane.Tests.Flows;
 [Collection("Engine")]
 public sealed class UnlockAndInterFlowTests : IDisposable
 {
-    readonly RoomFlow room = new();
+    // No ad fills: the interstitial the HUD asks for after its "Ads in" countdown would hold game time until closed.
+    readonly RoomFlow room = new(QuietAds());
+
+    static TestWorld QuietAds()
+    {
+        var world = new TestWorld();
+        var settings = MobileSettings.Load();
+        settings.Ads.NeverFill = true;
+        MobileServices.Start(settings);
+        return world;
+    }
 
     public void Dispose() => room.Dispose();
 

@@ -1,51 +1,33 @@
 using System.Numerics;
 using Chalk;
-using Chalk.UI;
 
 namespace Morvane;
 
 /// <summary>
-/// Keyboard and mouse in place of the room HUD's controls, posting what its buttons post: number keys 1 to 9 select
-/// the items of <see cref="keyItems"/> (0 puts the item away), the left button or space uses the item in hand,
-/// a right-button drag looks, WASD walks. Locked while the teacher's graph locks the controls (which puts the item away,
-/// as the HUD does) or hides the item panel.
+/// Walking with WASD on the desktop. With the room's HUD bound to the player it pushes the HUD's move stick while the
+/// keys are held, so the stick stays the one way the player walks; without a HUD it walks the player itself and a
+/// right-button drag looks. Picking and using items belong to the HUD and its keys. Locked while the teacher's graph
+/// locks the controls.
 /// </summary>
 public sealed class DesktopInputBridge : Component
 {
-    static readonly Key[] Digits = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8, Key.Digit9];
-
     /// <summary>The player; left empty, the room's player.</summary>
     public PlayerMoveController? player;
-    /// <summary>Item ids the keys 1, 2, 3 … select.</summary>
-    public int[] keyItems = [0, 1, 2, 3, 4, 5, 6, 7, 8];
     /// <summary>Look per pixel dragged, as the touch field gives it.</summary>
     public float lookPerPixel = 1f / 20f;
 
+    const int SearchEveryFrames = 30;
+
     bool locked;
-    bool panelHidden;
+    bool pushingStick;
+    MobileInput? hudInput;
+    long nextSearch;
 
-    protected override void OnCreate()
-    {
-        EventDispatcher.registerListener(EventID.SCARE, OnLock);
-        EventDispatcher.registerListener(EventID.HIDE_ACTION_PANEL, OnHidePanel);
-        EventDispatcher.registerListener(EventID.SHOW_ACTION_PANEL, OnShowPanel);
-    }
+    protected override void OnCreate() => EventDispatcher.registerListener(EventID.SCARE, OnLock);
 
-    protected override void OnDestroy()
-    {
-        EventDispatcher.removeListener(EventID.SCARE, OnLock);
-        EventDispatcher.removeListener(EventID.HIDE_ACTION_PANEL, OnHidePanel);
-        EventDispatcher.removeListener(EventID.SHOW_ACTION_PANEL, OnShowPanel);
-    }
+    protected override void OnDestroy() => EventDispatcher.removeListener(EventID.SCARE, OnLock);
 
-    void OnLock(object? sender, object? param)
-    {
-        locked = param is true;
-        // The HUD puts the item away when the controls lock; without it, picking the same item after a catch is swallowed.
-        if (locked) EventDispatcher.PostEvent(EventID.SELECT_ACTION, -1);
-    }
-    void OnHidePanel(object? sender, object? param) => panelHidden = true;
-    void OnShowPanel(object? sender, object? param) => panelHidden = false;
+    void OnLock(object? sender, object? param) => locked = param is true;
 
     /// <summary>WASD as a stick: x right, y forward, at most length 1.</summary>
     public static Vector2 WalkAxis(bool w, bool a, bool s, bool d)
@@ -58,25 +40,40 @@ public sealed class DesktopInputBridge : Component
     {
         var body = player ?? RoomActors.PlayerMove;
         if (body is null) return;
+        var walk = locked ? Vector2.Zero : WalkAxis(Input.GetKey(Key.W), Input.GetKey(Key.A), Input.GetKey(Key.S), Input.GetKey(Key.D));
 
-        body.RunAxis = WalkAxis(Input.GetKey(Key.W), Input.GetKey(Key.A), Input.GetKey(Key.S), Input.GetKey(Key.D));
+        if (HudInputOf(body)?.moveJoyStick is { } stick)
+        {
+            // The keys take the stick only while held, and let it go once.
+            if (walk != Vector2.Zero) stick.InputDirection = walk;
+            else if (pushingStick) stick.InputDirection = Vector2.Zero;
+            pushingStick = walk != Vector2.Zero;
+            return;
+        }
+
+        body.RunAxis = walk;
         if (body.aimControl is not null)
         {
             var drag = Input.GetPointer(PointerButton.Right) && !locked ? Input.PointerDelta : Vector2.Zero;
             // The screen's y grows down; the look's y is up.
             body.aimControl.LookAxis = new Vector2(drag.X, -drag.Y) * lookPerPixel;
         }
+    }
 
-        if (locked || panelHidden) return;
-        if (Input.GetKeyDown(Key.Digit0)) EventDispatcher.PostEvent(EventID.SELECT_ACTION, -1);
-        for (var i = 0; i < Digits.Length && i < keyItems.Length; i++)
-            if (Input.GetKeyDown(Digits[i])) EventDispatcher.PostEvent(EventID.SELECT_ACTION, keyItems[i]);
-
-        var use = (Input.GetPointerDown(PointerButton.Left) && !Ui.IsPointerOverUi) || Input.GetKeyDown(Key.Space);
-        if (use && GameManager.playerSelectingAction >= 0)
+    /// <summary>The HUD's touch input driving this player, if a HUD is up.</summary>
+    MobileInput? HudInputOf(PlayerMoveController body)
+    {
+        if (hudInput is { IsDestroyed: false } known && known.player == body) return known.IsActiveAndEnabled ? known : null;
+        hudInput = null;
+        // Looked for now and then, not every frame, in a scene without a HUD.
+        if (GameTime.FrameCount < nextSearch) return null;
+        nextSearch = GameTime.FrameCount + SearchEveryFrames;
+        foreach (var input in SceneObject.FindComponents<MobileInput>())
         {
-            EventDispatcher.PostEvent(EventID.USE_ACTION);
-            EventDispatcher.PostEvent(EventID.USE_ACTION_ITEM);
+            if (input.player != body) continue;
+            hudInput = input;
+            break;
         }
+        return hudInput;
     }
 }

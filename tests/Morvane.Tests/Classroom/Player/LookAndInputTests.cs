@@ -154,47 +154,31 @@ public sealed class LookAndInputTests : IDisposable
     }
 
     [Fact]
-    public void The_desktop_bridge_posts_what_the_hud_buttons_post()
+    public void With_a_hud_bound_the_keys_push_its_stick_while_held_and_let_go_once()
     {
-        new SceneObject("Desk").AddComponent<DesktopInputBridge>(b => { b.player = rig.Move; b.keyItems = [0, 8]; });
-        var posts = new List<(int Id, object? Param)>();
-        foreach (var id in new[] { EventID.SELECT_ACTION, EventID.USE_ACTION, EventID.USE_ACTION_ITEM })
-            EventDispatcher.registerListener(id, (_, p) => posts.Add((id, p)));
-        GameManager.playerSelectingAction = -1;
+        var stick = new SceneObject("MoveStick").AddComponent<JoyStick>();
+        var input = new SceneObject("Hud").AddComponent<MobileInput>(m => m.moveJoyStick = stick);
+        input.InitData();
+        new SceneObject("Desk").AddComponent<DesktopInputBridge>(b => b.player = rig.Move);
+        rig.World.Step();
 
-        void Tap(Key key)
-        {
-            rig.World.Input.KeyDown(key);
-            rig.World.Step();
-            rig.World.Input.KeyUp(key);
-            rig.World.Step();
-        }
-        void Click()
-        {
-            rig.World.Input.Press();
-            rig.World.Step();
-            rig.World.Input.Release();
-            rig.World.Step();
-        }
+        rig.World.Input.KeyDown(Key.W);
+        rig.World.Step(2);
+        Assert.Equal(new Vector2(0, 1), stick.InputDirection);
+        Assert.Equal(new Vector2(0, 1), rig.Move.RunAxis);
 
-        Click(); // nothing in hand: no use
-        Tap(Key.Digit2);
-        GameManager.playerSelectingAction = 8; // the tool manager took it
-        Click();
-        Tap(Key.Space);
-        EventDispatcher.PostEvent(EventID.SCARE, true); // the teacher's graph locks the controls
-        Click();
-        Tap(Key.Digit1);
-        EventDispatcher.PostEvent(EventID.SCARE, false);
-        Tap(Key.Digit0);
+        rig.World.Input.KeyUp(Key.W);
+        rig.World.Step(2);
+        Assert.Equal(Vector2.Zero, stick.InputDirection);
 
-        Assert.Equal(
-        [
-            (EventID.SELECT_ACTION, 8),
-            (EventID.USE_ACTION, null), (EventID.USE_ACTION_ITEM, null),
-            (EventID.USE_ACTION, null), (EventID.USE_ACTION_ITEM, null),
-            (EventID.SELECT_ACTION, -1), // the lock puts the item away
-            (EventID.SELECT_ACTION, -1),
-        ], posts);
+        // A thumb on the stick is left alone while no key is held.
+        stick.InputDirection = new Vector2(0.5f, 0);
+        rig.World.Step(2);
+        Assert.Equal(new Vector2(0.5f, 0), rig.Move.RunAxis);
+
+        EventDispatcher.PostEvent(EventID.SCARE, true);
+        rig.World.Input.KeyDown(Key.D);
+        rig.World.Step(2);
+        Assert.Equal(new Vector2(0.5f, 0), stick.InputDirection);
     }
 }

@@ -1,0 +1,53 @@
+using Chalk;
+using Chalk.UI;
+
+namespace Morvane;
+
+/// <summary>
+/// The "Ads in" countdown before an automatic interstitial: shown by the HUD, it counts game time from each showing
+/// and, when the wait is over, asks for the "InGamePlay" interstitial and hides itself.
+/// </summary>
+public class InterIngameUI : Component
+{
+    public const string PLACEMENT = "InGamePlay";
+
+    public float waitTime = 15f;
+    public float countTime;
+    public Text? countText;
+
+    int shownSeconds = int.MinValue;
+
+    protected override void OnEnable()
+    {
+        countTime = 0f;
+        shownSeconds = int.MinValue;
+        Refresh();
+    }
+
+    protected override void OnUpdate()
+    {
+        countTime += GameTime.Delta;
+        if (countTime >= waitTime)
+        {
+            countTime = 0f;
+            AdsAdapter.ShowInterAds(PLACEMENT);
+            SceneObject.SetActive(false);
+            return;
+        }
+        Refresh();
+    }
+
+    /// <summary>Whole seconds left, to the nearest.</summary>
+    public static string CountdownText(float waitTime, float countTime) => "Ads in " + SecondsLeft(waitTime, countTime) + "s";
+
+    static int SecondsLeft(float waitTime, float countTime) => (int)MathF.Round(waitTime - countTime, MidpointRounding.AwayFromZero);
+
+    // The text is made again only when its number changes.
+    void Refresh()
+    {
+        var seconds = SecondsLeft(waitTime, countTime);
+        if (countText is null || seconds == shownSeconds) return;
+        shownSeconds = seconds;
+        countText.Value = CountdownText(waitTime, countTime);
+    }
+}
