@@ -43,6 +43,9 @@ public sealed class CatchFlowTests : IDisposable
         room.Tap("loseBtn");
         Assert.Equal((RoomPopupStubs.MINIGAME_TEACHER_POPUP, LayerPopup.Sub1), room.LastOpened);
         room.Tap("closeBtn");
+        // Declining it brings an interstitial, closed once its countdown has run.
+        room.World.StepSeconds(5.5f);
+        room.Tap("MobileAdClose");
 
         // Declining the board game costs 30 % of her maximum anger, and she carries on writing.
         Assert.Equal(50 - GameManager.MAX_HP * 3 / 10, GameManager.teacherCurrenAngry);

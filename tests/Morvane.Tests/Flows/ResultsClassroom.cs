@@ -15,19 +15,32 @@ sealed class ResultsClassroom : IDisposable
 {
     (Action Reward, Action? Fail)? pending;
 
-    public ResultsClassroom(bool ratedBefore = true)
+    /// <param name="realAds">Ads from the phone's stand-in network (quick to load, 3 s rewarded countdown) instead of the test's answers.</param>
+    public ResultsClassroom(bool ratedBefore = true, bool realAds = false)
     {
         World = new TestWorld();
         Engine.RethrowHookExceptions = true;
         var settings = DataManager.SettingDataManager;
         settings.DailyShowComplete = settings.DailyQuestShowComplete = true;
         settings.RateUsShowComplete = ratedBefore;
-        ResultAds.Reward = (placement, onReward, onFail) =>
+        if (realAds)
         {
-            Requests.Add(placement);
-            pending = (onReward, onFail);
-        };
-        ResultAds.Interstitial = placement => Requests.Add("inter:" + placement);
+            var mobile = new Chalk.Mobile.MobileSettings();
+            mobile.Ads.InitDelaySeconds = 0;
+            mobile.Ads.LoadDelaySeconds = 0.5;
+            mobile.Ads.Rewarded.CountdownSeconds = 3;
+            mobile.Consent.FormRequired = false;
+            Chalk.Mobile.MobileServices.Start(mobile);
+        }
+        else
+        {
+            ResultAds.Reward = (placement, onReward, onFail) =>
+            {
+                Requests.Add(placement);
+                pending = (onReward, onFail);
+            };
+            ResultAds.Interstitial = placement => Requests.Add("inter:" + placement);
+        }
 
         GameBoot.Start(SceneNames.Classroom1);
         World.Step(2);

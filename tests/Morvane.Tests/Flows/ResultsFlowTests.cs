@@ -72,6 +72,25 @@ public sealed class ResultsFlowTests : IDisposable
     }
 
     [Fact]
+    public void Caught_then_skipped_by_the_networks_rewarded_ad_watched_to_its_end()
+    {
+        room.Dispose();
+        using var real = new ResultsClassroom(realAds: true);
+        GameManager.AddTeacherAngry(AngerBefore);
+        real.World.StepSeconds(1f); // the network loads its first ad
+        real.GetCaught();
+
+        real.Tap("skipBtn");
+        Assert.Equal(PopupPath.LOSE_POPUP, real.Shown(LayerPopup.Sub1));
+        real.World.StepSeconds(3.5f);
+        real.Tap("MobileAdClose");
+        Assert.True(real.StepUntil(() => real.TeacherState is "TurnBack" or "Write"), $"she did not carry on: {real.TeacherState}");
+        Assert.Equal(AngerBefore, GameManager.teacherCurrenAngry);
+        Assert.Equal(1, DataManager.AdsGameDataManager.RewardCompleteCount);
+        Assert.Equal(1f, GameTime.Scale);
+    }
+
+    [Fact]
     public void Caught_then_the_board_wiped_clean_in_time_pays_gold_and_calms_her()
     {
         Angry();

@@ -88,8 +88,8 @@ public class IngamePanel : PopupBase
     {
         btnPause?.onClick.AddListener(OnClickPause);
         btnUseAction1?.onClick.AddListener(OnClickUse);
-        cheatBtn?.onClick.AddListener(() => PopupManager.Open(HudPopups.TOOL_IN_GAME, LayerPopup.Sub2));
-        btnAchievement?.onClick.AddListener(() => PopupManager.Open(HudPopups.ACHIEVEMENT_POPUP, LayerPopup.Sub1));
+        cheatBtn?.onClick.AddListener(() => PopupManager.Open(PopupPath.TOOL_IN_GAME, LayerPopup.Sub2));
+        btnAchievement?.onClick.AddListener(() => PopupManager.Open(PopupPath.ACHIEVEMENT_POPUP, LayerPopup.Sub1));
         dailyQuestBtn?.onClick.AddListener(() => PopupManager.Open(GameManager.DAILY_QUEST_POPUP, LayerPopup.Sub1));
         dailyRewardBtn?.onClick.AddListener(() => PopupManager.Open(GameManager.DAILY_REWARD_POPUP, LayerPopup.Sub1));
         getCoinBtn?.onClick.AddListener(GetCoinAds);

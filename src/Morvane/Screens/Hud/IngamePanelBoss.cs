@@ -49,7 +49,7 @@ public class IngamePanelBoss : PopupBase
         btnUseAction?.onClick.AddListener(OnClickUse);
         btnGrab?.onClick.AddListener(() => EventDispatcher.PostEvent(EventID.COLLECT_ITEM));
         btnGrabAds?.onClick.AddListener(GrabAds);
-        cheatBtn?.onClick.AddListener(() => PopupManager.Open(HudPopups.TOOL_IN_GAME, LayerPopup.Sub2));
+        cheatBtn?.onClick.AddListener(() => PopupManager.Open(PopupPath.TOOL_IN_GAME, LayerPopup.Sub2));
 
         EventDispatcher.registerListener(EventID.UPDATE_TEACHER_STATUS, OnUpdateBossStatus);
         EventDispatcher.registerListener(EventID.UPDATE_GOLD, OnUpdateGold);

@@ -40,8 +40,7 @@ public class LoseBossPopup : PlayStoppingPopup
         Close();
         var chapter = GameManager.chapter;
         var time = GameDataUpdateFireBase.GetTimeInGame;
-        // The facade's LogLoseChapter comes with the pause panel; logged here under the same name until then.
-        AnalyticsLog.Add("LogLoseChapter", ("chapter", chapter));
+        FireBaseAdapter.LogLoseChapter(chapter);
         FireBaseAdapter.LogTimePlayMap(chapter, time);
         FireBaseAdapter.LogLevelFail(chapter, (int)time);
         VantorAdapter.LogLevelFail(chapter, time);

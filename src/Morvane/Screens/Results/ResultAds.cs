@@ -3,8 +3,8 @@ using Chalk;
 namespace Morvane;
 
 /// <summary>
-/// How the result popups ask for ads, each naming its placement. Until the game's ad facade can show ads, a request
-/// finds no ad: the rewarded flow ends without a reward and nothing is shown. Tests put recording stand-ins here.
+/// How the result popups ask for ads, each naming its placement: through the game's ad facade, unless a test puts a
+/// recording stand-in here.
 /// </summary>
 public static class ResultAds
 {
@@ -30,11 +30,7 @@ public static class ResultAds
         HideMRec = static () => { };
     }
 
-    static void DefaultReward(string placement, Action onReward, Action? onFail)
-    {
-        Log.Info("No rewarded ad for " + placement);
-        onFail?.Invoke();
-    }
+    static void DefaultReward(string placement, Action onReward, Action? onFail) => AdsAdapter.ShowReward(placement, onReward, onFail);
 
-    static void DefaultInterstitial(string placement) => Log.Always("ShowInterAds " + placement);
+    static void DefaultInterstitial(string placement) => AdsAdapter.ShowInterAds(placement);
 }
