@@ -74,7 +74,7 @@ public static class ClassroomTeacherGraph
         hit.eventTranslate = WIN;
     }
 
-    public static StateGraph Build(Parts p, int chapter = 1, float writeMin = 3f, float writeMax = 7f)
+    public static StateGraph Build(Parts p, int chapter = 1, float writeMin = 3f, float writeMax = 7f, float scanSeconds = 2.5f)
     {
         Action_Timing_CrossAnimator Anim(string state) => new() { animator = p.Animator, stateName = state, translate = 0.1f };
         // An empty target would mean the teacher herself: without a mark there is nothing to show.
@@ -112,7 +112,7 @@ public static class ClassroomTeacherGraph
                 Anim(Clips.Scan),
                 new Action_Teacher_Go_TableScan(),
                 new Action_Rotate_Random { trans = p.Teacher, limitX = new(-0.5f, 0.5f), limitY = new(0, 0), limitZ = new(-1, -1), duration = 1.5f },
-                new WaitThenSend { Seconds = 2.5f, Event = "END" })
+                new WaitThenSend { Seconds = scanSeconds, Event = "END" })
             .On("END", "TurnBack"));
         g.State("TurnBack", s => s
             .Do([

@@ -38,7 +38,7 @@ public static class TeacherRig
 
     public const float EyeHeight = 1.6f;
 
-    public static TeacherParts Fit(SceneObject teacher, int chapter)
+    public static TeacherParts Fit(SceneObject teacher, int chapter, float writeMin = 3f, float writeMax = 7f, float scanSeconds = 2.5f)
     {
         teacher.Layer = Layers.Damageable;
         teacher.Tag = ThrowableItem.TAG_TEACHER;
@@ -74,7 +74,7 @@ public static class TeacherRig
             s.viewAngle = ViewAngle;
             s.viewDistance = ViewDistance;
         });
-        var graph = ClassroomTeacherGraph.Build(new ClassroomTeacherGraph.Parts(teacher.Transform, scan, cone, writer, hit, animator, mark, spot.Transform), chapter);
+        var graph = ClassroomTeacherGraph.Build(new ClassroomTeacherGraph.Parts(teacher.Transform, scan, cone, writer, hit, animator, mark, spot.Transform), chapter, writeMin, writeMax, scanSeconds);
         var runner = teacher.AddComponent(new GraphRunner(graph));
         hit.fsm = runner;
         teacher.AddComponent<TeacherContinue>(c =>

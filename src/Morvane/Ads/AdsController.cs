@@ -184,6 +184,8 @@ public sealed class AdsController : Component
         {
             if (isRewarded) { rewarded = ad; rewardedRetryAttempt = 0; }
             else { interstitial = ad; interstitialRetryAttempt = 0; }
+            // The splash screen holds the home screen back until the first ad is in.
+            Config.FIRST_LOAD_ADS_DONE = true;
             return;
         }
         var attempt = isRewarded ? ++rewardedRetryAttempt : ++interstitialRetryAttempt;
