@@ -17,7 +17,7 @@ public static class HomeScreen
     public const string ITEM_TEMPLATE = "Home/ChapterEntry";
     public const string LOCK_ICON = "home_lock";
     public const string TICK_ICON = "home_tick";
-    public const string PLAY_BUTTON = "playBtn";
+    public const string PLAY_BUTTON = "playChapterBtn";
     public const string TOOL_BUTTON = "openToolBtn";
     public const string CONDITION = "Condition";
 
