@@ -22,7 +22,7 @@ public static class HomeScreen
     public const string CONDITION = "Condition";
 
     public static readonly Vector2 PanelSize = new(1780, 960);
-    public static readonly Vector2 CardSize = new(520, 250);
+    public static readonly Vector2 CardSize = new(520, 240);
     const int Columns = 3;
 
     static readonly Color Card = Color.Hex("#2d5a4a");
@@ -55,7 +55,8 @@ public static class HomeScreen
         panel.Fill(PopupStyle.Frame, corner: 34);
         var board = PopupStyle.Child(panel.Transform, "Board").Stretch(18);
         board.Fill(PopupStyle.Board, corner: 22);
-        ResultLook.Title(board, "Choose your class");
+        PopupStyle.Child(board.Transform, "Title").Inset(160, 0, 160, 24).Top(96)
+            .Label("Choose your class", 62, PopupStyle.Title, TextAlign.MiddleCenter, bold: true);
 
         var gold = PopupStyle.Child(board.Transform, "Gold").Place(new Vector2(1f, 1f), new Vector2(300, 96), new Vector2(-40, -34), new Vector2(1f, 1f));
         gold.Fill(Color.Black.WithAlpha(0.3f), corner: 48, catchesPointer: false);
@@ -71,15 +72,15 @@ public static class HomeScreen
         PopupStyle.Child(tool.Transform, "Icon").Stretch(14).SceneObject.AddComponent<Image>(i => { i.Sprite = UiSprites.Info; i.RaycastTarget = false; });
         var toolButton = Press(tool);
 
-        var content = PopupStyle.Child(board.Transform, "Content").Place(new Vector2(0.5f), new Vector2(Columns * CardSize.X + 2 * 40, 2 * CardSize.Y + 40), new Vector2(0, 40));
+        var content = PopupStyle.Child(board.Transform, "Content").Place(new Vector2(0.5f), new Vector2(Columns * CardSize.X + 2 * 40, 2 * CardSize.Y + 30), new Vector2(0, 67));
         content.SceneObject.AddComponent<GridPlacer>(g =>
         {
             g.columns = Columns;
             g.cell = CardSize;
-            g.spacing = new Vector2(40, 40);
+            g.spacing = new Vector2(40, 30);
         });
 
-        var condition = PopupStyle.Child(board.Transform, CONDITION).Place(new Vector2(0.5f, 0f), new Vector2(1100, 80), new Vector2(0, 200), new Vector2(0.5f, 0f));
+        var condition = PopupStyle.Child(board.Transform, CONDITION).Place(new Vector2(0.5f, 0f), new Vector2(1100, 70), new Vector2(0, 188), new Vector2(0.5f, 0f));
         condition.Fill(Color.Black.WithAlpha(0.3f), corner: 40, catchesPointer: false);
         PopupStyle.Child(condition.Transform, "Lock").Place(new Vector2(0f, 0.5f), new Vector2(60, 60), new Vector2(24, 0), new Vector2(0f, 0.5f))
             .SceneObject.AddComponent<Image>(i => { i.Sprite = LOCK_ICON; i.RaycastTarget = false; });

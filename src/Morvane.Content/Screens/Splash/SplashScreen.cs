@@ -30,7 +30,7 @@ public static class SplashScreen
         var board = PopupStyle.Child(root.Transform, "Board").Stretch();
         board.Fill(Background, catchesPointer: false);
         // Chalk dust smudges so the board does not read as a flat colour.
-        foreach (var (x, y, w, h) in new[] { (-520f, 300f, 520f, 90f), (560f, -260f, 460f, 70f), (380f, 330f, 260f, 50f) })
+        foreach (var (x, y, w, h) in new[] { (-520f, 300f, 520f, 90f), (620f, -430f, 460f, 70f), (380f, 330f, 260f, 50f) })
             PopupStyle.Child(board.Transform, "Smudge").Place(new Vector2(0.5f), new Vector2(w, h), new Vector2(x, y))
                 .Fill(PopupStyle.Body.WithAlpha(0.05f), corner: h / 2, catchesPointer: false);
 
