@@ -71,6 +71,21 @@ public static class HomeScreen
         tool.Fill(ResultLook.Secondary, corner: 48);
         PopupStyle.Child(tool.Transform, "Icon").Stretch(14).SceneObject.AddComponent<Image>(i => { i.Sprite = UiSprites.Info; i.RaycastTarget = false; });
         var toolButton = Press(tool);
+        // The daily loop's shortcuts, in a row after the tools button.
+        var shortcuts = new List<ButtonCustom>();
+        foreach (var (name, sprite, i) in new[] { ("btnAchievement", UiSprites.Trophy, 0), ("btnDailyQuest", UiSprites.Quest, 1), ("btnDailyReward", UiSprites.Gift, 2) })
+        {
+            var rect = PopupStyle.Child(board.Transform, name).Place(new Vector2(0f, 1f), new Vector2(96, 96), new Vector2(40 + (i + 1) * 116, -34), new Vector2(0f, 1f));
+            rect.Fill(ResultLook.Secondary, corner: 48);
+            PopupStyle.Child(rect.Transform, "Icon").Stretch(12).SceneObject.AddComponent<Image>(img => { img.Sprite = sprite; img.RaycastTarget = false; });
+            shortcuts.Add(Press(rect));
+        }
+        board.SceneObject.AddComponent<HomeButtons>(h =>
+        {
+            h.btnAchievement = shortcuts[0];
+            h.btnDailyQuest = shortcuts[1];
+            h.btnDailyReward = shortcuts[2];
+        });
 
         var content = PopupStyle.Child(board.Transform, "Content").Place(new Vector2(0.5f), new Vector2(Columns * CardSize.X + 2 * 40, 2 * CardSize.Y + 30), new Vector2(0, 67));
         content.SceneObject.AddComponent<GridPlacer>(g =>

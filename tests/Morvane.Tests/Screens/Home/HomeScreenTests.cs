@@ -159,4 +159,36 @@ public sealed class HomeScreenTests : IDisposable
         world.StepSeconds(1f);
         Assert.Equal(PopupPath.DAILY_REWARD_POPUP, PopupManager.instance.GetPopup(LayerPopup.Sub2)?.Name);
     }
+
+    [Fact]
+    public void The_daily_loop_shortcuts_open_their_popups_and_daily_quests_show_once_unlocked()
+    {
+        Resources.RegisterTemplate(PopupManager.PopupResourcePath + PopupPath.ACHIEVEMENT_POPUP, () =>
+        {
+            var obj = new SceneObject(PopupPath.ACHIEVEMENT_POPUP);
+            obj.AddComponent<RectLayout>().Stretch();
+            obj.AddComponent<PopupBase>();
+            return obj;
+        });
+        Boot();
+        Assert.False(Selection.GetComponentInChildren<HomeButtons>()!.btnDailyQuest!.SceneObject.ActiveSelf);
+
+        Tap("btnAchievement");
+        Assert.Equal(PopupPath.ACHIEVEMENT_POPUP, PopupManager.instance.GetPopup(LayerPopup.Sub1)?.Name);
+        PopupManager.Close(LayerPopup.Sub1);
+        world.StepSeconds(0.5f);
+        Tap("btnDailyReward");
+        Assert.Equal(PopupPath.DAILY_REWARD_POPUP, PopupManager.instance.GetPopup(LayerPopup.Sub2)?.Name);
+        PopupManager.Close(LayerPopup.Sub2);
+        world.StepSeconds(0.5f);
+
+        DailyQuestController.Unlocked = true;
+        Selection.Close();
+        world.StepSeconds(1f);
+        PopupManager.Open(PopupPath.SELECT_LEVEL_POPUP, LayerPopup.Main);
+        world.StepSeconds(1f);
+        Tap("btnDailyQuest");
+        Assert.Equal(PopupPath.DAILY_QUEST_POPUP, PopupManager.instance.GetPopup(LayerPopup.Sub1)?.Name);
+        world.AssertNoErrors();
+    }
 }
