@@ -69,6 +69,10 @@ public sealed class HomeWindowTests(WindowFixture window) : IDisposable
                 AssertOnScreen(element, width, height);
             Assert.True(host.StepAndSave(Path.Combine(out_, $"home-{width}x{height}.png")));
 
+            // Closed over the home screen, then opened by the room as it starts.
+            TranslationScene.Show(null);
+            Settle(host, 0.6);
+            Assert.True(host.StepAndSave(Path.Combine(out_, $"curtain-{width}x{height}.png")));
             SceneManager.LoadNow(SceneNames.Classroom2);
             Settle(host, 1.5);
             Assert.True(host.StepAndSave(Path.Combine(out_, $"classroom2-{width}x{height}.png")));

@@ -71,11 +71,18 @@ public static class HomeScreen
         tool.Fill(ResultLook.Secondary, corner: 48);
         PopupStyle.Child(tool.Transform, "Icon").Stretch(14).SceneObject.AddComponent<Image>(i => { i.Sprite = UiSprites.Info; i.RaycastTarget = false; });
         var toolButton = Press(tool);
-        // The daily loop's shortcuts, in a row after the tools button.
-        var shortcuts = new List<ButtonCustom>();
-        foreach (var (name, sprite, i) in new[] { ("btnAchievement", UiSprites.Trophy, 0), ("btnDailyQuest", UiSprites.Quest, 1), ("btnDailyReward", UiSprites.Gift, 2) })
+        // The daily loop's shortcuts, in a row after the tools button; a hidden one leaves no gap.
+        var row = PopupStyle.Child(board.Transform, "Shortcuts").Place(new Vector2(0f, 1f), new Vector2(400, 96), new Vector2(156, -34), new Vector2(0f, 1f));
+        row.SceneObject.AddComponent<StackLayout>(l =>
         {
-            var rect = PopupStyle.Child(board.Transform, name).Place(new Vector2(0f, 1f), new Vector2(96, 96), new Vector2(40 + (i + 1) * 116, -34), new Vector2(0f, 1f));
+            l.Direction = StackDirection.Horizontal;
+            l.Spacing = 20;
+            l.CrossAlign = StackAlign.Center;
+        });
+        var shortcuts = new List<ButtonCustom>();
+        foreach (var (name, sprite) in new[] { ("btnAchievement", UiSprites.Trophy), ("btnDailyQuest", UiSprites.Quest), ("btnDailyReward", UiSprites.Gift) })
+        {
+            var rect = PopupStyle.Child(row.Transform, name).Place(new Vector2(0f, 1f), new Vector2(96, 96));
             rect.Fill(ResultLook.Secondary, corner: 48);
             PopupStyle.Child(rect.Transform, "Icon").Stretch(12).SceneObject.AddComponent<Image>(img => { img.Sprite = sprite; img.RaycastTarget = false; });
             shortcuts.Add(Press(rect));
