@@ -115,13 +115,13 @@ internal static class ImpactRigs
     static Template Explosion(float size) => new("Explosion", () =>
     {
         var obj = new SceneObject("Explosion");
-        var flash = Part("Flash", obj.Transform, PrimitiveMesh.Sphere, Vector3.Zero, Vector3.One, Palette.Unlit("#FFE9A0", "BlastFlash").Clone());
+        var flash = Part("Flash", obj.Transform, PrimitiveMesh.Sphere, Vector3.Zero, Vector3.One, Palette.Unlit("#FFB347", "BlastFlash").Clone());
         flash.AddComponent<Swell>(s =>
         {
             s.from = 0.3f * size;
-            s.to = 2.4f * size;
-            s.seconds = 0.35f;
-            s.startAlpha = 0.9f;
+            s.to = 1.8f * size;
+            s.seconds = 0.3f;
+            s.startAlpha = 0.75f;
         });
         var ring = Part("Shock", obj.Transform, PrimitiveMesh.Cylinder, Vector3.Zero, new(1f, 0.02f, 1f), Palette.Unlit("#FFF6D8", "BlastRing").Clone());
         ring.AddComponent<Swell>(s =>
@@ -218,13 +218,13 @@ internal static class ImpactRigs
             e.Duration = 1f;
             e.Loop = true;
             e.BurstCount = 20;
-            e.RateOverTime = 90f;
+            e.RateOverTime = 130f;
             e.Lifetime = new RandomRange(0.35f, 0.75f);
             e.StartSpeed = new RandomRange(0.8f, 1.8f);
             e.ConeAngle = 18f;
             e.StartRadius = 0.45f;
             e.GravityModifier = -0.1f;
-            e.StartSize = new RandomRange(0.14f, 0.3f);
+            e.StartSize = new RandomRange(0.2f, 0.42f);
             e.RandomStartColor = new Gradient([new(0f, Color.Hex("#FFF0A0")), new(0.45f, Color.Hex("#FFAA2B")), new(1f, Color.Hex("#F0461E"))]);
             e.SizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0.15f);
             e.ColorOverLifetime = Gradient.Between(Color.White, Color.White.WithAlpha(0.2f));
@@ -385,7 +385,9 @@ internal static class ImpactRigs
     static Template Mouse() => new("ThrownMouse", () =>
     {
         var obj = new SceneObject("ThrownMouse") { Layer = Layers.Projectile };
-        var model = Group("Model", obj.Transform, new(0, 0.04f, 0));
+        var model = Group("Model", obj.Transform, new(0, 0.06f, 0));
+        // A little larger than life, so it reads from the back of the room.
+        model.Transform.LocalScale = new Vector3(1.5f);
         Part("Body", model.Transform, PrimitiveMesh.Sphere, Vector3.Zero, new(0.1f, 0.08f, 0.16f), Grey);
         Part("Head", model.Transform, PrimitiveMesh.Sphere, new(0, 0.01f, 0.08f), new(0.07f, 0.06f, 0.08f), Grey);
         Part("Nose", model.Transform, PrimitiveMesh.Sphere, new(0, 0.01f, 0.125f), new(0.02f, 0.02f, 0.02f), Pink);
@@ -407,6 +409,8 @@ internal static class ImpactRigs
         {
             m.agent = agent;
             m.layerMaskTarget = Layers.MaskOf(Layers.Damageable);
+            // Close enough to run up to her ankles before she notices.
+            m.radius = 0.3f;
             m.throwCurved = Curve.EaseInOut(0f, 0f, 1f, 1f);
             m.clipExecute = PrankSounds.Get(PrankSounds.Squeak);
         });
@@ -423,8 +427,8 @@ internal static class ImpactRigs
         var obj = new SceneObject("PeeArc");
         var line = obj.AddComponent<LineRenderer>(l =>
         {
-            l.StartWidth = 0.03f;
-            l.EndWidth = 0.05f;
+            l.StartWidth = 0.012f;
+            l.EndWidth = 0.03f;
             l.Material = new Material(Color.Hex("#F2D43A").WithAlpha(0.85f), "PeeLine") { Unlit = true };
             l.ColorGradient = Gradient.Between(Color.Hex("#FFF1A0"), Color.Hex("#E8C020"));
         });
@@ -452,7 +456,7 @@ internal static class ImpactRigs
         {
             v.lineRenderer = line;
             v.resolution = 16;
-            v.arcHeight = 0.35f;
+            v.arcHeight = 0.2f;
             v.endPointTrans = end.Transform;
             v.vfx = splash;
             v.water = water.Transform;
