@@ -135,13 +135,13 @@ internal static class ImpactRigs
         obj.AddComponent<ParticleEffect>(e =>
         {
             e.Duration = 0.3f;
-            e.BurstCount = (int)(70 * size);
-            e.Lifetime = new RandomRange(0.35f, 0.8f);
-            e.StartSpeed = new RandomRange(2.5f * size, 6f * size);
+            e.BurstCount = (int)(110 * size);
+            e.Lifetime = new RandomRange(0.4f, 0.9f);
+            e.StartSpeed = new RandomRange(1.5f * size, 4.5f * size);
             e.ConeAngle = 180f;
-            e.StartRadius = 0.15f;
+            e.StartRadius = 0.25f;
             e.GravityModifier = -0.15f;
-            e.StartSize = new RandomRange(0.18f * size, 0.42f * size);
+            e.StartSize = new RandomRange(0.3f * size, 0.6f * size);
             e.RandomStartColor = new Gradient([new(0f, Color.Hex("#FFF3B0")), new(0.4f, Color.Hex("#FFB02E")), new(1f, Color.Hex("#E0441B"))]);
             e.SizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0.25f);
             e.ColorOverLifetime = Gradient.Between(Color.White, Color.White.WithAlpha(0f));
