@@ -86,10 +86,15 @@ public sealed class FirebaseManager : Component
         if (!string.IsNullOrEmpty(id)) Sink?.SetUserId(id);
     }
 
-    /// <summary>Grants ad and analytics storage once the consent form allowed ads.</summary>
+    /// <summary>
+    /// Passes the player's consent on to analytics once the consent form let ads be asked for: storage is granted
+    /// unless the player refused. A refusal still lets ads be asked for (unpersonalised), so it must not grant here.
+    /// </summary>
     public void ApplyConsentToFirebase()
     {
-        if (firebaseInitialized) Sink?.SetConsent(true, true);
+        if (!firebaseInitialized || Sink is not { } sink) return;
+        var granted = MobileServices.Consent.Decision != ConsentDecision.Denied;
+        sink.SetConsent(granted, granted);
     }
 
     // ----- levels -----

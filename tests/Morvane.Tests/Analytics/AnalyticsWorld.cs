@@ -27,12 +27,13 @@ sealed class AnalyticsWorld : IDisposable
     public List<AdsController.RemoteFetchState> FetchStates { get; } = [];
 
     /// <summary>Starts the services and the analytics manager, as the splash screen does, and lets it settle.</summary>
-    public FirebaseManager Launch(string? dependencyStatus = null, RemoteConfigSettings? remote = null, IRemoteConfigSource? source = null)
+    public FirebaseManager Launch(string? dependencyStatus = null, RemoteConfigSettings? remote = null, IRemoteConfigSource? source = null,
+        IConsentPlatform? consent = null)
     {
         Analytics = new RecordingAnalytics { Status = dependencyStatus ?? "Available" };
         var settings = new MobileSettings();
         settings.RemoteConfig = remote ?? new RemoteConfigSettings { Source = "file:" + RemoteFile };
-        MobileServices.Start(settings, new MobileServiceSet { Analytics = Analytics, RemoteConfig = source }, Clock);
+        MobileServices.Start(settings, new MobileServiceSet { Analytics = Analytics, RemoteConfig = source, Consent = consent }, Clock);
         Config.Clock = Clock;
         AdsLogFireBase.Clock = Clock;
         AdsController.RemoteFetchChanged += FetchStates.Add;

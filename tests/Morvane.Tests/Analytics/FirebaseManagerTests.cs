@@ -1,4 +1,5 @@
 using Chalk;
+using Chalk.Mobile;
 
 namespace Morvane.Tests.Analytics;
 
@@ -139,5 +140,26 @@ public sealed class FirebaseManagerTests : IDisposable
         world.Relaunch(TimeSpan.FromDays(2));
 
         Assert.DoesNotContain(world.Analytics.Properties, p => p.Name == "retent_type");
+    }
+
+    [Theory]
+    [InlineData(ConsentDecision.Granted, true)]
+    [InlineData(ConsentDecision.Unknown, true)]    // no form was needed
+    [InlineData(ConsentDecision.Denied, false)]
+    public void Consent_reaches_analytics_as_the_player_decided(ConsentDecision decision, bool granted)
+    {
+        var manager = world.Launch(consent: new DecidedConsent(decision));
+
+        manager.ApplyConsentToFirebase();
+
+        Assert.Equal((granted, granted), world.Analytics.Consent);
+    }
+
+    sealed class DecidedConsent(ConsentDecision decision) : IConsentPlatform
+    {
+        public void RequestInfoUpdate(bool tagUnderAgeOfConsent, Action<string?> done) => done(null);
+        public void LoadAndShowFormIfRequired(Action<string?> dismissed) => dismissed(null);
+        public bool CanRequestAds => true;
+        public ConsentDecision Decision => decision;
     }
 }
