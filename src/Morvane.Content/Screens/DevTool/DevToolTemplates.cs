@@ -14,8 +14,11 @@ public static class DevToolTemplates
     static readonly Color Boss = Color.Hex("#b5483f");
     static readonly Color Cheat = Color.Hex("#d9a326");
 
-    public static void Register() =>
+    public static void Register()
+    {
         Resources.RegisterTemplate(PopupManager.PopupResourcePath + PopupPath.TOOL_IN_GAME, Build);
+        DevToolDemos.Register();
+    }
 
     static SceneObject Build()
     {

@@ -1,4 +1,5 @@
 using Chalk;
+using Chalk.UI;
 using Morvane.UI;
 
 namespace Morvane;
@@ -40,6 +41,27 @@ public class ToolInGamePopup : PopupBase
         Add1000Gold?.onClick.AddListener(AddGold);
         reduceHpBoss?.onClick.AddListener(AddAngry);
     }
+
+    /// <summary>Alpha of a room button whose room this build does not have.</summary>
+    public const float MISSING_ROOM_ALPHA = 0.4f;
+
+    // Rooms this build lacks show faded, so the tool tells at a glance where it can go.
+    protected override void OnOpenStart()
+    {
+        base.OnOpenStart();
+        foreach (var (button, scene) in Rooms())
+        {
+            if (!IsAlive(button)) continue;
+            var group = button!.GetComponent<FadeGroup>() ?? button.SceneObject.AddComponent<FadeGroup>();
+            group.Alpha = SceneManager.Exists(scene) ? 1f : MISSING_ROOM_ALPHA;
+        }
+    }
+
+    IEnumerable<(ButtonCustom?, string)> Rooms() =>
+    [
+        (R1_Teacher, ROOM1_TEACHER), (R1_Boss, ROOM1_BOSS), (R2_Teacher, ROOM2_TEACHER),
+        (R2_Boss, ROOM2_BOSS), (R3_Teacher, ROOM3_TEACHER), (R3_Boss, ROOM3_BOSS),
+    ];
 
     /// <summary>Closes, fades out the room's music and loads the room behind the curtain.</summary>
     public void GoToRoom(string scene)

@@ -73,6 +73,8 @@ public sealed class ToolInGamePopupTests : IDisposable
         Assert.Empty(loaded);
         Assert.NotNull(HudRoomFixture.Panel(LayerPopup.Sub2));
         Assert.Contains(room.World.LogLines, l => l.Text == "No room named 'Room3_Teacher' in this build");
+        Assert.Equal((ToolInGamePopup.MISSING_ROOM_ALPHA, 1f),
+            (Ui.Find("R3_Teacher")!.GetComponent<FadeGroup>()!.Alpha, Ui.Find("R1_Boss")!.GetComponent<FadeGroup>()!.Alpha));
 
         TapAndSettle("closeBtn");
         Assert.Null(HudRoomFixture.Panel(LayerPopup.Sub2));
