@@ -30,6 +30,11 @@ public static partial class Config
     public static bool isSound;
     public static bool isMusic;
 
+    // Tuned remotely and held for the purchase side of the user types, which this game does not have.
+    public static int COUNT_PURCHASE_GET_PURCHASE_1 = 1;
+    public static int COUNT_PURCHASE_GET_PURCHASE_2 = 2;
+    public static int SECOND_BUY_PURCHASE_ADD = 30;
+
     /// <summary>The local calendar the day and retention statistics read; tests set their own.</summary>
     public static TimeProvider Clock { get; set; } = TimeProvider.System;
 
@@ -166,6 +171,9 @@ public static partial class Config
         {
             Clock = TimeProvider.System;
             isSound = isMusic = false;
+            COUNT_PURCHASE_GET_PURCHASE_1 = 1;
+            COUNT_PURCHASE_GET_PURCHASE_2 = 2;
+            SECOND_BUY_PURCHASE_ADD = 30;
         });
         return true;
     }

@@ -59,7 +59,7 @@ public sealed class FirebaseManager : Component
         if (!MobileServices.IsStarted)
         {
             Log.Always("Error Could not resolve all Firebase dependencies: no analytics service", LogLevel.Error);
-            AdsController.ActiveWaitFetchFirebase();
+            RestartAdsWait();
             return;
         }
         MobileServices.Analytics.CheckDependencies(status =>
@@ -68,10 +68,16 @@ public sealed class FirebaseManager : Component
             if (status == "Available") InitializeFirebase();
             else
             {
-                AdsController.ActiveWaitFetchFirebase();
+                RestartAdsWait();
                 Log.Always("Error Could not resolve all Firebase dependencies: " + status, LogLevel.Error);
             }
         });
+    }
+
+    // No remote values will come: the ad start's own timer ends its wait.
+    static void RestartAdsWait()
+    {
+        if (IsAlive(AdsController.instance)) AdsController.instance!.ActiveWaitFetchFirebase();
     }
 
     public void InitializeFirebase()

@@ -125,10 +125,20 @@ public sealed class FirebaseRemoteConfig
 
     public static int countFailedFetch;
 
+    /// <summary>Where the remote values stand in this launch, as the ad start is told.</summary>
+    public enum FetchOutcome { None, Waiting, Applied, GaveUp }
+
+    public static FetchOutcome outcome;
+
+    /// <summary>Raised with each step the ad start is told of.</summary>
+    public static event Action<FetchOutcome>? OutcomeChanged;
+
     static FirebaseRemoteConfig() => Engine.AddResetHandler(() =>
     {
         instance = null;
         countFailedFetch = 0;
+        outcome = FetchOutcome.None;
+        OutcomeChanged = null;
     });
 
     public static FirebaseRemoteConfig Instance => instance ??= new FirebaseRemoteConfig();
@@ -156,7 +166,7 @@ public sealed class FirebaseRemoteConfig
         if (source is null) return;
         await source.SetDefaultsAsync(Defaults.ToDictionary(k => k.Key, k => k.Value));
         isFirebaseInitialized = true;
-        AdsController.ActiveWaitFetchFirebase();
+        Tell(FetchOutcome.Waiting);
         _ = FetchDataAsync();
     }
 
@@ -207,7 +217,7 @@ public sealed class FirebaseRemoteConfig
         countFailedFetch++;
         if (countFailedFetch >= MAX_COUNT_FAIL_FETCH)
         {
-            AdsController.ActiveFetchFailed();
+            Tell(FetchOutcome.GaveUp);
             return;
         }
         _ = FetchDataAsync();
@@ -222,7 +232,24 @@ public sealed class FirebaseRemoteConfig
         foreach (var key in Keys) key.Apply(source.GetValue(key.Name));
         Config.InitedDetectUser = false;
         ConfigIdsAds.FetchFirebaseDone();
-        AdsController.ActiveFetchFirebaseDone();
+        Tell(FetchOutcome.Applied);
+    }
+
+    // The ad controller is made with the splash screen, before the analytics library answers.
+    static void Tell(FetchOutcome step)
+    {
+        outcome = step;
+        var ads = AdsController.instance;
+        if (Component.IsAlive(ads))
+        {
+            switch (step)
+            {
+                case FetchOutcome.Waiting: ads!.ActiveWaitFetchFirebase(); break;
+                case FetchOutcome.Applied: ads!.ActiveFetchFirebaseDone(); break;
+                case FetchOutcome.GaveUp: ads!.ActiveFetchFailed(); break;
+            }
+        }
+        OutcomeChanged?.Invoke(step);
     }
 
     public void DebugLog(string text) { }

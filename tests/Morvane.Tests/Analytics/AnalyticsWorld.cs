@@ -24,7 +24,7 @@ sealed class AnalyticsWorld : IDisposable
     public LocalClock Clock { get; }
     public string RemoteFile { get; }
     public RecordingAnalytics Analytics { get; private set; } = new();
-    public List<AdsController.RemoteFetchState> FetchStates { get; } = [];
+    public List<FirebaseRemoteConfig.FetchOutcome> FetchStates { get; } = [];
 
     /// <summary>Starts the services and the analytics manager, as the splash screen does, and lets it settle.</summary>
     public FirebaseManager Launch(string? dependencyStatus = null, RemoteConfigSettings? remote = null, IRemoteConfigSource? source = null,
@@ -36,7 +36,7 @@ sealed class AnalyticsWorld : IDisposable
         MobileServices.Start(settings, new MobileServiceSet { Analytics = Analytics, RemoteConfig = source, Consent = consent }, Clock);
         Config.Clock = Clock;
         AdsLogFireBase.Clock = Clock;
-        AdsController.RemoteFetchChanged += FetchStates.Add;
+        FirebaseRemoteConfig.OutcomeChanged += FetchStates.Add;
         var manager = FirebaseManager.Ensure();
         World.Step(10);
         return manager;

@@ -72,7 +72,7 @@ public sealed class FirebaseManagerTests : IDisposable
         var manager = world.Launch(dependencyStatus: "UnavailableMissing");
         Assert.False(manager.firebaseInitialized);
         Assert.Contains(world.World.Errors, e => e == "Error Could not resolve all Firebase dependencies: UnavailableMissing");
-        Assert.Equal([AdsController.RemoteFetchState.Waiting], world.FetchStates);
+        Assert.Empty(world.FetchStates);
 
         manager.LogLevelLose(2, 30);
         manager.LogLevelLose(2, 31);

@@ -50,7 +50,7 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.Equal(29f, Config.TIME_INTER_AUTO_INGAME);
         Assert.Equal(29, AdsAdapter.timeAutoInter);
         Assert.False(Config.InitedDetectUser);
-        Assert.Equal([AdsController.RemoteFetchState.Waiting, AdsController.RemoteFetchState.Done], world.FetchStates);
+        Assert.Equal([FirebaseRemoteConfig.FetchOutcome.Waiting, FirebaseRemoteConfig.FetchOutcome.Applied], world.FetchStates);
     }
 
     public static TheoryData<string, float, int> AutoInter => new()
@@ -110,7 +110,7 @@ public sealed class RemoteConfigTests : IDisposable
         world.World.Step(10);
 
         Assert.True(Config.ENABLE_GMA_FLAG_GDPR);
-        Assert.Equal([AdsController.RemoteFetchState.Waiting, AdsController.RemoteFetchState.Done], world.FetchStates);
+        Assert.Equal([FirebaseRemoteConfig.FetchOutcome.Waiting, FirebaseRemoteConfig.FetchOutcome.Applied], world.FetchStates);
 
         world.Relaunch(TimeSpan.FromMinutes(1));
         Assert.False(Config.ENABLE_GMA_FLAG_GDPR);
@@ -127,7 +127,7 @@ public sealed class RemoteConfigTests : IDisposable
         world.Launch();
 
         Assert.Equal(3, FirebaseRemoteConfig.countFailedFetch);
-        Assert.Equal([AdsController.RemoteFetchState.Waiting, AdsController.RemoteFetchState.Failed], world.FetchStates);
+        Assert.Equal([FirebaseRemoteConfig.FetchOutcome.Waiting, FirebaseRemoteConfig.FetchOutcome.GaveUp], world.FetchStates);
         Assert.False(Config.ENABLE_GMA_FLAG_GDPR);
         Assert.Equal(10, AdsController.CAPPING_TIME_INTER_BY_REWARD_VIDEO_NOW);
         Assert.Equal(AdsAdapter.DefaultTimeAutoInter, AdsAdapter.timeAutoInter);
@@ -141,11 +141,11 @@ public sealed class RemoteConfigTests : IDisposable
         var port = ((IPEndPoint)silent.LocalEndpoint).Port;
 
         world.Launch(remote: new RemoteConfigSettings { Source = $"http://127.0.0.1:{port}/config", TimeoutSeconds = 0.5 });
-        Assert.Equal([AdsController.RemoteFetchState.Waiting], world.FetchStates);
+        Assert.Equal([FirebaseRemoteConfig.FetchOutcome.Waiting], world.FetchStates);
 
         world.World.StepSeconds(2.5f);
 
-        Assert.Equal([AdsController.RemoteFetchState.Waiting, AdsController.RemoteFetchState.Failed], world.FetchStates);
+        Assert.Equal([FirebaseRemoteConfig.FetchOutcome.Waiting, FirebaseRemoteConfig.FetchOutcome.GaveUp], world.FetchStates);
         Assert.Equal(3, FirebaseRemoteConfig.countFailedFetch);
         Assert.True(Config.ACTIVE_CHECK_TYPE_USER);
     }
@@ -159,7 +159,7 @@ public sealed class RemoteConfigTests : IDisposable
         world.World.Step(30);
 
         Assert.Equal(1, pending.Fetches);
-        Assert.Equal([AdsController.RemoteFetchState.Waiting], world.FetchStates);
+        Assert.Equal([FirebaseRemoteConfig.FetchOutcome.Waiting], world.FetchStates);
         Assert.Equal(0, FirebaseRemoteConfig.countFailedFetch);
     }
 

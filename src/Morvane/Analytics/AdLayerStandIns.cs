@@ -2,9 +2,9 @@ using Chalk;
 
 namespace Morvane;
 
-// The ad code's tuning that remote configuration overwrites once per launch, with the start values it has before a
-// fetch is applied, and the calls through which remote configuration tells the ad start where it stands. The ad
-// layer reads these fields; the level-outcome counters feed its user-type model.
+// Stand-ins for the ad layer's own members that analytics and remote configuration reach: the tuning fields with their
+// start values, the ad start's wait for the remote values, the level counters of the user-type model and the room's
+// interval. Every member here has the ad layer's name and shape, so this file goes once the ad layer is in.
 
 public static partial class Config
 {
@@ -28,11 +28,8 @@ public static partial class Config
     public static double CAPPING_FREE_2_USER_TIME_INTER_BY_INTER = 10;
     public static double CAPPING_FREE_2_USER_TIME_INTER_BY_REWARD = 10;
 
-    public static int COUNT_PURCHASE_GET_PURCHASE_1 = 1;
-    public static int COUNT_PURCHASE_GET_PURCHASE_2 = 2;
     public static int COUNT_VIEW_GET_ADS_1 = 2;
     public static int COUNT_VIEW_GET_ADS_2 = 4;
-    public static int SECOND_BUY_PURCHASE_ADD = 30;
     public static int SECOND_VIEW_REWARD_ADD = 10;
     public static int LEVEL_FIRST_CHECK_TYPE_USER;
     public static int TIME_FIRST_CHECK_TYPE_USER = 10;
@@ -54,13 +51,11 @@ public static partial class Config
 
     static readonly bool tuningReset = RegisterTuningReset();
 
-    /// <summary>Level outcomes, counted for the user-type model.</summary>
-    public static event Action<string>? LevelOutcomeCounted;
-
-    public static void AddCountLevelStartSum() => LevelOutcomeCounted?.Invoke("start");
-    public static void AddCountLevelWinSum() => LevelOutcomeCounted?.Invoke("win");
-    public static void AddCountLevelLoseSum() => LevelOutcomeCounted?.Invoke("lose");
-    public static void AddCountLevelQuitSum() => LevelOutcomeCounted?.Invoke("quit");
+    // Level outcomes, counted by the user-type model.
+    public static void AddCountLevelStartSum() { }
+    public static void AddCountLevelWinSum() { }
+    public static void AddCountLevelLoseSum() { }
+    public static void AddCountLevelQuitSum() { }
 
     static bool RegisterTuningReset()
     {
@@ -74,11 +69,8 @@ public static partial class Config
             CAPPING_PURCHASE_USER_TIME_INTER_BY_INTER = CAPPING_PURCHASE_USER_TIME_INTER_BY_REWARD = 10;
             CAPPING_ADS_USER_TIME_INTER_BY_INTER = CAPPING_ADS_USER_TIME_INTER_BY_REWARD = 10;
             CAPPING_FREE_2_USER_TIME_INTER_BY_INTER = CAPPING_FREE_2_USER_TIME_INTER_BY_REWARD = 10;
-            COUNT_PURCHASE_GET_PURCHASE_1 = 1;
-            COUNT_PURCHASE_GET_PURCHASE_2 = 2;
             COUNT_VIEW_GET_ADS_1 = 2;
             COUNT_VIEW_GET_ADS_2 = 4;
-            SECOND_BUY_PURCHASE_ADD = 30;
             SECOND_VIEW_REWARD_ADD = 10;
             LEVEL_FIRST_CHECK_TYPE_USER = 0;
             TIME_FIRST_CHECK_TYPE_USER = 10;
@@ -90,7 +82,6 @@ public static partial class Config
             TIME_MENU_CHECK_USER_WHAT_DOING = TIME_MAX_MENU_CHECK_TO_LEVEL_START = 10;
             currLevel = 0;
             InitedDetectUser = false;
-            LevelOutcomeCounted = null;
         });
         return true;
     }
@@ -107,30 +98,16 @@ public sealed partial class AdsController
     public static bool AOA_FIRST_OPEN_ACTIVE = true;
     public static bool AOA_RESUME_ACTIVE = true;
 
-    /// <summary>Where the remote configuration stands, as the ad start hears it.</summary>
-    public enum RemoteFetchState { None, Waiting, Done, Failed }
-
-    public static RemoteFetchState remoteFetchState;
-
-    /// <summary>Raised at each change of <see cref="remoteFetchState"/>.</summary>
-    public static event Action<RemoteFetchState>? RemoteFetchChanged;
-
     static readonly bool tuningReset = RegisterTuningReset();
 
     /// <summary>Starts, or starts again, the limited wait of the ad start for the remote values.</summary>
-    public static void ActiveWaitFetchFirebase() => SetFetchState(RemoteFetchState.Waiting);
+    public void ActiveWaitFetchFirebase() { }
 
     /// <summary>The remote values are in: the ad start goes on.</summary>
-    public static void ActiveFetchFirebaseDone() => SetFetchState(RemoteFetchState.Done);
+    public void ActiveFetchFirebaseDone() { }
 
     /// <summary>The fetch was given up: the ad start goes on all the same.</summary>
-    public static void ActiveFetchFailed() => SetFetchState(RemoteFetchState.Failed);
-
-    static void SetFetchState(RemoteFetchState state)
-    {
-        remoteFetchState = state;
-        RemoteFetchChanged?.Invoke(state);
-    }
+    public void ActiveFetchFailed() { }
 
     static bool RegisterTuningReset()
     {
@@ -141,8 +118,6 @@ public sealed partial class AdsController
             TIME_DELAY_RESET_COLLAPBANNER = 12f;
             TIME_AOA_SHOWINTERTITIAL = 1;
             AOA_FIRST_OPEN_ACTIVE = AOA_RESUME_ACTIVE = true;
-            remoteFetchState = RemoteFetchState.None;
-            RemoteFetchChanged = null;
         });
         return true;
     }
