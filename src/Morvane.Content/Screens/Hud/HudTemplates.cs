@@ -177,6 +177,7 @@ public static class HudTemplates
             .Move(Find(rootRect, "ItemDrawer"), new Vector2(0, 440))
             .Move(Find(rootRect, "ItemDetail"), new Vector2(0, 830));
 
+        var questToast = ProgressionTemplates.QuestToast(rootRect);
         var keys = root.AddComponent<HudShortcuts>(k => k.hudGroup = root.GetComponent<FadeGroup>());
         keys.classroom = root.AddComponent<IngamePanel>(p =>
         {
@@ -213,6 +214,7 @@ public static class HudTemplates
             p.textCountDownAdsCoin = coinWaitText;
             p.parentCountDownCoin = coinWait.SceneObject;
             p.cleanBoardUI = board.SceneObject;
+            p.dailyQuestUI = questToast;
         });
         return root;
     }
