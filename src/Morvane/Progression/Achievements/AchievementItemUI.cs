@@ -50,6 +50,7 @@ public class AchievementItemUI : Component
         }
         Store.SetCollected(config.id);
         collectedObject?.SetActive(true);
+        claimBtn?.SceneObject.SetActive(false);
         EventDispatcher.PostEvent(EventID.UPDATE_NOTI_ACHIEVEMENT);
     }
 
@@ -72,11 +73,11 @@ static class RowView
 
     public static void Show(AchievementItemUI row, AchievementConfig config, bool completed, bool collected, int value) =>
         Show(config, completed, collected, value, row.complete, row.unComplete, row.background, row.collectedObject, row.titleText,
-            row.descriptionText, row.valueReward, row.progress, row.valueProgress, row.skipAchievement);
+            row.descriptionText, row.valueReward, row.progress, row.valueProgress, row.claimBtn, row.skipAchievement);
 
     public static void Show(AchievementConfig config, bool completed, bool collected, int value, Color complete, Color unComplete,
         Image? background, SceneObject? collectedObject, Text? titleText, Text? descriptionText, Text? valueReward, Image? progress,
-        Text? valueProgress, ButtonCustom? skip)
+        Text? valueProgress, ButtonCustom? claim, ButtonCustom? skip)
     {
         if (titleText is not null) titleText.Value = config.title;
         if (descriptionText is not null) descriptionText.Value = config.description;
@@ -86,6 +87,8 @@ static class RowView
         var shown = Math.Clamp(value, 0, Math.Max(config.maxValue, 0));
         if (progress is not null) progress.FillAmount = config.maxValue > 0 ? shown / (float)config.maxValue : 1f;
         if (valueProgress is not null) valueProgress.Value = ProgressText(value, config.maxValue);
+        // Only what can be done shows: claim once reached, skip before, the mark once claimed.
+        claim?.SceneObject.SetActive(completed && !collected);
         skip?.SceneObject.SetActive(config.skip && !completed);
     }
 }

@@ -38,7 +38,7 @@ public class DailyQuestItemUI : Component
         config = shown;
         finished = Store.Completed(shown.id, shown.maxValue);
         RowView.Show(shown, finished, Store.Collected(shown.id), Store.CurrentValue(shown.id), complete, unComplete, background,
-            collectedObject, titleText, descriptionText, valueReward, progress, valueProgress, skipAchievement);
+            collectedObject, titleText, descriptionText, valueReward, progress, valueProgress, claimBtn, skipAchievement);
     }
 
     public void ClaimClick()
@@ -54,6 +54,7 @@ public class DailyQuestItemUI : Component
         }
         Store.SetCollected(config.id);
         collectedObject?.SetActive(true);
+        claimBtn?.SceneObject.SetActive(false);
         EventDispatcher.PostEvent(EventID.UPDATE_NOTI_DAILY_QUEST);
     }
 
