@@ -17,10 +17,11 @@ public static class ProgressionTemplates
     public const string QUEST_ROW = "Progression/DailyQuestRow";
     public const string REWARD_CELL = "Progression/DailyRewardCell";
 
-    static readonly Vector2 PanelSize = new(1240, 1000);
+    static readonly Vector2 PanelSize = new(1240, 900);
     static readonly Color RowDone = Color.Hex("#2f6b4a");
     static readonly Color RowOpen = Color.Hex("#183329");
     static readonly Color BarBack = Color.Hex("#0f1f19");
+    static readonly Vector2 CellSize = new(166, 236);
 
     public static void Register()
     {
@@ -30,7 +31,7 @@ public static class ProgressionTemplates
         Resources.RegisterTemplate(AchievementController.TEMPLATE_NAME, BuildBanner);
         Resources.RegisterTemplate(ACHIEVEMENT_ROW, () => AchievementRow(withButtons: true).SceneObject);
         Resources.RegisterTemplate(QUEST_ROW, () => QuestRow(withButtons: true).SceneObject);
-        Resources.RegisterTemplate(REWARD_CELL, () => RewardCell("DailyRewardCell", new Vector2(250, 270), big: false).SceneObject);
+        Resources.RegisterTemplate(REWARD_CELL, () => RewardCell("DailyRewardCell", CellSize, big: false).SceneObject);
     }
 
     static void Popup(string name, Func<SceneObject> build) => Resources.RegisterTemplate(PopupManager.PopupResourcePath + name, build);
@@ -39,7 +40,7 @@ public static class ProgressionTemplates
 
     static SceneObject BuildAchievementPopup()
     {
-        var (root, board, panel) = Frame(PopupPath.ACHIEVEMENT_POPUP, "Achievements");
+        var (root, board, panel) = Frame(PopupPath.ACHIEVEMENT_POPUP, "Achievements", 1500);
         var (tickets, coin) = GoldCounter(board);
         var close = Close(panel);
         var list = PopupStyle.Child(board.Transform, "AchievementList").Inset(24, 24, 24, 130);
@@ -83,7 +84,8 @@ public static class ProgressionTemplates
         row.Transform.SetParent(body.Transform, keepWorld: false);
         row.GetComponent<RectLayout>()!.Inset(12, 10, 12, 44);
         var player = slot.SceneObject.AddComponent<ClipPlayer>();
-        var drop = new Curve(new Keyframe(0f, 220f), new Keyframe(0.25f, -24f), new Keyframe(1.7f, -24f), new Keyframe(1.95f, 220f));
+        // The body's centre sits half its height below the slot's top edge when it shows, and clear above it when not.
+        var drop = new Curve(new Keyframe(0f, 110f), new Keyframe(0.25f, -115f), new Keyframe(1.7f, -115f), new Keyframe(1.95f, 110f));
         var fade = new Curve(new Keyframe(0f, 0f), new Keyframe(0.15f, 1f), new Keyframe(1.75f, 1f), new Keyframe(1.95f, 0f));
         player.AddClip(new AnimationClip("BannerShow").SetLocalPosition("Body", null, drop, null).SetAlpha("Body", fade), "BannerShow");
         // Dark backing under the bottom ad banner while one is up.
@@ -106,31 +108,31 @@ public static class ProgressionTemplates
 
     static SceneObject BuildDailyQuestPopup()
     {
-        var (root, board, panel) = Frame(PopupPath.DAILY_QUEST_POPUP, "Daily Quests");
+        var (root, board, panel) = Frame(PopupPath.DAILY_QUEST_POPUP, "Daily Quests", 960);
         var (tickets, coin) = GoldCounter(board);
         var close = Close(panel);
 
-        var clock = At(board, "Countdown", new Vector2(1, 1), new Vector2(330, 76), new Vector2(-40, -32), new Vector2(1, 1));
+        var clock = At(board, "Countdown", new Vector2(1, 1), new Vector2(250, 76), new Vector2(-116, -30), new Vector2(1, 1));
         clock.Fill(Color.Black.WithAlpha(0.3f), corner: 38, catchesPointer: false);
-        Label(clock, "CountdownCaption", "Ends in", 28, new Vector2(0, 0.5f), new Vector2(120, 60), new Vector2(70, 0), color: PopupStyle.Body, bold: false);
-        var countdown = Label(clock, "countDownDaily", "", 36, new Vector2(1, 0.5f), new Vector2(190, 60), new Vector2(-105, 0), color: PopupStyle.Title);
+        Label(clock, "CountdownCaption", "Ends in", 26, new Vector2(0, 0.5f), new Vector2(100, 60), new Vector2(14, 0), TextAlign.MiddleLeft, PopupStyle.Body, bold: false);
+        var countdown = Label(clock, "countDownDaily", "", 34, new Vector2(1, 0.5f), new Vector2(136, 60), new Vector2(-12, 0), TextAlign.MiddleRight, PopupStyle.Title);
 
         // Today's progress: the bar, the count, and a gift at each milestone.
-        var track = At(board, "QuestProgress", new Vector2(0.5f, 1), new Vector2(1000, 170), new Vector2(0, -128), new Vector2(0.5f, 1));
-        var barBack = At(track, "ProcessBack", new Vector2(0.5f, 0.5f), new Vector2(840, 34), new Vector2(-40, -10));
-        barBack.Fill(BarBack, corner: 17, catchesPointer: false);
+        var track = At(board, "QuestProgress", new Vector2(0.5f, 1), new Vector2(1000, 160), new Vector2(0, -118), new Vector2(0.5f, 1));
+        var count = Label(track, "valueQuestComplete", "0/5", 48, new Vector2(0, 0.5f), new Vector2(130, 70), new Vector2(0, -4), color: PopupStyle.Title);
+        var barBack = At(track, "ProcessBack", new Vector2(0.5f, 0.5f), new Vector2(800, 30), new Vector2(60, -4));
+        barBack.Fill(BarBack, corner: 15, catchesPointer: false);
         var fill = PopupStyle.Child(barBack.Transform, "process").Stretch(5).Picture(UiSprites.BarFill, Gold);
         fill.FillMethod = FillMethod.Horizontal;
-        var count = Label(track, "valueQuestComplete", "0/5", 44, new Vector2(1, 0.5f), new Vector2(130, 70), new Vector2(-40, -10), color: PopupStyle.Title);
         var milestones = new List<DailyQuestPopup.QuestCompleteRewardConfig>();
         foreach (var (trigger, gold) in new[] { (1, 50), (3, 150), (5, 300) })
         {
-            var x = -460 + 840f * trigger / DailyQuestPopup.MaxQuest;
-            var gift = At(track, "Milestone" + trigger, new Vector2(0.5f, 0.5f), new Vector2(104), new Vector2(x, 30));
+            var x = -340 + 800f * trigger / DailyQuestPopup.MaxQuest - 40;
+            var gift = At(track, "Milestone" + trigger, new Vector2(0.5f, 0.5f), new Vector2(96), new Vector2(x, 38));
             gift.Picture(UiSprites.Disc, Color.Hex("#7b4fd6"), catchesPointer: true);
-            At(gift, "Gift", new Vector2(0.5f), new Vector2(66), new Vector2(0, 4)).Picture(UiSprites.Gift);
-            Label(gift, "Gold", "+" + gold, 28, new Vector2(0.5f, 0), new Vector2(150, 40), new Vector2(0, -26), color: Gold);
-            var tick = At(gift, "Tick", new Vector2(0.5f), new Vector2(104));
+            At(gift, "Gift", new Vector2(0.5f), new Vector2(62), new Vector2(0, 3)).Picture(UiSprites.Gift);
+            Label(track, "Gold", "+" + gold, 30, new Vector2(0.5f, 0.5f), new Vector2(150, 40), new Vector2(x, -44), color: Gold);
+            var tick = At(gift, "Tick", new Vector2(0.5f), new Vector2(96));
             tick.Picture(UiSprites.Disc, Green.WithAlpha(0.92f));
             Label(tick, "TickMark", "OK", 34, new Vector2(0.5f), new Vector2(100, 60));
             tick.SceneObject.SetActive(false);
@@ -144,8 +146,8 @@ public static class ProgressionTemplates
             });
         }
 
-        var list = PopupStyle.Child(board.Transform, "QuestList").Inset(24, 20, 24, 310);
-        var content = ScrollContent(list, spacing: 10);
+        var list = PopupStyle.Child(board.Transform, "QuestList").Inset(24, 16, 24, 284);
+        var content = ScrollContent(list, spacing: 8);
         var burst = CoinBurst(root, coin);
         var popup = Finish<DailyQuestPopup>(root);
         popup.closeBtn = close;
@@ -162,7 +164,7 @@ public static class ProgressionTemplates
 
     static DailyQuestItemUI QuestRow(bool withButtons)
     {
-        var row = Row("DailyQuestItem", 124, out var bg, out var title, out var description, out var bar, out var barText, out var reward,
+        var row = Row("DailyQuestItem", 104, out var bg, out var title, out var description, out var bar, out var barText, out var reward,
             out var spawn, out var claim, out var skip, out var collected, withButtons, "Claim", "Skip");
         return row.SceneObject.AddComponent<DailyQuestItemUI>(u =>
         {
@@ -197,20 +199,20 @@ public static class ProgressionTemplates
 
     static SceneObject BuildDailyRewardPopup()
     {
-        var (root, board, panel) = Frame(PopupPath.DAILY_REWARD_POPUP, "Daily Reward");
+        var (root, board, panel) = Frame(PopupPath.DAILY_REWARD_POPUP, "Daily Reward", 900);
         var (tickets, coin) = GoldCounter(board);
         var close = Close(panel);
 
-        var grid = PopupStyle.Child(board.Transform, "Calendar").Inset(30, 40, 420, 130);
-        grid.SceneObject.AddComponent<GridCells>(g => { g.cellSize = new Vector2(176, 258); g.spacing = new Vector2(18, 22); g.columns = 4; });
+        var grid = PopupStyle.Child(board.Transform, "Calendar").Inset(24, 30, 400, 124);
+        grid.SceneObject.AddComponent<GridCells>(g => { g.cellSize = CellSize; g.spacing = new Vector2(16, 22); g.columns = 4; });
 
-        var side = PopupStyle.Child(board.Transform, "Preview").Inset(840, 40, 30, 130);
+        var side = PopupStyle.Child(board.Transform, "Preview").Inset(830, 30, 30, 124);
         side.Fill(Color.Black.WithAlpha(0.22f), corner: 28, catchesPointer: false);
-        var preview = RewardCell("selectedItem", new Vector2(300, 330), big: true);
+        var preview = RewardCell("selectedItem", new Vector2(280, 330), big: true);
         preview.Transform.SetParent(side.Transform, keepWorld: false);
-        preview.GetComponent<RectLayout>()!.Place(new Vector2(0.5f, 1), new Vector2(300, 330), new Vector2(0, -30), new Vector2(0.5f, 1));
-        var claim = ResultLook.Button(side, "claimBtn", "Claim", ResultLook.Good, width: 300, y: 170, height: 110);
-        var ads = ResultLook.Button(side, "watchAdsBtn", "Get now", PopupStyle.Button, width: 300, y: 36, height: 110, ad: true, textSize: 38);
+        preview.GetComponent<RectLayout>()!.Place(new Vector2(0.5f, 1), new Vector2(280, 330), new Vector2(0, -26), new Vector2(0.5f, 1));
+        var claim = ResultLook.Button(side, "claimBtn", "Claim", ResultLook.Good, width: 300, y: 150, height: 104);
+        var ads = ResultLook.Button(side, "watchAdsBtn", "Get now", PopupStyle.Button, width: 300, y: 150, height: 104, ad: true, textSize: 38);
 
         var burst = CoinBurst(root, coin);
         var popup = Finish<DailyRewardPopup>(root);
@@ -230,21 +232,21 @@ public static class ProgressionTemplates
     {
         var cell = new SceneObject(name);
         var rect = cell.AddComponent<RectLayout>().Place(new Vector2(0.5f), size);
-        var highlight = At(rect, "selectedHighLight", new Vector2(0.5f), size + new Vector2(20));
+        var highlight = PopupStyle.Child(rect.Transform, "selectedHighLight").Stretch(-10);
         highlight.Fill(Gold, corner: 34, catchesPointer: false);
         highlight.SceneObject.SetActive(false);
         var bg = PopupStyle.Child(rect.Transform, "Background").Stretch();
         var bgImage = bg.Fill(RowOpen, corner: 26, catchesPointer: !big);
-        var scale = big ? 1.5f : 1f;
-        var day = Label(rect, "dayText", "", 34 * scale, new Vector2(0.5f, 1), new Vector2(size.X - 10, 50 * scale), new Vector2(0, -34 * scale), color: Color.White);
-        var icon = At(rect, "Icon", new Vector2(0.5f), new Vector2(110 * scale), new Vector2(0, 0)).Picture(null);
+        var scale = big ? 1.4f : 1f;
+        var day = Label(rect, "dayText", "", 32 * scale, new Vector2(0.5f, 1), new Vector2(size.X - 10, 44 * scale), new Vector2(0, -30 * scale), color: Color.White);
+        var icon = At(rect, "Icon", new Vector2(0.5f), new Vector2(96 * scale), new Vector2(0, 4 * scale)).Picture(null);
         icon.PreserveAspect = true;
-        var value = Label(rect, "valueReward", "", 40 * scale, new Vector2(0.5f, 0), new Vector2(size.X - 10, 54 * scale), new Vector2(0, 36 * scale), color: Gold);
-        var claimed = At(rect, "Claimed", new Vector2(0.5f), size);
+        var value = Label(rect, "valueReward", "", 38 * scale, new Vector2(0.5f, 0), new Vector2(size.X - 10, 50 * scale), new Vector2(0, 32 * scale), color: Gold);
+        var claimed = PopupStyle.Child(rect.Transform, "Claimed").Stretch();
         claimed.Fill(Color.Black.WithAlpha(0.55f), corner: 26, catchesPointer: false);
-        var mark = At(claimed, "ClaimedMark", new Vector2(0.5f), new Vector2(size.X * 0.8f, 70 * scale));
-        mark.Fill(Green, corner: 35 * scale, catchesPointer: false);
-        Label(mark, "ClaimedText", "Claimed", 32 * scale, new Vector2(0.5f), new Vector2(size.X * 0.8f, 70 * scale));
+        var mark = At(claimed, "ClaimedMark", new Vector2(0.5f), new Vector2(size.X * 0.84f, 60 * scale));
+        mark.Fill(Green, corner: 30 * scale, catchesPointer: false);
+        Label(mark, "ClaimedText", "Claimed", 30 * scale, new Vector2(0.5f), new Vector2(size.X * 0.84f, 60 * scale));
         claimed.SceneObject.SetActive(false);
         var button = big ? null : bg.Press();
         return cell.AddComponent<DailyRewardItemUI>(u =>
@@ -258,10 +260,11 @@ public static class ProgressionTemplates
     // ----- shared pieces -----
 
     /// <summary>A popup's root and its chalkboard, with the title across the top; grows by half when held upright.</summary>
-    static (SceneObject Root, RectLayout Board, RectLayout Panel) Frame(string name, string title)
+    static (SceneObject Root, RectLayout Board, RectLayout Panel) Frame(string name, string title, float uprightHeight)
     {
         var (root, board, panel) = ResultLook.Popup(name, PanelSize);
         panel.AnchoredPosition = Vector2.Zero;
+        panel.SceneObject.AddComponent<UprightSize>(u => (u.landscape, u.upright) = (PanelSize, new Vector2(PanelSize.X, uprightHeight)));
         At(board, "Title", new Vector2(0.5f, 1), new Vector2(700, 100), new Vector2(0, -14), new Vector2(0.5f, 1))
             .Label(title, PopupStyle.TitleSize, PopupStyle.Title, TextAlign.MiddleCenter, bold: true);
         root.AddComponent<PhoneLayout>();
@@ -272,6 +275,8 @@ public static class ProgressionTemplates
     {
         var close = ResultLook.CornerClose(panel);
         close.SceneObject.Name = "closeBtn";
+        // Inside the frame's corner, so it stays on screen however the popup is scaled.
+        close.GetComponent<RectLayout>()!.AnchoredPosition = new Vector2(-44, -44);
         return close;
     }
 
@@ -334,19 +339,20 @@ public static class ProgressionTemplates
         icon.Picture(UiSprites.Disc, PopupStyle.Frame);
         At(icon, "IconGlyph", new Vector2(0.5f), new Vector2((height - 34) * 0.66f)).Picture(UiSprites.Trophy);
         var left = height + 4;
-        title = At(row, "titleText", new Vector2(0, 1), new Vector2(560, 48), new Vector2(left, -10), new Vector2(0, 1))
-            .Label("", 40, PopupStyle.Title, TextAlign.MiddleLeft, bold: true);
+        var compact = height < 130;
+        title = At(row, "titleText", new Vector2(0, 1), new Vector2(520, compact ? 40 : 48), new Vector2(left, compact ? -6 : -10), new Vector2(0, 1))
+            .Label("", compact ? 36 : 40, PopupStyle.Title, TextAlign.MiddleLeft, bold: true);
         title.Wrap = false;
-        description = At(row, "descriptionText", new Vector2(0, 1), new Vector2(560, 40), new Vector2(left, -56), new Vector2(0, 1))
-            .Label("", 30, PopupStyle.Body, TextAlign.MiddleLeft);
+        description = At(row, "descriptionText", new Vector2(0, 1), new Vector2(500, 32), new Vector2(left, compact ? -44 : -56), new Vector2(0, 1))
+            .Label("", compact ? 25 : 26, PopupStyle.Body, TextAlign.MiddleLeft);
         description.Wrap = false;
-        var track = At(row, "Progress", new Vector2(0, 0), new Vector2(420, 30), new Vector2(left, 14), new Vector2(0, 0));
+        var track = At(row, "Progress", new Vector2(0, 0), new Vector2(420, compact ? 24 : 30), new Vector2(left, compact ? 8 : 14), new Vector2(0, 0));
         track.Fill(BarBack, corner: 15, catchesPointer: false);
         bar = PopupStyle.Child(track.Transform, "progress").Stretch(4).Picture(UiSprites.BarFill, Green);
         bar.FillMethod = FillMethod.Horizontal;
-        barText = Label(track, "valueProgress", "", 26, new Vector2(0.5f), new Vector2(400, 30));
+        barText = Label(track, "valueProgress", "", compact ? 22 : 26, new Vector2(0.5f), new Vector2(400, 30));
 
-        var prize = At(row, "Reward", new Vector2(1, 0.5f), new Vector2(170, 70), new Vector2(-300, 0), new Vector2(1, 0.5f));
+        var prize = At(row, "Reward", new Vector2(1, 0.5f), new Vector2(170, 70), new Vector2(withButtons ? -300 : -30, 0), new Vector2(1, 0.5f));
         At(prize, "RewardCoin", new Vector2(0, 0.5f), new Vector2(58), new Vector2(0, 0), new Vector2(0, 0.5f)).Picture(UiSprites.Coin);
         reward = Label(prize, "valueReward", "", 40, new Vector2(0, 0.5f), new Vector2(110, 60), new Vector2(120, 0), TextAlign.MiddleLeft, Gold);
         spawn = prize.Transform;
@@ -379,6 +385,25 @@ public static class ProgressionTemplates
         });
         root.AddComponent<RefitOnResize>(r => r.fitter = fixer);
         return (root.AddComponent<RectLayout>(), canvas);
+    }
+}
+
+/// <summary>Gives the element one size across a wide window and another held upright.</summary>
+internal sealed class UprightSize : Component
+{
+    public Vector2 landscape;
+    public Vector2 upright;
+
+    protected override void OnEnable() => Apply();
+
+    protected override void OnUpdate() => Apply();
+
+    void Apply()
+    {
+        if (GetComponent<RectLayout>() is not { } rect) return;
+        var canvas = PopupManager.HasInstance ? PopupManager.GetSizeDelta() : new Vector2(Screen.Width, Screen.Height);
+        var size = canvas.Y > canvas.X ? upright : landscape;
+        if (rect.SizeDelta != size) rect.SizeDelta = size;
     }
 }
 
