@@ -106,7 +106,7 @@ public sealed class ProgressionFlowTests : IDisposable
         room.Build(before: _ =>
         {
             quests.Unlocked = true;
-            quests.NewQuest([.. new[] { 0, 1, 2, 3, 4 }.Select(id => new AchievementItemData { id = id })], Today.DayOfYear, Today.Date.Ticks);
+            quests.NewQuest([.. new[] { 0, 1, 2, 3, 8 }.Select(id => new AchievementItemData { id = id })], Today.DayOfYear, Today.Date.Ticks);
         });
         var pool = ScriptableObjectData.DailyQuestConfigCollection!;
 
@@ -114,24 +114,40 @@ public sealed class ProgressionFlowTests : IDisposable
         room.World.Step(2);
         Assert.True(HudRoomFixture.Shows("DailyQuestItem"), "the toast shows the finished quest");
         Assert.Equal("QUEST COMPLETE!", HudRoomFixture.TextOf("ToastHeadingText"));
-        room.World.StepSeconds(1.2f);
+        Assert.Equal(pool.GetConfigById(0)!.title, HudRoomFixture.TextOf("titleText"));
+        // The quest that counts finished quests follows it.
+        room.World.StepSeconds(1.1f);
+        Assert.Equal(pool.GetConfigById(8)!.title, HudRoomFixture.TextOf("titleText"));
+        room.World.StepSeconds(1.1f);
         Assert.False(HudRoomFixture.Shows("DailyQuestItem"));
+        Assert.True(HudRoomFixture.Shows("DailyQuestNotice"));
         var gold = HudRoomFixture.Store.GetGold();
 
         Open("DailyQuestButton");
         Assert.Equal("5h:5m", HudRoomFixture.TextOf("countDownDaily"));
-        Assert.Equal("1/5", HudRoomFixture.TextOf("valueQuestComplete"));
+        Assert.Equal("2/5", HudRoomFixture.TextOf("valueQuestComplete"));
         Assert.True(HudRoomFixture.Shows("Noti"));
         room.Tap("Milestone1");
         room.Tap("Milestone1");
+        room.Tap("Milestone3");
         room.World.StepSeconds(0.5f);
         Assert.Equal(gold + 50, HudRoomFixture.Store.GetGold());
         Assert.True(HudRoomFixture.Shows("Tick"));
 
-        room.Tap("claimBtn");
+        var popup = (DailyQuestPopup)HudRoomFixture.Panel(LayerPopup.Sub1)!;
+        DailyQuestItemUI Row(int id) => popup.items.First(r => r.config?.id == id);
+        room.World.Tap(Row(0).claimBtn!.GetComponent<Chalk.UI.RectLayout>()!.ScreenCenter);
         room.World.StepSeconds(1f);
         Assert.Equal(gold + 50 + pool.GetConfigById(0)!.rewards[0].value, HudRoomFixture.Store.GetGold());
         Assert.True(quests.Collected(0));
+        Assert.Contains(AnalyticsLog.Entries, e => e.Name == "LogEarnCurrency" && Equals(e.Parameters["source"], "collect_daily_quest"));
+
+        // A watched ad finishes a quest at once; it is not counted again as a quest done.
+        room.World.Tap(Row(1).skipAchievement!.GetComponent<Chalk.UI.RectLayout>()!.ScreenCenter);
+        WatchAd();
+        Assert.True(quests.Finished(1));
+        Assert.Equal(3, quests.QuestComplete);
+        Assert.Equal(1, quests.CurrentValue(8));
         Assert.Equal([1], quests.ClaimCompleteCount);
     }
 }
