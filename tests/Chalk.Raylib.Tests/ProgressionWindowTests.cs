@@ -46,10 +46,27 @@ public sealed class ProgressionWindowTests(WindowFixture window)
         }
     }
 
-    [DisplayFact]
-    public void The_unlock_banner_and_the_quest_toast_show_over_the_room()
+    [DisplayTheory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void The_unlock_banner_and_the_quest_toast_show_over_the_room(int width, int height)
     {
         var host = window.Host;
+        try
+        {
+            host.Resize(width, height);
+            Banner(host, width, height);
+        }
+        finally
+        {
+            host.Resize(1280, 720);
+            host.Step();
+            host.Step();
+        }
+    }
+
+    static void Banner(RaylibHost host, int width, int height)
+    {
         Engine.Reset();
         Engine.RethrowHookExceptions = true;
         AppPaths.PersistentDataPath = ClassroomUiTests.TempData();
@@ -65,7 +82,7 @@ public sealed class ProgressionWindowTests(WindowFixture window)
         for (var i = 0; i < 3; i++) new PrankTeacher3Time().Execute();
         for (var i = 0; i < 14; i++) host.Step();
 
-        var path = Path.Combine(ClassroomUiTests.OutFolder(), "progression-banner-and-toast-1280x720.png");
+        var path = Path.Combine(ClassroomUiTests.OutFolder(), $"progression-banner-and-toast-{width}x{height}.png");
         Assert.True(host.StepAndSave(path), $"saved {path}");
         Assert.True(AchievementController.instance.isShowing);
         Assert.NotNull(Ui.Find("ToastHeadingText"));

@@ -74,7 +74,10 @@ public static class ProgressionTemplates
     {
         var root = new SceneObject(AchievementController.TEMPLATE_NAME);
         var (canvasRect, _) = OwnCanvas(root, order: 150);
-        var slot = At(canvasRect, "BannerSlot", new Vector2(0.5f, 1), new Vector2(1000, 190), new Vector2(0, 0), new Vector2(0.5f, 1));
+        // Held upright the banner grows with the HUD and drops below its top row of buttons.
+        var layout = PopupStyle.Child(canvasRect.Transform, "BannerLayout").Stretch();
+        var slot = At(layout, "BannerSlot", new Vector2(0.5f, 1), new Vector2(1000, 190), new Vector2(0, 0), new Vector2(0.5f, 1));
+        layout.SceneObject.AddComponent<PhoneLayout>(p => p.Move(slot, new Vector2(0, -120)));
         var body = PopupStyle.Child(slot.Transform, "Body").Stretch();
         body.SceneObject.AddComponent<FadeGroup>(g => { g.Alpha = 0f; g.BlocksPointer = false; g.Interactable = false; });
         body.Fill(PopupStyle.Frame, corner: 30, catchesPointer: false);

@@ -178,6 +178,7 @@ public static class HudTemplates
             .Move(Find(rootRect, "ItemDetail"), new Vector2(0, 830));
 
         var questToast = ProgressionTemplates.QuestToast(rootRect);
+        root.GetComponent<PhoneLayout>()!.Move(questToast.GetComponent<RectLayout>()!, new Vector2(0, -540));
         var keys = root.AddComponent<HudShortcuts>(k => k.hudGroup = root.GetComponent<FadeGroup>());
         keys.classroom = root.AddComponent<IngamePanel>(p =>
         {
