@@ -15,7 +15,9 @@ public static class ContentRegistry
         PopupTemplates.Register();
         ResultTemplates.Register();
         ProgressionTemplates.Register();
+        DevToolTemplates.Register();
         RoomPopupStubs.Register();
         Demos.DemoScenes.Register();
+        ImpactDemo.Register();
     }
 }
