@@ -100,6 +100,11 @@ public sealed class AdmobAdsController
 
     internal static void RefuseConsent() => NonPersonalizedAds = true;
 
+    /// <summary>A plain ad request, marked non-personalised once the player refused consent.</summary>
+    public static AdRequest CreateAdRequest() => NonPersonalizedAds
+        ? new AdRequest(new Dictionary<string, string> { ["npa"] = "1" })
+        : AdRequest.Plain;
+
     void initAdmobSDK()
     {
         if (isInitMax || network is null) return;

@@ -62,7 +62,7 @@ public sealed class AppOpenAdManager
         var network = Network;
         if (string.IsNullOrEmpty(unit) || network is null) return;
         AdsAnalytics.Debug("Start request Open App Ads Tier " + tierIndex);
-        network.LoadAppOpen(unit, AdRequest.Plain, (loaded, error) =>
+        network.LoadAppOpen(unit, AdmobAdsController.CreateAdRequest(), (loaded, error) =>
         {
             if (loaded is null || error is not null)
             {
@@ -218,7 +218,7 @@ public sealed class AppOpenAdManager
         interstitialAd?.Destroy();
         interstitialAd = null;
         AdsAnalytics.Debug("Loading the interstitial ad.");
-        network.LoadInterstitial(ConfigIdsAds._adInterID, AdRequest.Plain, (loaded, error) =>
+        network.LoadInterstitial(ConfigIdsAds._adInterID, AdmobAdsController.CreateAdRequest(), (loaded, error) =>
         {
             if (loaded is null)
             {
@@ -256,7 +256,7 @@ public sealed class AppOpenAdManager
         rewardedAd?.Destroy();
         rewardedAd = null;
         AdsAnalytics.Debug("Loading the rewarded ad.");
-        network.LoadRewarded(ConfigIdsAds._adRewardID, AdRequest.Plain, (loaded, error) =>
+        network.LoadRewarded(ConfigIdsAds._adRewardID, AdmobAdsController.CreateAdRequest(), (loaded, error) =>
         {
             if (loaded is null)
             {

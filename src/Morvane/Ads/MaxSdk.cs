@@ -97,9 +97,7 @@ public abstract class AdAdapter(IAdPlatform platform, string format)
     protected abstract string? SourceName { get; }
 
     /// <summary>A plain request, marked non-personalised once the player refused consent.</summary>
-    protected static AdRequest createAdRequest() => AdmobAdsController.NonPersonalizedAds
-        ? new AdRequest(new Dictionary<string, string> { ["npa"] = "1" })
-        : AdRequest.Plain;
+    protected static AdRequest createAdRequest() => AdmobAdsController.CreateAdRequest();
 
     public MaxSdkBase.AdInfo createAdInfo(AdValue? value = null)
     {
