@@ -1,6 +1,7 @@
 using System.Numerics;
 using Chalk;
 using Chalk.UI;
+using Morvane.Content.Building;
 using Morvane.UI;
 
 namespace Morvane.Content;
@@ -99,7 +100,24 @@ public static class AdsTemplates
 
     static void BuildStartScene(Scene scene)
     {
-        new SceneObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>(c => c.Background = PopupStyle.Board);
+        // The classroom's board behind the start, lit softly.
+        var p = new Palette();
+        var stage = new SceneObject("Stage").Transform;
+        Shapes.Box("Wall", stage, new Vector3(0, 1.6f, 2.2f), new Vector3(12f, 4f, 0.2f), p.Wall);
+        Shapes.Box("BoardFrame", stage, new Vector3(0, 1.6f, 2.05f), new Vector3(4.6f, 2.5f, 0.08f), p.BoardFrame);
+        Shapes.Box("Board", stage, new Vector3(0, 1.6f, 2f), new Vector3(4.3f, 2.2f, 0.08f), p.Board);
+        var camera = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = new Vector3(0, 1.6f, -1.2f);
+        camera.Transform.LookAt(new Vector3(0, 1.6f, 2f));
+        camera.AddComponent<Camera>(c => c.FieldOfView = 60f);
+        var sun = new SceneObject("Sun");
+        sun.Transform.Forward = new Vector3(0.2f, -0.5f, 0.8f);
+        sun.AddComponent<Light>(l =>
+        {
+            l.Color = Color.Hex("#FFF4DF");
+            l.Intensity = 0.5f;
+            l.Ambient = new Color(0.6f, 0.6f, 0.63f);
+        });
         if (!PopupManager.HasInstance) Resources.LoadTemplate(PopupTemplates.MANAGER)!.Instantiate();
 
         var canvas = new SceneObject("StartCanvas");

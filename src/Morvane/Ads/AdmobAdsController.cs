@@ -146,7 +146,7 @@ public sealed class AdmobAdsController
     {
         MaxSdkCallbacks.Rewarded.OnAdLoadedEvent += (_, _) => rewardedRetryAttempt = 0;
         MaxSdkCallbacks.Rewarded.OnAdLoadFailedEvent += (_, _) => owner.ReloadVideoReward(RetryDelay(++rewardedRetryAttempt));
-        MaxSdkCallbacks.Rewarded.OnAdDisplayedEvent += (_, _) => AdsController.rewardAdShowing = true;
+        MaxSdkCallbacks.Rewarded.OnAdDisplayedEvent += (_, _) => AdsController.rewardAdShowing = AdsController.adOnScreen = true;
         MaxSdkCallbacks.Rewarded.OnAdDisplayFailedEvent += OnRewardedDisplayFailed;
         MaxSdkCallbacks.Rewarded.OnAdReceivedRewardEvent += OnRewardReceived;
         MaxSdkCallbacks.Rewarded.OnAdHiddenEvent += OnRewardedHidden;
@@ -373,6 +373,7 @@ public sealed class AdmobAdsController
 
     void OnRewardedHidden(string unit, MaxSdkBase.AdInfo info)
     {
+        AdsController.adOnScreen = false;
         LoadRewardedAd();
         Queue(() =>
         {
@@ -384,6 +385,7 @@ public sealed class AdmobAdsController
 
     void OnRewardedDisplayFailed(string unit, MaxSdkBase.ErrorInfo error, MaxSdkBase.AdInfo info)
     {
+        AdsController.adOnScreen = false;
         LoadRewardedAd();
         // The caller hears that nothing was earned instead of waiting for good.
         Queue(() =>
@@ -404,12 +406,13 @@ public sealed class AdmobAdsController
 
     void OnInterDisplayed(string unit, MaxSdkBase.AdInfo info)
     {
-        AdsController.interAdShowing = true;
+        AdsController.interAdShowing = AdsController.adOnScreen = true;
         Queue(() => ReportInter(true));
     }
 
     void OnInterDisplayFailed(string unit, MaxSdkBase.ErrorInfo error, MaxSdkBase.AdInfo info)
     {
+        AdsController.adOnScreen = false;
         LoadInterstitial();
         Queue(() =>
         {
@@ -420,6 +423,7 @@ public sealed class AdmobAdsController
 
     void OnInterHidden(string unit, MaxSdkBase.AdInfo info)
     {
+        AdsController.adOnScreen = false;
         LoadInterstitial();
         owner.CloseInterShow();
         Queue(() => AdsController.interAdShowing = false);

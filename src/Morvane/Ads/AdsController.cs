@@ -61,7 +61,7 @@ public sealed class AdsController : Component
         CAPPING_TIME_INTER_BY_INTER_NOW = CAPPING_TIME_INTER_BY_REWARD_VIDEO_NOW = 10;
         AOA_FIRST_OPEN_ACTIVE = AOA_RESUME_ACTIVE = true;
         TIME_AOA_SHOWINTERTITIAL = 1;
-        interAdShowing = rewardAdShowing = false;
+        interAdShowing = rewardAdShowing = adOnScreen = false;
         SCREEN_SHOW_BANNER = true;
         CappingNow = static () => GameTime.UnscaledTime;
         m_TimeShowInterstitial = 0;
@@ -82,8 +82,14 @@ public sealed class AdsController : Component
         }
     }
 
-    /// <summary>A full-screen ad of ours is on the screen: the room's own controls keep still.</summary>
-    public static bool IsShowingAd => interAdShowing || rewardAdShowing;
+    /// <summary>
+    /// A full-screen ad of ours is on the screen: the room's own controls keep still. Also true for an app-open ad, and
+    /// for a rewarded ad still up after its reward was handed out.
+    /// </summary>
+    public static bool IsShowingAd => interAdShowing || rewardAdShowing || adOnScreen;
+
+    /// <summary>From an ad's display to its close, whatever the format.</summary>
+    internal static bool adOnScreen;
 
     protected override void OnCreate()
     {

@@ -100,7 +100,7 @@ public sealed class AppOpenAdManager
         {
             AdsAnalytics.Debug("Closed app open ad");
             Release(showing);
-            isShowingAd = false;
+            isShowingAd = AdsController.adOnScreen = false;
             LoadAOA();
             AdsController.instance?.CloseAOAShow();
             Queue(() => Config.showInterOnPause = true);
@@ -109,13 +109,13 @@ public sealed class AppOpenAdManager
         {
             AdsAnalytics.Debug($"Failed to present the ad (reason: {e.Message})");
             Release(showing);
-            isShowingAd = false;
+            isShowingAd = AdsController.adOnScreen = false;
             LoadAOA();
         };
         showing.Opened += () =>
         {
             AdsAnalytics.Debug("Displayed app open ad");
-            isShowingAd = true;
+            isShowingAd = AdsController.adOnScreen = true;
             Queue(AdsAnalytics.LogAppOpenDisplayed);
         };
         showing.Impression += () => AdsAnalytics.Debug("Recorded ad impression");
