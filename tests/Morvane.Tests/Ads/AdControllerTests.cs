@@ -77,6 +77,28 @@ public sealed class AdControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_watched_rewarded_ad_pays_the_caller_first_then_counts_and_feeds_the_user_type_model()
+    {
+        Started();
+        ads.World.Step(2);
+        var order = new List<string>();
+        EventDispatcher.registerListener(EventID.RESET_INTER_COUNT_INGAME, (_, _) => order.Add("event 129"));
+        AdsAdapter.ShowReward("Get_Coin_InGame", () => order.Add("reward"));
+        ads.World.Step(2);
+        var ad = ads.Ads.LastOf(AdFormat.Rewarded)!;
+        ad.Reward();
+        ads.World.Step(4);
+        Assert.Equal(["reward", "event 129"], order);
+        ad.Close();
+        ads.World.Step(6);
+
+        string[] ours = ["LogAdsRewardClick", "rv_show", "Vantor.LogAdsRewardCompleted", "LogAdsRewardShowSuccess", "LogAdsRewardComplete", "rewarded_video_show"];
+        Assert.Equal(ours, AnalyticsLog.Entries.Select(e => e.Name).Where(ours.Contains));
+        Assert.Equal((1, 1), (DataManager.AdsGameDataManager.RewardCompleteCount, DataManager.AdsGameDataManager.RewardCount));
+        Assert.Equal((1, 10), (Prefs.GetInt(Config.Keys.CountRewardedAds), Prefs.GetInt(Config.Keys.CountTime)));
+    }
+
+    [Fact]
     public void A_load_asked_for_before_the_network_is_ready_waits_for_it_and_first_loads_run_once_each()
     {
         ConfigIdsAds.ID_TIER_1 = "";
