@@ -14,8 +14,10 @@ public static class ContentRegistry
         GameAudio.Register();
         PopupTemplates.Register();
         ResultTemplates.Register();
+        DevToolTemplates.Register();
         RoomPopupStubs.Register();
         Demos.DemoScenes.Register();
+        ImpactDemo.Register();
         AdsTemplates.Register();
     }
 }

@@ -8,7 +8,7 @@ namespace Morvane;
 /// <see cref="Config.FIRST_LOAD_ADS_DONE"/>), owns the interstitial capping clock and gates every show request by the
 /// player's ad switches before handing it to <see cref="AdmobAdsController"/>.
 /// </summary>
-public sealed class AdsController : Component
+public sealed partial class AdsController : Component
 {
     public const string OBJECT_NAME = "AdsController";
     public const string KEY_SHOW_GDPR = "showGDPR";
