@@ -90,10 +90,9 @@ public sealed class AdmobAdsController
                     return;
                 }
                 if (!consent.CanRequestAds) return;
-                var granted = consent.Decision != ConsentDecision.Denied;
-                if (!granted) NonPersonalizedAds = true;
+                if (consent.Decision == ConsentDecision.Denied) NonPersonalizedAds = true;
                 initAdmobSDK();
-                AdsAnalytics.ApplyConsentToFirebase(granted);
+                AdsAnalytics.ApplyConsentToFirebase();
             });
         });
     }

@@ -43,7 +43,7 @@ public sealed class PopupGDPR : Component
         // A refusal is honoured: analytics storage off and ads no longer personalised.
         var granted = consent == CONSENT_AGREED;
         if (!granted) AdmobAdsController.RefuseConsent();
-        AdsAnalytics.ApplyConsentToFirebase(granted);
+        AdsAnalytics.ApplyPopupConsent(granted);
         SceneObject.SetActive(false);
         owner?.InitStart();
     }
