@@ -19,5 +19,6 @@ public static class ContentRegistry
         RoomPopupStubs.Register();
         Demos.DemoScenes.Register();
         ImpactDemo.Register();
+        AdsTemplates.Register();
     }
 }
