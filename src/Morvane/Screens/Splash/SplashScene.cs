@@ -27,8 +27,6 @@ public class SplashScene : Component
     {
         count = 0f;
         isOutOfLoading = false;
-        // The ad object starts loading the first ads now; the splash only reads the flag it sets.
-        _ = AdsController.Instance;
         StartCoroutine(LoadRoutine());
         outOfLoading = Invoke(Load, OUT_OF_LOADING_SECONDS);
     }

@@ -6,8 +6,9 @@ using Morvane.Content;
 namespace Morvane.Tests.Screens.Splash;
 
 /// <summary>
-/// The splash screen booted as the game boots, at 60 frames a second, with an ad network that never fills, so the
-/// test alone says when the first ads are in. The home screen's arrival is timed from the start.
+/// The splash screen booted as the game boots, at 60 frames a second, on a first run: the ads wait for the consent
+/// popup and the network never fills, so the test alone says when the first ads are in. The home screen's arrival is
+/// timed from the start.
 /// </summary>
 [Collection("Engine")]
 public sealed class SplashGateTests : IDisposable
@@ -81,7 +82,10 @@ public sealed class SplashGateTests : IDisposable
     }
 }
 
-/// <summary>The splash on the desktop's own ad network as the game starts it: its first ad sets the flag.</summary>
+/// <summary>
+/// The splash on the desktop's own ad network as the game starts it, consent given on an earlier launch: the first
+/// app-open ad covers the start (play stopped) until the player closes it; its arrival sets the gate's flag.
+/// </summary>
 [Collection("Engine")]
 public sealed class SplashOnTheStandInNetworkTests : IDisposable
 {
@@ -90,17 +94,29 @@ public sealed class SplashOnTheStandInNetworkTests : IDisposable
     public void Dispose() => world.Dispose();
 
     [Fact]
-    public void The_bar_fills_while_the_gate_holds_and_home_comes_up_within_five_seconds()
+    public void The_bar_fills_while_the_gate_holds_and_home_comes_up_soon_after_the_first_ad_is_closed()
     {
         double? homeAt = null;
+        double? closedAt = null;
         DataManager.InGameDataManager.FirstOpen = true;
-        SceneManager.SceneLoaded += scene => { if (scene.Name == SceneNames.Home) homeAt ??= GameTime.Time; };
+        Prefs.SetInt(AdsController.KEY_SHOW_GDPR, 1);
+        SceneManager.SceneLoaded += scene => { if (scene.Name == SceneNames.Home) homeAt ??= GameTime.UnscaledTime; };
         GameBoot.Start(SceneNames.Splash);
         var bar = Chalk.UI.Ui.Find(SplashScreen.LOADING_BAR)!.GetComponent<Chalk.UI.Image>()!;
-        world.StepSeconds(1.5f);
-        Assert.InRange(bar.FillAmount, 0.1f, 0.9f);
-        world.StepUntil(() => homeAt is not null, 600);
+        world.StepSeconds(0.8f);
+        Assert.InRange(bar.FillAmount, 0.05f, 0.9f);
+        for (var frame = 0; frame < 1200 && homeAt is null; frame++)
+        {
+            if (AdsController.IsShowingAd && Chalk.UI.Ui.Find("MobileAdClose") is { SceneObject.ActiveInHierarchy: true })
+            {
+                world.Tap(Chalk.UI.Ui.ScreenCenterOf("MobileAdClose"));
+                closedAt ??= GameTime.UnscaledTime;
+            }
+            world.Step();
+        }
         Assert.True(Config.FIRST_LOAD_ADS_DONE);
-        Assert.InRange(homeAt!.Value, 2.5, 5.0);
+        Assert.NotNull(homeAt);
+        Assert.InRange(homeAt!.Value - (closedAt ?? 0), 0, 4.0);
+        Assert.Equal(1f, GameTime.Scale);
     }
 }
