@@ -10,6 +10,7 @@ public static class ContentRegistry
     {
         HudTemplates.Register();
         SceneManager.Register(SceneNames.Classroom1, ClassroomScene.Build);
+        SceneManager.Register(SceneNames.BossRoom, Boss.BossRoomScene.Build);
         GameSounds.Register();
         GameAudio.Register();
         PopupTemplates.Register();
