@@ -43,7 +43,7 @@ internal static class AdStands
         Part("Foot", t, PrimitiveMesh.Cylinder, new(0, 0.02f, 0), new(0.4f, 0.04f, 0.4f), wood);
         Part("Top", t, PrimitiveMesh.Cylinder, new(0, 0.92f, 0), new(0.42f, 0.04f, 0.42f), Palette.Lit("#F7C548", "StandTop"));
         var glow = Palette.Unlit("#FFF3B0", "StandGlow");
-        glow.Color = glow.Color.WithAlpha(0.35f);
+        glow.Color = glow.Color.WithAlpha(0.22f);
         Part("Glow", t, PrimitiveMesh.Cylinder, new(0, 1.1f, 0), new(0.36f, 0.34f, 0.36f), glow);
 
         // What the player's look meets: tagged as a thing to take, on the stands' layer.
@@ -61,7 +61,7 @@ internal static class AdStands
         foreach (var type in Offered)
         {
             var holder = Group(type.ToString(), display.Transform, Vector3.Zero);
-            PrankProps.Model(type, holder.Transform).Transform.LocalScale = new Vector3(1.6f);
+            PrankProps.Model(type, holder.Transform).Transform.LocalScale = new Vector3(1.3f);
             holder.SetActive(false);
             visuals.Add(holder.Transform);
         }
