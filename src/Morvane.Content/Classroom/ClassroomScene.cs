@@ -53,7 +53,7 @@ public static class ClassroomScene
         var teacherParts = TeacherRig.Fit(teacher, Chapter);
         foreach (var student in students) FitStudent(student);
         Manager(player, teacherParts);
-        AdStands.Build(PlayerDeskPosition + new Vector3(-1.25f, 0, -0.9f), PlayerDeskPosition + new Vector3(1.25f, 0, -0.9f));
+        AdStands.Build(PlayerDeskPosition + new Vector3(-1.25f, 0, 0.3f), PlayerDeskPosition + new Vector3(1.25f, 0, 0.3f));
     }
 
     /// <summary>
