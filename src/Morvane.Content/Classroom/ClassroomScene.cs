@@ -135,6 +135,7 @@ public static class ClassroomScene
         });
         root.AddComponent<RoomAnimController>();
         root.AddComponent<StudentManager>();
+        root.AddComponent<StartChapter>(s => s.chapter = Chapter);
         root.AddComponent<GameManager>(m =>
         {
             m.isTeacherRoom = true;
