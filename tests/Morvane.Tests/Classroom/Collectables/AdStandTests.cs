@@ -49,7 +49,7 @@ public sealed class AdStandTests
         Assert.True(HudRoomFixture.Store.IsFreeLeftItem);
         Assert.False(HudRoomFixture.Store.IsFreeRightItem);
         Assert.Equal((int)given, room.ParamsOf(EventID.SELECT_ACTION).Last());
-        Assert.Contains(AnalyticsLog.Entries, e => e.Name == "LogRewardItemTable" && Equals(e.Parameters["idItem"], (int)given));
+        Assert.Contains(AnalyticsLog.Entries, e => e.Name == "LogRewardItemTable" && Equals(e.Parameters["id"], (int)given));
         Assert.False(stands.Left.SceneObject.ActiveSelf);
         Assert.False(HudRoomFixture.AdShowing);
 
