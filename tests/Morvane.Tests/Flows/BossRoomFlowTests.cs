@@ -98,4 +98,33 @@ public sealed class BossRoomFlowTests : IDisposable
         Assert.Equal("WinShow", State);
         world.AssertNoErrors();
     }
+
+    [Fact]
+    public void Walking_up_to_a_lying_item_and_grabbing_it_puts_it_in_hand_and_it_comes_back_elsewhere_later()
+    {
+        // The principal held still, so the item can be picked up in peace.
+        Boss.GetComponent<Chalk.Graphs.GraphRunner>()!.Enabled = false;
+        Boss.GetComponent<NavAgent>()!.ResetPath();
+        var manager = SceneObject.Find("ItemCollectManager")!.GetComponent<ItemCollectManager>()!;
+        var item = manager.listItemCollectableNormal[0];
+        var player = RoomStateConfigController.playerStateMachine!.SceneObject;
+        var at = item.Transform.Position + new Vector3(0, 0, -1.2f);
+        player.Transform.Position = at with { Y = 0 };
+        player.Transform.Rotation = Quaternion.Identity;
+        world.Step(3);
+
+        Assert.NotNull(Chalk.UI.Ui.Find("GrabButton"));
+        world.Tap(Chalk.UI.Ui.ScreenCenterOf("GrabButton"));
+        world.Step(2);
+        Assert.Equal((int)item.idItem, GameManager.playerSelectingAction);
+        var tool = player.GetComponent<PrankItemManage>()!.listItemPrank.Single(t => t.type == item.idItem);
+        Assert.True(tool.SceneObject.ActiveSelf);
+        Assert.False(item.renderer!.ActiveSelf);
+        Assert.Null(Chalk.UI.Ui.Find("GrabButton"));
+
+        var respawn = item.actionPrankData!.respawnTime;
+        world.StepSeconds(respawn + 0.2f);
+        Assert.True(item.SceneObject.IsDestroyed);
+        Assert.Equal(manager.normalItemLimit, manager.listItemCollectableNormal.Count);
+    }
 }
