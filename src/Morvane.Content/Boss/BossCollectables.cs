@@ -15,8 +15,8 @@ internal static class BossCollectables
 {
     public const string MANAGER = "ItemCollectManager";
 
-    /// <summary>How much bigger than in the hand an item floats, so it reads from across the hall.</summary>
-    public const float DisplayScale = 2.6f;
+    /// <summary>How much bigger than in the hand an item floats, so it reads from across the hall: small items most, a melon least.</summary>
+    public static float DisplayScale(ItemPrankType type) => Math.Clamp(0.18f / PrankProps.Radius(type), 1.2f, 2.6f);
 
     static readonly Material GlowNormal = Translucent("#A9E4FF", "CollectGlow", 0.45f);
     static readonly Material GlowSpecial = Translucent("#FFD54A", "CollectGlowSpecial", 0.55f);
@@ -69,7 +69,7 @@ internal static class BossCollectables
         });
         var spin = Group("Renderer", obj.Transform, new(0, 0.65f, 0));
         var model = PrankProps.Model(type, spin.Transform);
-        model.Transform.LocalScale = new Vector3(DisplayScale);
+        model.Transform.LocalScale = new Vector3(DisplayScale(type));
         var normal = Glow(obj.Transform, "GlowNormal", GlowNormal, 0.7f);
         var special = Glow(obj.Transform, "GlowSpecial", GlowSpecial, 0.9f);
         obj.AddComponent<ItemCollectable>(c =>

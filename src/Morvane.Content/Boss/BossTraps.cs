@@ -183,7 +183,7 @@ internal static class BossTraps
         body.Enabled = false;
         globe.AddComponent<GlobeRelease>(g => g.body = body);
 
-        var wedge = Group(GLOBE_TARGET, null, start + new Vector3(0.55f, 0.35f, -0.1f));
+        var wedge = Group(GLOBE_TARGET, null, start + new Vector3(0.8f, 0.2f, -0.3f));
         wedge.Layer = Layers.Environment;
         Box("Wedge", wedge.Transform, Vector3.Zero, new(0.25f, 0.25f, 0.25f), Wood, new(0, 0, 45f));
         var halo = Halo(wedge.Transform, 0.6f);
@@ -195,6 +195,8 @@ internal static class BossTraps
             t.anim = anim;
             t.animShow = roll.Name;
             t.clip = GameSounds.Get(GameSounds.Whoosh);
+            // The globe it holds is no throw at it.
+            t.breaks = [globe];
         });
         return (hit, body);
     }

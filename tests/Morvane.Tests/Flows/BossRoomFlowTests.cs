@@ -86,7 +86,9 @@ public sealed class BossRoomFlowTests : IDisposable
         Assert.True(Hit.finish, $"she is beaten (anger {GameManager.teacherCurrenAngry}, state '{State}')");
         Assert.Equal(GameManager.MAX_HP, GameManager.teacherCurrenAngry);
         Assert.Equal("Win", State);
+        // The chandelier and nothing else: the globe by the dais still stands.
         Assert.Equal(trapLogs + 1, AnalyticsLog.Entries.Count(e => e.Name == "LogExecuteTrap"));
+        Assert.False(SceneObject.Find("GlobeWedge")!.GetComponent<TrapHitAnim>()!.isPlay);
 
         Assert.True(world.StepUntil(() => Showing(LayerPopup.Sub1) == Action_WinGame.WIN_POPUP, 200), "the win popup");
         var saved = DataManager.LoadData<ChapterDataObject>(ChapterDataManager.FILE_NAME)!;
