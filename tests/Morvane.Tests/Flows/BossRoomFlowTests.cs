@@ -29,7 +29,7 @@ public sealed class BossRoomFlowTests : IDisposable
     static string? Showing(LayerPopup layer) => PopupManager.instance.GetPopup(layer)?.Name;
 
     [Fact]
-    public void A_player_who_stands_still_loses_the_hearts_to_her_strikes_and_books_and_is_offered_the_revive()
+    public void A_player_who_stands_still_loses_the_hearts_to_her_strikes_and_books_and_revives_for_an_ad()
     {
         Assert.Equal(IngamePanelBoss.POPUP_NAME, Showing(LayerPopup.Main));
         Assert.Equal(100, GameManager.MAX_HP);
@@ -51,6 +51,17 @@ public sealed class BossRoomFlowTests : IDisposable
         Assert.True(world.StepUntil(() => Showing(LayerPopup.Sub1) == RoomStateConfigController.LOSE_BOSS_POPUP, 120), "the revive offer");
         world.Step(3);
         Assert.Equal(0f, GameTime.Scale);
+
+        world.Tap(Chalk.UI.Ui.ScreenCenterOf("reviveBtn"));
+        world.Step(2);
+        Assert.NotNull(Chalk.UI.Ui.Find("MobileAdBlocker"));
+        world.StepSeconds(10.5f);
+        world.Tap(Chalk.UI.Ui.ScreenCenterOf("MobileAdClose"));
+        world.StepSeconds(0.5f);
+        Assert.Equal(GameManager.START_PLAYER_HP, GameManager.playerHP);
+        Assert.Null(Showing(LayerPopup.Sub1));
+        Assert.Equal(1f, GameTime.Scale);
+        Assert.True(RoomStateConfigController.playerStateMachine!.GetComponent<CharacterController>()!.Enabled);
         world.AssertNoErrors();
     }
 
