@@ -16,6 +16,7 @@ public static class ContentRegistry
         SceneManager.Register(SceneNames.Home, HomeScreen.Build);
         CurtainTemplate.Register();
         HomeScreen.Register();
+        SceneManager.Register(SceneNames.BossRoom, Boss.BossRoomScene.Build);
         GameSounds.Register();
         GameAudio.Register();
         PopupTemplates.Register();

@@ -47,6 +47,9 @@ public sealed class HomeWindowTests(WindowFixture window) : IDisposable
             var settings = DataManager.SettingDataManager;
             settings.DailyShowComplete = settings.DailyQuestShowComplete = settings.RateUsShowComplete = true;
             DataManager.InGameDataManager.FirstOpen = true;
+            // A returning player: consent given before, nothing in the calendar to claim today.
+            Prefs.SetInt(AdsController.KEY_SHOW_GDPR, 1);
+            SelectLevelPopup.CanGetDailyReward = () => false;
             DataManager.ChapterDataManager.AddChapter(2);
             DataManager.ChapterDataManager.ChapterFinished = [1];
             ContentRegistry.RegisterAll();

@@ -56,6 +56,7 @@ public static class ClassroomScene
         var teacherParts = TeacherRig.Fit(teacher, variant.Chapter, variant.WriteMin, variant.WriteMax, variant.ScanSeconds);
         foreach (var student in students) FitStudent(student);
         Manager(player, teacherParts, variant.IndexScene);
+        AdStands.Build(PlayerDeskPosition + new Vector3(-1.25f, 0, 0.3f), PlayerDeskPosition + new Vector3(1.25f, 0, 0.3f));
     }
 
     /// <summary>

@@ -20,8 +20,8 @@ public class SelectLevelPopup : PopupBase
     public const float UNLOCK_SCALE_BACK_SECONDS = 0.25f;
     public const float UNLOCK_INPUT_DELAY = 0.5f;
 
-    /// <summary>Whether a daily reward waits to be claimed; the daily-reward store answers it once it is in.</summary>
-    public static Func<bool> CanGetDailyReward = () => false;
+    /// <summary>Whether a daily reward waits to be claimed: the daily-reward store's answer unless a test says otherwise.</summary>
+    public static Func<bool> CanGetDailyReward = StoreCanGetClaim;
 
     public Template? itemTemplate;
     public Transform? content;
@@ -34,7 +34,9 @@ public class SelectLevelPopup : PopupBase
     public TicketController? controller;
     public SceneObject? highLight;
 
-    static SelectLevelPopup() => Engine.AddResetHandler(() => CanGetDailyReward = () => false);
+    static SelectLevelPopup() => Engine.AddResetHandler(() => CanGetDailyReward = StoreCanGetClaim);
+
+    static bool StoreCanGetClaim() => DataManager.DailyRewardDataManager.CanGetClaim;
 
     public SelectLevelItem? Current => current >= 0 && current < items.Count ? items[current] : null;
 

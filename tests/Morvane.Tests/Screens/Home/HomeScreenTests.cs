@@ -11,7 +11,12 @@ public sealed class HomeScreenTests : IDisposable
 {
     readonly TestWorld world = new(1f / 60f);
 
-    public HomeScreenTests() => Engine.RethrowHookExceptions = true;
+    public HomeScreenTests()
+    {
+        Engine.RethrowHookExceptions = true;
+        // Nothing to claim today unless a test says so: the calendar would open over the selection.
+        SelectLevelPopup.CanGetDailyReward = () => false;
+    }
 
     public void Dispose() => world.Dispose();
 
