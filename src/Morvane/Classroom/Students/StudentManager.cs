@@ -38,6 +38,9 @@ public class StudentManager : Component
 
     bool listening;
 
+    /// <summary>The noise has had its turn in this throw cycle; silenced, it waits for the next one.</summary>
+    bool noisedThisCycle;
+
     protected override void OnCreate()
     {
         timeThrow = Rng.Range(minTimeThrow, maxTimeThrow);
@@ -69,6 +72,7 @@ public class StudentManager : Component
         if (countTimeThrow >= timeThrow)
         {
             countTimeThrow = 0f;
+            noisedThisCycle = false;
             RandomThrow();
         }
         // The noise is not looped: once it has died away by itself the class is quiet again.
@@ -77,9 +81,10 @@ public class StudentManager : Component
             isPlaySoundNoise = false;
             audioSource = null;
         }
-        if (clipNoise.Count > 0 && !isPlaySoundNoise && countTimeThrow > timerTriggerPlayNoise)
+        if (clipNoise.Count > 0 && !isPlaySoundNoise && !noisedThisCycle && countTimeThrow > timerTriggerPlayNoise)
         {
             isPlaySoundNoise = true;
+            noisedThisCycle = true;
             PlayNoise();
         }
     }
