@@ -6,7 +6,8 @@ namespace Morvane.Content.Room;
 
 /// <summary>
 /// A pupil's graph. Seated, it idles, laughs or chats with a neighbour (a pupil that may not talk never chats), and
-/// throws at the teacher when the class asks it to. While she looks over the class it keeps still. A thrown hit, her
+/// throws at the teacher when the class asks it to. While she looks over the class it stops chatting (a throw then
+/// may be seen, and she tells it off). A thrown hit, her
 /// strike, her slap or her scream in a boss room make it flinch; a strike that sends it flying puts it out of the room.
 /// On a catch it freezes until play goes on. "isBusy" is set whenever it must not be asked to throw. The seated idle
 /// is never restarted by the graph (the one-shots and the chat's end go back to it), so the class idles out of step.
@@ -84,9 +85,10 @@ public static class StudentGraph
                 },
                 new WaitThenSend { Seconds = 3.5f, Event = "DONE" })
             .On("DONE", "Sit"));
+        // Quiet while she looks, but not too good to throw: she may catch it at it.
         g.State("Still", s => InRoom(s)
-            .Do(Busy(true))
-            .On(Student.TEACHER_END_SCAN, "Sit"));
+            .Do(Busy(false))
+            .On(StudentManager.THROW, "Throw").On(Student.TEACHER_END_SCAN, "Sit"));
 
         g.State("Throw", s => InRoom(s)
             .Do(Busy(true), new StudentThrow

@@ -82,6 +82,24 @@ public sealed class StudentFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_pupil_seen_throwing_while_she_scans_is_told_off_and_the_player_is_not_caught()
+    {
+        manager.Enabled = false;
+        room.StepUntil(() => room.State == "Scan", 20f, "she scans");
+        var pupil = Pupils[1];
+        Assert.Equal("Still", pupil.studentFSM!.ActiveStateName);
+        Assert.True(pupil.studentFSM.SendEvent(StudentManager.THROW));
+        var thrower = pupil.listItemPrank.OfType<ProjectileThrower>().Single();
+        room.StepUntil(() => thrower.LastThrown is { isHit: true }, 3f, "the paper lands");
+        Assert.Same(pupil.Transform, room.Teacher.Scan.target);
+
+        room.StepUntil(() => room.State == "Scolding", 3f, "she tells the pupil off");
+        Assert.Equal("Struck", pupil.studentFSM.ActiveStateName);
+        room.StepUntil(() => room.State == "Write", 5f, "back to writing");
+        Assert.DoesNotContain(room.Opened, o => o.Name == Action_LoseTeacher.LOSE_POPUP);
+    }
+
+    [Fact]
     public void On_the_catch_the_class_freezes_and_throws_again_once_she_carries_on()
     {
         room.StepUntil(() => room.State == "Write", 5f, "she writes");
