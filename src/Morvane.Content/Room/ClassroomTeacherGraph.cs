@@ -7,7 +7,8 @@ namespace Morvane.Content.Room;
 /// <summary>
 /// The teacher's graph in an ordinary classroom. She writes on the board (+z), breaks off after a few seconds, turns to
 /// the class, scans it with her cone shown and turns back. A thrown hit or a mouse makes her flinch and, if she was
-/// scanning, catches the thrower; the other items each get a reaction of their own; a use she sees catches the player;
+/// scanning, catches the thrower (the player, or a pupil she tells off from the board); the other items each get a
+/// reaction of their own; a noisy class makes her turn and shush it while she writes; a use she sees catches the player;
 /// the hit that finds her anger full wins the room and saves the chapter finished and the next one unlocked.
 /// </summary>
 public static class ClassroomTeacherGraph
