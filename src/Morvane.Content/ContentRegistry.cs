@@ -16,5 +16,6 @@ public static class ContentRegistry
         ResultTemplates.Register();
         RoomPopupStubs.Register();
         Demos.DemoScenes.Register();
+        ImpactDemo.Register();
     }
 }
