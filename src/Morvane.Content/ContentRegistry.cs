@@ -14,6 +14,7 @@ public static class ContentRegistry
         GameAudio.Register();
         PopupTemplates.Register();
         ResultTemplates.Register();
+        DevToolTemplates.Register();
         RoomPopupStubs.Register();
         Demos.DemoScenes.Register();
         ImpactDemo.Register();

@@ -135,6 +135,7 @@ public static class ClassroomScene
             b.isBoss = false;
         });
         root.AddComponent<RoomAnimController>();
+        root.AddComponent<StartChapter>(s => s.chapter = Chapter);
         root.AddComponent<GameManager>(m =>
         {
             m.isTeacherRoom = true;

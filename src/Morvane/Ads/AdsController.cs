@@ -9,7 +9,7 @@ namespace Morvane;
 /// is tried again after 2, 4, 8 … 64 seconds of real time; a shown or failed ad is replaced by a new load at once.
 /// Without the phone's services nothing loads and every request is refused.
 /// </summary>
-public sealed class AdsController : Component
+public sealed partial class AdsController : Component
 {
     public const string OBJECT_NAME = "AdsController";
     public const string RewardedAdUnitId = "morvane-rewarded";
