@@ -25,8 +25,9 @@ public static class StudentRig
     public const string AREA = "StudentArea";
     public const string OUTSIDE = "OutsidePoint";
 
-    public const float MinTimeThrow = 5f;
-    public const float MaxTimeThrow = 9f;
+    // Rare enough that her papers and flinches do not keep the teacher from her rounds of the room.
+    public const float MinTimeThrow = 8f;
+    public const float MaxTimeThrow = 14f;
 
     /// <summary>Over the pupil's head and a little forward, clear of its own body and its desk.</summary>
     static readonly Vector3 ThrowPointLocal = new(0.12f, 1.5f, 0.3f);
