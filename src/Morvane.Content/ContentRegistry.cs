@@ -14,9 +14,11 @@ public static class ContentRegistry
         GameAudio.Register();
         PopupTemplates.Register();
         ResultTemplates.Register();
+        ProgressionTemplates.Register();
         DevToolTemplates.Register();
         RoomPopupStubs.Register();
         Demos.DemoScenes.Register();
         ImpactDemo.Register();
+        AdsTemplates.Register();
     }
 }

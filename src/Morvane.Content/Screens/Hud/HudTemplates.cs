@@ -177,6 +177,8 @@ public static class HudTemplates
             .Move(Find(rootRect, "ItemDrawer"), new Vector2(0, 440))
             .Move(Find(rootRect, "ItemDetail"), new Vector2(0, 830));
 
+        var questToast = ProgressionTemplates.QuestToast(rootRect);
+        root.GetComponent<PhoneLayout>()!.Move(questToast.GetComponent<RectLayout>()!, new Vector2(0, -540));
         var keys = root.AddComponent<HudShortcuts>(k => k.hudGroup = root.GetComponent<FadeGroup>());
         keys.classroom = root.AddComponent<IngamePanel>(p =>
         {
@@ -213,6 +215,7 @@ public static class HudTemplates
             p.textCountDownAdsCoin = coinWaitText;
             p.parentCountDownCoin = coinWait.SceneObject;
             p.cleanBoardUI = board.SceneObject;
+            p.dailyQuestUI = questToast;
         });
         return root;
     }
