@@ -6,7 +6,8 @@ namespace Morvane.Content;
 
 /// <summary>
 /// The splash scene "Splash": the game's name chalked on a board over a loading bar that fills while the home
-/// screen loads behind it. It makes the curtain the rest of the game changes scenes behind, and the ad object.
+/// screen loads behind it. It makes the curtain the rest of the game changes scenes behind, the analytics and ad objects, and the
+/// launch's reminders.
 /// </summary>
 public static class SplashScreen
 {
@@ -52,6 +53,11 @@ public static class SplashScreen
         image.FillAmount = 0f;
         PopupStyle.Child(board.Transform, "Loading").Place(new Vector2(0.5f), new Vector2(900, 70), new Vector2(0, -340))
             .Label("Loading...", 40, PopupStyle.Body.WithAlpha(0.8f), TextAlign.MiddleCenter);
+
+        // Analytics first: it starts the remote tuning that the ad start-up waits for.
+        FirebaseManager.Ensure();
+        // The reminders are rebuilt at every launch, from the splash.
+        new SceneObject("Notifications").AddComponent<NotificationController>();
 
         // The ad object of the launch: the consent popup on the first run, then the first ads, whose arrival the
         // splash waits for.

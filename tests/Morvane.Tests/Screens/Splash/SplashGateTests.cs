@@ -24,6 +24,8 @@ public sealed class SplashGateTests : IDisposable
         var mobile = new MobileSettings();
         mobile.Ads.FillRate = 0;
         mobile.Consent.FormRequired = false;
+        // The authored tuning keeps app-open ads on, so the ad start-up never calls its ads ready on its own.
+        mobile.RemoteConfig.Source = "file:Mobile/RemoteConfig.json";
         MobileServices.Start(mobile);
         // Not a first launch: home stays home.
         DataManager.InGameDataManager.FirstOpen = true;
