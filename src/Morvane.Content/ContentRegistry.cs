@@ -10,6 +10,9 @@ public static class ContentRegistry
     {
         HudTemplates.Register();
         SceneManager.Register(SceneNames.Classroom1, ClassroomScene.Build);
+        SceneManager.Register(SceneNames.MusicRoom, Musical.MusicRoomScene.Build);
+        Musical.MusicRoomSounds.Register();
+        Screens.Tutorials.TutorialScenes.Register();
         GameSounds.Register();
         GameAudio.Register();
         PopupTemplates.Register();

@@ -4,6 +4,7 @@ namespace Morvane.Content;
 public static class SceneNames
 {
     public const string Classroom1 = "Classroom_1";
+    public const string MusicRoom = "MusicRoom";
 
     /// <summary>Where the game opens until the splash and home screens exist.</summary>
     public const string First = Classroom1;

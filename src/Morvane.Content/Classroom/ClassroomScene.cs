@@ -53,6 +53,7 @@ public static class ClassroomScene
         var teacherParts = TeacherRig.Fit(teacher, Chapter);
         foreach (var student in students) FitStudent(student);
         Manager(player, teacherParts);
+        Screens.Tutorials.TutorialScenes.PlaceClassroomTutorial(player.Camera, teacherParts);
     }
 
     /// <summary>

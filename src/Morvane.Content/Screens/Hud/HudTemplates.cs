@@ -213,6 +213,7 @@ public static class HudTemplates
             p.textCountDownAdsCoin = coinWaitText;
             p.parentCountDownCoin = coinWait.SceneObject;
             p.cleanBoardUI = board.SceneObject;
+            p.musicUI = Musical.MusicStrip.Build(rootRect);
         });
         return root;
     }
