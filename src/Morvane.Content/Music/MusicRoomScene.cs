@@ -67,7 +67,7 @@ public static class MusicRoomScene
         var impact = PrankProps.Impact();
         var player = PlayerRig.Build(EyePosition with { Y = 0f }, ClassroomScene.StartPitch, PrankTools.OfferedInClassroom(), impact);
         CameraShake(player);
-        Stand("PlayerStand", null, new(0f, 0f, EyePosition.Z + 0.75f), look);
+        Stand("PlayerStand", null, new(0.85f, 0f, EyePosition.Z + 0.7f), look, -25f);
 
         var musical = teacher.AddComponent<TeacherMusical>(m => m.timeConfig = (float)MusicRoomSounds.Beat);
         var teacherParts = TeacherRig.Fit(teacher, Chapter, parts => MusicTeacherGraph.Build(parts, musical, Chapter));
@@ -330,7 +330,7 @@ public static class MusicRoomScene
         var shirts = new[] { "#F2A93B", "#4CAF7A", "#7E5BD6", "#E66A8A", "#3BA7D9", "#F06A4A", "#5CC8B0" };
         var seats = new List<(Vector3 Seat, float Yaw)>();
         // Two arcs about the conductor's stand; the middle of the back arc is left for the player.
-        foreach (var (radius, angles) in new[] { (2.8f, new[] { -46f, -24f, 24f, 46f }), (4.6f, new[] { -30f, -15f, 15f, 30f }) })
+        foreach (var (radius, angles) in new[] { (2.8f, new[] { -46f, -24f, 24f, 46f }), (4.5f, new[] { -42f, -25f, 25f, 42f }) })
             foreach (var a in angles)
             {
                 var dir = new Vector3(MathF.Sin(a * MathX.Deg2Rad), 0f, -MathF.Cos(a * MathX.Deg2Rad));

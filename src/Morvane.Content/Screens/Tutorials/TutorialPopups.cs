@@ -46,8 +46,8 @@ internal static class TutorialPopups
             var page = PopupStyle.Child(board.Transform, "Page" + (i + 1)).Stretch();
             page.SceneObject.AddComponent<FadeGroup>(g => g.BlocksPointer = false);
             ResultLook.Title(page, title);
-            picture(PopupStyle.Child(page.Transform, "Picture").Place(new Vector2(0.5f, 1f), new Vector2(420, 200), new Vector2(0, -130), new Vector2(0.5f, 1f)));
-            ResultLook.Body(page, text, top: 350, height: 150);
+            picture(PopupStyle.Child(page.Transform, "Picture").Place(new Vector2(0.5f, 1f), new Vector2(420, 170), new Vector2(0, -215), new Vector2(0.5f, 1f)));
+            ResultLook.Body(page, text, top: 395, height: 130);
             HudKit.Label(page, "PageNumber", $"{i + 1} / {pages.Length}", 32, new Vector2(1f, 1f), new Vector2(140, 50), new Vector2(-90, -40), color: PopupStyle.Body.WithAlpha(0.6f), bold: false);
             var player = page.SceneObject.AddComponent<ClipPlayer>(p => p.UpdateMode = AnimatorUpdateMode.Unscaled);
             player.AddClip(new AnimationClip(TutorialPagesPopup.STEP_OUT)
@@ -69,7 +69,7 @@ internal static class TutorialPopups
     }
 
     static void Icon(RectLayout at, string sprite, Color? color = null) =>
-        HudKit.At(at, "Icon", new Vector2(0.5f), new Vector2(190)).Picture(sprite, color ?? Color.White);
+        HudKit.At(at, "Icon", new Vector2(0.5f), new Vector2(160)).Picture(sprite, color ?? Color.White);
 
     static void PlayPicture(RectLayout at)
     {
