@@ -11,14 +11,14 @@ namespace Morvane.Content.Musical;
 /// the middle of the view that shrinks as a note arrives, and the big PLAY button left of the use button. Enter
 /// presses PLAY on the desktop.
 /// </summary>
-internal static class MusicStrip
+public static class MusicStrip
 {
     public const string ROOT = "MusicStrip";
     public const string PLAY = "PlayMusicButton";
     public const string WARNING = "MusicWarning";
     public const int Hearts = GameManager.START_PLAYER_HP;
 
-    public static SceneObject Build(RectLayout hud)
+    internal static SceneObject Build(RectLayout hud)
     {
         var strip = Stretched(hud, ROOT);
 

@@ -10,18 +10,18 @@ namespace Morvane.Content.Screens.Tutorials;
 /// page form) and "TutorialGamePlayMusicPopup" (the music lesson). Each page is a picture and a line of chalk
 /// text that slides out ("StepOut") when the next button turns to the next page.
 /// </summary>
-internal static class TutorialPopups
+public static class TutorialPopups
 {
     public const string NEXT = "NextButton";
 
-    public static readonly (string Title, string Text, Action<RectLayout> Picture)[] ClassroomPages =
+    internal static readonly (string Title, string Text, Action<RectLayout> Picture)[] ClassroomPages =
     [
         ("Pick a prank", "Open the bag and pick a prank item.", p => Icon(p, UiSprites.Bag)),
         ("Aim and use", "Drag to aim at the teacher, then press USE.", p => Icon(p, UiSprites.CrossHair)),
         ("Don't get caught!", "When she turns round, stop. If she sees you, you are caught.", p => Icon(p, UiSprites.Eye)),
     ];
 
-    public static readonly (string Title, string Text, Action<RectLayout> Picture)[] MusicPages =
+    internal static readonly (string Title, string Text, Action<RectLayout> Picture)[] MusicPages =
     [
         ("Music lesson", "Notes fly round the room to the music. Now and then a golden note flies straight at you.", p => Icon(p, UiSprites.Music, HudKit.Gold)),
         ("Play it!", "When the note sign shows, press PLAY (or Enter) before the note reaches you.", PlayPicture),

@@ -53,6 +53,8 @@ public static class TutorialScenes
         AimFocus(camera, teacher.Root.Transform);
 
         var root = new SceneObject(OBJECTS);
+        // Built switched off: its steps start when the teacher's graph starts the tutorial.
+        root.SetActive(false);
         root.AddComponent<Canvas>(c => c.SortingOrder = TutorialCanvas.CAMERA_SORTING_ORDER + 1);
         Scaled(root);
         var rect = root.AddComponent<RectLayout>().Stretch();
@@ -78,7 +80,6 @@ public static class TutorialScenes
             t.isTutorialPopup = false;
         });
         root.AddComponent<TutorialCues>();
-        root.SetActive(false);
 
         new SceneObject("TutorialDetector").AddComponent<TutorialDetector>(d => d.tutorialObject = root);
     }
