@@ -130,4 +130,21 @@ public sealed class TutorialFlowTests : IDisposable
         Assert.Null(PopupManager.instance.GetPopup(LayerPopup.Sub1));
         Assert.False(Locked);
     }
+
+    [Theory]
+    [InlineData(SceneNames.Classroom1, 1.5f)]
+    [InlineData(SceneNames.MusicRoom, 1f)]
+    public void Leaving_a_room_in_the_middle_of_its_tutorial_leaves_nothing_locked(string room, float after)
+    {
+        SceneManager.Register("Elsewhere", _ => { });
+        GameBoot.Start(room);
+        world.StepSeconds(after);
+        Assert.True(Locked);
+
+        SceneManager.Load("Elsewhere");
+        world.StepSeconds(2f);
+
+        Assert.False(Locked);
+        Assert.False(Overlay.IsShowing);
+    }
 }

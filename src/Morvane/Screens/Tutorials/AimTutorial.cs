@@ -40,6 +40,9 @@ public class AimTutorial : Component
     /// <summary>The panels that darken the view around the hole: above, below, left and right of it.</summary>
     public RectLayout[] dims = [];
 
+    /// <summary>The overlay's size in canvas units: the canvas's own, or its rectangle's before the canvas is laid out.</summary>
+    Vector2 CanvasSizeNow => canvas is { Size: { X: > 0, Y: > 0 } size } ? size : rectTransformCanvas?.Size ?? Vector2.Zero;
+
     static AimTutorial() => Engine.AddResetHandler(() => instance = null);
 
     protected override void OnCreate() => instance = this;
@@ -77,7 +80,7 @@ public class AimTutorial : Component
         if (camera is null) return;
         var screen = camera.WorldToScreenPoint(targetTrans.Position + targetOffset);
         if (screen.Z < 0f || !rectTransformCanvas.ScreenToLocal(new Vector2(screen.X, screen.Y), out var local)) return;
-        canvasSize = rectTransformCanvas.Size;
+        canvasSize = CanvasSizeNow;
         local += (rectTransformCanvas.Pivot - new Vector2(0.5f)) * canvasSize;
         targetObject.AnchoredPosition = local;
         var min = local - targetObject.SizeDelta / 2;

@@ -56,8 +56,11 @@ public sealed class Teacher_Tutorial : Component
 
     protected override void OnDisable()
     {
+        // Switched off mid-step (the room left): nothing stays locked.
+        if (_turn is not null && PopupManager.HasInstance) PopupManager.Lock(false);
         if (PopupManager.HasInstance) PopupManager.SetCamera(null);
-        TutorialCanvas.instance?.RemoveButton();
+        // Forgetting the button alone would leave the overlay up over the next screen, taking every press.
+        TutorialCanvas.instance?.ForceHide();
     }
 
     protected override void OnUpdate() => HighLightFollowerTutorial.Follow(cam, teacher?.Transform, uiButtonClickRect, offset);

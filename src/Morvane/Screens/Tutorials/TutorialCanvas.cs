@@ -45,6 +45,9 @@ public sealed class TutorialCanvas : Component
     /// <summary>The hole's outline, drawn with the mask's shape.</summary>
     public Image? holeRim;
 
+    /// <summary>The overlay's size in canvas units: the canvas's own, or its rectangle's before the canvas is laid out.</summary>
+    Vector2 CanvasSizeNow => canvas is { Size: { X: > 0, Y: > 0 } size } ? size : rectTransformCanvas?.Size ?? Vector2.Zero;
+
     static TutorialCanvas() => Engine.AddResetHandler(() => instance = null);
 
     /// <summary>A control is being taught.</summary>
@@ -102,7 +105,7 @@ public sealed class TutorialCanvas : Component
         SetTexture(texture);
         targetTrans = button.Transform;
         FollowTarget();
-        if (rectTransformCanvas is not null) canvasSize = rectTransformCanvas.Size;
+        if (rectTransformCanvas is not null) canvasSize = CanvasSizeNow;
         UV = GetUVPosition();
         animation?.PlayFromStart(showAnim);
         SetShown(true);
@@ -162,7 +165,7 @@ public sealed class TutorialCanvas : Component
             return;
         }
         FollowTarget();
-        if (rectTransformCanvas is not null) canvasSize = rectTransformCanvas.Size;
+        if (rectTransformCanvas is not null) canvasSize = CanvasSizeNow;
         UV = GetUVPosition();
         positionVector = new Vector2(UV.X * canvasSize.X / 1000f, UV.Y * canvasSize.Y / 1000f);
         highLightMaterial.PosX = positionVector.X;
@@ -189,7 +192,7 @@ public sealed class TutorialCanvas : Component
             max = Vector2.Max(max, local);
         }
         // The root's pivot is its middle: local points are anchored positions from the middle.
-        var size = rectTransformCanvas.Size;
+        var size = CanvasSizeNow;
         var pivotShift = (rectTransformCanvas.Pivot - new Vector2(0.5f)) * size;
         min += pivotShift;
         max += pivotShift;

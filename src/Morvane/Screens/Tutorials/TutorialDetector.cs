@@ -13,6 +13,8 @@ public sealed class TutorialDetector : Component
     public SceneObject? tutorialObject;
     public SceneObject? adsItem;
 
+    bool _holdsLock;
+
     protected override void OnCreate()
     {
         EventDispatcher.registerListener(EventID.FINISH_TUTORIAL_TEACHER, OnFinishTutorial);
@@ -23,11 +25,14 @@ public sealed class TutorialDetector : Component
     {
         EventDispatcher.removeListener(EventID.FINISH_TUTORIAL_TEACHER, OnFinishTutorial);
         EventDispatcher.removeListener(EventID.START_TUTORIAL_TEACHER, OnStartTutorial);
+        // Leaving the room mid-tutorial must not leave the next screen locked.
+        if (_holdsLock && !DataManager.InGameDataManager.IsFinishTutorial && PopupManager.HasInstance) PopupManager.Lock(false);
     }
 
     protected override void OnStart()
     {
         if (DataManager.InGameDataManager.IsFinishTutorial) return;
+        _holdsLock = true;
         PopupManager.Lock(true);
         adsItem?.SetActive(false);
         Invoke(() => EventDispatcher.PostEvent(EventID.PAUSE_ALL_STUDENT, true), PAUSE_STUDENTS_DELAY, realTime: true);
@@ -47,6 +52,8 @@ public sealed class TutorialDetectorMusic : Component
     public SceneObject? tutorialObject;
     public float timeDelay = 3f;
 
+    bool _holdsLock;
+
     protected override void OnCreate()
     {
         EventDispatcher.registerListener(EventID.FINISH_TUTORIAL_TEACHER, OnFinishTutorial);
@@ -57,14 +64,18 @@ public sealed class TutorialDetectorMusic : Component
     {
         EventDispatcher.removeListener(EventID.FINISH_TUTORIAL_TEACHER, OnFinishTutorial);
         EventDispatcher.removeListener(EventID.START_TUTORIAL_TEACHER, OnStartTutorial);
+        // Left before the pages opened: the lock goes with the room.
+        if (_holdsLock && PopupManager.HasInstance) PopupManager.Lock(false);
     }
 
     protected override void OnStart()
     {
         if (DataManager.InGameDataManager.IsFinishMusicTutorial) return;
+        _holdsLock = true;
         PopupManager.Lock(true);
         Invoke(() =>
         {
+            _holdsLock = false;
             PopupManager.Lock(false);
             EventDispatcher.PostEvent(EventID.PAUSE_MUSICAL, true);
             PopupManager.Open(PopupPath.TUTORIAL_INGAME_MUSIC, LayerPopup.Sub1);
