@@ -13,11 +13,16 @@ public static class ContentRegistry
         SceneManager.Register(SceneNames.MusicRoom, Musical.MusicRoomScene.Build);
         Musical.MusicRoomSounds.Register();
         Screens.Tutorials.TutorialScenes.Register();
+        SceneManager.Register(SceneNames.BossRoom, Boss.BossRoomScene.Build);
         GameSounds.Register();
         GameAudio.Register();
         PopupTemplates.Register();
         ResultTemplates.Register();
+        ProgressionTemplates.Register();
+        DevToolTemplates.Register();
         RoomPopupStubs.Register();
         Demos.DemoScenes.Register();
+        ImpactDemo.Register();
+        AdsTemplates.Register();
     }
 }

@@ -26,6 +26,10 @@ public sealed class AnalyticsTests : MobileTest
         { "1st_level", [], false },
         { "_level", [], false },
         { "Retention D1", [], false },             // a space
+        { "check_level_Lose_300", [new("time", 40L), new("failcount", 2L)], true },   // capitals
+        { "Ad_Views_Rewards_5", [], true },
+        { "revive_chapter_3", [new("chapter", "3"), new("revive_2", "2")], true },
+        { "checkpoint_07", [], true },
         { "level-start", [], false },
         { "niveau_réussi", [], false },            // letters outside ASCII
         { "firebase_open", [], false },

@@ -82,6 +82,9 @@ public sealed class ClassroomRoomWindowTests(WindowFixture window) : IDisposable
         SceneManager.LoadNow(SceneNames.Classroom1);
         host.Step();
         host.Step();
+        // The pupils keep still: their papers and chatter would break into her round.
+        if (SceneObject.FindComponent<StudentManager>() is { } pupils) pupils.Enabled = false;
+        if (RoomStateConfigController.teacherStateMachine?.GetComponent<TeacherStopNoise>() is { } ear) ear.Enabled = false;
         return host;
     }
 

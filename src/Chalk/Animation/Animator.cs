@@ -275,20 +275,7 @@ public sealed class Animator : Component, IAnimated
         public void Step(float dt, List<AnimationEvent> fired)
         {
             foreach (var t in tracks) t.Advance(dt * t.State!.Speed, fired);
-            if (Fading)
-            {
-                fadeElapsed += dt;
-                var f = fadeElapsed >= fadeDuration - Tween.EndSlack ? 1f : MathX.Clamp01(fadeElapsed / fadeDuration);
-                var target = tracks[^1];
-                foreach (var t in tracks) t.Weight = t.WeightAtFadeStart * (1f - f);
-                target.Weight = target.WeightAtFadeStart + (1f - target.WeightAtFadeStart) * f;
-                if (f >= 1f)
-                {
-                    tracks.RemoveRange(0, tracks.Count - 1);
-                    target.Weight = 1f;
-                    Fading = false;
-                }
-            }
+            if (Fading) Fading = TrackFade.Step(tracks, ref fadeElapsed, fadeDuration, dt);
             if (!Fading) TakeTransition();
         }
 

@@ -152,20 +152,7 @@ public sealed class ClipPlayer : Component, IAnimated
         if (tracks.Count == 0) return;
         var dt = (UpdateMode == AnimatorUpdateMode.Unscaled ? realDelta : scaledDelta) * MathF.Max(0f, Speed);
         foreach (var t in tracks) t.Advance(dt, fired);
-        if (fading)
-        {
-            fadeElapsed += dt;
-            var f = fadeElapsed >= fadeDuration - Tween.EndSlack ? 1f : MathX.Clamp01(fadeElapsed / fadeDuration);
-            var target = tracks[^1];
-            foreach (var t in tracks) t.Weight = t.WeightAtFadeStart * (1f - f);
-            target.Weight = target.WeightAtFadeStart + (1f - target.WeightAtFadeStart) * f;
-            if (f >= 1f)
-            {
-                tracks.RemoveRange(0, tracks.Count - 1);
-                target.Weight = 1f;
-                fading = false;
-            }
-        }
+        if (fading) fading = TrackFade.Step(tracks, ref fadeElapsed, fadeDuration, dt);
         mixer ??= new PoseMixer(Transform);
         foreach (var t in tracks) mixer.Sample(t.Clip!, t.SampleTime, t.Weight);
         mixer.EndLayer(1f);

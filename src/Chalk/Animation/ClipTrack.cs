@@ -75,3 +75,23 @@ internal sealed class ClipTrack(AnimationClip? clip, AnimatorState? state, strin
         }
     }
 }
+
+internal static class TrackFade
+{
+    /// <summary>
+    /// Moves a cross-fade on by <paramref name="dt"/>: the newest track rises to full weight while the others fall from
+    /// where they were when it began; at its end only the newest is left. Returns whether it is still fading.
+    /// </summary>
+    public static bool Step(List<ClipTrack> tracks, ref float elapsed, float duration, float dt)
+    {
+        elapsed += dt;
+        var f = elapsed >= duration - Tween.EndSlack ? 1f : MathX.Clamp01(elapsed / duration);
+        var target = tracks[^1];
+        foreach (var t in tracks) t.Weight = t.WeightAtFadeStart * (1f - f);
+        target.Weight = target.WeightAtFadeStart + (1f - target.WeightAtFadeStart) * f;
+        if (f < 1f) return true;
+        tracks.RemoveRange(0, tracks.Count - 1);
+        target.Weight = 1f;
+        return false;
+    }
+}

@@ -26,6 +26,15 @@ sealed class GraphReader(string library, RecordReadLimits limits)
         }
     }
 
+    public static long Int64(ClassRecord record, string member)
+    {
+        try { return record.GetInt64(member); }
+        catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException)
+        {
+            throw Unreadable($"{record.TypeName.FullName}.{member} is not an Int64", e);
+        }
+    }
+
     public object ReadRoot(ClassRecord root, RecordLayout layout) => layout.ReadRecord(this, root, depth: 0);
 
     public void ExpectMembers(ClassRecord record, int count, IEnumerable<string> names)

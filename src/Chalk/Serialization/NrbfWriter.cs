@@ -75,6 +75,7 @@ public sealed class NrbfWriter(Stream stream) : IDisposable
 
     public void Boolean(bool value) => writer.Write(value);
     public void Int32(int value) => writer.Write(value);
+    public void Int64(long value) => writer.Write(value);
 
     public void MemberReference(int id)
     {

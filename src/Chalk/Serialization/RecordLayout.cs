@@ -57,6 +57,9 @@ public sealed class RecordLayout<T> : RecordLayout where T : class
     public RecordLayout<T> Int32(string name, Func<T, int> get, Action<T, int> set) =>
         Add(new Int32Member(name, get, set));
 
+    public RecordLayout<T> Int64(string name, Func<T, long> get, Action<T, long> set) =>
+        Add(new Int64Member(name, get, set));
+
     public RecordLayout<T> Int32List(string name, Func<T, List<int>?> get, Action<T, List<int>> set) =>
         Add(new Int32ListMember(name, get, set));
 
@@ -110,6 +113,13 @@ public sealed class RecordLayout<T> : RecordLayout where T : class
         public override NrbfMemberType Type(GraphWriter writer) => NrbfMemberType.Of(NrbfPrimitive.Int32);
         public override void Write(GraphWriter writer, T record) => writer.Output.Int32(get(record));
         public override void Read(GraphReader reader, ClassRecord record, T target, int depth) => set(target, GraphReader.Int32(record, Name));
+    }
+
+    sealed class Int64Member(string name, Func<T, long> get, Action<T, long> set) : Member(name)
+    {
+        public override NrbfMemberType Type(GraphWriter writer) => NrbfMemberType.Of(NrbfPrimitive.Int64);
+        public override void Write(GraphWriter writer, T record) => writer.Output.Int64(get(record));
+        public override void Read(GraphReader reader, ClassRecord record, T target, int depth) => set(target, GraphReader.Int64(record, Name));
     }
 
     sealed class Int32ListMember(string name, Func<T, List<int>?> get, Action<T, List<int>> set) : Member(name)

@@ -52,8 +52,11 @@ public static class ClassroomScene
         var player = PlayerRig.Build(EyePosition with { Y = 0f }, StartPitch, offered, impact);
         var teacherParts = TeacherRig.Fit(teacher, Chapter);
         foreach (var student in students) FitStudent(student);
+        StudentRig.Fit(students, teacherParts, impact, new(RightX + 1.5f, 0, 3.55f), (new(0, 0, 0.2f), new(Width - 1f, 0.1f, 5f)),
+            mayTalk: [true, true, false, true, true], skins: [0, 1, 0, 0, 1]);
         Manager(player, teacherParts);
-        Screens.Tutorials.TutorialScenes.PlaceClassroomTutorial(player.Camera, teacherParts);
+        var stands = AdStands.Build(PlayerDeskPosition + new Vector3(-1.25f, 0, 0.3f), PlayerDeskPosition + new Vector3(1.25f, 0, 0.3f));
+        Screens.Tutorials.TutorialScenes.PlaceClassroomTutorial(player.Camera, teacherParts, stands.SceneObject);
     }
 
     /// <summary>
@@ -134,7 +137,7 @@ public static class ClassroomScene
             b.isBoss = false;
         });
         root.AddComponent<RoomAnimController>();
-        root.AddComponent<StudentManager>();
+        root.AddComponent<StartChapter>(s => s.chapter = Chapter);
         root.AddComponent<GameManager>(m =>
         {
             m.isTeacherRoom = true;
@@ -161,7 +164,7 @@ public static class ClassroomScene
 
     static void SolidChair(SceneObject chair) => Solid(chair, new(0, 0.45f, -0.02f), new(0.42f, 0.9f, 0.4f));
 
-    /// <summary>A pupil, still for now, as a body thrown items strike (a miss: it ends the combo).</summary>
+    /// <summary>A pupil as a body thrown items strike (for the player a miss: it ends the combo).</summary>
     static void FitStudent(SceneObject student)
     {
         student.Layer = Layers.Damageable;

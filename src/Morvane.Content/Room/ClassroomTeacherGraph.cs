@@ -7,7 +7,8 @@ namespace Morvane.Content.Room;
 /// <summary>
 /// The teacher's graph in an ordinary classroom. She writes on the board (+z), breaks off after a few seconds, turns to
 /// the class, scans it with her cone shown and turns back. A thrown hit or a mouse makes her flinch and, if she was
-/// scanning, catches the thrower; the other items each get a reaction of their own; a use she sees catches the player;
+/// scanning, catches the thrower (the player, or a pupil she tells off from the board); the other items each get a
+/// reaction of their own; a noisy class makes her turn and shush it while she writes; a use she sees catches the player;
 /// the hit that finds her anger full wins the room and saves the chapter finished and the next one unlocked.
 /// </summary>
 public static class ClassroomTeacherGraph
@@ -25,6 +26,8 @@ public static class ClassroomTeacherGraph
     public const string SCAN_SUCCESS = "SCAN_SUCCESS";
     public const string WIN = "WIN";
     public const string CONTINUE = "CONTINUE";
+    /// <summary>The class is noisy (sent while she writes): she turns and shushes it.</summary>
+    public const string NOISE = "NOISE";
 
     /// <summary>Holds her where she is, for the first room's tutorial; <see cref="CONTINUE"/> lets her go on.</summary>
     public const string PAUSE = "PAUSE";
@@ -113,7 +116,7 @@ public static class ClassroomTeacherGraph
                 new Action_GetPhaseData { teacher = p.Writer, phaseRatio = [1.0f, 0.5f] },
                 new Action_Teacher_Break_Write { maxRatio = 100, ratio = 100, minTime = writeMin, maxTime = writeMax, success = "TURN" },
             ])
-            .On("TURN", "TurnToClass"));
+            .On("TURN", "TurnToClass").On(NOISE, "TurnToShush"));
         // A half turn blended straight would pass through no direction at all: a little sideways keeps it a turn.
         g.State("TurnToClass", s => s
             .Do(new Action_SetWriting { teacher = p.Writer, isWriting = false },
@@ -156,7 +159,29 @@ public static class ClassroomTeacherGraph
                 scan = p.Scan, teacher = p.Writer, eventSuccess = "SEEN",
                 eventFailWriting = "GO_ON", eventFailMoving = "GO_ON", eventFailWritingPhase2 = "GO_ON", eventFailMovingPhase2 = "GO_ON",
             }, new Send { Event = "GO_ON", NextFrame = true })
-            .On("SEEN", "Caught").On("GO_ON", "TurnBack"));
+            .On("SEEN", "WhoWasIt").On("GO_ON", "TurnBack"));
+        // Seen throwing: the player is caught, a pupil is told off from the board.
+        g.State("WhoWasIt", s => s
+            .Do(new Action_CheckTargetIsPlayer { scan = p.Scan, success = "PLAYER", fail = "PUPIL" }, new Send { Event = "GO_ON", NextFrame = true })
+            .On("PLAYER", "Caught").On("PUPIL", "Scold").On("GO_ON", "TurnBack"));
+        g.State("Scold", s => s
+            .Do(Anim(Clips.Angry),
+                new Action_LookToTarget_Scaned { scan = p.Scan, trans = p.Teacher, duration = 0.4f, eventSuccess = "FACED" },
+                new WaitThenSend { Seconds = 0.8f, Event = "FACED" })
+            .On("FACED", "Scolding"));
+        g.State("Scolding", s => s
+            .Do([.. Mark(true), new Action_Target_Hit { scan = p.Scan, isFly = false }, new WaitThenSend { Seconds = 1.4f, Event = "DONE" }])
+            .On("DONE", "TurnBack"));
+        g.State("TurnToShush", s => s
+            .Do(new Action_SetWriting { teacher = p.Writer, isWriting = false },
+                Anim(Clips.Idle),
+                new Action_RotateForwark { trans = Object, forward = new Vector3(-0.25f, 0, -1), duration = 0.4f, eventWhenFinish = "TURNED" })
+            .On("TURNED", "Shush"));
+        g.State("Shush", s => s
+            .Do(Anim(Clips.Angry),
+                new Action_Shutup { clips = [ClassSounds.Get(ClassSounds.Shush)], ratioVoice = 100 },
+                new WaitThenSend { Seconds = 1.2f, Event = "DONE" })
+            .On("DONE", "TurnBack"));
         foreach (var r in Reactions)
             g.State(r.State, s => s
                 .Do([.. Mark(true), Anim(r.Clip), new WaitThenSend { Seconds = r.Seconds, Event = "DONE" }])

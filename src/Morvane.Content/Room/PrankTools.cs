@@ -90,6 +90,7 @@ internal static class PrankTools
         thrower.throwProperties = new ThrowProperties { initialSpeed = flight.Speed, mass = 1f, drag = flight.Drag };
         thrower.timeDelay = flight.PutAwaySeconds;
         thrower.throwSound = GameSounds.Get(GameSounds.Whoosh);
+        Classroom.ImpactRigs.Fit(type, thrower, kit.Impact);
         return thrower;
     }
 
@@ -127,14 +128,8 @@ internal static class PrankTools
         {
             p.startTrans = obj.Transform;
             p.endTrans = end;
-            p.sfx = GameSounds.Get(GameSounds.Whoosh);
-            p.peePrefab = new Template("Puddle", () =>
-            {
-                var puddle = new SceneObject("Puddle");
-                Part("Puddle", puddle.Transform, PrimitiveMesh.Cylinder, Vector3.Zero, new(0.55f, 0.004f, 0.45f), Palette.Lit("#E8D25A", "Puddle"));
-                puddle.AddComponent<PeeVFX>(v => v.lifeTime = 10f);
-                return puddle;
-            });
+            p.sfx = PrankSounds.Get(PrankSounds.Stream);
+            p.peePrefab = Classroom.ImpactRigs.PeeArc();
         });
     }
 

@@ -29,8 +29,8 @@ public static class AdsAdapter
 
     /// <summary>
     /// Asks for a rewarded ad. When the reward is earned: <paramref name="onComplete"/>, then the room's interstitial clock
-    /// restarts, the ad counters rise and the completion is logged. An ad closed early runs <paramref name="onFail"/>.
-    /// With no ad ready nothing reports back.
+    /// restarts, the ad counters rise and the completion is logged. An ad that ends without the reward runs
+    /// <paramref name="onFail"/>. With no ad ready nothing reports back.
     /// </summary>
     public static void ShowReward(string placement, Action? onComplete, Action? onFail = null)
     {
@@ -50,26 +50,39 @@ public static class AdsAdapter
             FireBaseAdapter.LogAdsRewardShowSuccess();
             counters.RewardCount += 1;
             FireBaseAdapter.LogAdsRewardComplete();
-        }, placement);
+        }, null, placement);
     }
 
     /// <summary>
-    /// Asks for an interstitial. Once one is up: <paramref name="onComplete"/>, the interstitial counter rises and the
-    /// show is logged. A request with no ad ready is refused: nothing reports back. No caller passes
-    /// <paramref name="onFail"/>; <paramref name="isPopupBack"/> is for the spacing rules of the full ad layer.
+    /// Asks for an interstitial. Once one is on screen: <paramref name="onComplete"/>, the interstitial counter rises and
+    /// the show is logged. A refused request, or an ad that could not be displayed, reports nothing. No caller passes
+    /// <paramref name="onFail"/>.
     /// </summary>
     public static void ShowInterAds(string placement, Action? onComplete = null, Action? onFail = null, bool isPopupBack = false)
     {
         Log.Always("ShowInterAds " + placement);
         AdsController.Instance.ShowInterAd(shown =>
         {
-            if (shown)
-            {
-                onComplete?.Invoke();
-                FireBaseAdapter.LogAdsInterShow();
-                DataManager.AdsGameDataManager.InterCount += 1;
-            }
+            if (!shown) return;
+            onComplete?.Invoke();
+            FireBaseAdapter.LogAdsInterShow();
+            DataManager.AdsGameDataManager.InterCount += 1;
             VantorAdapter.LogAdsInterCompleted(placement, GameManager.chapter);
-        }, placement);
+        }, placement, isPopupBack);
     }
+
+    /// <summary>The bottom banner; the popup layers always leave room for it.</summary>
+    public static void ShowBanner()
+    {
+        AdsController.Instance.ShowBannerAd();
+        PopupManager.ActiveBanner(true);
+    }
+
+    public static void ShowMRec() => AdsController.Instance.ShowMrecAd();
+
+    public static void HideMRec() => AdsController.Instance.HideMrecAd();
+
+    public static void DisableMRec() { }
+
+    public static void CheckNetwork() { }
 }

@@ -1,205 +1,353 @@
 using Chalk;
-using Chalk.Mobile;
 
 namespace Morvane;
 
 /// <summary>
-/// The ad object kept across scenes: it keeps one rewarded and one interstitial ad loaded from the phone's ad network,
-/// shows them when asked and hands every outcome to the game on the main thread through the dispatcher. A failed load
-/// is tried again after 2, 4, 8 … 64 seconds of real time; a shown or failed ad is replaced by a new load at once.
-/// Without the phone's services nothing loads and every request is refused.
+/// The one ad object of a launch, kept across scenes. It runs the start-up (first-run consent popup, the ad network's
+/// set-up, the 10 s first-loading timer, the remote-configuration wait, the splash gate
+/// <see cref="Config.FIRST_LOAD_ADS_DONE"/>), owns the interstitial capping clock and gates every show request by the
+/// player's ad switches before handing it to <see cref="AdmobAdsController"/>.
 /// </summary>
-public sealed class AdsController : Component
+public sealed partial class AdsController : Component
 {
     public const string OBJECT_NAME = "AdsController";
-    public const string RewardedAdUnitId = "morvane-rewarded";
-    public const string InterstitialAdUnitId = "morvane-interstitial";
-    public const int MaxRetryExponent = 6;
+    public const string KEY_SHOW_GDPR = "showGDPR";
+    public const float TIME_WAIT_FETCH_FIREBASE = 6f;
+    public const float TIME_COUNT_MENU = 5f;
 
     public static AdsController? instance;
+    public static bool isCallShowBanner = true;
+    public static bool isCallShowBannerCollap = true;
+    public static float TIME_DELAY_RESET_COLLAPBANNER = 12;
+    public static int VALUE_CONFIG_INTER_LEVEL_SHOW;
+    public static int VALUE_CONFIG_LEVEL_SHOW_RATE;
+    public static double CAPPING_TIME_INTER_BY_INTER_NOW = 10;
+    public static double CAPPING_TIME_INTER_BY_REWARD_VIDEO_NOW = 10;
+    public static bool AOA_FIRST_OPEN_ACTIVE = true;
+    public static bool AOA_RESUME_ACTIVE = true;
+    public static double TIME_AOA_SHOWINTERTITIAL = 1;
+    public static bool interAdShowing, rewardAdShowing;
+    public static bool SCREEN_SHOW_BANNER = true;
 
-    /// <summary>Set when an interstitial or rewarded ad is displayed, cleared when it is gone.</summary>
-    public static bool interAdShowing;
-    public static bool rewardAdShowing;
+    /// <summary>
+    /// The clock the capping deadline runs on, in seconds. It is the engine's real time since start, which only moves
+    /// forward: a wall clock set back (or a daylight-saving change) would hold interstitials back for the jump.
+    /// </summary>
+    public static Func<double> CappingNow = static () => GameTime.UnscaledTime;
 
-    IAdPlatform? network;
-    IFullScreenAd? rewarded;
-    IFullScreenAd? interstitial;
-    bool loadingRewarded;
-    bool loadingInterstitial;
-    int rewardedRetryAttempt;
-    int interstitialRetryAttempt;
-    Action<bool>? mOnRewardedAdCompleted;
-    string strWhere = "unknown";
-    // From a show until that ad has gone: the network shows one full-screen ad at a time.
-    bool busy;
+    /// <summary>An interstitial may show only while the capping clock is strictly past this instant.</summary>
+    public static double m_TimeShowInterstitial;
+
+    public AdmobAdsController admob = null!;
+    public PopupGDPR? popupGDPR;
+    public SceneObject? SplashObj;
+    public SceneObject? objNotification;
+    DelayedCall? waitFetchFirebase;
+    public bool startActiveLoadAOA;
+    public bool isInit;
+    public bool canResetCollapBanner = true;
+    public bool backFillBannerCollap;
+    Coroutine? corCountMenu;
+    DelayedCall? reloadReward, reloadInter, resetCollapTimer;
+    bool started;
+
 
     static AdsController() => Engine.AddResetHandler(() =>
     {
         instance = null;
-        interAdShowing = rewardAdShowing = false;
+        isCallShowBanner = isCallShowBannerCollap = true;
+        TIME_DELAY_RESET_COLLAPBANNER = 12;
+        VALUE_CONFIG_INTER_LEVEL_SHOW = VALUE_CONFIG_LEVEL_SHOW_RATE = 0;
+        CAPPING_TIME_INTER_BY_INTER_NOW = CAPPING_TIME_INTER_BY_REWARD_VIDEO_NOW = 10;
+        AOA_FIRST_OPEN_ACTIVE = AOA_RESUME_ACTIVE = true;
+        TIME_AOA_SHOWINTERTITIAL = 1;
+        interAdShowing = rewardAdShowing = adOnScreen = false;
+        SCREEN_SHOW_BANNER = true;
+        CappingNow = static () => GameTime.UnscaledTime;
+        m_TimeShowInterstitial = 0;
     });
 
-    /// <summary>The controller, made on first use; it starts loading at once.</summary>
+    /// <summary>
+    /// The running controller; a room opened without the start-up (a test, a developer's direct start) makes one, which
+    /// starts ads at once.
+    /// </summary>
     public static AdsController Instance
     {
         get
         {
             if (IsAlive(instance)) return instance!;
-            var obj = new SceneObject(OBJECT_NAME);
-            obj.KeepAcrossLoads();
-            return obj.AddComponent<AdsController>();
+            var controller = new SceneObject(OBJECT_NAME).AddComponent<AdsController>();
+            controller.StartOnDemand();
+            return controller;
         }
     }
 
-    /// <summary>A full-screen ad of ours is on the screen: the room's own controls keep still.</summary>
-    public static bool IsShowingAd => interAdShowing || rewardAdShowing;
+    /// <summary>
+    /// A full-screen ad of ours is on the screen: the room's own controls keep still. Also true for an app-open ad, and
+    /// for a rewarded ad still up after its reward was handed out.
+    /// </summary>
+    public static bool IsShowingAd => interAdShowing || rewardAdShowing || adOnScreen;
 
-    public bool IsRewardedReady => !busy && Current() && rewarded?.CanShow() == true;
-    public bool IsInterstitialReady => !busy && Current() && interstitial?.CanShow() == true;
+    /// <summary>From an ad's display to its close, whatever the format.</summary>
+    internal static bool adOnScreen;
 
     protected override void OnCreate()
     {
-        if (IsAlive(instance) && !ReferenceEquals(instance, this))
+        instance = this;
+        admob = new AdmobAdsController(this);
+        SceneObject.KeepAcrossLoads();
+        GameTime.TargetFrameRate = 90;
+    }
+
+    /// <summary>
+    /// Past the start of the game: ads start at once, with no first-open ad and no banner until a screen asks for one
+    /// (the popup layers have not made room for it).
+    /// </summary>
+    void StartOnDemand()
+    {
+        AppOpenAdManager.Instance.showFirstOpen = true;
+        isCallShowBanner = false;
+        InitStart();
+    }
+
+    protected override void OnStart()
+    {
+        if (started) return;
+        if (popupGDPR is null || !IsAlive(popupGDPR) || Prefs.GetInt(KEY_SHOW_GDPR) == 1)
         {
-            Destroy(SceneObject);
+            InitStart();
             return;
         }
-        instance = this;
-        LoadRewardedAd();
-        LoadInterstitial();
+        popupGDPR.SetUp(this);
     }
 
     protected override void OnDestroy()
     {
+        admob?.CleanUp();
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    /// <summary>
-    /// Shows the loaded rewarded ad; <paramref name="onDone"/> hears true once the reward is earned, false when the ad
-    /// closes without it. Returns false, and nothing reports back, when no ad is ready.
-    /// </summary>
-    public bool ShowRewardedVideo(Action<bool> onDone, string? placement)
+    protected override void OnApplicationPause(bool paused) => admob?.OnPause(paused);
+
+    // ---- start-up ----
+
+    /// <summary>Starts ads: the network's set-up, the capping clock, the first-loading timer and the notifications.</summary>
+    public void InitStart()
     {
-        strWhere = string.IsNullOrEmpty(placement) ? "unknown" : placement;
-        if (!IsRewardedReady)
-        {
-            if (!loadingRewarded) LoadRewardedAd();
-            return false;
-        }
-        var ad = rewarded!;
-        rewarded = null;
-        busy = true;
-        mOnRewardedAdCompleted = onDone;
-        ad.Opened += () => rewardAdShowing = true;
-        ad.ShowFailed += _ =>
-        {
-            busy = false;
-            LoadRewardedAd();
-            Queue(() => ReportRewarded(false));
-        };
-        ad.Closed += () =>
-        {
-            busy = false;
-            LoadRewardedAd();
-            Queue(() => ReportRewarded(false));
-        };
-        ad.Show(onReward: () => Queue(() => ReportRewarded(true)));
-        return true;
+        if (started) return;
+        started = true;
+        SplashObj?.SetActive(true);
+        admob.Setup();
+        m_TimeShowInterstitial = CappingNow();
+        Invoke(FirstLoadingTimerEnded, Config.TIME_WAIT_LOADING);
+        StartCoroutine(ActivateNotification());
     }
 
-    /// <summary>
-    /// Shows the loaded interstitial and reports through the dispatcher: true once it is up, false if it could not be
-    /// shown. Returns false, and nothing reports back, when none is ready or another ad is up.
-    /// </summary>
-    public bool ShowInterAd(Action<bool>? onDone, string? placement)
+    void FirstLoadingTimerEnded()
     {
-        if (!IsInterstitialReady)
+        AppOpenAdManager.Instance.showFirstOpen = true;
+        admob.FirstLoadAOA_Done();
+    }
+
+    IEnumerator<object?> ActivateNotification()
+    {
+        yield return Wait.Frames(2);
+        objNotification?.SetActive(true);
+    }
+
+    /// <summary>Remote values are on their way: wait at most 6 s of game time for them.</summary>
+    public void ActiveWaitFetchFirebase()
+    {
+        waitFetchFirebase?.Cancel();
+        admob.FirstLoadAdsMax_WhenWaitFetch();
+        waitFetchFirebase = Invoke(ActiveFetchFirebaseDone, TIME_WAIT_FETCH_FIREBASE);
+    }
+
+    /// <summary>Remote values were applied, or the wait ran out: the player's ad switches are worked out from them.</summary>
+    public void ActiveFetchFirebaseDone()
+    {
+        startActiveLoadAOA = true;
+        waitFetchFirebase?.Cancel();
+        waitFetchFirebase = null;
+        Config.FirstCheckTypeUser();
+        if (!Config.ENABLE_AOA_ACTIVE || (!Config.isActiveAOA && !Config.isActiveAOA_Switch)) Config.FIRST_LOAD_ADS_DONE = true;
+    }
+
+    public void ActiveFetchFailed()
+    {
+        ActiveFetchFirebaseDone();
+        waitFetchFirebase?.Cancel();
+    }
+
+    public void FirstLoadAOA_Done() => admob.FirstLoadAOA_Done();
+
+    /// <summary>The player's switches changed: load what is newly on.</summary>
+    public static void CheckActiveChangeTypeUser()
+    {
+        if (!IsAlive(instance)) return;
+        instance!.admob.ActiveCheckFirst_LoadAD();
+        instance.admob.CheckLoadPreAOAWhenChangeTypeUser();
+    }
+
+    public void EndInitAds() => isInit = true;
+
+    // ---- interstitial ----
+
+    /// <summary>
+    /// Shows an interstitial when every rule allows it; a refusal returns without calling back. The callback hears true
+    /// once the ad is on screen, false if it could not be shown.
+    /// </summary>
+    public void ShowInterAd(Action<bool>? callback, string placement, bool popupBack = false)
+    {
+        if (!Config.isActiveInter) return;
+        var removed = Config.GetRemoveAd();
+        if (!removed && Config.isCheckConnetNetwork) NetworkController.instance?.CheckNetwork();
+        if (popupBack && !Config.ENABLE_INTER_BACK_POPUP) return;
+        if (removed || Config.currLevel < VALUE_CONFIG_INTER_LEVEL_SHOW || !Config.ACTIVE_INTER_ADS || !Config.isActiveInter
+            || !(CappingNow() > m_TimeShowInterstitial) || !admob.IsInterAvailable()) return;
+        AdsAnalytics.LogCallShowInter();
+        if (!admob.IsInterAvailable()) return;
+        var started = admob.ShowInter(shown =>
         {
-            if (!loadingInterstitial) LoadInterstitial();
-            return false;
-        }
-        var ad = interstitial!;
-        interstitial = null;
-        busy = true;
-        ad.Opened += () =>
+            // Counted when the ad is on screen, not when it was asked for.
+            if (shown) AdsAnalytics.LogShowInter(placement, Config.currLevel);
+            callback?.Invoke(shown);
+        }, placement);
+        if (!started) return;
+        m_TimeShowInterstitial = CappingNow() + CAPPING_TIME_INTER_BY_INTER_NOW;
+        AdsAnalytics.Debug("ShowInterAds");
+    }
+
+    // ---- rewarded ----
+
+    /// <summary>Shows a rewarded ad; the callback hears true when the reward is earned, false when the ad ends without it.</summary>
+    public void ShowRewardedVideo(Action<bool>? callback, Action? onClose, string placement)
+    {
+        if (!Config.isActiveVideoReward) return;
+        if (!Config.GetRemoveAd() && Config.isCheckConnetNetwork) NetworkController.instance?.CheckNetwork();
+        var shown = admob.ShowRewardedVideo(earned =>
         {
-            interAdShowing = true;
-            if (onDone is not null) Queue(() => onDone(true));
-        };
-        ad.ShowFailed += _ =>
-        {
-            busy = false;
-            LoadInterstitial();
-            Queue(() =>
+            if (earned)
             {
-                interAdShowing = false;
-                onDone?.Invoke(false);
-            });
-        };
-        ad.Closed += () =>
+                callback?.Invoke(true);
+                Config.AddCountRewardedAds();
+            }
+            else callback?.Invoke(false);
+        }, placement);
+        if (shown) AdsAnalytics.LogShowReward(placement, Config.currLevel);
+        AdsAnalytics.LogCallShowVR();
+    }
+
+    public void RewardVideoComplete(string placement) => AdsAnalytics.LogRewarded(placement, Config.currLevel);
+
+    // ---- capping clock ----
+
+    public void CloseInterShow() => m_TimeShowInterstitial = CappingNow() + CAPPING_TIME_INTER_BY_INTER_NOW;
+
+    public void CloseVideoRewarded() => m_TimeShowInterstitial = Math.Max(m_TimeShowInterstitial, CappingNow() + CAPPING_TIME_INTER_BY_REWARD_VIDEO_NOW);
+
+    public void CloseAOAShow() => m_TimeShowInterstitial = Math.Max(m_TimeShowInterstitial, CappingNow() + TIME_AOA_SHOWINTERTITIAL);
+
+    // ---- reloads after failures (real time: full-screen ads hold game time) ----
+
+    public void ReloadVideoReward(float seconds)
+    {
+        reloadReward?.Cancel();
+        reloadReward = Invoke(admob.LoadRewardedAd, seconds, realTime: true);
+    }
+
+    public void ReloadInter(float seconds)
+    {
+        reloadInter?.Cancel();
+        reloadInter = Invoke(admob.LoadInterstitial, seconds, realTime: true);
+    }
+
+    // ---- banner and medium rectangle ----
+
+    public void ShowBannerAd()
+    {
+        if (!Config.ENABLE_BANNER_ACTIVE || !Config.isActiveBanner) return;
+        isCallShowBanner = true;
+        if (!SCREEN_SHOW_BANNER) admob.HideBannerAd();
+        else if (!Config.GetRemoveAd()) admob.ShowBannerAd();
+    }
+
+    public void HideBannerAd()
+    {
+        isCallShowBanner = false;
+        admob.HideBannerAd();
+    }
+
+    public void ShowMrecAd()
+    {
+        if (!Config.GetRemoveAd()) admob.ShowMRec();
+    }
+
+    public void HideMrecAd()
+    {
+        if (!Config.GetRemoveAd()) admob.HideMRec();
+    }
+
+    // ---- collapsible banner (no unit is configured, so these only keep their flags) ----
+
+    public void ActiveCountTimeResetCollapBanner()
+    {
+        canResetCollapBanner = false;
+        resetCollapTimer?.Cancel();
+        resetCollapTimer = Invoke(() => canResetCollapBanner = true, TIME_DELAY_RESET_COLLAPBANNER);
+    }
+
+    public void ResetActiveLoadBannerCollap(float seconds) { }
+    public void CancelResetActiveLoadBannerCollap() { }
+    public void ReloadBannerCollapOnFailLoad(float seconds) { }
+    public void CancelReloadBannerCollapOnFailLoad() { }
+
+    public void ShowBannerAdCollap()
+    {
+        isCallShowBannerCollap = true;
+        if (AppOpenAdManager.isBannerCollapLoaded) AppOpenAdManager.Instance.ShowBannerCollap();
+        else
         {
-            busy = false;
-            LoadInterstitial();
-            Queue(() => interAdShowing = false);
-        };
-        ad.Show();
-        return true;
-    }
-
-    public void LoadRewardedAd() => Load(AdFormat.Rewarded);
-
-    public void LoadInterstitial() => Load(AdFormat.Interstitial);
-
-    void ReportRewarded(bool earned)
-    {
-        var done = mOnRewardedAdCompleted;
-        mOnRewardedAdCompleted = null;
-        // A closed ad clears the flag; a reward comes while the ad is still up.
-        if (!earned) rewardAdShowing = false;
-        if (done is null) return;
-        if (earned) Log.Info("Reward earned at " + strWhere);
-        done(earned);
-    }
-
-    void Load(AdFormat format)
-    {
-        if (!MobileServices.IsStarted) return;
-        network = MobileServices.Ads;
-        var isRewarded = format == AdFormat.Rewarded;
-        if (isRewarded ? loadingRewarded : loadingInterstitial) return;
-        if (isRewarded) loadingRewarded = true; else loadingInterstitial = true;
-        var from = network;
-        Action<IFullScreenAd?, AdError?> done = (ad, error) => Loaded(from, format, ad, error);
-        if (isRewarded) from.LoadRewarded(RewardedAdUnitId, AdRequest.Plain, done);
-        else from.LoadInterstitial(InterstitialAdUnitId, AdRequest.Plain, done);
-    }
-
-    void Loaded(IAdPlatform from, AdFormat format, IFullScreenAd? ad, AdError? error)
-    {
-        if (IsDestroyed || !ReferenceEquals(from, network)) return;
-        var isRewarded = format == AdFormat.Rewarded;
-        if (isRewarded) loadingRewarded = false; else loadingInterstitial = false;
-        if (ad is not null)
-        {
-            if (isRewarded) { rewarded = ad; rewardedRetryAttempt = 0; }
-            else { interstitial = ad; interstitialRetryAttempt = 0; }
-            return;
+            backFillBannerCollap = true;
+            ShowBannerAd();
         }
-        var attempt = isRewarded ? ++rewardedRetryAttempt : ++interstitialRetryAttempt;
-        var wait = MathF.Pow(2, Math.Min(MaxRetryExponent, attempt));
-        Log.Info($"{format} ad not loaded ({error?.Message}); trying again in {wait} s");
-        Invoke(isRewarded ? LoadRewardedAd : LoadInterstitial, wait, realTime: true);
     }
 
-    /// <summary>The loaded ads belong to the running services; after a restart of the services they are dropped.</summary>
-    bool Current()
+    public void HideBannerAdCollap()
     {
-        if (MobileServices.IsStarted && ReferenceEquals(network, MobileServices.Ads)) return true;
-        rewarded = interstitial = null;
-        loadingRewarded = loadingInterstitial = busy = false;
-        return false;
+        isCallShowBannerCollap = false;
+        AppOpenAdManager.Instance.HideBannerCollap();
+        if (!backFillBannerCollap) return;
+        backFillBannerCollap = false;
+        HideBannerAd();
     }
 
-    static void Queue(Action action) => MainThreadDispatcher.Instance().Enqueue(action);
+    public void ActiveResetBannerCollap()
+    {
+        if (canResetCollapBanner) AppOpenAdManager.Instance.ResetShowBannerCollap();
+        else ShowBannerAdCollap();
+    }
+
+    // ---- time outside rooms ----
+
+    public void ActiveCountTimeMenu()
+    {
+        EndCountTimeMenu();
+        corCountMenu = StartCoroutine(CountTimeMenu());
+    }
+
+    public void EndCountTimeMenu()
+    {
+        StopCoroutine(corCountMenu);
+        corCountMenu = null;
+    }
+
+    static IEnumerator<object?> CountTimeMenu()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(TIME_COUNT_MENU);
+            Config.UpdateTimeMenu((int)TIME_COUNT_MENU);
+        }
+    }
 }

@@ -20,7 +20,7 @@ public sealed class CatchFlowTests : IDisposable
         // The anger thresholds opened their popups on the way; the player closes them, the rating prompt on top first.
         room.World.StepSeconds(0.5f);
         room.Tap("closeBtn");
-        room.TapButton();
+        room.Tap("closeBtn");
         Assert.Equal(50, GameManager.teacherCurrenAngry);
 
         room.StepUntil(() => Watching, 30f, "she looks at the player while scanning");

@@ -14,10 +14,13 @@ public sealed class HudAdLayerTests
         _ = AdsController.Instance;
         room.World.StepSeconds(1f);
         var rewardedAt = -1L;
+        var grantedAt = -1L;
+        MaxSdkCallbacks.Rewarded.OnAdReceivedRewardEvent += (_, _, _) => grantedAt = GameTime.FrameCount;
         AdsAdapter.ShowReward("Test", () => rewardedAt = GameTime.FrameCount);
 
-        Assert.True(room.World.StepUntil(() => MainThreadDispatcher.Pending > 0 && AdsController.rewardAdShowing, 1000));
-        var queuedAt = GameTime.FrameCount;
+        Assert.True(room.World.StepUntil(() => grantedAt >= 0, 1000));
+        Assert.True(AdsController.rewardAdShowing);
+        var queuedAt = grantedAt;
         Assert.Equal(-1, rewardedAt);
         Assert.True(room.World.StepUntil(() => rewardedAt >= 0, 10));
 
@@ -90,6 +93,24 @@ public sealed class HudAdLayerTests
             done(null, new AdError("No fill"));
         }
 
-        public IBannerView CreateBanner(string unitId, BannerSize size, BannerPosition position) => throw new NotSupportedException();
+        public IBannerView CreateBanner(string unitId, BannerSize size, BannerPosition position) => new NoBanner(unitId, size, position);
+    }
+
+    /// <summary>A banner that never fills.</summary>
+    sealed class NoBanner(string unitId, BannerSize size, BannerPosition position) : IBannerView
+    {
+        public string UnitId => unitId;
+        public BannerSize Size => size;
+        public BannerPosition Position => position;
+        public string? AdSourceName => null;
+        public bool IsLoaded => false;
+        public bool IsVisible => false;
+        public event Action? Loaded { add { } remove { } }
+        public event Action<AdError>? LoadFailed { add { } remove { } }
+        public event Action<AdValue>? Paid { add { } remove { } }
+        public void Load(AdRequest request) { }
+        public void Show() { }
+        public void Hide() { }
+        public void Destroy() { }
     }
 }

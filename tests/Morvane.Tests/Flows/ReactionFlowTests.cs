@@ -57,7 +57,8 @@ public sealed class ReactionFlowTests : IDisposable
         RoomFlow.Select(type);
         var tool = room.Tool(type);
         Assert.True(tool.SceneObject.ActiveSelf, $"{type} is not in hand");
-        if (tool is ProjectileThrower thrower) room.AimAtTeacher(thrower);
+        // The mouse shows no flight path: it leaps to the floor point faced and runs to her.
+        if (tool is ProjectileThrower { isUseTrajectory: true } thrower) room.AimAtTeacher(thrower);
         else room.Look(0f, 1.5f); // straight at her: the gas drifts along the look
         RoomFlow.PressUse();
         room.StepUntil(() => GameManager.teacherCurrenAngry > 0, 3f, $"{type} reaches her");

@@ -45,6 +45,7 @@ sealed class ResultsClassroom : IDisposable
         TutorialsSeen.Mark();
         GameBoot.Start(SceneNames.Classroom1);
         World.Step(2);
+        RoomFlow.QuietTheClass();
         var teacher = RoomStateConfigController.teacherStateMachine!.SceneObject;
         Fsm = teacher.GetComponent<GraphRunner>()!;
         Hit = teacher.GetComponent<TeacherHitComponent>()!;

@@ -19,8 +19,9 @@ sealed class RoomFlow : IDisposable
         EventID.SCARE, EventID.UNLOCK_DAILY_QUEST, EventID.SELECT_ACTION,
     ];
 
-    public RoomFlow(TestWorld? world = null)
+    public RoomFlow(TestWorld? world = null, bool quietClass = true)
     {
+        QuietClass = quietClass;
         World = world ?? new TestWorld();
         Engine.RethrowHookExceptions = true;
         Listen();
@@ -28,6 +29,12 @@ sealed class RoomFlow : IDisposable
     }
 
     public TestWorld World { get; }
+
+    /// <summary>
+    /// The pupils sit still and never throw or chatter, so a flow about the player is not disturbed by them (their
+    /// throws add to her anger and her scan catches them); the students' own flows set it off.
+    /// </summary>
+    public bool QuietClass { get; }
     public List<(int Id, object? Param, double Time)> Posts { get; } = [];
 
     /// <summary>Every popup shown, with the anger at that moment, in order.</summary>
@@ -89,6 +96,14 @@ sealed class RoomFlow : IDisposable
         Teacher = new TeacherParts(teacher, teacher.GetComponent<StateMachineController>()!, teacher.GetComponent<Chalk.Graphs.GraphRunner>()!,
             teacher.GetComponent<TeacherHitComponent>()!, teacher.GetComponent<ScanComponent>()!, teacher.GetComponent<ScanPlayer>()!,
             teacher.GetComponent<TeacherComponent>()!, teacher.Transform.Find(TeacherRig.CONE)!.SceneObject, teacher.Transform.Find(TeacherRig.MARK)!.SceneObject);
+        if (QuietClass) QuietTheClass();
+    }
+
+    /// <summary>Stops the room's class from throwing and chattering, and the teacher from hearing it.</summary>
+    public static void QuietTheClass()
+    {
+        if (SceneObject.FindComponent<StudentManager>() is { } manager) manager.Enabled = false;
+        if (RoomActors.Teacher?.GetComponent<TeacherStopNoise>() is { } ear) ear.Enabled = false;
     }
 
     void Listen()

@@ -105,7 +105,8 @@ public sealed class TestLaunch : IDisposable
     }
 
     /// <summary>Ticks frame by frame (real workers keep running) until the condition holds.</summary>
-    public void TickUntil(Func<bool> condition, string what, int timeoutMs = 10_000)
+    // Generous: a loaded machine can starve the pool threads that send, and a wait that ends early costs nothing.
+    public void TickUntil(Func<bool> condition, string what, int timeoutMs = 30_000)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())

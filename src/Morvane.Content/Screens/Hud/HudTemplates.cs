@@ -177,6 +177,8 @@ public static class HudTemplates
             .Move(Find(rootRect, "ItemDrawer"), new Vector2(0, 440))
             .Move(Find(rootRect, "ItemDetail"), new Vector2(0, 830));
 
+        var questToast = ProgressionTemplates.QuestToast(rootRect);
+        root.GetComponent<PhoneLayout>()!.Move(questToast.GetComponent<RectLayout>()!, new Vector2(0, -540));
         var keys = root.AddComponent<HudShortcuts>(k => k.hudGroup = root.GetComponent<FadeGroup>());
         keys.classroom = root.AddComponent<IngamePanel>(p =>
         {
@@ -213,6 +215,7 @@ public static class HudTemplates
             p.textCountDownAdsCoin = coinWaitText;
             p.parentCountDownCoin = coinWait.SceneObject;
             p.cleanBoardUI = board.SceneObject;
+            p.dailyQuestUI = questToast;
             p.musicUI = Musical.MusicStrip.Build(rootRect);
         });
         return root;
@@ -233,6 +236,12 @@ public static class HudTemplates
         var knob = At(stick, "MoveKnob", new Vector2(0.5f), new Vector2(150));
         knob.Picture(UiSprites.Disc, Color.White.WithAlpha(0.8f));
         var joystick = stick.SceneObject.AddComponent<JoyStick>(j => { j.container = stick; j.knob = knob; });
+        // A glow on the rim, turned to where the stick is pushed.
+        var glow = PopupStyle.Child(stick.Transform, "MoveStickGlow").Stretch();
+        var glowImage = glow.Picture(null, Color.Clear);
+        At(glow, "MoveStickGlowDot", new Vector2(0.5f, 1f), new Vector2(96), new Vector2(0, -34)).Picture(UiSprites.Disc, Orange.WithAlpha(0.85f));
+        glow.SceneObject.SetActive(false);
+        stick.SceneObject.AddComponent<HandlerJoystick>(h => { h.joystick = joystick; h.imgGlow = glowImage; });
 
         var use = At(controls, useName, new Vector2(1, 0), new Vector2(260), new Vector2(-70, 70));
         use.Picture(UiSprites.Disc, Orange, catchesPointer: true);

@@ -46,8 +46,8 @@ public static class TutorialScenes
         new SceneObject("TutorialDetectorMusic").AddComponent<TutorialDetectorMusic>(d => d.timeDelay = 3f);
     }
 
-    /// <summary>The first room's guided tutorial: the detector, the focus on the teacher and the guided steps' objects.</summary>
-    public static void PlaceClassroomTutorial(Camera camera, TeacherParts teacher)
+    /// <summary>The first room's guided tutorial: the detector, the focus on the teacher and the guided steps' objects; the room's ad stand is away meanwhile.</summary>
+    public static void PlaceClassroomTutorial(Camera camera, TeacherParts teacher, SceneObject? adStand = null)
     {
         PlaceOverlay();
         AimFocus(camera, teacher.Root.Transform);
@@ -81,7 +81,11 @@ public static class TutorialScenes
         });
         root.AddComponent<TutorialCues>();
 
-        new SceneObject("TutorialDetector").AddComponent<TutorialDetector>(d => d.tutorialObject = root);
+        new SceneObject("TutorialDetector").AddComponent<TutorialDetector>(d =>
+        {
+            d.tutorialObject = root;
+            d.adsItem = adStand;
+        });
     }
 
     static void Scaled(SceneObject root)

@@ -31,6 +31,11 @@ public static class PublisherBoot
 {
     public const string SettingsPath = "Vantor/VantorSettings.json";
 
+    static PublisherBoot() => Engine.AddResetHandler(() => IsStarted = false);
+
+    /// <summary>The library has been configured for this run; until then the game sends it nothing.</summary>
+    public static bool IsStarted { get; private set; }
+
     /// <summary>
     /// Configures the library with its settings file (its files go to the game's data folder), runs its early steps and
     /// makes the host object. The game does not wait for the library's start-up steps.
@@ -44,6 +49,7 @@ public static class PublisherBoot
         VantorStartup.BeforeSplash();
         VantorStartup.BeforeFirstScene();
         VantorHost.Ensure();
+        IsStarted = true;
     }
 
     /// <summary>The ids and the address opener come from the desktop stand-ins when they run, never from the machine.</summary>

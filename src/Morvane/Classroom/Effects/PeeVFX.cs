@@ -1,35 +1,143 @@
+using System.Numerics;
 using Chalk;
 
 namespace Morvane;
 
-/// <summary>The pee arc from the player to a point; visual only, the pee tool's hit is immediate. It vanishes after <see cref="lifeTime"/>.</summary>
+/// <summary>
+/// The pee: an arc drawn from the player's hand to a puddle at the player's feet that rises, holds and sinks away. It is
+/// only a picture; the pee tool's hit on the teacher is immediate. The arc's end slides out to the target while the
+/// puddle rises and back while it sinks; the whole effect is gone after the three durations.
+/// </summary>
 public class PeeVFX : Component
 {
+    /// <summary>Scale the puddle grows to, times its unit scale, in its first second.</summary>
+    public const float GROWN_SCALE = 30f;
+
+    public const float GROW_SECONDS = 1f;
+
+    /// <summary>How close to the puddle's height an arc point must come for the splash to sit there.</summary>
+    public const float SPLASH_REACH = 0.15f;
+
+    public LineRenderer? lineRenderer;
+    public int resolution = 10;
+    public float arcHeight = 0.4f;
     public Transform? startPointTrans;
     public Transform? targetEndPoint;
+    public Transform? endPointTrans;
     public SceneObject? vfx;
-    public float lifeTime = 10f;
+    public Transform? water;
+    public Vector3 offset = new(0f, 0.03f, 0f);
+    public float durationMoveUp = 0.6f;
+    public float durationHold = 1.4f;
+    public float durationMoveDown = 1.0f;
     public float count;
+    public Vector3 startPos;
+    public Vector3 upPosition;
+    public Vector3 startPoint;
+    public Vector3 endPoint;
+    public float lifeTime = 10f;
 
-    public bool LineShown { get; private set; }
+    /// <summary>The puddle's scale when it began to sink; it shrinks from there.</summary>
+    Vector3? sinkFrom;
+
+    Tween? grow;
+
+    public bool LineShown => lineRenderer is { Visible: true };
+
+    public float TotalSeconds => durationMoveUp + durationHold + durationMoveDown;
 
     public void Init(Transform? startTrans, Transform? endTrans)
     {
         startPointTrans = startTrans;
         targetEndPoint = endTrans;
-        LineShown = true;
+        if (endPointTrans is not null && startTrans is not null && endTrans is not null)
+        {
+            var mid = (startTrans.Position + endTrans.Position) / 2f;
+            endPointTrans.Position = new Vector3(mid.X, endPointTrans.Position.Y, mid.Z);
+        }
+        DrawArc();
+        if (water is null) return;
+        grow = water.ScaleTo(GROWN_SCALE, GROW_SECONDS).SetTarget(this);
+        startPos = water.Position;
+        upPosition = startPos + offset;
     }
 
-    protected override void OnUpdate()
+    protected override void OnDestroy()
+    {
+        grow?.Kill();
+        grow = null;
+    }
+
+    protected override void OnLateUpdate()
     {
         count += GameTime.Delta;
-        if (count > lifeTime) Destroy(SceneObject);
+        var player = RoomStateConfigController.playerStateMachine;
+        if (IsAlive(player))
+        {
+            startPos = player!.Transform.Position + player.Transform.Forward;
+            upPosition = startPos + offset;
+        }
+        var start = startPointTrans?.Position ?? Transform.Position;
+        var target = targetEndPoint?.Position ?? start;
+        var end = target;
+        if (count < durationMoveUp)
+        {
+            var t = MathX.Clamp01(count / durationMoveUp);
+            if (water is not null) water.Position = Vector3.Lerp(startPos, upPosition, t);
+            var mid = (start + target) / 2f;
+            end = Vector3.Lerp(mid with { Y = target.Y }, target, t);
+        }
+        else if (count < durationMoveUp + durationHold)
+        {
+            if (water is not null) water.Position = upPosition;
+        }
+        else
+        {
+            var t = durationMoveDown > 0f ? MathX.Clamp01((count - durationMoveUp - durationHold) / durationMoveDown) : 1f;
+            if (water is not null)
+            {
+                grow?.Kill();
+                grow = null;
+                sinkFrom ??= water.LocalScale;
+                water.Position = Vector3.Lerp(upPosition, startPos, t);
+                water.LocalScale = Vector3.Lerp(sinkFrom.Value, Vector3.Zero, t);
+            }
+            end = Vector3.Lerp(target, start with { Y = target.Y }, t);
+        }
+        if (water is not null) end.Y = water.Position.Y;
+        if (endPointTrans is not null) endPointTrans.Position = end;
+        DrawArc();
+        if (count > TotalSeconds) Destroy(SceneObject);
     }
 
-    /// <summary>Hides the arc and its splash (controls locked).</summary>
+    /// <summary>The arc from the start to the moving end: a parabola <see cref="arcHeight"/> high in the middle, with the splash where it meets the puddle.</summary>
+    public void DrawArc()
+    {
+        startPoint = startPointTrans?.Position ?? Transform.Position;
+        endPoint = endPointTrans?.Position ?? startPoint;
+        if (vfx is not null) vfx.Transform.Position = endPoint;
+        if (lineRenderer is null) return;
+        var steps = Math.Max(1, resolution);
+        lineRenderer.PositionCount = steps + 1;
+        var splashPlaced = false;
+        var puddleY = water?.Position.Y ?? endPoint.Y;
+        for (var i = 0; i <= steps; i++)
+        {
+            var t = (float)i / steps;
+            var p = Vector3.Lerp(startPoint, endPoint, t) + Vector3.UnitY * (arcHeight * 4f * t * (1f - t));
+            lineRenderer.SetPosition(i, p);
+            if (!splashPlaced && vfx is not null && MathF.Abs(p.Y - puddleY) <= SPLASH_REACH)
+            {
+                vfx.Transform.Position = p with { Y = puddleY };
+                splashPlaced = true;
+            }
+        }
+    }
+
+    /// <summary>Hides the arc and its splash (controls locked); the puddle stays to sink away.</summary>
     public void DisableVfxLine()
     {
-        LineShown = false;
+        if (lineRenderer is not null) lineRenderer.Visible = false;
         vfx?.SetActive(false);
     }
 }

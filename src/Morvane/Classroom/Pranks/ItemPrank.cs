@@ -19,7 +19,14 @@ public class ItemPrank : Component
 
     protected override void OnDisable() => EventDispatcher.removeListener(EventID.USE_ACTION, OnUseAction);
 
-    void OnUseAction(object? sender, object? param) => Use();
+    /// <summary>The use button is the player's: a student's tool, shown while it throws, must not answer it.</summary>
+    void OnUseAction(object? sender, object? param)
+    {
+        if (IsStudentSource) return;
+        Use();
+    }
+
+    public bool IsStudentSource => sourceComponent is { sourceType: SourceType.Student };
 
     public virtual void Use() => Pay();
 

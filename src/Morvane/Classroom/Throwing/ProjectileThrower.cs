@@ -36,7 +36,7 @@ public class ProjectileThrower : ItemPrank
     protected override void OnEnable()
     {
         base.OnEnable();
-        EventDispatcher.registerListener(EventID.THROW_PROJECTILE, ThrowObject);
+        EventDispatcher.registerListener(EventID.THROW_PROJECTILE, OnThrowProjectile);
         isUsed = false;
         if (clipSelect is not null) sourceSelect = AudioManager.PlayEffect(clipSelect);
     }
@@ -44,7 +44,7 @@ public class ProjectileThrower : ItemPrank
     protected override void OnDisable()
     {
         base.OnDisable();
-        EventDispatcher.removeListener(EventID.THROW_PROJECTILE, ThrowObject);
+        EventDispatcher.removeListener(EventID.THROW_PROJECTILE, OnThrowProjectile);
         // A put-away still pending would hide whatever tool is in hand by then, or fire on a destroyed room.
         endUseDelay?.Kill();
         endUseDelay = null;
@@ -84,6 +84,12 @@ public class ProjectileThrower : ItemPrank
         var item = obj.GetComponent<ThrowableItem>();
         LastThrown = item;
         item?.Throw(this);
+    }
+
+    // The player's throw animation posts it: a student's thrower in hand must not throw with it.
+    void OnThrowProjectile(object? sender, object? args)
+    {
+        if (!IsStudentSource) ThrowObject(sender, args);
     }
 
     /// <summary>Refreshes the throw from the throw point and draws the prediction, or hides it.</summary>

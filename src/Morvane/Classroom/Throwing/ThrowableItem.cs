@@ -105,7 +105,8 @@ public class ThrowableItem : Component
         DamageController.instance.DealDamage(thrower, thrower.sourceComponent, hit);
     }
 
-    public virtual void OnHitStudent(HitComponent hit) { }
+    /// <summary>A student struck: the student reacts; no anger and no gold.</summary>
+    public virtual void OnHitStudent(HitComponent hit) => hit.OnHit(thrower?.sourceComponent, thrower);
 
     /// <summary>The impact effect where the projectile struck, back to the pool after two seconds.</summary>
     public virtual void HitPosition(Vector3 position)

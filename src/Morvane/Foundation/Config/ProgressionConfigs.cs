@@ -25,11 +25,17 @@ public sealed class AchievementConfig
 public sealed class AchievementConfigCollection
 {
     public List<AchievementConfig> configs = [];
+
+    /// <summary>The entry at list index <paramref name="id"/>; null when there is none.</summary>
+    public AchievementConfig? GetConfigById(int id) => id >= 0 && id < configs.Count ? configs[id] : null;
 }
 
 public sealed class DailyQuestConfigCollection
 {
     public List<AchievementConfig> configs = [];
+
+    /// <summary>The entry at list index <paramref name="id"/>; null when there is none.</summary>
+    public AchievementConfig? GetConfigById(int id) => id >= 0 && id < configs.Count ? configs[id] : null;
 }
 
 public enum DailyRewardType
@@ -57,4 +63,6 @@ public sealed class DailyRewardConfigCollection
 {
     public List<DailyRewardConfig> configs = [];
     public List<RewardIconConfig> configsIcon = [];
+
+    public RewardIconConfig? ConfigIconByType(DailyRewardType type) => configsIcon.FirstOrDefault(c => c.typeReward == type);
 }

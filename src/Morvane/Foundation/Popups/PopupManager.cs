@@ -170,6 +170,7 @@ public sealed class PopupManager : Component
             rect.OffsetMax = Vector2.Zero;
         }
         activeBannerAction?.Invoke(active);
+        AchievementController.ForceActiveBanner(active);
     }
 
     /// <summary>Fades the whole canvas out and takes its input away (true), or back.</summary>

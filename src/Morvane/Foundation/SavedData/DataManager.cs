@@ -17,6 +17,9 @@ public static class DataManager
     static SettingDataManager? _settingDataManager;
     static ChapterDataManager? _chapterDataManager;
     static AdsGameDataManager? _adsGameDataManager;
+    static AchievementDataManager? _achievementDataManager;
+    static DailyQuestDataManager? _dailyQuestDataManager;
+    static DailyRewardDataManager? _dailyRewardDataManager;
 
     static DataManager() => Engine.AddResetHandler(Reset);
 
@@ -42,6 +45,9 @@ public static class DataManager
     public static SettingDataManager SettingDataManager => Store(ref _settingDataManager);
     public static ChapterDataManager ChapterDataManager => Store(ref _chapterDataManager);
     public static AdsGameDataManager AdsGameDataManager => Store(ref _adsGameDataManager);
+    public static AchievementDataManager AchievementDataManager => Store(ref _achievementDataManager);
+    public static DailyQuestDataManager DailyQuestDataManager => Store(ref _dailyQuestDataManager);
+    public static DailyRewardDataManager DailyRewardDataManager => Store(ref _dailyRewardDataManager);
 
     public static string PathOf(string fileName) => Path.Combine(AppPaths.PersistentDataPath, fileName);
 
@@ -119,6 +125,9 @@ public static class DataManager
         _settingDataManager = null;
         _chapterDataManager = null;
         _adsGameDataManager = null;
+        _achievementDataManager = null;
+        _dailyQuestDataManager = null;
+        _dailyRewardDataManager = null;
         Saved = null;
     }
 }

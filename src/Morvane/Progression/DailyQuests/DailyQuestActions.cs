@@ -2,13 +2,35 @@ namespace Morvane;
 
 // The daily-quest actions share the achievement base; their ids index the quest pool.
 
+/// <summary>The one shape of every quest: count in today's set, and on reaching the target finish it once.</summary>
+static class DailyQuestStep
+{
+    public static void Run(int id, bool countsAsQuestDone)
+    {
+        DailyQuestController.EnsureToday();
+        var store = DataManager.DailyQuestDataManager;
+        var wasFinished = store.Finished(id);
+        store.AddValue(id, 1);
+        if (!wasFinished) EventDispatcher.PostEvent(EventID.UPDATE_DAILY_QUEST_VALUE, id);
+        if (wasFinished || ScriptableObjectData.DailyQuestConfigCollection?.GetConfigById(id) is not { } config) return;
+        if (!store.Completed(id, config.maxValue)) return;
+        store.SetFinished(id);
+        if (countsAsQuestDone) new CompleteaDailyQuest().Execute();
+    }
+}
+
 public sealed class PrankTeacher3Time : AchievementAction
 {
     public int id;
 
-    public PrankTeacher3Time() { id = 0; }
+    // Its constructor sets no id: it stays 0, the pool's first quest.
+    public PrankTeacher3Time() { }
 
-    public override void Execute() => AchievementProgress.Count(this, id);
+    public override void Execute()
+    {
+        AchievementProgress.Count(this, id);
+        DailyQuestStep.Run(id, countsAsQuestDone: true);
+    }
 }
 
 public sealed class UseWaterMelon : AchievementAction
@@ -17,7 +39,11 @@ public sealed class UseWaterMelon : AchievementAction
 
     public UseWaterMelon() { id = 1; }
 
-    public override void Execute() => AchievementProgress.Count(this, id);
+    public override void Execute()
+    {
+        AchievementProgress.Count(this, id);
+        DailyQuestStep.Run(id, countsAsQuestDone: true);
+    }
 }
 
 public sealed class Activate1Trap : AchievementAction
@@ -26,7 +52,11 @@ public sealed class Activate1Trap : AchievementAction
 
     public Activate1Trap() { id = 2; }
 
-    public override void Execute() => AchievementProgress.Count(this, id);
+    public override void Execute()
+    {
+        AchievementProgress.Count(this, id);
+        DailyQuestStep.Run(id, countsAsQuestDone: true);
+    }
 }
 
 public sealed class Win1RoundCrazyMode : AchievementAction
@@ -35,7 +65,11 @@ public sealed class Win1RoundCrazyMode : AchievementAction
 
     public Win1RoundCrazyMode() { id = 3; }
 
-    public override void Execute() => AchievementProgress.Count(this, id);
+    public override void Execute()
+    {
+        AchievementProgress.Count(this, id);
+        DailyQuestStep.Run(id, countsAsQuestDone: true);
+    }
 }
 
 public sealed class Activate5Trap : AchievementAction
@@ -44,7 +78,11 @@ public sealed class Activate5Trap : AchievementAction
 
     public Activate5Trap() { id = 4; }
 
-    public override void Execute() => AchievementProgress.Count(this, id);
+    public override void Execute()
+    {
+        AchievementProgress.Count(this, id);
+        DailyQuestStep.Run(id, countsAsQuestDone: true);
+    }
 }
 
 public sealed class LogIntoTheGame : AchievementAction
@@ -53,7 +91,11 @@ public sealed class LogIntoTheGame : AchievementAction
 
     public LogIntoTheGame() { id = 5; }
 
-    public override void Execute() => AchievementProgress.Count(this, id);
+    public override void Execute()
+    {
+        AchievementProgress.Count(this, id);
+        DailyQuestStep.Run(id, countsAsQuestDone: true);
+    }
 }
 
 public sealed class ClaimYourDailyReward : AchievementAction
@@ -62,7 +104,11 @@ public sealed class ClaimYourDailyReward : AchievementAction
 
     public ClaimYourDailyReward() { id = 6; }
 
-    public override void Execute() => AchievementProgress.Count(this, id);
+    public override void Execute()
+    {
+        AchievementProgress.Count(this, id);
+        DailyQuestStep.Run(id, countsAsQuestDone: true);
+    }
 }
 
 public sealed class PrankTeacher5Time : AchievementAction
@@ -71,7 +117,11 @@ public sealed class PrankTeacher5Time : AchievementAction
 
     public PrankTeacher5Time() { id = 7; }
 
-    public override void Execute() => AchievementProgress.Count(this, id);
+    public override void Execute()
+    {
+        AchievementProgress.Count(this, id);
+        DailyQuestStep.Run(id, countsAsQuestDone: true);
+    }
 }
 
 public sealed class CompleteaDailyQuest : AchievementAction
@@ -80,7 +130,11 @@ public sealed class CompleteaDailyQuest : AchievementAction
 
     public CompleteaDailyQuest() { id = 8; }
 
-    public override void Execute() => AchievementProgress.Count(this, id);
+    public override void Execute()
+    {
+        AchievementProgress.Count(this, id);
+        DailyQuestStep.Run(id, countsAsQuestDone: false);
+    }
 }
 
 public sealed class Watch1RewardAds : AchievementAction
@@ -89,7 +143,11 @@ public sealed class Watch1RewardAds : AchievementAction
 
     public Watch1RewardAds() { id = 9; }
 
-    public override void Execute() => AchievementProgress.Count(this, id);
+    public override void Execute()
+    {
+        AchievementProgress.Count(this, id);
+        DailyQuestStep.Run(id, countsAsQuestDone: true);
+    }
 }
 
 public sealed class MakeTeacherGoCrazy : AchievementAction
@@ -98,7 +156,11 @@ public sealed class MakeTeacherGoCrazy : AchievementAction
 
     public MakeTeacherGoCrazy() { id = 10; }
 
-    public override void Execute() => AchievementProgress.Count(this, id);
+    public override void Execute()
+    {
+        AchievementProgress.Count(this, id);
+        DailyQuestStep.Run(id, countsAsQuestDone: true);
+    }
 }
 
 public sealed class UseItemMouse : AchievementAction
@@ -107,5 +169,9 @@ public sealed class UseItemMouse : AchievementAction
 
     public UseItemMouse() { id = 11; }
 
-    public override void Execute() => AchievementProgress.Count(this, id);
+    public override void Execute()
+    {
+        AchievementProgress.Count(this, id);
+        DailyQuestStep.Run(id, countsAsQuestDone: true);
+    }
 }

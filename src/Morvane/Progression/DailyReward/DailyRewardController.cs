@@ -1,9 +1,58 @@
+using Chalk;
+
 namespace Morvane;
 
-/// <summary>The login calendar. For now only the flag rooms read: a reward was claimed earlier in this run.</summary>
-public static class DailyRewardController
+/// <summary>
+/// Counts the login days: made once per run, by the first HUD opening or calendar, and kept across scene loads;
+/// each calendar day the game is started on counts one more.
+/// </summary>
+public class DailyRewardController : Component
 {
-    static DailyRewardController() => Chalk.Engine.AddResetHandler(() => Claimed = false);
+    public const string OBJECT_NAME = "DailyRewardController";
 
+    static DailyRewardController? _instance;
+
+    static DailyRewardController() => Engine.AddResetHandler(() =>
+    {
+        _instance = null;
+        Claimed = false;
+    });
+
+    /// <summary>A reward was claimed in this run and not yet credited to the daily quests.</summary>
     public static bool Claimed { get; set; }
+
+    public static DailyRewardController instance
+    {
+        get
+        {
+            if (IsAlive(_instance)) return _instance!;
+            var obj = new SceneObject(OBJECT_NAME);
+            _instance = obj.AddComponent<DailyRewardController>();
+            _instance.Init();
+            obj.KeepAcrossLoads();
+            return _instance;
+        }
+    }
+
+    public static void Load() => _ = instance;
+
+    public void Init()
+    {
+        var store = DataManager.DailyRewardDataManager;
+        var today = DailyClock.DayOfYear;
+        if (store.FirstLogin)
+        {
+            store.DayDateTime = today;
+            store.Day = 1;
+            store.AddDay(1);
+        }
+        else if (today != store.DayDateTime)
+        {
+            store.Day += 1;
+            store.DayDateTime = today;
+            if (!store.DayAdded(store.Day)) store.AddDay(store.Day);
+        }
+    }
+
+    public void LoadData() { }
 }

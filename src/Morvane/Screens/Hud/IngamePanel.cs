@@ -179,6 +179,8 @@ public class IngamePanel : PopupBase
         getCoinBtn?.SceneObject.SetActive(store.IsFirstNotEnoughGold);
         vfxGetCoin?.SetActive(false);
 
+        DailyRewardController.Load();
+        if (DailyQuestController.Unlocked) DailyQuestUIManager.Load();
         dailyQuestBtn?.SceneObject.SetActive(DailyQuestController.Unlocked);
         dailyQuestUI?.SetActive(DailyQuestController.Unlocked);
     }

@@ -14,8 +14,8 @@ public static class ResultAds
     /// <summary>Interstitial with no callbacks: placement.</summary>
     public static Action<string> Interstitial = DefaultInterstitial;
 
-    public static Action ShowMRec = static () => { };
-    public static Action HideMRec = static () => { };
+    public static Action ShowMRec = AdsAdapter.ShowMRec;
+    public static Action HideMRec = AdsAdapter.HideMRec;
 
     /// <summary>The ad layer's connectivity re-check after the no-connection panel; it does nothing.</summary>
     public static void CheckNetwork() { }
@@ -26,8 +26,8 @@ public static class ResultAds
     {
         Reward = DefaultReward;
         Interstitial = DefaultInterstitial;
-        ShowMRec = static () => { };
-        HideMRec = static () => { };
+        ShowMRec = AdsAdapter.ShowMRec;
+        HideMRec = AdsAdapter.HideMRec;
     }
 
     static void DefaultReward(string placement, Action onReward, Action? onFail) => AdsAdapter.ShowReward(placement, onReward, onFail);

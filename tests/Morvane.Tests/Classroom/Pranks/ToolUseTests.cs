@@ -111,7 +111,8 @@ public sealed class ToolUseTests : IDisposable
     public void A_direct_tool_pays_nothing_for_anyone_but_the_player()
     {
         room.Build(before: tools.AddTo);
-        var other = new SceneObject("Bot").AddComponent<SourceComponent>(s => s.sourceType = SourceType.Student);
+        // A student's tool would not answer the use button at all: another holder of the player's kind.
+        var other = new SceneObject("Bot").AddComponent<SourceComponent>(s => s.sourceType = SourceType.Player);
         tools.Horn.Init(other);
         var gold = DataManager.InGameDataManager.GetGold();
         GameManager.combo = 1;

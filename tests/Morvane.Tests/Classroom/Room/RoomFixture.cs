@@ -116,6 +116,13 @@ sealed class RecordingHit : HitComponent
     public override void OnHit(SourceComponent? source, ItemPrank? item) => Hits.Add((source, item));
 
     public override void HitImpact(Vector3 position) => Impacts.Add(position);
+
+    public int Mice;
+    public int Trolls;
+
+    public override void HitMouse() => Mice++;
+
+    public override void TeacherHitTroller() => Trolls++;
 }
 
 /// <summary>A popup that notes in the fixture each time the manager opens it.</summary>

@@ -62,12 +62,22 @@ public sealed class CatalogueTests : IDisposable
     [Fact]
     public void A_missing_table_is_null_and_looked_for_again_on_the_next_call()
     {
-        Assert.Null(ScriptableObjectData.DailyRewardConfigCollection);
-        Assert.Null(ScriptableObjectData.DailyRewardConfigCollection);
+        var shipped = AppPaths.ContentRoot;
+        // A content folder without the table.
+        AppPaths.ContentRoot = world.DataPath;
+        try
+        {
+            Assert.Null(ScriptableObjectData.DailyRewardConfigCollection);
+            Assert.Null(ScriptableObjectData.DailyRewardConfigCollection);
 
-        var table = new DailyRewardConfigCollection();
-        Resources.Register(ScriptableObjectData.DAILY_REWARD_CONFIG, table);
+            var table = new DailyRewardConfigCollection();
+            Resources.Register(ScriptableObjectData.DAILY_REWARD_CONFIG, table);
 
-        Assert.Same(table, ScriptableObjectData.DailyRewardConfigCollection);
+            Assert.Same(table, ScriptableObjectData.DailyRewardConfigCollection);
+        }
+        finally
+        {
+            AppPaths.ContentRoot = shipped;
+        }
     }
 }

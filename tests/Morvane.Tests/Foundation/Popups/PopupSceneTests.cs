@@ -69,8 +69,9 @@ public sealed class PopupSceneTests : IDisposable
         Assert.Null(PopupManager.instance.GetPopup(LayerPopup.Main));
         Assert.False(popup.SceneObject.ActiveInHierarchy);
         Assert.Equal(0, hudPresses);
-        // The teacher's chalk is heard under the popup's sounds.
-        Assert.Equal([GameSounds.PopupOpen, GameSounds.ButtonPress, GameSounds.PopupClose], AudioSystem.Virtual!.Played.Select(v => v.Clip.Name).Where(n => n != GameSounds.ChalkWrite));
+        // The teacher's chalk and the class's murmur are heard under the popup's sounds.
+        Assert.Equal([GameSounds.PopupOpen, GameSounds.ButtonPress, GameSounds.PopupClose],
+            AudioSystem.Virtual!.Played.Select(v => v.Clip.Name).Where(n => n != GameSounds.ChalkWrite && n != ClassSounds.Murmur));
         world.AssertNoErrors();
 
         // Once gone, the HUD takes taps again.

@@ -73,8 +73,22 @@ public class CollectRewardVisual : Component
 /// <summary>The HUD's coin burst for every payment of gold in the room; the gold display is redrawn when it lands.</summary>
 public class CollectGoldInGame : Component
 {
+    public const int MAX_SCATTER_COINS = 5;
+    public const string ANIM_COIN_BAR = "animCoinBar";
+
     public CollectRewardVisual? collectRewardVisual;
     public Transform? spawnTrans;
+
+    // The scatter form: loose coins placed inside a rectangle fly one after another into the display.
+    public SceneObject[] goldObject = [];
+    public Transform? target;
+    public Transform? topLeft;
+    public Transform? botRight;
+    public Curve? curveMove;
+    /// <summary>Shortest and longest flight, in seconds.</summary>
+    public Vector2 limitDuration = new(0.6f, 0.9f);
+    public float timeDelay = 0.25f;
+    public ClipPlayer? anim;
 
     protected override void OnCreate() => EventDispatcher.registerListener(EventID.COLLECT_GOLD, OnCollectGold);
 
@@ -84,5 +98,37 @@ public class CollectGoldInGame : Component
     {
         if (!IsAlive(collectRewardVisual)) return;
         collectRewardVisual!.Show(spawnTrans ?? Transform, () => EventDispatcher.PostEvent(EventID.UPDATE_UI_CURRENCY));
+    }
+
+    /// <summary>
+    /// Flies up to <paramref name="maxCount"/> (1 to 5) idle loose coins from random points of the start area into
+    /// the display; the first to land redraws it.
+    /// </summary>
+    public void Collect(int maxCount)
+    {
+        if (target is null || topLeft is null || botRight is null) return;
+        var wanted = Math.Clamp(maxCount, 1, MAX_SCATTER_COINS);
+        var index = 0;
+        foreach (var coin in goldObject)
+        {
+            if (index >= wanted) break;
+            if (!IsAlive(coin) || coin.ActiveSelf) continue;
+            var a = topLeft.Position;
+            var b = botRight.Position;
+            coin.Transform.Position = new Vector3(Rng.Range(a.X, b.X), Rng.Range(b.Y, a.Y), coin.Transform.Position.Z);
+            coin.SetActive(true);
+            var first = index == 0;
+            var duration = Rng.Range(limitDuration.X, Math.Max(limitDuration.X, limitDuration.Y));
+            var flight = coin.Transform.DoParabolMoveInvert(coin.Transform.Position, target.Position, duration)
+                .SetDelay(timeDelay + 0.1f * index);
+            if (curveMove is not null) flight.SetEase(curveMove);
+            flight.OnComplete(() =>
+            {
+                coin.SetActive(false);
+                if (IsAlive(anim)) anim!.PlayFromStart(ANIM_COIN_BAR);
+                if (first) EventDispatcher.PostEvent(EventID.UPDATE_UI_CURRENCY);
+            });
+            index++;
+        }
     }
 }

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Chalk;
+using Morvane.Content.Room;
+using static Morvane.Content.Building.Shapes;
+
+namespace Morvane.Content.Boss;
+
+/// <summary>
+/// The boss room: the principal's hall, played on foot. The player comes in by the doors at the back (-z) and walks
+/// the hall picking up what lies about; the principal starts by her desk at the far end and comes at the player with
+/// hand strikes and thrown books. Throwing at a trap's glowing target brings a trap down on her.
+/// Parts later code looks for are named: Room, Principal, Player (with CameraRig/MainCamera), ItemCollectManager,
+/// TrapChandelier, FallingChandelier, ChandelierBell, PendulumAxe, AxeGong, RollingGlobe, GlobeWedge, GameManager.
+/// </summary>
+public static class BossRoomScene
+{
+    /// <summary>The chapter this room plays; beating her finishes it and unlocks the next.</summary>
+    public const int Chapter = 5;
+
+    public const string BOSS = "Principal";
+
+    public static readonly Vector3 PlayerStart = new(0, 0, BossHall.BackZ + 1.6f);
+    public static readonly Vector3 BossStart = new(0, 0, 3.6f);
+
+    /// <summary>The look at the start: a little down the hall, so the carpet leads the eye to her.</summary>
+    public const float StartPitch = 4f;
+
+    public static void Build(Scene scene)
+    {
+        Physics.IgnoreLayerCollision(Layers.Projectile, Layers.Player);
+        Physics.IgnoreLayerCollision(Layers.Projectile, Layers.Projectile);
+        BossHall.Build();
+        Light();
+
+        var impact = PrankProps.Impact();
+        var player = PlayerRig.Build(PlayerStart, StartPitch, BossCollectables.Offered(), impact);
+        Stand(player);
+
+        var grid = NavGrid.Bake(new NavBakeSettings
+        {
+            AreaMin = new(BossHall.LeftX, 0, BossHall.BackZ),
+            AreaMax = new(BossHall.RightX, 0, BossHall.FrontZ - BossHall.DaisDepth),
+            AgentRadius = 0.4f,
+        }, BossHall.Obstacles.Select(o => NavObstacle.Box(o.Center, o.Size)), "Hall");
+        var boss = BossRig.Fit(BossFigure.Build(BOSS, BossStart, 180f), player.Body.Transform, grid, BossRig.ThrownBook(), Chapter);
+
+        BossTraps.Build(boss.Graph, impact);
+        // Out of reach of where the player comes in, so nothing is offered before the first step.
+        BossCollectables.Build(new Vector3(0, 0.05f, 0.5f), new Vector3(9f, 0.1f, 5.4f));
+        Manager(player, boss);
+    }
+
+    /// <summary>Walking the hall: the eye at standing height from the first frame.</summary>
+    static void Stand(PlayerParts player)
+    {
+        player.CameraRig.Transform.LocalPosition = new Vector3(0, PlayerRig.StandingEyeHeight, 0);
+        player.Move.currentHeightCamera = PlayerRig.StandingEyeHeight;
+        player.Move.targetHeightCamera = PlayerRig.StandingEyeHeight;
+    }
+
+    static void Light()
+    {
+        // Dusk outside: the chandeliers' warm light from above, a little from the windows' side.
+        var sun = new SceneObject("Sun");
+        sun.Transform.Forward = new Vector3(0.35f, -0.85f, 0.3f);
+        sun.AddComponent<Light>(l =>
+        {
+            l.Color = Color.Hex("#FFD8A8");
+            l.Intensity = 0.6f;
+            l.Ambient = new Color(0.5f, 0.46f, 0.44f);
+        });
+    }
+
+    static void Manager(PlayerParts player, BossParts boss)
+    {
+        new SceneObject("TranslationScene").AddComponent<TranslationScene>();
+        var root = new SceneObject("GameManager");
+        root.AddComponent<RoomStateConfigController>(b =>
+        {
+            b.player = player.Machine;
+            b.teacher = boss.Machine;
+            b.statePlayer =
+            [
+                new(StateName.Move, new PlayerMoveState()),
+                new(StateName.Hit, new PlayerHitState { duration = 1.5f, nextState = StateName.Move }),
+            ];
+            b.stateTeacher = [new(StateName.Idle, new MoveState())];
+            b.indexStateDefault = StateName.Move;
+            b.indexStateDefaultTeacher = StateName.Idle;
+            b.isBoss = true;
+        });
+        root.AddComponent<RoomAnimController>();
+        root.AddComponent<GameManager>(m =>
+        {
+            m.isTeacherRoom = false;
+            m.isBossScene = true;
+            m.isMusic = false;
+            m.indexScene = 0;
+        });
+        root.AddComponent<DesktopInputBridge>(d => d.player = player.Move);
+    }
+}

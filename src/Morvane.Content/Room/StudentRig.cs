@@ -1,0 +1,159 @@
+using System.Numerics;
+using Chalk;
+using Chalk.Graphs;
+using Morvane.Content.Building;
+using Morvane.Content.Characters;
+using static Morvane.Content.Building.Shapes;
+
+namespace Morvane.Content.Room;
+
+/// <summary>The parts of a pupil a room and its tests reach.</summary>
+public sealed record StudentParts(SceneObject Root, Student Student, StudentHitComponent Hit, GraphRunner Graph, ProjectileThrower Thrower);
+
+/// <summary>The class as the room runs it: its pupils and the manager that has them throw, chatter and freeze.</summary>
+public sealed record ClassParts(StudentManager Manager, IReadOnlyList<StudentParts> Students);
+
+/// <summary>
+/// Makes the seated pupil figures of a room its students: each gets a student's source, hit component, graph and a
+/// paper ball to throw at the teacher; the class gets its manager (on the "Students" object) with the class murmur,
+/// and the teacher the ear that makes her shush the class while it is noisy.
+/// </summary>
+public static class StudentRig
+{
+    public const string THROWER = "PaperBall";
+    public const string THROW_POINT = "ThrowPoint";
+    public const string AREA = "StudentArea";
+    public const string OUTSIDE = "OutsidePoint";
+
+    // Rare enough that her papers and flinches do not keep the teacher from her rounds of the room.
+    public const float MinTimeThrow = 8f;
+    public const float MaxTimeThrow = 14f;
+
+    /// <summary>Over the pupil's head and a little forward, clear of its own body and its desk.</summary>
+    static readonly Vector3 ThrowPointLocal = new(0.12f, 1.5f, 0.3f);
+
+    /// <summary>How steeply a pupil lobs its ball, in degrees above level.</summary>
+    const float ThrowPitch = 25f;
+
+    /// <summary>The height on her body the throws are aimed at.</summary>
+    const float AimHeight = 1.2f;
+
+    /// <summary>
+    /// Fits the pupils, in order. <paramref name="mayTalk"/> and <paramref name="skins"/> go by index (missing entries:
+    /// talks, plain); <paramref name="area"/> is the floor the class may walk (centre and size), <paramref name="outside"/>
+    /// where a pupil kicked out lands.
+    /// </summary>
+    public static ClassParts Fit(IReadOnlyList<SceneObject> pupils, TeacherParts teacher, Template impact, Vector3 outside,
+        (Vector3 Centre, Vector3 Size) area, bool[]? mayTalk = null, int[]? skins = null)
+    {
+        var group = pupils.Count > 0 ? pupils[0].Transform.Parent?.SceneObject : null;
+        group ??= new SceneObject("Students");
+
+        // Beside the pupils, not among them: the "Students" object holds the pupils only.
+        var box = Group(AREA, null, area.Centre);
+        // Only its size is read: a disabled collider that nothing strikes.
+        box.AddComponent<BoxCollider>(b =>
+        {
+            b.Size = area.Size;
+            b.Enabled = false;
+        });
+        var outsidePoint = Group(OUTSIDE, null, outside);
+
+        var fitted = new List<StudentParts>();
+        for (var i = 0; i < pupils.Count; i++)
+            fitted.Add(FitOne(pupils[i], i, teacher, impact, box, outsidePoint,
+                mayTalk is { } talk && i < talk.Length ? talk[i] : true,
+                skins is { } s && i < s.Length ? s[i] : 0));
+
+        var manager = group.AddComponent<StudentManager>(m =>
+        {
+            m.minTimeThrow = MinTimeThrow;
+            m.maxTimeThrow = MaxTimeThrow;
+            m.listStudent = [.. fitted.Select(f => f.Student)];
+            m.clipNoise = [ClassSounds.Get(ClassSounds.Murmur)];
+        });
+        teacher.Root.AddComponent<TeacherStopNoise>(n =>
+        {
+            n.teacher = teacher.Graph;
+            n.eventStopNoise = ClassroomTeacherGraph.NOISE;
+            n.minTime = 2f;
+            n.maxTime = 4f;
+            n.currentTime = 2.5f;
+        });
+        return new ClassParts(manager, fitted);
+    }
+
+    static StudentParts FitOne(SceneObject root, int index, TeacherParts teacher, Template impact, SceneObject box, SceneObject outside, bool mayTalk, int skin)
+    {
+        var figure = root.GetComponent<Figure>();
+        var animator = root.GetComponent<Animator>();
+        var source = root.AddComponent<SourceComponent>(s => s.sourceType = SourceType.Student);
+
+        var point = Group(THROW_POINT, root.Transform, ThrowPointLocal).Transform;
+        point.LocalRotation = MathX.Euler(-ThrowPitch, 0f, 0f);
+        var hand = figure?.Parts.GetValueOrDefault("HandRight") ?? root.Transform;
+        var ball = new SceneObject(THROWER, hand);
+        ball.Transform.LocalPosition = new Vector3(0, -0.07f, 0.02f);
+        ball.SetActive(false);
+        PrankProps.Model(ItemPrankType.Paper, ball.Transform);
+        var thrower = ball.AddComponent<Paper>(t =>
+        {
+            t.type = ItemPrankType.Paper;
+            t.isUseTrajectory = false;
+            t.throwPosition = point;
+            t.throwableItemPrefab = PrankProps.Projectile(ItemPrankType.Paper, impact, GameSounds.Get(GameSounds.Hit));
+            t.throwProperties = new ThrowProperties { initialSpeed = LobSpeed(point.Position, teacher.Root.Transform.Position + new Vector3(0, AimHeight, 0)), mass = 1f, drag = 0f };
+            t.throwSound = GameSounds.Get(GameSounds.Whoosh);
+        });
+
+        var glasses = Glasses(figure?.Parts.GetValueOrDefault("Head"));
+        var student = root.AddComponent<Student>(s =>
+        {
+            s.isCanTalk = mayTalk;
+            s.bounds = box;
+            s.outsidePoint = outside;
+            s.listItemPrank = [thrower];
+            s.sourceComponent = source;
+            s.listSkinData = [new SkinData(), new SkinData { listNeedActive = glasses is null ? [] : [glasses] }];
+            s.skinID = skin;
+        });
+        // Out of step with each other, so the class does not act as one.
+        var graph = StudentGraph.Build(new StudentGraph.Parts(student, root, animator, ball.Transform, 2.2f + index * 0.9f % 2.5f));
+        var runner = root.AddComponent(new GraphRunner(graph));
+        student.studentFSM = runner;
+        var hit = root.AddComponent<StudentHitComponent>(h =>
+        {
+            h.studentFsm = runner;
+            h.hit1 = ClassSounds.Get(ClassSounds.Ow);
+            h.hit2 = GameSounds.Get(GameSounds.Hit);
+        });
+        // Where she stands to deal with this pupil: at the side of its desk, towards the aisle.
+        var stand = Group("TeacherStand", root.Transform, new(0.55f, 0, 0.45f)).Transform;
+        root.AddComponent<StudentScanedPosition>(p => p.teacherPosition = stand);
+        return new StudentParts(root, student, hit, runner, thrower);
+    }
+
+    /// <summary>Round glasses, hidden: the look that shows them.</summary>
+    static Transform? Glasses(Transform? head)
+    {
+        if (head is null) return null;
+        var frame = Palette.Lit("#23252B", "Glasses");
+        var glasses = Group("Glasses", head, new(0, 0.19f, 0.15f));
+        foreach (var x in new[] { -0.06f, 0.06f })
+            Part("Lens", glasses.Transform, PrimitiveMesh.Cylinder, new(x, 0, 0), new(0.085f, 0.01f, 0.085f), frame, new(90f, 0, 0));
+        Box("Bridge", glasses.Transform, Vector3.Zero, new(0.04f, 0.012f, 0.012f), frame);
+        glasses.SetActive(false);
+        return glasses.Transform;
+    }
+
+    /// <summary>The launch speed at <see cref="ThrowPitch"/> that lands a drag-free lob from <paramref name="from"/> on <paramref name="to"/>.</summary>
+    public static float LobSpeed(Vector3 from, Vector3 to)
+    {
+        var flat = new Vector2(to.X - from.X, to.Z - from.Z).Length();
+        var rise = to.Y - from.Y;
+        var angle = ThrowPitch * MathX.Deg2Rad;
+        var g = -Physics.Gravity.Y;
+        var denominator = 2f * MathF.Cos(angle) * MathF.Cos(angle) * (flat * MathF.Tan(angle) - rise);
+        return denominator <= 0f ? 8f : MathF.Sqrt(g * flat * flat / denominator);
+    }
+}

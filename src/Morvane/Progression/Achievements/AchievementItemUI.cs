@@ -1,0 +1,94 @@
+using Morvane.UI;
+using Chalk;
+using Chalk.UI;
+
+namespace Morvane;
+
+/// <summary>One achievement: its texts, progress and reward, with claim and skip buttons (the banner has neither).</summary>
+public class AchievementItemUI : Component
+{
+    public const string PLACEMENT_SKIP = "Skip_Achievement";
+
+    public AchievementConfig? config;
+    public Color complete = Color.Hex("#2f6b4a");
+    public Color unComplete = Color.Hex("#1b3a30");
+    public Image? background;
+    public SceneObject? collectedObject;
+    public Text? titleText;
+    public Text? descriptionText;
+    public Text? valueReward;
+    public Image? progress;
+    public Text? valueProgress;
+    public ButtonCustom? claimBtn;
+    public ButtonCustom? skipAchievement;
+    public Transform? rewardVisualSpawn;
+
+    protected override void OnCreate()
+    {
+        claimBtn?.onClick.AddListener(ClaimClick);
+        skipAchievement?.onClick.AddListener(SkipClick);
+    }
+
+    static AchievementDataManager Store => DataManager.AchievementDataManager;
+
+    public void Show(AchievementConfig shown)
+    {
+        config = shown;
+        RowView.Show(this, shown, Store.Completed(shown.id, shown.maxValue), Store.Collected(shown.id), Store.CurrentValue(shown.id));
+    }
+
+    public void ClaimClick()
+    {
+        if (config is null || !Store.Completed(config.id, config.maxValue) || Store.Collected(config.id)) return;
+        if (config.rewards.Count > 0)
+        {
+            var gold = config.rewards[0].value;
+            DataManager.InGameDataManager.AddGold(gold);
+            EventDispatcher.PostEvent(EventID.COLLECT_ACHIEVEMENT_REWARD, rewardVisualSpawn ?? Transform);
+            FireBaseAdapter.LogEarnCurrency("Gold", gold, "collect_achievement");
+            VantorAdapter.LogCollectResource("achievement", "achievement", "gold", gold, GameManager.chapter);
+        }
+        Store.SetCollected(config.id);
+        collectedObject?.SetActive(true);
+        claimBtn?.SceneObject.SetActive(false);
+        EventDispatcher.PostEvent(EventID.UPDATE_NOTI_ACHIEVEMENT);
+    }
+
+    public void SkipClick()
+    {
+        if (config is not { } skipped) return;
+        AdsAdapter.ShowReward(PLACEMENT_SKIP, () =>
+        {
+            Store.SetValueAchievement(skipped.id, skipped.maxValue);
+            Store.SetFinished(skipped.id);
+            if (IsAlive(this)) Show(skipped);
+        });
+    }
+}
+
+/// <summary>How an achievement or quest row draws what its store says.</summary>
+static class RowView
+{
+    public static string ProgressText(int value, int max) => string.Format("{0} / {1}", Math.Clamp(value, 0, Math.Max(max, 0)), max);
+
+    public static void Show(AchievementItemUI row, AchievementConfig config, bool completed, bool collected, int value) =>
+        Show(config, completed, collected, value, row.complete, row.unComplete, row.background, row.collectedObject, row.titleText,
+            row.descriptionText, row.valueReward, row.progress, row.valueProgress, row.claimBtn, row.skipAchievement);
+
+    public static void Show(AchievementConfig config, bool completed, bool collected, int value, Color complete, Color unComplete,
+        Image? background, SceneObject? collectedObject, Text? titleText, Text? descriptionText, Text? valueReward, Image? progress,
+        Text? valueProgress, ButtonCustom? claim, ButtonCustom? skip)
+    {
+        if (titleText is not null) titleText.Value = config.title;
+        if (descriptionText is not null) descriptionText.Value = config.description;
+        if (valueReward is not null) valueReward.Value = config.rewards.Count > 0 ? config.rewards[0].value.ToString() : "";
+        if (background is not null) background.Color = completed ? complete : unComplete;
+        collectedObject?.SetActive(collected);
+        var shown = Math.Clamp(value, 0, Math.Max(config.maxValue, 0));
+        if (progress is not null) progress.FillAmount = config.maxValue > 0 ? shown / (float)config.maxValue : 1f;
+        if (valueProgress is not null) valueProgress.Value = ProgressText(value, config.maxValue);
+        // Only what can be done shows: claim once reached, skip before, the mark once claimed.
+        claim?.SceneObject.SetActive(completed && !collected);
+        skip?.SceneObject.SetActive(config.skip && !completed);
+    }
+}

@@ -1,0 +1,79 @@
+using Chalk;
+
+namespace Morvane.Tests.Progression;
+
+[Collection("Engine")]
+public sealed class DailyRewardTests : IDisposable
+{
+    static readonly DateTime Start = new(2026, 4, 10, 9, 0, 0);
+
+    readonly ProgressionWorld world = new(Start);
+
+    public void Dispose() => world.Dispose();
+
+    static DailyRewardDataManager Store => DataManager.DailyRewardDataManager;
+
+    void LaunchOn(DateTime when)
+    {
+        world.Now = when;
+        world.Restart();
+        DailyRewardController.Load();
+    }
+
+    [Fact]
+    public void Each_calendar_day_the_game_starts_on_counts_one_login_day()
+    {
+        DailyRewardController.Load();
+        Assert.Equal(1, Store.Day);
+        Assert.Equal([1], Store.DayLogin);
+
+        LaunchOn(Start.AddHours(8));
+        DailyRewardController.Load();
+        Assert.Equal(1, Store.Day);
+        Assert.Equal([1], Store.DayLogin);
+
+        LaunchOn(Start.AddDays(1));
+        Assert.Equal(2, Store.Day);
+        Assert.Equal([1, 2], Store.DayLogin);
+
+        // Missed days are not counted and do not reset the count.
+        LaunchOn(Start.AddDays(5));
+        Assert.Equal(3, Store.Day);
+        Assert.Equal([1, 2, 3], Store.DayLogin);
+        Assert.Equal(Start.AddDays(5).DayOfYear, Store.DayDateTime);
+    }
+
+    [Theory]
+    [InlineData(1, new[] { 1 }, new int[0], true)]
+    [InlineData(1, new[] { 1 }, new[] { 1, 2 }, false)]
+    [InlineData(2, new[] { 1, 2 }, new[] { 1, 2 }, true)]
+    [InlineData(2, new[] { 1, 2 }, new[] { 1, 2, 3 }, false)]
+    // An earlier day left unclaimed still offers itself, whatever the counts say.
+    [InlineData(3, new[] { 1, 2, 3 }, new[] { 2, 3, 4 }, true)]
+    // Past the calendar's last cell there is nothing left to give.
+    [InlineData(8, new[] { 1, 2, 3, 4, 5, 6, 7, 8 }, new[] { 1, 2, 3, 4, 5, 6, 7 }, false)]
+    public void Something_is_left_to_claim(int day, int[] logged, int[] claimed, bool expected)
+    {
+        Store.Day = day;
+        foreach (var d in logged) Store.AddDay(d);
+        foreach (var d in claimed) Store.Claim(d);
+        Assert.Equal(expected, Store.CanGetClaim);
+    }
+
+    [Fact]
+    public void Claims_and_login_days_survive_a_restart_and_a_damaged_file_starts_over()
+    {
+        DailyRewardController.Load();
+        Store.Claim(1);
+        Store.Claim(1);
+        LaunchOn(Start.AddDays(1));
+        Assert.Equal([1, 2], Store.DayLogin);
+        Assert.Equal([1], Store.ClaimedDays);
+
+        File.WriteAllBytes(world.World.DataFile(DailyRewardDataManager.GAME_DATA_FILE), [0, 1, 0, 0, 0, 255]);
+        LaunchOn(Start.AddDays(2));
+        Assert.Equal(1, Store.Day);
+        Assert.Equal([1], Store.DayLogin);
+        Assert.Empty(Store.ClaimedDays);
+    }
+}
