@@ -13,7 +13,8 @@ namespace Morvane;
 public sealed class TutorialCanvas : Component
 {
     public const int CAMERA_SORTING_ORDER = 101;
-    public const float OFF_SCREEN = -1000f;
+    /// <summary>Far enough left to be off any window shape (the canvas is 1920 units wide or more).</summary>
+    public const float OFF_SCREEN = -10000f;
 
     public static TutorialCanvas? instance;
 
