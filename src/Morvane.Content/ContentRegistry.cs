@@ -10,6 +10,12 @@ public static class ContentRegistry
     {
         HudTemplates.Register();
         SceneManager.Register(SceneNames.Classroom1, ClassroomScene.Build);
+        foreach (var variant in ClassroomVariant.Others)
+            SceneManager.Register(variant.SceneName, scene => ClassroomScene.Build(scene, variant));
+        SceneManager.Register(SceneNames.Splash, SplashScreen.Build);
+        SceneManager.Register(SceneNames.Home, HomeScreen.Build);
+        CurtainTemplate.Register();
+        HomeScreen.Register();
         SceneManager.Register(SceneNames.MusicRoom, Musical.MusicRoomScene.Build);
         Musical.MusicRoomSounds.Register();
         Screens.Tutorials.TutorialScenes.Register();

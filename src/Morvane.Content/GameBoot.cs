@@ -16,6 +16,8 @@ public static class GameBoot
         if (!MobileServices.IsStarted) MobileServices.Start(MobileSettings.Load());
         if (AudioManager.Instance is null) Resources.LoadTemplate(GameAudio.MANAGER_TEMPLATE)!.Instantiate();
         PublisherBoot.Start();
+        // Made before any scene, so every scene change from the first one on runs behind it.
+        CurtainTemplate.Ensure();
         SceneManager.LoadNow(firstScene);
         PublisherBoot.FirstSceneLoaded();
     }

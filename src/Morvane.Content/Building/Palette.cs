@@ -8,25 +8,25 @@ namespace Morvane.Content.Building;
 /// </summary>
 internal sealed class Palette
 {
-    public Material Wall { get; } = Lit("#F4E8CC", "Wall");
-    public Material Wainscot { get; } = Lit("#86C1B4", "Wainscot");
+    public Material Wall { get; init; } = Lit("#F4E8CC", "Wall");
+    public Material Wainscot { get; init; } = Lit("#86C1B4", "Wainscot");
     public Material Trim { get; } = Lit("#FBFAF5", "Trim");
-    public Material Floor { get; } = Lit("#C9935B", "Floor");
-    public Material FloorSeam { get; } = Lit("#A7733F", "FloorSeam");
+    public Material Floor { get; init; } = Lit("#C9935B", "Floor");
+    public Material FloorSeam { get; init; } = Lit("#A7733F", "FloorSeam");
     public Material Sunlight { get; } = Lit("#E6BC85", "Sunlight");
     // Lit from above, a ceiling would show only its shade; it is drawn as the light it gets from the room.
     public Material Ceiling { get; } = Unlit("#E6E1D6", "Ceiling");
     public Material CeilingLight { get; } = Unlit("#FFFBEA", "CeilingLight");
     public Material Window { get; } = Unlit("#A8DBF5", "Window");
     public Material WindowFrame { get; } = Lit("#FFFFFF", "WindowFrame");
-    public Material Board { get; } = Lit("#2F6E4B", "Board");
+    public Material Board { get; init; } = Lit("#2F6E4B", "Board");
     public Material BoardFrame { get; } = Lit("#8C5A32", "BoardFrame");
     public Material Chalk { get; } = Unlit("#F2F3EA", "Chalk");
     public Material ChalkYellow { get; } = Unlit("#F5E27A", "ChalkYellow");
-    public Material DeskTop { get; } = Lit("#E3B47A", "DeskTop");
+    public Material DeskTop { get; init; } = Lit("#E3B47A", "DeskTop");
     public Material DeskShelf { get; } = Lit("#B98A55", "DeskShelf");
     public Material Metal { get; } = Lit("#5E6671", "Metal");
-    public Material Chair { get; } = Lit("#3F80D2", "Chair");
+    public Material Chair { get; init; } = Lit("#3F80D2", "Chair");
     public Material TeacherDesk { get; } = Lit("#9A6238", "TeacherDesk");
     public Material Door { get; } = Lit("#A46B3F", "Door");
     public Material Brass { get; } = Lit("#E0B84A", "Brass");

@@ -40,23 +40,27 @@ public static class ClassroomScene
     public const float StartPitch = 12f;
 
     /// <summary>The room as it is played: the player at the back desk, the teacher's graph, the tools and the room's state.</summary>
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, ClassroomVariant.First);
+
+    /// <summary>The room of <paramref name="variant"/>: the same room with its own colours, walls, chapter and teacher's pace.</summary>
+    public static void Build(Scene scene, ClassroomVariant variant)
     {
         // Thrown items pass through the thrower and through each other: only what they strike in the room counts.
         Physics.IgnoreLayerCollision(Layers.Projectile, Layers.Player);
         Physics.IgnoreLayerCollision(Layers.Projectile, Layers.Projectile);
-        var (teacher, students) = Furnish();
+        var (teacher, students) = Furnish(variant);
 
         var impact = PrankProps.Impact();
         var offered = PrankTools.OfferedInClassroom();
         var player = PlayerRig.Build(EyePosition with { Y = 0f }, StartPitch, offered, impact);
-        var teacherParts = TeacherRig.Fit(teacher, Chapter);
+        var teacherParts = TeacherRig.Fit(teacher, variant.Chapter, variant.WriteMin, variant.WriteMax, variant.ScanSeconds);
         foreach (var student in students) FitStudent(student);
         StudentRig.Fit(students, teacherParts, impact, new(RightX + 1.5f, 0, 3.55f), (new(0, 0, 0.2f), new(Width - 1f, 0.1f, 5f)),
             mayTalk: [true, true, false, true, true], skins: [0, 1, 0, 0, 1]);
-        Manager(player, teacherParts);
+        Manager(player, teacherParts, variant.IndexScene);
         var stands = AdStands.Build(PlayerDeskPosition + new Vector3(-1.25f, 0, 0.3f), PlayerDeskPosition + new Vector3(1.25f, 0, 0.3f));
-        Screens.Tutorials.TutorialScenes.PlaceClassroomTutorial(player.Camera, teacherParts, stands.SceneObject);
+        // Only the first classroom teaches; the later rooms' teacher never waits for a tutorial.
+        if (variant == ClassroomVariant.First) Screens.Tutorials.TutorialScenes.PlaceClassroomTutorial(player.Camera, teacherParts, stands.SceneObject);
     }
 
     /// <summary>
@@ -79,11 +83,12 @@ public static class ClassroomScene
     }
 
     /// <summary>The room, its furniture and its people, solid where thrown things strike, and the light.</summary>
-    static (SceneObject Teacher, List<SceneObject> Students) Furnish()
+    static (SceneObject Teacher, List<SceneObject> Students) Furnish(ClassroomVariant? variant = null)
     {
-        var p = new Palette();
-        Room(p);
-        Board(p);
+        variant ??= ClassroomVariant.First;
+        var p = variant.Paint();
+        Room(p, variant.Decor);
+        Board(p, variant.BoardSeed);
         var teacherDesk = Furniture.TeacherDesk("TeacherDesk", null, new(-2.3f, 0, 3.5f), p);
         Solid(teacherDesk, new(0, 0.39f, 0), new(1.5f, 0.78f, 0.75f));
         var teacherChair = Furniture.Chair("TeacherChair", null, new(-2.3f, 0, 4.15f), p.TeacherDesk, p);
@@ -110,7 +115,7 @@ public static class ClassroomScene
     /// the HUD's controls; with the scene curtain (kept across loads, made once), the points the mouse tool runs to
     /// and the board minigame's holder, hidden.
     /// </summary>
-    static void Manager(PlayerParts player, TeacherParts teacher)
+    static void Manager(PlayerParts player, TeacherParts teacher, int indexScene)
     {
         new SceneObject("TranslationScene").AddComponent<TranslationScene>();
 
@@ -143,7 +148,7 @@ public static class ClassroomScene
             m.isTeacherRoom = true;
             m.isBossScene = false;
             m.isMusic = false;
-            m.indexScene = 0;
+            m.indexScene = indexScene;
             m.listPointMouse = [.. points.Children];
             m.cleanBoardHolder = board;
         });
@@ -176,7 +181,7 @@ public static class ClassroomScene
         });
     }
 
-    static void Room(Palette p)
+    static void Room(Palette p, WallDecor decor)
     {
         var room = Group("Room", null, Vector3.Zero).Transform;
         const float t = 0.2f;
@@ -220,7 +225,8 @@ public static class ClassroomScene
 
         Door(room, p);
         Clock(room, p);
-        Posters(room, p);
+        if (decor == WallDecor.MapAndRainbow) Posters(room, p);
+        else ClassroomDecor.Build(decor, room, p, FrontZ, BackZ, RightX);
         Plant(room, new(3.85f, 0, 4.4f), p);
         Part("Bin", room, PrimitiveMesh.Cylinder, new(-1.25f, 0.19f, 4.0f), new(0.32f, 0.38f, 0.32f), p.Metal);
         SolidBox("Cubbies", room, new(0, 0.55f, BackZ + 0.2f), new(4.2f, 1.1f, 0.38f), p.DeskShelf);
@@ -293,7 +299,7 @@ public static class ClassroomScene
         Part("LeavesTop", plant, PrimitiveMesh.Sphere, new(0.05f, 1.08f, -0.04f), new(0.38f, 0.4f, 0.38f), p.Leaf);
     }
 
-    static void Board(Palette p)
+    static void Board(Palette p, int seed)
     {
         var board = Group("Board", null, new(0.4f, 0, FrontZ - 0.02f)).Transform;
         const float w = 4.0f, h = 1.25f, cy = 1.6f;
@@ -308,7 +314,7 @@ public static class ClassroomScene
 
         // Handwriting: words as strokes of chalk, a title underlined in yellow, and a triangle sketched at the side.
         var lines = Group("ChalkLines", board, new(0, 0, -0.025f)).Transform;
-        var rng = new Random(7);
+        var rng = new Random(seed);
         float[] lineHeights = [2.0f, 1.78f, 1.6f, 1.42f, 1.24f];
         for (var row = 0; row < lineHeights.Length; row++)
         {

@@ -70,7 +70,7 @@ public static class MusicRoomScene
         Stand("PlayerStand", null, new(0.85f, 0f, EyePosition.Z + 0.7f), look, -25f);
 
         var musical = teacher.AddComponent<TeacherMusical>(m => m.timeConfig = (float)MusicRoomSounds.Beat);
-        var teacherParts = TeacherRig.Fit(teacher, Chapter, parts => MusicTeacherGraph.Build(parts, musical, Chapter));
+        var teacherParts = TeacherRig.Fit(teacher, Chapter, graph: parts => MusicTeacherGraph.Build(parts, musical, Chapter));
         musical.teacher = teacherParts.Graph;
         foreach (var student in students) FitStudent(student);
 

@@ -33,9 +33,7 @@ public static class RoomPopupStubs
     public static void Register()
     {
         Stub(PANEL_INGAME, BuildPanel);
-        Stub(WIN_POPUP, () => Dialog(WIN_POPUP, "Room won!", "She has had enough for today. The next chapter is open.", "Play again",
-            // Until there is a home screen, the room starts over.
-            () => SceneManager.Load(SceneManager.ActiveScene.Name)));
+        Stub(WIN_POPUP, () => Dialog(WIN_POPUP, "Room won!", "She has had enough for today. The next chapter is open.", "Home", GameManager.GoHome));
         Stub(LOSE_POPUP, () => Dialog(LOSE_POPUP, "Caught!", "She saw you do it. Now you are in trouble.", "Continue", () =>
         {
             PopupManager.Open(MINIGAME_TEACHER_POPUP, LayerPopup.Sub1);

@@ -29,6 +29,9 @@ public static class ClassroomTeacherGraph
     /// <summary>The class is noisy (sent while she writes): she turns and shushes it.</summary>
     public const string NOISE = "NOISE";
 
+    /// <summary>The chapter whose room teaches the game: only there does she wait for the tutorial.</summary>
+    public const int TutorialChapter = 1;
+
     /// <summary>Holds her where she is, for the first room's tutorial; <see cref="CONTINUE"/> lets her go on.</summary>
     public const string PAUSE = "PAUSE";
 
@@ -80,7 +83,7 @@ public static class ClassroomTeacherGraph
         hit.eventTranslate = WIN;
     }
 
-    public static StateGraph Build(Parts p, int chapter = 1, float writeMin = 3f, float writeMax = 7f)
+    public static StateGraph Build(Parts p, int chapter = 1, float writeMin = 3f, float writeMax = 7f, float scanSeconds = 2.5f)
     {
         Action_Timing_CrossAnimator Anim(string state) => new() { animator = p.Animator, stateName = state, translate = 0.1f };
         // An empty target would mean the teacher herself: without a mark there is nothing to show.
@@ -94,7 +97,7 @@ public static class ClassroomTeacherGraph
         g.State("Init", s => s
             .Do(new Action_GetTeacher { teacher = Object },
                 new Action_ChangeState_Player { stateName = StateName.Attack },
-                new Action_Check_Tutorial_Room1 { isTutorial = "TUTORIAL", finishedTutorial = "START" })
+                new Action_Check_Tutorial_Room1 { isTutorial = chapter == TutorialChapter ? "TUTORIAL" : "START", finishedTutorial = "START" })
             .On("START", "Write").On("TUTORIAL", "Tutorial"));
         // The first visit: she writes without looking round while the tutorial leads the player; a moment in, so the
         // HUD is up, she starts it. The tutorial pauses her and lets her go on when it is done.
@@ -128,7 +131,7 @@ public static class ClassroomTeacherGraph
                 Anim(Clips.Scan),
                 new Action_Teacher_Go_TableScan(),
                 new Action_Rotate_Random { trans = p.Teacher, limitX = new(-0.5f, 0.5f), limitY = new(0, 0), limitZ = new(-1, -1), duration = 1.5f },
-                new WaitThenSend { Seconds = 2.5f, Event = "END" })
+                new WaitThenSend { Seconds = scanSeconds, Event = "END" })
             .On("END", "TurnBack"));
         g.State("TurnBack", s => s
             .Do([

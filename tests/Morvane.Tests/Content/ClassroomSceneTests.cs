@@ -24,12 +24,15 @@ public sealed class ClassroomSceneTests : IDisposable
     public void Every_registered_scene_builds_and_runs_without_errors()
     {
         Assert.Contains(SceneNames.First, SceneManager.RegisteredNames);
+        // Not a first launch, so home stays home instead of going on into the first room.
+        DataManager.InGameDataManager.FirstOpen = true;
         foreach (var name in SceneManager.RegisteredNames.ToArray())
         {
             SceneManager.LoadNow(name);
             world.Step(120);
             Assert.Equal(name, SceneManager.ActiveScene.Name);
-            Assert.NotEmpty(MeshRenderer.AllActive);
+            // The splash is a screen and nothing else; every other scene has a room in it.
+            if (name != SceneNames.Splash) Assert.NotEmpty(MeshRenderer.AllActive);
         }
         world.AssertNoErrors();
     }

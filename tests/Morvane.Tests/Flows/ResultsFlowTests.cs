@@ -1,5 +1,6 @@
 using Chalk;
 using Morvane.Tests.Classroom.Board;
+using Morvane.Tests.Screens.Home;
 
 namespace Morvane.Tests.Flows;
 
@@ -31,26 +32,26 @@ public sealed class ResultsFlowTests : IDisposable
     }
 
     [Fact]
-    public void Full_anger_wins_the_room_and_the_win_popups_home_starts_it_over()
+    public void Full_anger_wins_the_room_and_the_win_popups_home_goes_to_the_home_screen()
     {
         GameManager.AddTeacherAngry(GameManager.MAX_HP);
         room.Hit.OnHit(null, null);
         room.WaitForPopup(PopupPath.WIN_POPUP);
         Assert.Contains(2, DataManager.ChapterDataManager.ChapterUnlocked);
 
-        // Until the game has a home screen, home starts the room over.
-        var teacher = RoomStateConfigController.teacherStateMachine;
+        HomeSteps.NotTheFirstLaunch();
         room.Tap("homeBtn");
-        AssertRoomStartedOver(teacher);
+        AssertAtHome();
     }
 
-    static void AssertRoomStartedOver(StateMachineController? before)
+    void AssertAtHome()
     {
-        Assert.NotSame(before, RoomStateConfigController.teacherStateMachine);
-        Assert.Equal(0, GameManager.teacherCurrenAngry);
+        Assert.True(room.StepUntil(() => HomeSteps.Shown, 5f), $"not home: in {SceneManager.ActiveScene.Name}");
+        Assert.False(EngineObject.IsAlive(RoomStateConfigController.teacherStateMachine));
         Assert.Equal(GameManager.START_PLAYER_HP, GameManager.playerHP);
         Assert.Null(PopupManager.instance.GetPopup(LayerPopup.Sub1));
         Assert.Equal(1f, GameTime.Scale);
+        room.World.AssertNoErrors();
     }
 
     [Fact]
@@ -167,11 +168,10 @@ public sealed class ResultsFlowTests : IDisposable
     [Fact]
     public void Losing_the_last_heart_in_a_classroom_goes_home_even_from_under_the_lose_popup_and_play_runs()
     {
+        HomeSteps.NotTheFirstLaunch();
         room.GetCaught();
-        var teacher = RoomStateConfigController.teacherStateMachine;
         for (var i = 0; i < GameManager.START_PLAYER_HP; i++) room.Manager.PlayerHit();
-        room.World.StepSeconds(1f);
-        AssertRoomStartedOver(teacher);
+        AssertAtHome();
     }
 }
 

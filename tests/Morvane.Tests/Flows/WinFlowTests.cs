@@ -1,5 +1,6 @@
 using Chalk;
 using Morvane.Content;
+using Morvane.Tests.Screens.Home;
 
 namespace Morvane.Tests.Flows;
 
@@ -48,13 +49,19 @@ public sealed class WinFlowTests : IDisposable
         Assert.Contains(1, saved.chapterFinished);
         Assert.Contains(2, saved.chapterUnlocked);
 
-        // Until there is a home screen, the win's home button plays the room again.
+        // Home shows chapter two coming open and selects it; play goes on into its classroom.
+        HomeSteps.NotTheFirstLaunch();
         Assert.Equal(Action_WinGame.WIN_POPUP, PopupManager.instance.GetPopup(LayerPopup.Sub1)?.Name);
         room.Tap("homeBtn");
+        room.StepUntil(() => HomeSteps.Shown, 5f, "the home screen");
+        room.World.StepSeconds(3f);
+        Assert.Equal(1, HomeSteps.Selection!.current);
+        Assert.Equal(2, GameManager.chapter);
+        room.Tap(HomeScreen.PLAY_BUTTON);
+        room.StepUntil(() => SceneManager.ActiveScene.Name == SceneNames.Classroom2 && HomeSteps.CurtainOpen, 5f, "the second classroom");
         room.Reattach();
         Assert.Equal(0, GameManager.teacherCurrenAngry);
-        Assert.False(room.Teacher.Hit.finish);
-        room.StepUntil(() => room.State == "Write", 2f, "writing in the new room");
+        room.StepUntil(() => room.State == "Write", 2f, "writing in the second classroom");
         Assert.Null(PopupManager.instance.GetPopup(LayerPopup.Sub1));
         room.World.AssertNoErrors();
     }

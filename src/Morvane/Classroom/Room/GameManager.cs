@@ -278,9 +278,11 @@ public class GameManager : Component
         {
             ResetDataPlayer();
             if (SceneManager.Exists(SCENE_HOME)) SceneManager.Load(SCENE_HOME);
-            // Until the game has a home screen, going home plays the room again rather than leaving the player stuck.
-            else if (SceneManager.ActiveScene is { Name.Length: > 0 } room && SceneManager.Exists(room.Name)) SceneManager.Load(room.Name);
-            else Log.Always($"No scene named '{SCENE_HOME}' to go home to", LogLevel.Error);
+            else
+            {
+                Log.Always($"No scene named '{SCENE_HOME}' to go home to", LogLevel.Error);
+                TranslationScene.Hide();
+            }
         });
     }
 
