@@ -16,6 +16,9 @@ public static class ContentRegistry
         SceneManager.Register(SceneNames.Home, HomeScreen.Build);
         CurtainTemplate.Register();
         HomeScreen.Register();
+        SceneManager.Register(SceneNames.MusicRoom, Musical.MusicRoomScene.Build);
+        Musical.MusicRoomSounds.Register();
+        Screens.Tutorials.TutorialScenes.Register();
         SceneManager.Register(SceneNames.BossRoom, Boss.BossRoomScene.Build);
         GameSounds.Register();
         GameAudio.Register();

@@ -9,6 +9,7 @@ public static class SceneNames
     public const string Classroom2 = "Classroom_2";
     public const string Classroom3 = "Classroom_3";
     public const string Classroom4 = "Classroom_4";
+    public const string MusicRoom = "MusicRoom";
     public const string BossRoom = "BossRoom";
 
     /// <summary>Where the game opens.</summary>

@@ -76,6 +76,9 @@ public sealed class ClassroomRoomWindowTests(WindowFixture window) : IDisposable
         Engine.RethrowHookExceptions = true;
         AppPaths.PersistentDataPath = dataPath;
         ContentRegistry.RegisterAll();
+        // An install past the first room's tutorial: the room starts straight into play.
+        Morvane.DataManager.InGameDataManager.IsFinishTutorial = true;
+        Morvane.DataManager.InGameDataManager.IsTutorialFocus = true;
         SceneManager.LoadNow(SceneNames.Classroom1);
         host.Step();
         host.Step();

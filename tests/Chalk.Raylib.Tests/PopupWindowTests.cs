@@ -21,6 +21,9 @@ public sealed class PopupWindowTests(WindowFixture window)
             // The room saves its settings as it starts: never into the user's own data folder.
             AppPaths.PersistentDataPath = ClassroomUiTests.TempData();
             ContentRegistry.RegisterAll();
+            // An install past the first room's tutorial: the room starts straight into play.
+            Morvane.DataManager.InGameDataManager.IsFinishTutorial = true;
+            Morvane.DataManager.InGameDataManager.IsTutorialFocus = true;
             SceneManager.LoadNow(SceneNames.Classroom1);
             // The room's first frame opens its own panel on the main layer; the sample then takes that layer.
             host.Step();

@@ -58,7 +58,9 @@ public static class ClassroomScene
         StudentRig.Fit(students, teacherParts, impact, new(RightX + 1.5f, 0, 3.55f), (new(0, 0, 0.2f), new(Width - 1f, 0.1f, 5f)),
             mayTalk: [true, true, false, true, true], skins: [0, 1, 0, 0, 1]);
         Manager(player, teacherParts, variant.IndexScene);
-        AdStands.Build(PlayerDeskPosition + new Vector3(-1.25f, 0, 0.3f), PlayerDeskPosition + new Vector3(1.25f, 0, 0.3f));
+        var stands = AdStands.Build(PlayerDeskPosition + new Vector3(-1.25f, 0, 0.3f), PlayerDeskPosition + new Vector3(1.25f, 0, 0.3f));
+        // Only the first classroom teaches; the later rooms' teacher never waits for a tutorial.
+        if (variant == ClassroomVariant.First) Screens.Tutorials.TutorialScenes.PlaceClassroomTutorial(player.Camera, teacherParts, stands.SceneObject);
     }
 
     /// <summary>

@@ -29,6 +29,12 @@ public static class ClassroomTeacherGraph
     /// <summary>The class is noisy (sent while she writes): she turns and shushes it.</summary>
     public const string NOISE = "NOISE";
 
+    /// <summary>The chapter whose room teaches the game: only there does she wait for the tutorial.</summary>
+    public const int TutorialChapter = 1;
+
+    /// <summary>Holds her where she is, for the first room's tutorial; <see cref="CONTINUE"/> lets her go on.</summary>
+    public const string PAUSE = "PAUSE";
+
     /// <summary>The states of her animator the graph plays; a figure without them simply holds its pose.</summary>
     public static class Clips
     {
@@ -86,13 +92,23 @@ public static class ClassroomTeacherGraph
         var g = new GraphBuilder("ClassroomTeacher").Variable(Object, GraphVariableKind.Object);
         g.AnyState(HIT, "Flinch").AnyState(RUN, "Run").AnyState(FLY, "Fly");
         foreach (var r in Reactions) g.AnyState(r.Event, r.State);
-        g.AnyState(SCAN_SUCCESS, "Caught").AnyState(WIN, "Win").AnyState(CONTINUE, "Resume");
+        g.AnyState(SCAN_SUCCESS, "Caught").AnyState(WIN, "Win").AnyState(CONTINUE, "Resume").AnyState(PAUSE, "Paused");
 
         g.State("Init", s => s
             .Do(new Action_GetTeacher { teacher = Object },
                 new Action_ChangeState_Player { stateName = StateName.Attack },
-                new Action_Check_Tutorial_Room1 { isTutorial = "START", finishedTutorial = "START" })
-            .On("START", "Write"));
+                new Action_Check_Tutorial_Room1 { isTutorial = chapter == TutorialChapter ? "TUTORIAL" : "START", finishedTutorial = "START" })
+            .On("START", "Write").On("TUTORIAL", "Tutorial"));
+        // The first visit: she writes without looking round while the tutorial leads the player; a moment in, so the
+        // HUD is up, she starts it. The tutorial pauses her and lets her go on when it is done.
+        g.State("Tutorial", s => s
+            .Do(new Action_SetScan { scan = p.Scan, scanObject = p.Cone, isScanning = false },
+                new Action_SetWriting { teacher = p.Writer, isWriting = true },
+                Anim(Clips.Write),
+                new WaitThenSend { Seconds = 1f, Event = "SHOW", RealTime = true })
+            .On("SHOW", "TutorialShown"));
+        g.State("TutorialShown", s => s.Do(new Action_Teacher_Tutorial()));
+        g.State("Paused", s => s.Do(new Action_SetScan { scan = p.Scan, scanObject = p.Cone, isScanning = false }));
         g.State("Write", s => s
             .Do([
                 new Action_SetScan { scan = p.Scan, scanObject = p.Cone, isScanning = false },

@@ -38,7 +38,9 @@ public static class TeacherRig
 
     public const float EyeHeight = 1.6f;
 
-    public static TeacherParts Fit(SceneObject teacher, int chapter, float writeMin = 3f, float writeMax = 7f, float scanSeconds = 2.5f)
+    /// <summary>Fits the teacher; <paramref name="graph"/> builds her graph for rooms of another kind (the classroom's by default).</summary>
+    public static TeacherParts Fit(SceneObject teacher, int chapter, float writeMin = 3f, float writeMax = 7f, float scanSeconds = 2.5f,
+        Func<ClassroomTeacherGraph.Parts, StateGraph>? graph = null)
     {
         teacher.Layer = Layers.Damageable;
         teacher.Tag = ThrowableItem.TAG_TEACHER;
@@ -74,8 +76,8 @@ public static class TeacherRig
             s.viewAngle = ViewAngle;
             s.viewDistance = ViewDistance;
         });
-        var graph = ClassroomTeacherGraph.Build(new ClassroomTeacherGraph.Parts(teacher.Transform, scan, cone, writer, hit, animator, mark, spot.Transform), chapter, writeMin, writeMax, scanSeconds);
-        var runner = teacher.AddComponent(new GraphRunner(graph));
+        var parts = new ClassroomTeacherGraph.Parts(teacher.Transform, scan, cone, writer, hit, animator, mark, spot.Transform);
+        var runner = teacher.AddComponent(new GraphRunner(graph?.Invoke(parts) ?? ClassroomTeacherGraph.Build(parts, chapter, writeMin, writeMax, scanSeconds)));
         hit.fsm = runner;
         teacher.AddComponent<TeacherContinue>(c =>
         {

@@ -42,6 +42,7 @@ sealed class ResultsClassroom : IDisposable
             ResultAds.Interstitial = placement => Requests.Add("inter:" + placement);
         }
 
+        TutorialsSeen.Mark();
         GameBoot.Start(SceneNames.Classroom1);
         World.Step(2);
         RoomFlow.QuietTheClass();

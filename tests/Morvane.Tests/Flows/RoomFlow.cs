@@ -49,6 +49,7 @@ sealed class RoomFlow : IDisposable
     /// <summary>Starts the game in the first classroom and runs its first frame.</summary>
     public void Boot()
     {
+        TutorialsSeen.Mark();
         GameBoot.Start(SceneNames.Classroom1);
         // The room's first frame opens its panel: the popups are watched from before it.
         foreach (var name in RoomPopupStubs.Names) Watch(name);

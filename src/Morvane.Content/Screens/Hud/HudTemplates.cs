@@ -216,6 +216,7 @@ public static class HudTemplates
             p.parentCountDownCoin = coinWait.SceneObject;
             p.cleanBoardUI = board.SceneObject;
             p.dailyQuestUI = questToast;
+            p.musicUI = Musical.MusicStrip.Build(rootRect);
         });
         return root;
     }

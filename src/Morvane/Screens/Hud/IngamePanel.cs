@@ -162,6 +162,7 @@ public class IngamePanel : PopupBase
         musicUI?.SetActive(IsAlive(room) && room!.isMusic);
         btnUseAction1?.SceneObject.SetActive(false);
         controller?.ShowTickets();
+        musicUI?.GetComponent<MusicUI>()?.ReUpdateHP();
 
         var index = IsAlive(room) ? room!.indexScene : 0;
         if (imgTeacher is not null && index >= 0 && index < listSpriteTeacher.Length) imgTeacher.Sprite = listSpriteTeacher[index];
@@ -241,7 +242,11 @@ public class IngamePanel : PopupBase
             isTutorial = false;
         }
         var store = DataManager.InGameDataManager;
-        if (!store.IsTutorialFocus) store.IsTutorialFocus = true;
+        if (!store.IsTutorialFocus)
+        {
+            AimTutorial.HideFocusTeacher();
+            store.IsTutorialFocus = true;
+        }
         new NewStudentAction().Execute();
         new Lordoftheclassroom().Execute();
         new PrankTeacher3Time().Execute();
@@ -277,8 +282,10 @@ public class IngamePanel : PopupBase
     void Tutorial_Process()
     {
         // The tutorial overlay highlights the process bar; its steps end 2 s later, paused or not.
+        TutorialCanvas.JustHighLight(processHighLight, textureHighLightProcess, showVfx: false);
         Invoke(() =>
         {
+            TutorialCanvas.instance?.ForceHide();
             DataManager.InGameDataManager.IsFinishTutorial = true;
             EventDispatcher.PostEvent(EventID.PAUSE_ALL_STUDENT, false);
             EventDispatcher.PostEvent(EventID.CONTINUE_TEACHER_TUTORIAL);
@@ -364,7 +371,11 @@ public class IngamePanel : PopupBase
 
     void OnTutorialSelectPanel(object? sender, object? param) => actionPanel?.TutorialHighLight_ShowBtn();
 
-    void OnTutorialUseAction(object? sender, object? param) => isTutorial = true;
+    void OnTutorialUseAction(object? sender, object? param)
+    {
+        isTutorial = true;
+        TutorialCanvas.HighLight(btnUseAction1, null);
+    }
 
     void OnHideActionPanel(object? sender, object? param) => actionPanel?.Hide();
 

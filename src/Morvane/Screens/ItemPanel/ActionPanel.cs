@@ -108,7 +108,11 @@ public class ActionPanel : Component
     /// The first room's tutorial points at the open button (through the tutorial overlay, <see cref="maskTutorial"/>);
     /// the first selection after it shows the drag hint.
     /// </summary>
-    public void TutorialHighLight_ShowBtn() => isTutorial = true;
+    public void TutorialHighLight_ShowBtn()
+    {
+        TutorialCanvas.HighLight(btnShow, maskTutorial);
+        isTutorial = true;
+    }
 
     /// <summary>The n-th entry the player can see (0 first), for the number keys; null past the last.</summary>
     public ItemActionUI? VisibleEntry(int index)

@@ -14,6 +14,7 @@ public class ItemActionUI : Component
     public const int USES_PER_PURCHASE = 3;
     public const string BUY_PLACEMENT = "BUY_ACTION";
     public const float VFX_SECONDS = 2f;
+    public const float TUTORIAL_HIGHLIGHT_DELAY = 0.5f;
 
     public Text? txtPrankName;
     public Text? txtPrice;
@@ -128,6 +129,22 @@ public class ItemActionUI : Component
             if (stock is null || stock.remain <= 0) return;
         }
         EventDispatcher.PostEvent(EventID.SELECT_ACTION, (int)record.actionID);
+        if (!DataManager.InGameDataManager.IsTutorialFocus) AimTutorial.ShowFocusTeacher();
+    }
+
+    /// <summary>
+    /// For the tutorial's objects to call: the drawer takes no press for half a second, then the overlay points at this
+    /// entry's select button (which already selects the entry when clicked).
+    /// </summary>
+    public void HighLightTutorial()
+    {
+        isTutorial = true;
+        PopupManager.Lock(true);
+        Invoke(() =>
+        {
+            PopupManager.Lock(false);
+            TutorialCanvas.HighLight(btnSelectAction, null);
+        }, TUTORIAL_HIGHLIGHT_DELAY, realTime: true);
     }
 
     public void BuyAction()

@@ -24,6 +24,7 @@ public sealed class TeacherGraphTests : IDisposable
     public TeacherGraphTests()
     {
         popups.AddProbes("LosePopup", "WinPopup");
+        TutorialsSeen.Mark();
         teacher.Transform.Position = new Vector3(0, 0, 4);
         player.Transform.Position = new Vector3(0, 0, -3); // seven units behind her back while she writes
         playerSource = player.AddComponent<SourceComponent>(s => s.sourceType = SourceType.Player);

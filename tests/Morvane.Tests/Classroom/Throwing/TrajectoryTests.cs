@@ -78,6 +78,8 @@ public sealed class TrajectoryTests : IDisposable
         Assert.Same(predictor.gradientHit, line.ColorGradient);
         Assert.Contains(line.Positions.ToArray(), p => MathF.Abs(p.Z - 4.75f) < 1e-3f);
         Assert.True(DataManager.InGameDataManager.IsTutorialFocus);
+        // The focus fades out and goes half a second later.
+        room.World.StepSeconds(AimTutorial.HIDE_SECONDS + 0.1f);
         Assert.False(AimTutorial.instance!.parentVisual!.ActiveSelf);
     }
 

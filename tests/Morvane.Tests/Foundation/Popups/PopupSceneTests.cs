@@ -39,6 +39,7 @@ public sealed class PopupSceneTests : IDisposable
     [InlineData(1080, 2400, 0f)]
     public void The_sample_popup_opens_over_a_room_and_its_button_closes_it(int width, int height, float timeScale)
     {
+        TutorialsSeen.Mark();
         SceneManager.Load(SceneNames.Classroom1);
         world.Step();
         AddHud();

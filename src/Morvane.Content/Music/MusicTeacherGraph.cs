@@ -1,0 +1,143 @@
+using System.Numerics;
+using Chalk;
+using Chalk.Graphs;
+using Morvane.Content.Room;
+using static Morvane.Content.Room.ClassroomTeacherGraph;
+
+namespace Morvane.Content.Musical;
+
+/// <summary>
+/// The music teacher's graph. She stands in front of the class facing it and conducts with her baton (her time
+/// keeping counts the while), breaks off now and then to look the class over with her cone shown, and goes back to
+/// conducting. Hits, reactions, the catch and the win are those of the classroom, with the classroom's events.
+/// </summary>
+public static class MusicTeacherGraph
+{
+    public const string PAUSE = Teacher_Tutorial.PAUSE_EVENT;
+
+    /// <summary>Where she faces while conducting: the class, a little towards the piano.</summary>
+    public static readonly Vector3 FacingClass = new(0.1f, 0f, -1f);
+
+    public static StateGraph Build(Parts p, TeacherMusical musical, int chapter)
+    {
+        Action_Timing_CrossAnimator Anim(string state) => new() { animator = p.Animator, stateName = state, translate = 0.1f };
+        GraphAction[] Mark(bool shown) => p.Mark is null ? [] : [new SetObjectActive { Target = p.Mark, Active = shown }];
+
+        var g = new GraphBuilder("MusicTeacher").Variable(ClassroomTeacherGraph.Object, GraphVariableKind.Object);
+        g.AnyState(HIT, "Flinch").AnyState(RUN, "Run").AnyState(FLY, "Fly");
+        foreach (var r in Reactions) g.AnyState(r.Event, r.State);
+        g.AnyState(SCAN_SUCCESS, "Caught").AnyState(WIN, "Win").AnyState(CONTINUE, "Resume").AnyState(PAUSE, "Paused");
+
+        g.State("Init", s => s
+            .Do(new Action_GetTeacher { teacher = ClassroomTeacherGraph.Object },
+                new Action_ChangeState_Player { stateName = StateName.Attack },
+                new Action_Check_Tutorial_Room2 { isTutorial = "START", finishedTutorial = "START" })
+            .On("START", "Conduct"));
+        g.State("Conduct", s => s
+            .Do([
+                new Action_SetScan { scan = p.Scan, scanObject = p.Cone, isScanning = false },
+                new Action_SetWriting { teacher = p.Writer, isWriting = true },
+                new Action_SetBreakDamage { hit = p.Hit, isBreakDamage = false },
+                .. Mark(false),
+                Anim(Clips.Write),
+                new Action_StartCountTimeMusical { teacher = musical, isStart = true },
+                new Action_GetPhaseData { teacher = p.Writer, phaseRatio = [1.0f, 0.5f] },
+                new Action_Teacher_Break_Write { maxRatio = 100, ratio = 100, minTime = 4f, maxTime = 8f, success = "LOOK" },
+            ])
+            .On("LOOK", "Scan"));
+        g.State("Scan", s => s
+            .Do(new Action_SetWriting { teacher = p.Writer, isWriting = false },
+                new Action_StartCountTimeMusical { teacher = musical, isStart = false },
+                new Action_SetScan { scan = p.Scan, scanObject = p.Cone, isScanning = true },
+                Anim(Clips.Scan),
+                new Action_Teacher_Go_TableScan(),
+                new Action_Rotate_Random { trans = p.Teacher, limitX = new(-0.5f, 0.5f), limitY = new(0, 0), limitZ = new(-1, -1), duration = 1.5f },
+                new WaitThenSend { Seconds = 2.5f, Event = "END" })
+            .On("END", "Settle"));
+        g.State("Settle", s => s
+            .Do([
+                new Action_SetScan { scan = p.Scan, scanObject = p.Cone, isScanning = false },
+                new Action_SetFlyTeacher { hitComponent = p.Hit, isFly = false },
+                .. Mark(false),
+                Anim(Clips.Idle),
+                new Action_RotateForwark { trans = ClassroomTeacherGraph.Object, forward = FacingClass, duration = 0.3f, eventWhenFinish = "BACK" },
+            ])
+            .On("BACK", "Conduct"));
+
+        g.State("Flinch", s => s
+            .Do([.. Mark(true), Anim(Clips.Hit), new WaitThenSend { Seconds = 1f, Event = "AFTER" }])
+            .On("AFTER", "AfterHit"));
+        g.State("Run", s => s
+            .Do([
+                .. Mark(true),
+                Anim(Clips.Run),
+                new Action_Rotate_Random { trans = p.Teacher, limitX = new(-1f, 1f), limitY = new(0, 0), limitZ = new(-1f, 1f), duration = 0.5f },
+                new WaitThenSend { Seconds = 1.8f, Event = "AFTER" },
+            ])
+            .On("AFTER", "AfterHit"));
+        g.State("AfterHit", s => s
+            .Do(new Action_CheckScan
+            {
+                scan = p.Scan, teacher = p.Writer, eventSuccess = "SEEN",
+                eventFailWriting = "GO_ON", eventFailMoving = "GO_ON", eventFailWritingPhase2 = "GO_ON", eventFailMovingPhase2 = "GO_ON",
+            }, new Send { Event = "GO_ON", NextFrame = true })
+            .On("SEEN", "Caught").On("GO_ON", "Settle"));
+        foreach (var r in Reactions)
+            g.State(r.State, s => s
+                .Do([.. Mark(true), Anim(r.Clip), new WaitThenSend { Seconds = r.Seconds, Event = "DONE" }])
+                .On("DONE", "Settle"));
+        g.State("Fly", s => s
+            .Do([
+                .. Mark(true),
+                Anim(Clips.Scared),
+                new Action_Move_Local_Offset { trans = p.Teacher, offset = new Vector3(0, 0.9f, 0), duration = 2f, curve = Curve.Smooth((0f, 0f), (0.35f, 1f), (0.7f, 0.85f), (1f, 0f)) },
+                new WaitThenSend { Seconds = 2.1f, Event = "LANDED" },
+            ])
+            .On("LANDED", "Settle"));
+
+        g.State("Caught", s => s
+            .Do(new Action_SetBreakDamage { hit = p.Hit, isBreakDamage = true },
+                new Action_Lock_Attack { isLock = true },
+                new Action_ClearWeapon(),
+                new Action_HideActionPanel(),
+                new Action_SetHited_FromTarget { hit = p.Hit },
+                new Action_Teacher_FocusPlayer(),
+                new Action_Player_Detected(),
+                Anim(Clips.Angry),
+                new Action_Force_Camera_Look_Teacher { teacher = p.Teacher, duration = 0.5f },
+                new Action_LookToTarget_Scaned { scan = p.Scan, trans = p.Teacher, duration = 0.5f, eventSuccess = "LOSE" },
+                new Send { Event = "LOSE", Delay = 1f })
+            .On("LOSE", "Lose"));
+        g.State("Lose", s => s
+            .Do(new Action_SetScan { scan = p.Scan, scanObject = p.Cone, isScanning = false },
+                new Action_LoseTeacher()));
+        g.State("Resume", s => s
+            .Do(new Action_Remove_HitedTarget { hit = p.Hit },
+                new Action_Lock_Attack { isLock = false },
+                new Action_ShowActionPanel(),
+                new Action_ContinueGame(),
+                new Action_SetBreakDamage { hit = p.Hit, isBreakDamage = false },
+                new WaitThenSend { Seconds = 0.3f, Event = "GO" })
+            .On("GO", "Settle"));
+        // Held as she is, until the game lets her go on.
+        g.State("Paused", s => s.Do(new Action_SetScan { scan = p.Scan, scanObject = p.Cone, isScanning = false }));
+
+        g.State("Win", s => s
+            .Do([
+                new Action_SetScan { scan = p.Scan, scanObject = p.Cone, isScanning = false },
+                new Action_SetBreakDamage { hit = p.Hit, isBreakDamage = true },
+                new Action_SetWriting { teacher = p.Writer, isWriting = false },
+                new Action_StartCountTimeMusical { teacher = musical, isStart = false },
+                new Action_Lock_Attack { isLock = true },
+                new Action_HideActionPanel(),
+                .. Mark(true),
+                Anim(Clips.Angry),
+                new Action_FinishMission { chapter = chapter },
+                new Action_UnlockChapter { nextChapter = chapter + 1 },
+                new WaitThenSend { Seconds = 1.5f, Event = "SHOW" },
+            ])
+            .On("SHOW", "WinShow"));
+        g.State("WinShow", s => s.Do(new Action_WinGame()));
+        return g.Start("Init").Build();
+    }
+}

@@ -1,0 +1,56 @@
+using Chalk;
+using Chalk.Testing;
+using Chalk.UI;
+using Morvane.Content;
+using Morvane.Content.Musical;
+
+namespace Morvane.Tests.Flows;
+
+/// <summary>The music lesson as the game boots it, on an install past its tutorial: notes played with PLAY and let go.</summary>
+[Collection("Engine")]
+public sealed class MusicRoomFlowTests : IDisposable
+{
+    readonly TestWorld world = new();
+    readonly List<(int Id, object? Param)> posts = [];
+
+    public MusicRoomFlowTests()
+    {
+        Engine.RethrowHookExceptions = true;
+        foreach (var id in new[] { EventID.MUSICAL, EventID.MUSICAL_SUCCESS, EventID.MUSICAL_FAIL, EventID.UPDATE_PLAYER_HP })
+            EventDispatcher.registerListener(id, (_, p) => posts.Add((id, p)));
+        TutorialsSeen.Mark();
+        GameBoot.Start(SceneNames.MusicRoom);
+        world.Step(2);
+    }
+
+    public void Dispose() => world.Dispose();
+
+    static MusicUI Strip => SceneObject.Find(MusicStrip.ROOT)!.GetComponent<MusicUI>()!;
+
+    static SceneObject Warning => Strip.imgWarning!.SceneObject;
+
+    [Fact]
+    public void A_golden_note_played_as_its_sign_shows_scores_and_the_next_one_let_go_costs_a_heart_on_the_hud()
+    {
+        var controller = SceneObject.Find("Musical")!.GetComponent<MusicalController>()!;
+        Assert.True(GameManager.instance!.isMusic);
+        Assert.True(SceneObject.Find(MusicStrip.ROOT)!.ActiveInHierarchy);
+        world.StepSeconds(1.5f);
+        Assert.NotEmpty(controller.notesMove);
+
+        Assert.True(world.StepUntil(() => Warning.ActiveInHierarchy, 8 * 60), "no note came at the player");
+        var note = (MusicalNoteItem)posts.Single(p => p.Id == EventID.MUSICAL).Param!;
+        world.StepSeconds(0.3f);
+        world.Tap(Ui.ScreenCenterOf(MusicStrip.PLAY));
+        world.Step();
+        Assert.Single(posts, p => p.Id == EventID.MUSICAL_SUCCESS);
+        Assert.False(note.SceneObject.ActiveSelf);
+        Assert.Equal(3, GameManager.playerHP);
+
+        Assert.True(world.StepUntil(() => posts.Any(p => p.Id == EventID.MUSICAL_FAIL), 12 * 60), "the next note was never judged");
+        Assert.Equal(2, GameManager.playerHP);
+        Assert.Equal([true, true, false], Strip.listImgHp.Select(h => h.SceneObject.ActiveSelf));
+        Assert.True(Strip.listAnimHp[2].ActiveSelf);
+        Assert.Empty(world.Errors);
+    }
+}

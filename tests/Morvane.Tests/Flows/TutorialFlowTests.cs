@@ -1,0 +1,150 @@
+using System.Numerics;
+using Chalk;
+using Chalk.Graphs;
+using Chalk.Testing;
+using Chalk.UI;
+using Morvane.Content;
+using Morvane.Content.Screens.Tutorials;
+using Morvane.UI;
+
+namespace Morvane.Tests.Flows;
+
+/// <summary>
+/// The tutorials as a new player meets them, on the rooms as the game boots them: the first room's guided steps
+/// through the overlay, the music lesson's pages; each is shown once per install.
+/// </summary>
+[Collection("Engine")]
+public sealed class TutorialFlowTests : IDisposable
+{
+    readonly TestWorld world = new();
+    readonly List<int> posts = [];
+
+    public TutorialFlowTests()
+    {
+        Engine.RethrowHookExceptions = true;
+        foreach (var id in new[] { EventID.PAUSE_MUSICAL, EventID.PAUSE_ALL_STUDENT, EventID.USE_ACTION, EventID.FINISH_TUTORIAL_TEACHER })
+            EventDispatcher.registerListener(id, (_, p) => posts.Add(p is bool b ? id * (b ? 1 : -1) : id));
+    }
+
+    public void Dispose() => world.Dispose();
+
+    static TutorialCanvas Overlay => TutorialCanvas.instance!;
+    static GraphRunner TeacherGraph => RoomStateConfigController.teacherStateMachine!.GetComponent<GraphRunner>()!;
+    static string TeacherState => TeacherGraph.ActiveStateName ?? "";
+    static IngamePanel Hud => (IngamePanel)PopupManager.instance.GetPopup(LayerPopup.Main)!;
+    static bool Locked => PopupManager.instance._locker!.ActiveSelf;
+
+    void TapHole()
+    {
+        world.Tap(Ui.ScreenCenterOf(TutorialScenes.HOLE));
+        world.Step();
+    }
+
+    [Fact]
+    public void The_first_room_leads_through_the_drawer_an_item_the_teacher_and_the_use_button_then_never_again()
+    {
+        GameBoot.Start(SceneNames.Classroom1);
+        world.StepSeconds(1.5f);
+
+        // 1. The drawer's open button, with the rest of the HUD locked.
+        Assert.Equal("TutorialShown", TeacherState);
+        Assert.True(Locked);
+        Assert.True(Overlay.IsShowing);
+        Assert.Same(Hud.actionPanel!.btnShow, Overlay._buttonRef);
+        world.Tap(new Vector2(5, 5)); // the darkened rest takes the press and does nothing
+        Assert.Same(Hud.actionPanel.btnShow, Overlay._buttonRef);
+        TapHole();
+        Assert.True(Hud.actionPanel.IsOpen);
+        Assert.False(Overlay.IsShowing);
+
+        // 2. The first item of the drawer; picking it shows the focus on her.
+        world.StepSeconds(0.6f);
+        var first = Hud.actionPanel.firstItem!;
+        Assert.Same(first.btnSelectAction, Overlay._buttonRef);
+        TapHole();
+        Assert.Equal(first.ItemId, GameManager.playerSelectingAction);
+        Assert.True(SceneObject.Find("AimFocusVisual")!.ActiveSelf);
+
+        // 3. She is held, the player turned to her, the marker on her with a line of text.
+        world.StepSeconds(0.5f + 0.25f + 0.5f + 0.1f);
+        Assert.Equal("Paused", TeacherState);
+        var body = RoomStateConfigController.playerStateMachine!.Transform;
+        var toHer = TeacherGraph.Transform.Position - body.Position;
+        toHer.Y = 0;
+        Assert.True(Vector3.Dot(body.Forward, Vector3.Normalize(toHer)) > 0.999f);
+        Assert.Equal(TutorialScenes.MARKER, Overlay._buttonRef!.Name);
+        Assert.True(SceneObject.Find(TutorialScenes.DESCRIPTION)!.ActiveSelf);
+
+        // 4. The use button, then the anger bar for two seconds, and it is over.
+        world.StepSeconds(1f);
+        Assert.False(Locked);
+        Assert.Same(Hud.btnUseAction1, Overlay._buttonRef);
+        TapHole();
+        Assert.Contains(EventID.USE_ACTION, posts);
+        Assert.Same(Hud.processHighLight, Overlay._buttonRef);
+        Assert.True(DataManager.InGameDataManager.IsTutorialFocus);
+        world.StepSeconds(2.1f);
+        Assert.True(DataManager.InGameDataManager.IsFinishTutorial);
+        Assert.False(Overlay.IsShowing);
+        Assert.Contains(-EventID.PAUSE_ALL_STUDENT, posts);
+        Assert.Contains(EventID.FINISH_TUTORIAL_TEACHER, posts);
+        Assert.NotEqual("Paused", TeacherState);
+
+        // The next visit starts straight into play.
+        SceneManager.Load(SceneNames.Classroom1);
+        world.StepSeconds(2f);
+        Assert.Equal("Write", TeacherState);
+        Assert.False(Locked);
+        Assert.False(Overlay.IsShowing);
+    }
+
+    [Fact]
+    public void The_music_lesson_shows_its_three_pages_three_seconds_in_while_the_notes_wait_then_never_again()
+    {
+        GameBoot.Start(SceneNames.MusicRoom);
+        world.StepSeconds(2.9f);
+        Assert.True(Locked);
+        Assert.Null(PopupManager.instance.GetPopup(LayerPopup.Sub1));
+
+        world.StepSeconds(0.2f);
+        var popup = Assert.IsType<TutorialMusicPopup>(PopupManager.instance.GetPopup(LayerPopup.Sub1));
+        Assert.False(Locked);
+        Assert.Contains(EventID.PAUSE_MUSICAL, posts);
+        Assert.Contains(EventID.PAUSE_ALL_STUDENT, posts);
+        world.StepSeconds(1f);
+
+        for (var page = 0; page < 3; page++)
+        {
+            Assert.Equal(page, popup.currentStep);
+            Assert.True(popup.steps[page].ActiveSelf);
+            world.Tap(Ui.ScreenCenterOf(TutorialPopups.NEXT));
+            world.StepSeconds(0.6f);
+            if (page < 2) Assert.False(popup.steps[page].ActiveSelf);
+        }
+        Assert.Null(PopupManager.instance.GetPopup(LayerPopup.Sub1));
+        Assert.True(DataManager.InGameDataManager.IsFinishMusicTutorial);
+        Assert.Equal(-EventID.PAUSE_MUSICAL, posts.Last(p => Math.Abs(p) == EventID.PAUSE_MUSICAL));
+
+        SceneManager.Load(SceneNames.MusicRoom);
+        world.StepSeconds(5f);
+        Assert.Null(PopupManager.instance.GetPopup(LayerPopup.Sub1));
+        Assert.False(Locked);
+    }
+
+    [Theory]
+    [InlineData(SceneNames.Classroom1, 1.5f)]
+    [InlineData(SceneNames.MusicRoom, 1f)]
+    public void Leaving_a_room_in_the_middle_of_its_tutorial_leaves_nothing_locked(string room, float after)
+    {
+        SceneManager.Register("Elsewhere", _ => { });
+        GameBoot.Start(room);
+        world.StepSeconds(after);
+        Assert.True(Locked);
+
+        SceneManager.Load("Elsewhere");
+        world.StepSeconds(2f);
+
+        Assert.False(Locked);
+        Assert.False(Overlay.IsShowing);
+    }
+}
