@@ -20,6 +20,11 @@ public static class ContentRegistry
         Musical.MusicRoomSounds.Register();
         Screens.Tutorials.TutorialScenes.Register();
         SceneManager.Register(SceneNames.BossRoom, Boss.BossRoomScene.Build);
+        // The developer tool's fixed rooms are the chapters' own; there is one boss room so far.
+        SceneManager.Register(ToolInGamePopup.ROOM1_TEACHER, ClassroomScene.Build);
+        SceneManager.Register(ToolInGamePopup.ROOM2_TEACHER, scene => ClassroomScene.Build(scene, ClassroomVariant.Second));
+        SceneManager.Register(ToolInGamePopup.ROOM3_TEACHER, scene => ClassroomScene.Build(scene, ClassroomVariant.Third));
+        SceneManager.Register(ToolInGamePopup.ROOM1_BOSS, Boss.BossRoomScene.Build);
         GameSounds.Register();
         GameAudio.Register();
         PopupTemplates.Register();

@@ -23,6 +23,8 @@ public sealed class ClassroomSceneTests : IDisposable
     [Fact]
     public void Every_registered_scene_builds_and_runs_without_errors()
     {
+        // The phone's services as the game's boot starts them, which the splash's analytics look for.
+        Chalk.Mobile.MobileServices.Start(new Chalk.Mobile.MobileSettings());
         Assert.Contains(SceneNames.First, SceneManager.RegisteredNames);
         // Not a first launch, so home stays home instead of going on into the first room.
         DataManager.InGameDataManager.FirstOpen = true;

@@ -68,13 +68,13 @@ public sealed class ToolInGamePopupTests : IDisposable
     [Fact]
     public void A_room_this_build_lacks_keeps_the_tool_open_and_says_so_and_close_closes_it()
     {
-        TapAndSettle("R3_Teacher");
+        TapAndSettle("R3_Boss");
 
         Assert.Empty(loaded);
         Assert.NotNull(HudRoomFixture.Panel(LayerPopup.Sub2));
-        Assert.Contains(room.World.LogLines, l => l.Text == "No room named 'Room3_Teacher' in this build");
+        Assert.Contains(room.World.LogLines, l => l.Text == "No room named 'Room3_Boss' in this build");
         Assert.Equal((ToolInGamePopup.MISSING_ROOM_ALPHA, 1f),
-            (Ui.Find("R3_Teacher")!.GetComponent<FadeGroup>()!.Alpha, Ui.Find("R1_Boss")!.GetComponent<FadeGroup>()!.Alpha));
+            (Ui.Find("R3_Boss")!.GetComponent<FadeGroup>()!.Alpha, Ui.Find("R1_Boss")!.GetComponent<FadeGroup>()!.Alpha));
 
         TapAndSettle("closeBtn");
         Assert.Null(HudRoomFixture.Panel(LayerPopup.Sub2));
