@@ -18,6 +18,7 @@ public class HomeController : Component
 
     protected override void OnStart()
     {
+        AdsAdapter.ShowBanner();
         AudioManager.ApplySettingVolumes();
 
         var store = DataManager.InGameDataManager;
