@@ -82,43 +82,7 @@ public static class MusicTeacherGraph
                 eventFailWriting = "GO_ON", eventFailMoving = "GO_ON", eventFailWritingPhase2 = "GO_ON", eventFailMovingPhase2 = "GO_ON",
             }, new Send { Event = "GO_ON", NextFrame = true })
             .On("SEEN", "Caught").On("GO_ON", "Settle"));
-        foreach (var r in Reactions)
-            g.State(r.State, s => s
-                .Do([.. Mark(true), Anim(r.Clip), new WaitThenSend { Seconds = r.Seconds, Event = "DONE" }])
-                .On("DONE", "Settle"));
-        g.State("Fly", s => s
-            .Do([
-                .. Mark(true),
-                Anim(Clips.Scared),
-                new Action_Move_Local_Offset { trans = p.Teacher, offset = new Vector3(0, 0.9f, 0), duration = 2f, curve = Curve.Smooth((0f, 0f), (0.35f, 1f), (0.7f, 0.85f), (1f, 0f)) },
-                new WaitThenSend { Seconds = 2.1f, Event = "LANDED" },
-            ])
-            .On("LANDED", "Settle"));
-
-        g.State("Caught", s => s
-            .Do(new Action_SetBreakDamage { hit = p.Hit, isBreakDamage = true },
-                new Action_Lock_Attack { isLock = true },
-                new Action_ClearWeapon(),
-                new Action_HideActionPanel(),
-                new Action_SetHited_FromTarget { hit = p.Hit },
-                new Action_Teacher_FocusPlayer(),
-                new Action_Player_Detected(),
-                Anim(Clips.Angry),
-                new Action_Force_Camera_Look_Teacher { teacher = p.Teacher, duration = 0.5f },
-                new Action_LookToTarget_Scaned { scan = p.Scan, trans = p.Teacher, duration = 0.5f, eventSuccess = "LOSE" },
-                new Send { Event = "LOSE", Delay = 1f })
-            .On("LOSE", "Lose"));
-        g.State("Lose", s => s
-            .Do(new Action_SetScan { scan = p.Scan, scanObject = p.Cone, isScanning = false },
-                new Action_LoseTeacher()));
-        g.State("Resume", s => s
-            .Do(new Action_Remove_HitedTarget { hit = p.Hit },
-                new Action_Lock_Attack { isLock = false },
-                new Action_ShowActionPanel(),
-                new Action_ContinueGame(),
-                new Action_SetBreakDamage { hit = p.Hit, isBreakDamage = false },
-                new WaitThenSend { Seconds = 0.3f, Event = "GO" })
-            .On("GO", "Settle"));
+        AddReactionsAndCatch(g, p, back: "Settle");
         // Held as she is, until the game lets her go on.
         g.State("Paused", s => s.Do(new Action_SetScan { scan = p.Scan, scanObject = p.Cone, isScanning = false }));
 

@@ -68,6 +68,55 @@ public static class ClassroomTeacherGraph
     public sealed record Parts(Transform Teacher, ScanComponent Scan, SceneObject? Cone, TeacherComponent Writer, TeacherHitComponent Hit,
         Animator? Animator, SceneObject? Mark = null, Transform? Spot = null);
 
+    /// <summary>
+    /// The states every teacher of a classroom shares: a reaction per item, the tornado's flight, the catch, the
+    /// loss and going on after it; each ends in <paramref name="back"/>.
+    /// </summary>
+    public static void AddReactionsAndCatch(GraphBuilder g, Parts p, string back)
+    {
+        Action_Timing_CrossAnimator Anim(string state) => new() { animator = p.Animator, stateName = state, translate = 0.1f };
+        GraphAction[] Mark(bool shown) => p.Mark is null ? [] : [new SetObjectActive { Target = p.Mark, Active = shown }];
+
+        foreach (var r in Reactions)
+            g.State(r.State, s => s
+                .Do([.. Mark(true), Anim(r.Clip), new WaitThenSend { Seconds = r.Seconds, Event = "DONE" }])
+                .On("DONE", back));
+        // The tornado lifts her off her feet and puts her down again; hits are ignored while she flies.
+        g.State("Fly", s => s
+            .Do([
+                .. Mark(true),
+                Anim(Clips.Scared),
+                new Action_Move_Local_Offset { trans = p.Teacher, offset = new Vector3(0, 0.9f, 0), duration = 2f, curve = Curve.Smooth((0f, 0f), (0.35f, 1f), (0.7f, 0.85f), (1f, 0f)) },
+                new WaitThenSend { Seconds = 2.1f, Event = "LANDED" },
+            ])
+            .On("LANDED", back));
+
+        g.State("Caught", s => s
+            .Do(new Action_SetBreakDamage { hit = p.Hit, isBreakDamage = true },
+                new Action_Lock_Attack { isLock = true },
+                new Action_ClearWeapon(),
+                new Action_HideActionPanel(),
+                new Action_SetHited_FromTarget { hit = p.Hit },
+                new Action_Teacher_FocusPlayer(),
+                new Action_Player_Detected(),
+                Anim(Clips.Angry),
+                new Action_Force_Camera_Look_Teacher { teacher = p.Teacher, duration = 0.5f },
+                new Action_LookToTarget_Scaned { scan = p.Scan, trans = p.Teacher, duration = 0.5f, eventSuccess = "LOSE" },
+                new Send { Event = "LOSE", Delay = 1f })
+            .On("LOSE", "Lose"));
+        g.State("Lose", s => s
+            .Do(new Action_SetScan { scan = p.Scan, scanObject = p.Cone, isScanning = false },
+                new Action_LoseTeacher()));
+        g.State("Resume", s => s
+            .Do(new Action_Remove_HitedTarget { hit = p.Hit },
+                new Action_Lock_Attack { isLock = false },
+                new Action_ShowActionPanel(),
+                new Action_ContinueGame(),
+                new Action_SetBreakDamage { hit = p.Hit, isBreakDamage = false },
+                new WaitThenSend { Seconds = 0.3f, Event = "GO" })
+            .On("GO", back));
+    }
+
     /// <summary>Wires the hit component's event fields to this graph's events.</summary>
     public static void Wire(TeacherHitComponent hit)
     {
@@ -185,44 +234,7 @@ public static class ClassroomTeacherGraph
                 new Action_Shutup { clips = [ClassSounds.Get(ClassSounds.Shush)], ratioVoice = 100 },
                 new WaitThenSend { Seconds = 1.2f, Event = "DONE" })
             .On("DONE", "TurnBack"));
-        foreach (var r in Reactions)
-            g.State(r.State, s => s
-                .Do([.. Mark(true), Anim(r.Clip), new WaitThenSend { Seconds = r.Seconds, Event = "DONE" }])
-                .On("DONE", "TurnBack"));
-        // The tornado lifts her off her feet and puts her down again; hits are ignored while she flies.
-        g.State("Fly", s => s
-            .Do([
-                .. Mark(true),
-                Anim(Clips.Scared),
-                new Action_Move_Local_Offset { trans = p.Teacher, offset = new Vector3(0, 0.9f, 0), duration = 2f, curve = Curve.Smooth((0f, 0f), (0.35f, 1f), (0.7f, 0.85f), (1f, 0f)) },
-                new WaitThenSend { Seconds = 2.1f, Event = "LANDED" },
-            ])
-            .On("LANDED", "TurnBack"));
-
-        g.State("Caught", s => s
-            .Do(new Action_SetBreakDamage { hit = p.Hit, isBreakDamage = true },
-                new Action_Lock_Attack { isLock = true },
-                new Action_ClearWeapon(),
-                new Action_HideActionPanel(),
-                new Action_SetHited_FromTarget { hit = p.Hit },
-                new Action_Teacher_FocusPlayer(),
-                new Action_Player_Detected(),
-                Anim(Clips.Angry),
-                new Action_Force_Camera_Look_Teacher { teacher = p.Teacher, duration = 0.5f },
-                new Action_LookToTarget_Scaned { scan = p.Scan, trans = p.Teacher, duration = 0.5f, eventSuccess = "LOSE" },
-                new Send { Event = "LOSE", Delay = 1f })
-            .On("LOSE", "Lose"));
-        g.State("Lose", s => s
-            .Do(new Action_SetScan { scan = p.Scan, scanObject = p.Cone, isScanning = false },
-                new Action_LoseTeacher()));
-        g.State("Resume", s => s
-            .Do(new Action_Remove_HitedTarget { hit = p.Hit },
-                new Action_Lock_Attack { isLock = false },
-                new Action_ShowActionPanel(),
-                new Action_ContinueGame(),
-                new Action_SetBreakDamage { hit = p.Hit, isBreakDamage = false },
-                new WaitThenSend { Seconds = 0.3f, Event = "GO" })
-            .On("GO", "TurnBack"));
+        AddReactionsAndCatch(g, p, back: "TurnBack");
 
         // Scanning stops and hits break off first, so the same press cannot go on to a catch.
         g.State("Win", s => s
