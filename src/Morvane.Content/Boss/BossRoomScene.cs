@@ -90,6 +90,7 @@ public static class BossRoomScene
             b.isBoss = true;
         });
         root.AddComponent<RoomAnimController>();
+        root.AddComponent<StartChapter>(s => s.chapter = Chapter);
         root.AddComponent<GameManager>(m =>
         {
             m.isTeacherRoom = false;

@@ -57,7 +57,7 @@ public static class ClassroomScene
         foreach (var student in students) FitStudent(student);
         StudentRig.Fit(students, teacherParts, impact, new(RightX + 1.5f, 0, 3.55f), (new(0, 0, 0.2f), new(Width - 1f, 0.1f, 5f)),
             mayTalk: [true, true, false, true, true], skins: [0, 1, 0, 0, 1]);
-        Manager(player, teacherParts, variant.IndexScene);
+        Manager(player, teacherParts, variant.IndexScene, variant.Chapter, ClassroomMousePoints);
         var stands = AdStands.Build(PlayerDeskPosition + new Vector3(-1.25f, 0, 0.3f), PlayerDeskPosition + new Vector3(1.25f, 0, 0.3f));
         // Only the first classroom teaches; the later rooms' teacher never waits for a tutorial.
         if (variant == ClassroomVariant.First) Screens.Tutorials.TutorialScenes.PlaceClassroomTutorial(player.Camera, teacherParts, stands.SceneObject);
@@ -110,18 +110,19 @@ public static class ClassroomScene
         return people;
     }
 
+    static readonly Vector3[] ClassroomMousePoints = [new(-1.6f, 0, 3.2f), new(0.2f, 0, 3.4f), new(2.0f, 0, 3.6f), new(-0.8f, 0, 2.6f)];
+
     /// <summary>
     /// The room's manager object: the room state, both state machines, the room clips and the desktop's stand-in for
     /// the HUD's controls; with the scene curtain (kept across loads, made once), the points the mouse tool runs to
     /// and the board minigame's holder, hidden.
     /// </summary>
-    static void Manager(PlayerParts player, TeacherParts teacher, int indexScene)
+    internal static SceneObject Manager(PlayerParts player, TeacherParts teacher, int indexScene, int chapter, Vector3[] mousePoints, bool isMusic = false)
     {
         new SceneObject("TranslationScene").AddComponent<TranslationScene>();
 
         var points = Group("MousePoints", null, Vector3.Zero).Transform;
-        foreach (var at in new Vector3[] { new(-1.6f, 0, 3.2f), new(0.2f, 0, 3.4f), new(2.0f, 0, 3.6f), new(-0.8f, 0, 2.6f) })
-            Group("MousePoint", points, at);
+        foreach (var at in mousePoints) Group("MousePoint", points, at);
         var board = BoardTemplates.BuildHolder(null, BoardTemplates.ClassroomBoardCentre, BoardTemplates.ClassroomBoardSize);
 
         var root = new SceneObject("GameManager");
@@ -142,22 +143,23 @@ public static class ClassroomScene
             b.isBoss = false;
         });
         root.AddComponent<RoomAnimController>();
-        root.AddComponent<StartChapter>(s => s.chapter = Chapter);
+        root.AddComponent<StartChapter>(s => s.chapter = chapter);
         root.AddComponent<GameManager>(m =>
         {
             m.isTeacherRoom = true;
             m.isBossScene = false;
-            m.isMusic = false;
+            m.isMusic = isMusic;
             m.indexScene = indexScene;
             m.listPointMouse = [.. points.Children];
             m.cleanBoardHolder = board;
         });
         // The number keys and space go through the HUD; the bridge walks with WASD.
         root.AddComponent<DesktopInputBridge>(d => d.player = player.Move);
+        return root;
     }
 
     /// <summary>Makes an object a static solid of the room that thrown items and the predicted path strike.</summary>
-    static BoxCollider Solid(SceneObject obj, Vector3 center, Vector3 size)
+    internal static BoxCollider Solid(SceneObject obj, Vector3 center, Vector3 size)
     {
         obj.Layer = Layers.Environment;
         return obj.AddComponent<BoxCollider>(b =>
@@ -170,7 +172,7 @@ public static class ClassroomScene
     static void SolidChair(SceneObject chair) => Solid(chair, new(0, 0.45f, -0.02f), new(0.42f, 0.9f, 0.4f));
 
     /// <summary>A pupil as a body thrown items strike (for the player a miss: it ends the combo).</summary>
-    static void FitStudent(SceneObject student)
+    internal static void FitStudent(SceneObject student)
     {
         student.Layer = Layers.Damageable;
         student.Tag = ThrowableItem.TAG_STUDENT;
@@ -407,7 +409,7 @@ public static class ClassroomScene
         return desk;
     }
 
-    static SceneObject SolidBox(string name, Transform parent, Vector3 position, Vector3 size, Material material)
+    internal static SceneObject SolidBox(string name, Transform parent, Vector3 position, Vector3 size, Material material)
     {
         var box = Box(name, parent, position, size, material);
         Solid(box, Vector3.Zero, size);

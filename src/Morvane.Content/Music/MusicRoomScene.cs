@@ -5,6 +5,7 @@ using Morvane.Content.Classroom;
 using Morvane.Content.Room;
 using Morvane.Content.Screens.Tutorials;
 using static Morvane.Content.Building.Shapes;
+using static Morvane.Content.Classroom.ClassroomScene;
 
 namespace Morvane.Content.Musical;
 
@@ -112,72 +113,11 @@ public static class MusicRoomScene
 
     static void Manager(PlayerParts player, TeacherParts teacher)
     {
-        new SceneObject("TranslationScene").AddComponent<TranslationScene>();
-        var points = Group("MousePoints", null, Vector3.Zero).Transform;
-        foreach (var at in new Vector3[] { new(-1.4f, 0, 3.0f), new(0.4f, 0, 3.3f), new(1.8f, 0, 3.1f), new(-0.6f, 0, 2.4f) })
-            Group("MousePoint", points, at);
-        var board = BoardTemplates.BuildHolder(null, BoardTemplates.ClassroomBoardCentre, BoardTemplates.ClassroomBoardSize);
-
-        var root = new SceneObject("GameManager");
-        root.AddComponent<RoomStateConfigController>(b =>
-        {
-            b.player = player.Machine;
-            b.teacher = teacher.Machine;
-            b.statePlayer =
-            [
-                new(StateName.Move, new PlayerMoveState()),
-                new(StateName.Attack, new PlayerAttackState { targetHeight = PlayerRig.SeatedEyeHeight, restoreHeight = PlayerRig.StandingEyeHeight }),
-                new(StateName.Hit, new PlayerHitState { duration = 1.5f, nextState = StateName.Move }),
-            ];
-            b.stateTeacher = [new(StateName.Idle, new MoveState())];
-            b.indexStateDefault = StateName.Attack;
-            b.indexStateDefaultTeacher = StateName.Idle;
-            b.isBoss = false;
-        });
-        root.AddComponent<RoomAnimController>();
+        var root = ClassroomScene.Manager(player, teacher, IndexScene, Chapter,
+            [new(-1.4f, 0, 3.0f), new(0.4f, 0, 3.3f), new(1.8f, 0, 3.1f), new(-0.6f, 0, 2.4f)], isMusic: true);
         root.AddComponent<StudentManager>();
-        root.AddComponent<GameManager>(m =>
-        {
-            m.isTeacherRoom = true;
-            m.isBossScene = false;
-            m.isMusic = true;
-            m.indexScene = IndexScene;
-            m.listPointMouse = [.. points.Children];
-            m.cleanBoardHolder = board;
-        });
         root.AddComponent<PlayBackGroundMusic>(b => b.bgm = MusicRoomSounds.Get(MusicRoomSounds.Tune));
-        root.AddComponent<DesktopInputBridge>(d => d.player = player.Move);
     }
-
-    static BoxCollider Solid(SceneObject obj, Vector3 center, Vector3 size)
-    {
-        obj.Layer = Layers.Environment;
-        return obj.AddComponent<BoxCollider>(b =>
-        {
-            b.Center = center;
-            b.Size = size;
-        });
-    }
-
-    static SceneObject SolidBox(string name, Transform parent, Vector3 position, Vector3 size, Material material)
-    {
-        var box = Box(name, parent, position, size, material);
-        Solid(box, Vector3.Zero, size);
-        return box;
-    }
-
-    static void FitStudent(SceneObject student)
-    {
-        student.Layer = Layers.Damageable;
-        student.Tag = ThrowableItem.TAG_STUDENT;
-        student.AddComponent<BoxCollider>(b =>
-        {
-            b.Center = new Vector3(0, 0.7f, 0.05f);
-            b.Size = new Vector3(0.44f, 1.4f, 0.46f);
-        });
-    }
-
-    // ----- the set -----
 
     static void Shell(Look l)
     {

@@ -39,6 +39,19 @@ public sealed class ClassroomSceneTests : IDisposable
         world.AssertNoErrors();
     }
 
+    [Fact]
+    public void Each_chapters_room_logs_the_start_of_its_own_chapter()
+    {
+        foreach (var config in ScriptableObjectData.ChapterConfigCollection!.configs)
+        {
+            AnalyticsLog.Clear();
+            SceneManager.LoadNow(config.nameScene);
+            world.Step(2);
+            var start = AnalyticsLog.Entries.Single(e => e.Name == "LogChapterStart");
+            Assert.Equal((config.nameScene, config.idChapter), (config.nameScene, start.Parameters["chapter"]));
+        }
+    }
+
     [Theory]
     [InlineData("Room/Floor")]
     [InlineData("Room/WallFront")]
