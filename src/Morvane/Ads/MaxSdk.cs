@@ -120,24 +120,30 @@ public abstract class AdAdapter(IAdPlatform platform, string format)
     }
 }
 
+/// <summary>Where one full-screen format raises its outcomes; each takes the unit id first.</summary>
+internal sealed record FullScreenCallbacks(
+    Action<string, MaxSdkBase.AdInfo> Loaded,
+    Action<string, MaxSdkBase.ErrorInfo> LoadFailed,
+    Action<string, MaxSdkBase.AdInfo> Displayed,
+    Action<string, MaxSdkBase.ErrorInfo, MaxSdkBase.AdInfo> DisplayFailed,
+    Action<string, MaxSdkBase.AdInfo> Hidden,
+    Action<string, MaxSdkBase.AdInfo> Paid);
+
 /// <summary>One full-screen format: load destroys the held ad first; a show needs a held ad that can still show.</summary>
-public abstract class FullScreenAdapter(IAdPlatform platform, string format) : AdAdapter(platform, format)
+public abstract class FullScreenAdapter : AdAdapter
 {
     protected IFullScreenAd? held;
     int generation;
+    readonly FullScreenCallbacks raise;
+
+    private protected FullScreenAdapter(IAdPlatform platform, string format, FullScreenCallbacks raise) : base(platform, format) =>
+        this.raise = raise;
 
     protected override string? SourceName => held?.AdSourceName;
 
     public bool IsReady => held?.CanShow() == true;
 
     protected abstract void RequestLoad(string unitId, Action<IFullScreenAd?, AdError?> done);
-
-    protected abstract void RaiseLoaded(MaxSdkBase.AdInfo info);
-    protected abstract void RaiseLoadFailed(MaxSdkBase.ErrorInfo error);
-    protected abstract void RaiseDisplayed(MaxSdkBase.AdInfo info);
-    protected abstract void RaiseDisplayFailed(MaxSdkBase.ErrorInfo error, MaxSdkBase.AdInfo info);
-    protected abstract void RaiseHidden(MaxSdkBase.AdInfo info);
-    protected abstract void RaisePaid(MaxSdkBase.AdInfo info);
 
     public void Load(string unitId)
     {
@@ -156,18 +162,18 @@ public abstract class FullScreenAdapter(IAdPlatform platform, string format) : A
             if (ad is null || error is not null)
             {
                 Log.Info($"{adFormat} ad did not load: {error?.Message}");
-                RaiseLoadFailed(new MaxSdkBase.ErrorInfo(0));
+                raise.LoadFailed(adUnitId, new MaxSdkBase.ErrorInfo(0));
                 return;
             }
             held = ad;
-            RaiseLoaded(createAdInfo());
-            ad.Paid += value => RaisePaid(createAdInfo(value));
-            ad.Opened += () => RaiseDisplayed(createAdInfo());
-            ad.Closed += () => RaiseHidden(createAdInfo());
+            raise.Loaded(adUnitId, createAdInfo());
+            ad.Paid += value => raise.Paid(adUnitId, createAdInfo(value));
+            ad.Opened += () => raise.Displayed(adUnitId, createAdInfo());
+            ad.Closed += () => raise.Hidden(adUnitId, createAdInfo());
             ad.ShowFailed += e =>
             {
                 Log.Info($"{adFormat} ad could not show: {e.Message}");
-                RaiseDisplayFailed(new MaxSdkBase.ErrorInfo(0), createAdInfo());
+                raise.DisplayFailed(adUnitId, new MaxSdkBase.ErrorInfo(0), createAdInfo());
             };
         });
     }
@@ -178,37 +184,22 @@ public abstract class FullScreenAdapter(IAdPlatform platform, string format) : A
     }
 }
 
-public sealed class OpenAdAdapter(IAdPlatform platform) : FullScreenAdapter(platform, MaxSdk.FORMAT_APP_OPEN)
+public sealed class OpenAdAdapter(IAdPlatform platform)
+    : FullScreenAdapter(platform, MaxSdk.FORMAT_APP_OPEN, MaxSdkCallbacks.AppOpen.Raise)
 {
     protected override void RequestLoad(string unitId, Action<IFullScreenAd?, AdError?> done) => platform.LoadAppOpen(unitId, createAdRequest(), done);
-    protected override void RaiseLoaded(MaxSdkBase.AdInfo info) => MaxSdkCallbacks.AppOpen.RaiseLoaded(adUnitId, info);
-    protected override void RaiseLoadFailed(MaxSdkBase.ErrorInfo error) => MaxSdkCallbacks.AppOpen.RaiseLoadFailed(adUnitId, error);
-    protected override void RaiseDisplayed(MaxSdkBase.AdInfo info) => MaxSdkCallbacks.AppOpen.RaiseDisplayed(adUnitId, info);
-    protected override void RaiseDisplayFailed(MaxSdkBase.ErrorInfo error, MaxSdkBase.AdInfo info) => MaxSdkCallbacks.AppOpen.RaiseDisplayFailed(adUnitId, error, info);
-    protected override void RaiseHidden(MaxSdkBase.AdInfo info) => MaxSdkCallbacks.AppOpen.RaiseHidden(adUnitId, info);
-    protected override void RaisePaid(MaxSdkBase.AdInfo info) => MaxSdkCallbacks.AppOpen.RaisePaid(adUnitId, info);
 }
 
-public sealed class InterstitialAdapter(IAdPlatform platform) : FullScreenAdapter(platform, MaxSdk.FORMAT_INTERSTITIAL)
+public sealed class InterstitialAdapter(IAdPlatform platform)
+    : FullScreenAdapter(platform, MaxSdk.FORMAT_INTERSTITIAL, MaxSdkCallbacks.Interstitial.Raise)
 {
     protected override void RequestLoad(string unitId, Action<IFullScreenAd?, AdError?> done) => platform.LoadInterstitial(unitId, createAdRequest(), done);
-    protected override void RaiseLoaded(MaxSdkBase.AdInfo info) => MaxSdkCallbacks.Interstitial.RaiseLoaded(adUnitId, info);
-    protected override void RaiseLoadFailed(MaxSdkBase.ErrorInfo error) => MaxSdkCallbacks.Interstitial.RaiseLoadFailed(adUnitId, error);
-    protected override void RaiseDisplayed(MaxSdkBase.AdInfo info) => MaxSdkCallbacks.Interstitial.RaiseDisplayed(adUnitId, info);
-    protected override void RaiseDisplayFailed(MaxSdkBase.ErrorInfo error, MaxSdkBase.AdInfo info) => MaxSdkCallbacks.Interstitial.RaiseDisplayFailed(adUnitId, error, info);
-    protected override void RaiseHidden(MaxSdkBase.AdInfo info) => MaxSdkCallbacks.Interstitial.RaiseHidden(adUnitId, info);
-    protected override void RaisePaid(MaxSdkBase.AdInfo info) => MaxSdkCallbacks.Interstitial.RaisePaid(adUnitId, info);
 }
 
-public sealed class RewardAdapter(IAdPlatform platform) : FullScreenAdapter(platform, MaxSdk.FORMAT_REWARDED)
+public sealed class RewardAdapter(IAdPlatform platform)
+    : FullScreenAdapter(platform, MaxSdk.FORMAT_REWARDED, MaxSdkCallbacks.Rewarded.Raise)
 {
     protected override void RequestLoad(string unitId, Action<IFullScreenAd?, AdError?> done) => platform.LoadRewarded(unitId, createAdRequest(), done);
-    protected override void RaiseLoaded(MaxSdkBase.AdInfo info) => MaxSdkCallbacks.Rewarded.RaiseLoaded(adUnitId, info);
-    protected override void RaiseLoadFailed(MaxSdkBase.ErrorInfo error) => MaxSdkCallbacks.Rewarded.RaiseLoadFailed(adUnitId, error);
-    protected override void RaiseDisplayed(MaxSdkBase.AdInfo info) => MaxSdkCallbacks.Rewarded.RaiseDisplayed(adUnitId, info);
-    protected override void RaiseDisplayFailed(MaxSdkBase.ErrorInfo error, MaxSdkBase.AdInfo info) => MaxSdkCallbacks.Rewarded.RaiseDisplayFailed(adUnitId, error, info);
-    protected override void RaiseHidden(MaxSdkBase.AdInfo info) => MaxSdkCallbacks.Rewarded.RaiseHidden(adUnitId, info);
-    protected override void RaisePaid(MaxSdkBase.AdInfo info) => MaxSdkCallbacks.Rewarded.RaisePaid(adUnitId, info);
 
     public override void Show()
     {
@@ -284,6 +275,9 @@ public static class MaxSdkCallbacks
         // Clicks are never reported by the network layer; the listeners are kept for symmetry.
         public static Action<string, MaxSdkBase.AdInfo>? ClickedListeners => OnAdClickedEvent;
 
+        internal static readonly FullScreenCallbacks Raise =
+            new(RaiseLoaded, RaiseLoadFailed, RaiseDisplayed, RaiseDisplayFailed, RaiseHidden, RaisePaid);
+
         internal static void RaiseLoaded(string unit, MaxSdkBase.AdInfo info) => OnAdLoadedEvent?.Invoke(unit, info);
         internal static void RaiseLoadFailed(string unit, MaxSdkBase.ErrorInfo error) => OnAdLoadFailedEvent?.Invoke(unit, error);
         internal static void RaiseDisplayed(string unit, MaxSdkBase.AdInfo info) => OnAdDisplayedEvent?.Invoke(unit, info);
@@ -312,6 +306,9 @@ public static class MaxSdkCallbacks
 
         public static Action<string, MaxSdkBase.AdInfo>? ClickedListeners => OnAdClickedEvent;
         public static Action<string, string, MaxSdkBase.AdInfo>? ReviewCreativeIdListeners => OnAdReviewCreativeIdGeneratedEvent;
+
+        internal static readonly FullScreenCallbacks Raise =
+            new(RaiseLoaded, RaiseLoadFailed, RaiseDisplayed, RaiseDisplayFailed, RaiseHidden, RaisePaid);
 
         internal static void RaiseLoaded(string unit, MaxSdkBase.AdInfo info) => OnAdLoadedEvent?.Invoke(unit, info);
         internal static void RaiseLoadFailed(string unit, MaxSdkBase.ErrorInfo error) => OnAdLoadFailedEvent?.Invoke(unit, error);
@@ -342,6 +339,9 @@ public static class MaxSdkCallbacks
 
         public static Action<string, MaxSdkBase.AdInfo>? ClickedListeners => OnAdClickedEvent;
         public static Action<string, string, MaxSdkBase.AdInfo>? ReviewCreativeIdListeners => OnAdReviewCreativeIdGeneratedEvent;
+
+        internal static readonly FullScreenCallbacks Raise =
+            new(RaiseLoaded, RaiseLoadFailed, RaiseDisplayed, RaiseDisplayFailed, RaiseHidden, RaisePaid);
 
         internal static void RaiseLoaded(string unit, MaxSdkBase.AdInfo info) => OnAdLoadedEvent?.Invoke(unit, info);
         internal static void RaiseLoadFailed(string unit, MaxSdkBase.ErrorInfo error) => OnAdLoadFailedEvent?.Invoke(unit, error);
