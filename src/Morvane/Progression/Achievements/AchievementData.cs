@@ -31,7 +31,7 @@ namespace Morvane
     }
 
     /// <summary>The achievement store; every change is written at once.</summary>
-    public sealed class AchievementDataManager : IObjectDataManager
+    public sealed class AchievementDataManager : IObjectDataManager, IRowStore
     {
         public const string GAME_DATA_FILE = "AchievementDataFile.binary";
 
@@ -113,6 +113,8 @@ namespace Morvane
             Item(id).value = value;
             SaveData();
         }
+
+        void IRowStore.SetValue(int id, int value) => SetValueAchievement(id, value);
 
         public bool Completed(int id, int valueConfig) => Item(id).value >= valueConfig;
 

@@ -39,31 +39,23 @@ public class AchievementItemUI : Component
 
     public void ClaimClick()
     {
-        if (config is null || !Store.Completed(config.id, config.maxValue) || Store.Collected(config.id)) return;
-        if (config.rewards.Count > 0)
-        {
-            var gold = config.rewards[0].value;
-            DataManager.InGameDataManager.AddGold(gold);
-            EventDispatcher.PostEvent(EventID.COLLECT_ACHIEVEMENT_REWARD, rewardVisualSpawn ?? Transform);
-            FireBaseAdapter.LogEarnCurrency("Gold", gold, "collect_achievement");
-            VantorAdapter.LogCollectResource("achievement", "achievement", "gold", gold, GameManager.chapter);
-        }
-        Store.SetCollected(config.id);
+        if (!RowView.Claim(Store, config, rewardVisualSpawn ?? Transform, "achievement")) return;
         collectedObject?.SetActive(true);
         claimBtn?.SceneObject.SetActive(false);
         EventDispatcher.PostEvent(EventID.UPDATE_NOTI_ACHIEVEMENT);
     }
 
-    public void SkipClick()
-    {
-        if (config is not { } skipped) return;
-        AdsAdapter.ShowReward(PLACEMENT_SKIP, () =>
-        {
-            Store.SetValueAchievement(skipped.id, skipped.maxValue);
-            Store.SetFinished(skipped.id);
-            if (IsAlive(this)) Show(skipped);
-        });
-    }
+    public void SkipClick() => RowView.Skip(this, PLACEMENT_SKIP, config, () => Store, Show);
+}
+
+/// <summary>What a claimable row needs of the store behind it.</summary>
+interface IRowStore
+{
+    bool Completed(int id, int valueConfig);
+    bool Collected(int id);
+    void SetCollected(int id);
+    void SetValue(int id, int value);
+    void SetFinished(int id);
 }
 
 /// <summary>How an achievement or quest row draws what its store says.</summary>
@@ -90,5 +82,34 @@ static class RowView
         // Only what can be done shows: claim once reached, skip before, the mark once claimed.
         claim?.SceneObject.SetActive(completed && !collected);
         skip?.SceneObject.SetActive(config.skip && !completed);
+    }
+
+    /// <summary>Pays a reached, unclaimed row's gold and marks it claimed; false when there was nothing to claim.</summary>
+    public static bool Claim(IRowStore store, AchievementConfig? config, Transform coinsFrom, string source)
+    {
+        if (config is null || !store.Completed(config.id, config.maxValue) || store.Collected(config.id)) return false;
+        if (config.rewards.Count > 0)
+        {
+            var gold = config.rewards[0].value;
+            DataManager.InGameDataManager.AddGold(gold);
+            EventDispatcher.PostEvent(EventID.COLLECT_ACHIEVEMENT_REWARD, coinsFrom);
+            FireBaseAdapter.LogEarnCurrency("Gold", gold, "collect_" + source);
+            VantorAdapter.LogCollectResource(source, source, "gold", gold, GameManager.chapter);
+        }
+        store.SetCollected(config.id);
+        return true;
+    }
+
+    /// <summary>A watched ad reaches the row at once; the row redraws if it is still there.</summary>
+    public static void Skip(Component row, string placement, AchievementConfig? config, Func<IRowStore> store,
+        Action<AchievementConfig> show)
+    {
+        if (config is not { } skipped) return;
+        AdsAdapter.ShowReward(placement, () =>
+        {
+            store().SetValue(skipped.id, skipped.maxValue);
+            store().SetFinished(skipped.id);
+            if (EngineObject.IsAlive(row)) show(skipped);
+        });
     }
 }

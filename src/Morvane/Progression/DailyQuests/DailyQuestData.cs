@@ -34,7 +34,7 @@ namespace Morvane
     using Morvane.Data;
 
     /// <summary>The daily-quest store; quests are found by id among today's, and every change is written at once.</summary>
-    public sealed class DailyQuestDataManager : IObjectDataManager
+    public sealed class DailyQuestDataManager : IObjectDataManager, IRowStore
     {
         public const string GAME_DATA_FILE = "DailyQuestDataFile.binary";
 

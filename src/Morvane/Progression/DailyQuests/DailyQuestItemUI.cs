@@ -43,30 +43,12 @@ public class DailyQuestItemUI : Component
 
     public void ClaimClick()
     {
-        if (config is null || !Store.Completed(config.id, config.maxValue) || Store.Collected(config.id)) return;
-        if (config.rewards.Count > 0)
-        {
-            var gold = config.rewards[0].value;
-            DataManager.InGameDataManager.AddGold(gold);
-            EventDispatcher.PostEvent(EventID.COLLECT_ACHIEVEMENT_REWARD, rewardVisualSpawn ?? Transform);
-            FireBaseAdapter.LogEarnCurrency("Gold", gold, "collect_daily_quest");
-            VantorAdapter.LogCollectResource("daily_quest", "daily_quest", "gold", gold, GameManager.chapter);
-        }
-        Store.SetCollected(config.id);
+        if (!RowView.Claim(Store, config, rewardVisualSpawn ?? Transform, "daily_quest")) return;
         collectedObject?.SetActive(true);
         claimBtn?.SceneObject.SetActive(false);
         EventDispatcher.PostEvent(EventID.UPDATE_NOTI_DAILY_QUEST);
     }
 
     /// <summary>A watched ad finishes the quest at once; it does not count as a quest done for the chain.</summary>
-    public void SkipClick()
-    {
-        if (config is not { } skipped) return;
-        AdsAdapter.ShowReward(PLACEMENT_SKIP, () =>
-        {
-            Store.SetValue(skipped.id, skipped.maxValue);
-            Store.SetFinished(skipped.id);
-            if (IsAlive(this)) Show(skipped);
-        });
-    }
+    public void SkipClick() => RowView.Skip(this, PLACEMENT_SKIP, config, () => Store, Show);
 }
