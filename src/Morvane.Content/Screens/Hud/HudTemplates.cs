@@ -76,22 +76,12 @@ public static class HudTemplates
         var root = NewRoot(IngamePanel.POPUP_NAME);
         var rootRect = root.GetComponent<RectLayout>()!;
 
-        var flashes = Stretched(rootRect, "Flashes");
-        var damage = Flash(flashes, "BloodDamage", Color.Hex("#e0202a"), FlashClip("blood_damage", 0.85f, 0.7f));
-        var success = Flash(flashes, "BloodSuccess", Color.Hex("#3fdc6a"), FlashClip("blood_success", 0.7f, 0.6f));
+        var (flashes, damage, success) = BloodFlashes(rootRect);
         var focus = Flash(flashes, "TeacherFocus", Color.Hex("#ffb020"), FlashClip("teacher_focus", 0.8f, 1f, pulses: 2));
 
         var (controls, input, useButton) = Controls(rootRect, "UseButton");
-        var center = Stretched(rootRect, "Center");
-        var cross = At(center, "CrossHair", new Vector2(0.5f), new Vector2(76));
-        cross.Picture(UiSprites.CrossHair);
-        center.SceneObject.AddComponent<CrossHairController>(c => c.crossHair = cross.SceneObject);
-        var adRing = At(center, "AdRing", new Vector2(0.5f), new Vector2(210));
-        var ringFill = FillRing(adRing, Gold);
-        adRing.SceneObject.SetActive(false);
-
-        var pause = RoundButton(rootRect, "PauseButton", new Vector2(0, 1), 120, new Vector2(40, -40), Pill, UiSprites.Pause, 0.5f);
-        var (tickets, gold) = GoldCounter(rootRect, new Vector2(186, -52));
+        var (cross, ringFill) = CrossHair(rootRect);
+        var (pause, tickets, gold) = PauseAndGold(rootRect);
 
         // Gold for an ad: offered once the player has run short of gold.
         var coinAd = At(rootRect, "CoinAdButton", new Vector2(0, 1), new Vector2(300, 96), new Vector2(186, -166));
@@ -135,11 +125,7 @@ public static class HudTemplates
         }
         var processHighLight = anger.Press();
 
-        var countdown = At(rootRect, "AdsCountdown", new Vector2(0.5f, 1), new Vector2(400, 84), new Vector2(0, -176));
-        countdown.Fill(Color.Hex("#7b1f2a").WithAlpha(0.88f), corner: 42, catchesPointer: false);
-        var countdownText = Label(countdown, "AdsCountdownText", "", 44, new Vector2(0.5f), new Vector2(380, 84));
-        var inter = countdown.SceneObject.AddComponent<InterIngameUI>(c => c.countText = countdownText);
-        countdown.SceneObject.SetActive(false);
+        var (countdown, inter) = AdsCountdown(rootRect);
 
         Combo(rootRect);
 
@@ -219,6 +205,46 @@ public static class HudTemplates
             p.musicUI = Musical.MusicStrip.Build(rootRect);
         });
         return root;
+    }
+
+    /// <summary>The red flash of a hit and the green one of a landed prank, on a layer later flashes can join.</summary>
+    static (RectLayout Layer, (Image Image, ClipPlayer Player) Damage, (Image Image, ClipPlayer Player) Success) BloodFlashes(RectLayout root)
+    {
+        var flashes = Stretched(root, "Flashes");
+        var damage = Flash(flashes, "BloodDamage", Color.Hex("#e0202a"), FlashClip("blood_damage", 0.85f, 0.7f));
+        var success = Flash(flashes, "BloodSuccess", Color.Hex("#3fdc6a"), FlashClip("blood_success", 0.7f, 0.6f));
+        return (flashes, damage, success);
+    }
+
+    /// <summary>The aim mark in the middle of the view, with the ring that fills while a reward ad is offered.</summary>
+    static (RectLayout Cross, Image RingFill) CrossHair(RectLayout root)
+    {
+        var center = Stretched(root, "Center");
+        var cross = At(center, "CrossHair", new Vector2(0.5f), new Vector2(76));
+        cross.Picture(UiSprites.CrossHair);
+        center.SceneObject.AddComponent<CrossHairController>(c => c.crossHair = cross.SceneObject);
+        var adRing = At(center, "AdRing", new Vector2(0.5f), new Vector2(210));
+        var ringFill = FillRing(adRing, Gold);
+        adRing.SceneObject.SetActive(false);
+        return (cross, ringFill);
+    }
+
+    static (ButtonCustom Pause, TicketController Tickets, RectLayout Gold) PauseAndGold(RectLayout root)
+    {
+        var pause = RoundButton(root, "PauseButton", new Vector2(0, 1), 120, new Vector2(40, -40), Pill, UiSprites.Pause, 0.5f);
+        var (tickets, gold) = GoldCounter(root, new Vector2(186, -52));
+        return (pause, tickets, gold);
+    }
+
+    /// <summary>The seconds left before an interstitial, hidden until one is due.</summary>
+    static (RectLayout Countdown, InterIngameUI Inter) AdsCountdown(RectLayout root)
+    {
+        var countdown = At(root, "AdsCountdown", new Vector2(0.5f, 1), new Vector2(400, 84), new Vector2(0, -176));
+        countdown.Fill(Color.Hex("#7b1f2a").WithAlpha(0.88f), corner: 42, catchesPointer: false);
+        var countdownText = Label(countdown, "AdsCountdownText", "", 44, new Vector2(0.5f), new Vector2(380, 84));
+        var inter = countdown.SceneObject.AddComponent<InterIngameUI>(c => c.countText = countdownText);
+        countdown.SceneObject.SetActive(false);
+        return (countdown, inter);
     }
 
     /// <summary>The player's controls under one fade group: the look area, the move stick and the use button.</summary>
@@ -493,21 +519,11 @@ public static class HudTemplates
         var root = NewRoot(IngamePanelBoss.POPUP_NAME);
         var rootRect = root.GetComponent<RectLayout>()!;
 
-        var flashes = Stretched(rootRect, "Flashes");
-        var damage = Flash(flashes, "BloodDamage", Color.Hex("#e0202a"), FlashClip("blood_damage", 0.85f, 0.7f));
-        var success = Flash(flashes, "BloodSuccess", Color.Hex("#3fdc6a"), FlashClip("blood_success", 0.7f, 0.6f));
+        var (_, damage, success) = BloodFlashes(rootRect);
 
         var (_, input, useButton) = Controls(rootRect, "BossUseButton");
-        var center = Stretched(rootRect, "Center");
-        var cross = At(center, "CrossHair", new Vector2(0.5f), new Vector2(76));
-        cross.Picture(UiSprites.CrossHair);
-        center.SceneObject.AddComponent<CrossHairController>(c => c.crossHair = cross.SceneObject);
-        var adRing = At(center, "AdRing", new Vector2(0.5f), new Vector2(210));
-        var ringFill = FillRing(adRing, Gold);
-        adRing.SceneObject.SetActive(false);
-
-        var pause = RoundButton(rootRect, "PauseButton", new Vector2(0, 1), 120, new Vector2(40, -40), Pill, UiSprites.Pause, 0.5f);
-        var (tickets, gold) = GoldCounter(rootRect, new Vector2(186, -52));
+        var (cross, ringFill) = CrossHair(rootRect);
+        var (pause, tickets, gold) = PauseAndGold(rootRect);
 
         var hearts = new List<Image>();
         var lost = new List<SceneObject>();
@@ -543,11 +559,7 @@ public static class HudTemplates
         var cheat = PillButton(rootRect, "CheatButton", new Vector2(1, 1), new Vector2(110, 60), new Vector2(-40, -40), Slate, "Tool", 30);
         cheat.SceneObject.SetActive(false);
 
-        var countdown = At(rootRect, "AdsCountdown", new Vector2(0.5f, 1), new Vector2(400, 84), new Vector2(0, -176));
-        countdown.Fill(Color.Hex("#7b1f2a").WithAlpha(0.88f), corner: 42, catchesPointer: false);
-        var countdownText = Label(countdown, "AdsCountdownText", "", 44, new Vector2(0.5f), new Vector2(380, 84));
-        var inter = countdown.SceneObject.AddComponent<InterIngameUI>(c => c.countText = countdownText);
-        countdown.SceneObject.SetActive(false);
+        var (countdown, inter) = AdsCountdown(rootRect);
 
         CoinBurst(rootRect, cross.Transform, gold);
 
