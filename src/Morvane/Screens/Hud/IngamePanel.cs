@@ -164,8 +164,7 @@ public class IngamePanel : PopupBase
         controller?.ShowTickets();
         musicUI?.GetComponent<MusicUI>()?.ReUpdateHP();
 
-        var index = IsAlive(room) ? room!.indexScene : 0;
-        if (imgTeacher is not null && index >= 0 && index < listSpriteTeacher.Length) imgTeacher.Sprite = listSpriteTeacher[index];
+        HudParts.ShowPortrait(imgTeacher, listSpriteTeacher, room);
         foreach (var image in imgAnim)
             if (IsAlive(image)) image.Alpha = 0f;
         interIngameUI?.SceneObject.SetActive(false);
@@ -320,13 +319,13 @@ public class IngamePanel : PopupBase
         btnUseAction1?.SceneObject.SetActive(ShowsUseButton(id));
     }
 
-    void OnMusicalSuccess(object? sender, object? param) => Play(bloodSuccess, animBloodSuccess);
+    void OnMusicalSuccess(object? sender, object? param) => HudParts.Play(bloodSuccess, animBloodSuccess);
 
-    void OnHitDamage(object? sender, object? param) => Play(bloodDamage, animBloodDamage);
+    void OnHitDamage(object? sender, object? param) => HudParts.Play(bloodDamage, animBloodDamage);
 
-    void OnTeacherFocus(object? sender, object? param) => Play(teacherFocus, animTeacherFocus);
+    void OnTeacherFocus(object? sender, object? param) => HudParts.Play(teacherFocus, animTeacherFocus);
 
-    void OnTeacherHited(object? sender, object? param) => Play(teacherUI, animTeacherHit);
+    void OnTeacherHited(object? sender, object? param) => HudParts.Play(teacherUI, animTeacherHit);
 
     void OnUpdateCurrency(object? sender, object? param) => controller?.ShowTickets();
 
@@ -424,23 +423,7 @@ public class IngamePanel : PopupBase
         ClearRing();
     }
 
-    void StopRing()
-    {
-        if (_ringRoutine is null) return;
-        StopCoroutine(_ringRoutine);
-        _ringRoutine = null;
-        ClearRing();
-    }
+    void StopRing() => HudParts.StopRing(this, ref _ringRoutine, imgFillAds);
 
-    void ClearRing()
-    {
-        if (imgFillAds is null) return;
-        imgFillAds.FillAmount = 0f;
-        imgFillAds.SceneObject.SetActive(false);
-    }
-
-    static void Play(ClipPlayer? player, string clip)
-    {
-        if (IsAlive(player) && clip.Length > 0) player!.PlayFromStart(clip);
-    }
+    void ClearRing() => HudParts.ClearRing(imgFillAds);
 }

@@ -90,9 +90,7 @@ public class IngamePanelBoss : PopupBase
             if (IsAlive(listImgHp[i])) listImgHp[i].SceneObject.SetActive(i < GameManager.playerHP);
         foreach (var effect in listAnimHp)
             if (IsAlive(effect)) effect.SetActive(false);
-        var room = GameManager.instance;
-        var index = IsAlive(room) ? room!.indexScene : 0;
-        if (imgTeacher is not null && index >= 0 && index < listSpriteTeacher.Length) imgTeacher.Sprite = listSpriteTeacher[index];
+        HudParts.ShowPortrait(imgTeacher, listSpriteTeacher, GameManager.instance);
         controller?.ShowTickets();
         interIngameUI?.SceneObject.SetActive(false);
         btnGrab?.SceneObject.SetActive(false);
@@ -150,10 +148,7 @@ public class IngamePanelBoss : PopupBase
         if (param is int id) btnUseAction?.SceneObject.SetActive(IngamePanel.ShowsUseButton(id));
     }
 
-    void OnHitDamage(object? sender, object? param)
-    {
-        if (IsAlive(bloodDamage) && animBloodDamage.Length > 0) bloodDamage!.PlayFromStart(animBloodDamage);
-    }
+    void OnHitDamage(object? sender, object? param) => HudParts.Play(bloodDamage, animBloodDamage);
 
     void OnUpdateCurrency(object? sender, object? param) => controller?.ShowTickets();
 
@@ -183,18 +178,7 @@ public class IngamePanelBoss : PopupBase
         GrabAds();
     }
 
-    void StopRing()
-    {
-        if (_ringRoutine is null) return;
-        StopCoroutine(_ringRoutine);
-        _ringRoutine = null;
-        ClearRing();
-    }
+    void StopRing() => HudParts.StopRing(this, ref _ringRoutine, imgFillAds);
 
-    void ClearRing()
-    {
-        if (imgFillAds is null) return;
-        imgFillAds.FillAmount = 0f;
-        imgFillAds.SceneObject.SetActive(false);
-    }
+    void ClearRing() => HudParts.ClearRing(imgFillAds);
 }
