@@ -99,22 +99,5 @@ public class AimTutorial : Component
         PlaceDims(min, max, canvasSize);
     }
 
-    void PlaceDims(Vector2 min, Vector2 max, Vector2 size)
-    {
-        if (dims.Length < 4) return;
-        var half = size / 2;
-        min = Vector2.Clamp(min, -half, half);
-        max = Vector2.Clamp(max, -half, half);
-        Place(dims[0], new Vector2(min.X, max.Y), new Vector2(max.X, half.Y));
-        Place(dims[1], new Vector2(min.X, -half.Y), new Vector2(max.X, min.Y));
-        Place(dims[2], -half, new Vector2(min.X, half.Y));
-        Place(dims[3], new Vector2(max.X, -half.Y), half);
-
-        static void Place(RectLayout rect, Vector2 from, Vector2 to)
-        {
-            rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f);
-            rect.AnchoredPosition = (from + to) / 2;
-            rect.SizeDelta = Vector2.Max(Vector2.Zero, to - from);
-        }
-    }
+    void PlaceDims(Vector2 min, Vector2 max, Vector2 size) => HoleDims.Place(dims, min, max, size);
 }

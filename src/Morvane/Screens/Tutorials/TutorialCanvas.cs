@@ -207,24 +207,7 @@ public sealed class TutorialCanvas : Component
         PlaceDims(min, max, size);
     }
 
-    void PlaceDims(Vector2 min, Vector2 max, Vector2 size)
-    {
-        if (dims.Length < 4) return;
-        var half = size / 2;
-        min = Vector2.Clamp(min, -half, half);
-        max = Vector2.Clamp(max, -half, half);
-        Place(dims[0], new Vector2(min.X, max.Y), new Vector2(max.X, half.Y));
-        Place(dims[1], new Vector2(min.X, -half.Y), new Vector2(max.X, min.Y));
-        Place(dims[2], -half, new Vector2(min.X, half.Y));
-        Place(dims[3], new Vector2(max.X, -half.Y), half);
-
-        static void Place(RectLayout rect, Vector2 from, Vector2 to)
-        {
-            rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f);
-            rect.AnchoredPosition = (from + to) / 2;
-            rect.SizeDelta = Vector2.Max(Vector2.Zero, to - from);
-        }
-    }
+    void PlaceDims(Vector2 min, Vector2 max, Vector2 size) => HoleDims.Place(dims, min, max, size);
 
     // ----- presses on the hole -----
 
@@ -262,6 +245,29 @@ public sealed class TutorialCanvas : Component
         graphic.BlocksPointer = shown;
         // Without a clip the overlay simply shows or hides.
         if (animation is null) graphic.Alpha = shown ? 1f : 0f;
+    }
+}
+
+/// <summary>The four dim panels around a highlight's hole: above, below, left and right of it, within the canvas.</summary>
+static class HoleDims
+{
+    public static void Place(RectLayout[] dims, Vector2 min, Vector2 max, Vector2 size)
+    {
+        if (dims.Length < 4) return;
+        var half = size / 2;
+        min = Vector2.Clamp(min, -half, half);
+        max = Vector2.Clamp(max, -half, half);
+        Place(dims[0], new Vector2(min.X, max.Y), new Vector2(max.X, half.Y));
+        Place(dims[1], new Vector2(min.X, -half.Y), new Vector2(max.X, min.Y));
+        Place(dims[2], -half, new Vector2(min.X, half.Y));
+        Place(dims[3], new Vector2(max.X, -half.Y), half);
+    }
+
+    static void Place(RectLayout rect, Vector2 from, Vector2 to)
+    {
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f);
+        rect.AnchoredPosition = (from + to) / 2;
+        rect.SizeDelta = Vector2.Max(Vector2.Zero, to - from);
     }
 }
 
