@@ -34,6 +34,18 @@ public static class TrapRules
     }
 
     internal static void Show(SceneObject? obj, bool shown) => obj?.SetActive(shown);
+
+    /// <summary>Counts a darkened target's wait; once it is over, the target lights up and can be struck again.</summary>
+    internal static void Rearm(ref bool waiting, ref float timer, float seconds, SceneObject? highLight, SceneObject? visual)
+    {
+        if (!waiting) return;
+        timer += GameTime.Delta;
+        if (timer <= seconds) return;
+        waiting = false;
+        timer = 0f;
+        Show(highLight, true);
+        Show(visual, true);
+    }
 }
 
 /// <summary>
@@ -66,16 +78,7 @@ public class TrapHit : Component
         TrapRules.CountQuests();
     }
 
-    protected override void OnUpdate()
-    {
-        if (!startTime) return;
-        timer += GameTime.Delta;
-        if (timer <= timeConfig) return;
-        startTime = false;
-        timer = 0f;
-        TrapRules.Show(highLightObject, true);
-        TrapRules.Show(visual, true);
-    }
+    protected override void OnUpdate() => TrapRules.Rearm(ref startTime, ref timer, timeConfig, highLightObject, visual);
 }
 
 /// <summary>The target of a trap that plays an animation once: the first strike sets it off for good and the target goes.</summary>
@@ -161,16 +164,7 @@ public class AxeTrapHit : Component
         if (collision) TrapRules.CountQuests();
     }
 
-    protected override void OnUpdate()
-    {
-        if (!startTime) return;
-        timer += GameTime.Delta;
-        if (timer <= timeConfig) return;
-        startTime = false;
-        timer = 0f;
-        TrapRules.Show(highLightObject, true);
-        TrapRules.Show(visual, true);
-    }
+    protected override void OnUpdate() => TrapRules.Rearm(ref startTime, ref timer, timeConfig, highLightObject, visual);
 }
 
 /// <summary>Holds the player in place for a trap; nothing sets it off yet.</summary>
