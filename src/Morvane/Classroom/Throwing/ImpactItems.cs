@@ -153,17 +153,7 @@ public class ExplodeItem : ThrowableItem
         foreach (var c in Physics.OverlapSphere(at, rangeExplode))
         {
             if (!c.CompareTag(TAG_TEACHER) || c.GetComponent<HitComponent>() is not { } hit) continue;
-            if (thrower is not null)
-            {
-                thrower.DealDamageTeacher();
-                // No source: she reacts and the hit is announced, but the gold is the flat payment below.
-                DamageController.instance.DealDamage(thrower, null, hit);
-                if (thrower.IsPlayerSource)
-                {
-                    GameManager.AddCombo();
-                    thrower.PayFlatGold();
-                }
-            }
+            AreaHitTarget(hit);
             break;
         }
         Destroy(SceneObject);
@@ -231,14 +221,7 @@ public class MolotovItem : ThrowableItem
         {
             if (!c.CompareTag(TAG_TEACHER) || c.GetComponent<HitComponent>() is not { } hit) continue;
             isFired = true;
-            if (thrower is null) return;
-            thrower.DealDamageTeacher();
-            DamageController.instance.DealDamage(thrower, null, hit);
-            if (thrower.IsPlayerSource)
-            {
-                GameManager.AddCombo();
-                thrower.PayFlatGold();
-            }
+            AreaHitTarget(hit);
             return;
         }
     }

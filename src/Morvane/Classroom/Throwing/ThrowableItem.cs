@@ -105,6 +105,20 @@ public class ThrowableItem : Component
         DamageController.instance.DealDamage(thrower, thrower.sourceComponent, hit);
     }
 
+    /// <summary>
+    /// A hit on the teacher from an area (a blast, flames) with no source: she reacts and the hit is announced, and a
+    /// player's throw counts for the combo and pays the flat gold.
+    /// </summary>
+    protected void AreaHitTarget(HitComponent hit)
+    {
+        if (thrower is null) return;
+        thrower.DealDamageTeacher();
+        DamageController.instance.DealDamage(thrower, null, hit);
+        if (!thrower.IsPlayerSource) return;
+        GameManager.AddCombo();
+        thrower.PayFlatGold();
+    }
+
     /// <summary>A student struck: the student reacts; no anger and no gold.</summary>
     public virtual void OnHitStudent(HitComponent hit) => hit.OnHit(thrower?.sourceComponent, thrower);
 
