@@ -64,24 +64,7 @@ public static class MusicTeacherGraph
             ])
             .On("BACK", "Conduct"));
 
-        g.State("Flinch", s => s
-            .Do([.. Mark(true), Anim(Clips.Hit), new WaitThenSend { Seconds = 1f, Event = "AFTER" }])
-            .On("AFTER", "AfterHit"));
-        g.State("Run", s => s
-            .Do([
-                .. Mark(true),
-                Anim(Clips.Run),
-                new Action_Rotate_Random { trans = p.Teacher, limitX = new(-1f, 1f), limitY = new(0, 0), limitZ = new(-1f, 1f), duration = 0.5f },
-                new WaitThenSend { Seconds = 1.8f, Event = "AFTER" },
-            ])
-            .On("AFTER", "AfterHit"));
-        g.State("AfterHit", s => s
-            .Do(new Action_CheckScan
-            {
-                scan = p.Scan, teacher = p.Writer, eventSuccess = "SEEN",
-                eventFailWriting = "GO_ON", eventFailMoving = "GO_ON", eventFailWritingPhase2 = "GO_ON", eventFailMovingPhase2 = "GO_ON",
-            }, new Send { Event = "GO_ON", NextFrame = true })
-            .On("SEEN", "Caught").On("GO_ON", "Settle"));
+        AddFlinchAndRun(g, p, seen: "Caught", back: "Settle");
         AddReactionsAndCatch(g, p, back: "Settle");
         // Held as she is, until the game lets her go on.
         g.State("Paused", s => s.Do(new Action_SetScan { scan = p.Scan, scanObject = p.Cone, isScanning = false }));

@@ -117,6 +117,35 @@ public static class ClassroomTeacherGraph
             .On("GO", back));
     }
 
+    /// <summary>
+    /// The ordinary hit and the mouse: a flinch or a run, then a hit while she scanned made her look at the thrower
+    /// (<paramref name="seen"/>); otherwise she goes on at <paramref name="back"/>.
+    /// </summary>
+    public static void AddFlinchAndRun(GraphBuilder g, Parts p, string seen, string back)
+    {
+        Action_Timing_CrossAnimator Anim(string state) => new() { animator = p.Animator, stateName = state, translate = 0.1f };
+        GraphAction[] Mark(bool shown) => p.Mark is null ? [] : [new SetObjectActive { Target = p.Mark, Active = shown }];
+
+        g.State("Flinch", s => s
+            .Do([.. Mark(true), Anim(Clips.Hit), new WaitThenSend { Seconds = 1f, Event = "AFTER" }])
+            .On("AFTER", "AfterHit"));
+        g.State("Run", s => s
+            .Do([
+                .. Mark(true),
+                Anim(Clips.Run),
+                new Action_Rotate_Random { trans = p.Teacher, limitX = new(-1f, 1f), limitY = new(0, 0), limitZ = new(-1f, 1f), duration = 0.5f },
+                new WaitThenSend { Seconds = 1.8f, Event = "AFTER" },
+            ])
+            .On("AFTER", "AfterHit"));
+        g.State("AfterHit", s => s
+            .Do(new Action_CheckScan
+            {
+                scan = p.Scan, teacher = p.Writer, eventSuccess = "SEEN",
+                eventFailWriting = "GO_ON", eventFailMoving = "GO_ON", eventFailWritingPhase2 = "GO_ON", eventFailMovingPhase2 = "GO_ON",
+            }, new Send { Event = "GO_ON", NextFrame = true })
+            .On("SEEN", seen).On("GO_ON", back));
+    }
+
     /// <summary>Wires the hit component's event fields to this graph's events.</summary>
     public static void Wire(TeacherHitComponent hit)
     {
@@ -192,26 +221,7 @@ public static class ClassroomTeacherGraph
             ])
             .On("BACK", "Write"));
 
-        // The ordinary hit and the mouse: a flinch or a run, then a hit while she scanned is a catch.
-        g.State("Flinch", s => s
-            .Do([.. Mark(true), Anim(Clips.Hit), new WaitThenSend { Seconds = 1f, Event = "AFTER" }])
-            .On("AFTER", "AfterHit"));
-        g.State("Run", s => s
-            .Do([
-                .. Mark(true),
-                Anim(Clips.Run),
-                new Action_Rotate_Random { trans = p.Teacher, limitX = new(-1f, 1f), limitY = new(0, 0), limitZ = new(-1f, 1f), duration = 0.5f },
-                new WaitThenSend { Seconds = 1.8f, Event = "AFTER" },
-            ])
-            .On("AFTER", "AfterHit"));
-        // A hit while she scans made her look at the thrower: that is a catch.
-        g.State("AfterHit", s => s
-            .Do(new Action_CheckScan
-            {
-                scan = p.Scan, teacher = p.Writer, eventSuccess = "SEEN",
-                eventFailWriting = "GO_ON", eventFailMoving = "GO_ON", eventFailWritingPhase2 = "GO_ON", eventFailMovingPhase2 = "GO_ON",
-            }, new Send { Event = "GO_ON", NextFrame = true })
-            .On("SEEN", "WhoWasIt").On("GO_ON", "TurnBack"));
+        AddFlinchAndRun(g, p, seen: "WhoWasIt", back: "TurnBack");
         // Seen throwing: the player is caught, a pupil is told off from the board.
         g.State("WhoWasIt", s => s
             .Do(new Action_CheckTargetIsPlayer { scan = p.Scan, success = "PLAYER", fail = "PUPIL" }, new Send { Event = "GO_ON", NextFrame = true })
