@@ -183,27 +183,37 @@ public static class ClassroomScene
         });
     }
 
-    static void Room(Palette p, WallDecor decor)
+    /// <summary>
+    /// The room's box: solid floor, ceiling and walls, the floor's seams every 0.75 m and a painted lower band
+    /// <paramref name="band"/> high, walls and band in the room's own colours.
+    /// </summary>
+    internal static Transform Shell(Palette p, Material wall, Material wainscot, float band)
     {
         var room = Group("Room", null, Vector3.Zero).Transform;
         const float t = 0.2f;
         SolidBox("Floor", room, new(0, -t / 2, 0), new(Width + 2 * t, t, Depth + 2 * t), p.Floor);
         SolidBox("Ceiling", room, new(0, Height + t / 2, 0), new(Width + 2 * t, t, Depth + 2 * t), p.Ceiling);
-        SolidBox("WallFront", room, new(0, Height / 2, FrontZ + t / 2), new(Width + 2 * t, Height, t), p.Wall);
-        SolidBox("WallBack", room, new(0, Height / 2, BackZ - t / 2), new(Width + 2 * t, Height, t), p.Wall);
-        SolidBox("WallLeft", room, new(LeftX - t / 2, Height / 2, 0), new(t, Height, Depth), p.Wall);
-        SolidBox("WallRight", room, new(RightX + t / 2, Height / 2, 0), new(t, Height, Depth), p.Wall);
+        SolidBox("WallFront", room, new(0, Height / 2, FrontZ + t / 2), new(Width + 2 * t, Height, t), wall);
+        SolidBox("WallBack", room, new(0, Height / 2, BackZ - t / 2), new(Width + 2 * t, Height, t), wall);
+        SolidBox("WallLeft", room, new(LeftX - t / 2, Height / 2, 0), new(t, Height, Depth), wall);
+        SolidBox("WallRight", room, new(RightX + t / 2, Height / 2, 0), new(t, Height, Depth), wall);
 
-        // Planks run towards the board; seams every 0.75 m.
+        // Planks run towards the board.
         for (var x = LeftX + 0.75f; x < RightX - 0.1f; x += 0.75f)
             Box("FloorSeam", room, new(x, 0.002f, 0), new(0.02f, 0.004f, Depth), p.FloorSeam);
 
+        Box("WainscotFront", room, new(0, band / 2, FrontZ - 0.011f), new(Width, band, 0.02f), wainscot);
+        Box("WainscotBack", room, new(0, band / 2, BackZ + 0.011f), new(Width, band, 0.02f), wainscot);
+        Box("WainscotLeft", room, new(LeftX + 0.011f, band / 2, 0), new(0.02f, band, Depth), wainscot);
+        Box("WainscotRight", room, new(RightX - 0.011f, band / 2, 0), new(0.02f, band, Depth), wainscot);
+        return room;
+    }
+
+    static void Room(Palette p, WallDecor decor)
+    {
         // A painted lower band and a rail around the room.
         const float band = 0.95f;
-        Box("WainscotFront", room, new(0, band / 2, FrontZ - 0.011f), new(Width, band, 0.02f), p.Wainscot);
-        Box("WainscotBack", room, new(0, band / 2, BackZ + 0.011f), new(Width, band, 0.02f), p.Wainscot);
-        Box("WainscotLeft", room, new(LeftX + 0.011f, band / 2, 0), new(0.02f, band, Depth), p.Wainscot);
-        Box("WainscotRight", room, new(RightX - 0.011f, band / 2, 0), new(0.02f, band, Depth), p.Wainscot);
+        var room = Shell(p, p.Wall, p.Wainscot, band);
         Box("RailFront", room, new(0, band, FrontZ - 0.025f), new(Width, 0.05f, 0.05f), p.Trim);
         Box("RailBack", room, new(0, band, BackZ + 0.025f), new(Width, 0.05f, 0.05f), p.Trim);
         Box("RailLeft", room, new(LeftX + 0.025f, band, 0), new(0.05f, 0.05f, Depth), p.Trim);

@@ -122,22 +122,8 @@ public static class MusicRoomScene
     static void Shell(Look l)
     {
         var p = l.P;
-        var room = Group("Room", null, Vector3.Zero).Transform;
-        const float t = 0.2f;
-        SolidBox("Floor", room, new(0, -t / 2, 0), new(Width + 2 * t, t, Depth + 2 * t), p.Floor);
-        SolidBox("Ceiling", room, new(0, Height + t / 2, 0), new(Width + 2 * t, t, Depth + 2 * t), p.Ceiling);
-        SolidBox("WallFront", room, new(0, Height / 2, FrontZ + t / 2), new(Width + 2 * t, Height, t), l.Wall);
-        SolidBox("WallBack", room, new(0, Height / 2, BackZ - t / 2), new(Width + 2 * t, Height, t), l.Wall);
-        SolidBox("WallLeft", room, new(LeftX - t / 2, Height / 2, 0), new(t, Height, Depth), l.Wall);
-        SolidBox("WallRight", room, new(RightX + t / 2, Height / 2, 0), new(t, Height, Depth), l.Wall);
-        for (var x = LeftX + 0.75f; x < RightX - 0.1f; x += 0.75f)
-            Box("FloorSeam", room, new(x, 0.002f, 0), new(0.02f, 0.004f, Depth), p.FloorSeam);
-
         const float band = 0.95f;
-        Box("WainscotFront", room, new(0, band / 2, FrontZ - 0.011f), new(Width, band, 0.02f), l.Wainscot);
-        Box("WainscotBack", room, new(0, band / 2, BackZ + 0.011f), new(Width, band, 0.02f), l.Wainscot);
-        Box("WainscotLeft", room, new(LeftX + 0.011f, band / 2, 0), new(0.02f, band, Depth), l.Wainscot);
-        Box("WainscotRight", room, new(RightX - 0.011f, band / 2, 0), new(0.02f, band, Depth), l.Wainscot);
+        var room = ClassroomScene.Shell(p, l.Wall, l.Wainscot, band);
         Box("RailLeft", room, new(LeftX + 0.025f, band, 0), new(0.05f, 0.05f, Depth), p.Trim);
         Box("RailRight", room, new(RightX - 0.025f, band, 0), new(0.05f, 0.05f, Depth), p.Trim);
 
