@@ -19,7 +19,9 @@ public static class SceneManager
     public static Scene PersistentScene => persistent;
 
     /// <summary>Seconds of real time that a background load takes to reach 0.9.</summary>
-    public static float BackgroundLoadSeconds { get; set; } = 0.5f;
+    public static float BackgroundLoadSeconds { get; set; } = DefaultBackgroundLoadSeconds;
+
+    public const float DefaultBackgroundLoadSeconds = 0.5f;
 
     public static void Register(string name, Action<Scene> build) => Builders[name] = build;
     public static bool Exists(string name) => Builders.ContainsKey(name);
@@ -93,6 +95,7 @@ public static class SceneManager
         building = null;
         pending = null;
         SceneLoaded = null;
+        BackgroundLoadSeconds = DefaultBackgroundLoadSeconds;
     }
 
     static void Activate(SceneLoadOperation op)
