@@ -174,6 +174,8 @@ public class SendingTests(LoopbackServer server)
         var clock = new ManualClock(new DateTimeOffset(2025, 3, 11, 4, 0, 0, TimeSpan.Zero), ManualClock.Zone(-5));
         using var launch = TestLaunch.Started(server.Url, clock);
         int Retentions() => EnvelopesOf("v_sdk_retention_data").Count;
+        // Each retention log is queued once start-up is done, which may come just after a batch went: it leaves with the next.
+        clock.Advance(LogSendService.FlushInterval);
         launch.TickUntil(() => Retentions() == 1, "the first launch's retention log");
         Assert.Equal("2025-03-10", (string?)Payload(EnvelopesOf("v_sdk_retention_data")[0])["localDate"]);
         Assert.Equal(1, VPlayerInfoRepo.ActiveDays);
@@ -186,6 +188,7 @@ public class SendingTests(LoopbackServer server)
 
         clock.Advance(TimeSpan.FromHours(1));
         launch.Relaunch();
+        clock.Advance(LogSendService.FlushInterval);
         launch.TickUntil(() => Retentions() == 2, "the new day's retention log");
         Assert.Equal(2, VPlayerInfoRepo.ActiveDays);
         Assert.Equal(1, RetentionCheckService.Retention);
