@@ -204,9 +204,12 @@ internal sealed class GridPlacer : Component
     public Vector2 cell = new(100, 100);
     public Vector2 spacing;
 
+    // Reused every frame, so laying out the grid allocates nothing.
+    readonly List<RectLayout> children = [];
+
     protected override void OnLateUpdate()
     {
-        var children = new List<RectLayout>();
+        children.Clear();
         foreach (var child in Transform.Children)
             if (child.SceneObject.ActiveSelf && child.SceneObject.GetComponent<RectLayout>() is { } rect) children.Add(rect);
         if (children.Count == 0 || columns < 1) return;
