@@ -38,7 +38,7 @@ if (!Display.TryFind(out var problem))
 }
 
 RaylibHost host;
-try { host = new RaylibHost(); }
+try { host = new RaylibHost(options.Width, options.Height); }
 catch (InvalidOperationException e)
 {
     Console.Error.WriteLine($"Morvane: {e.Message}");
@@ -50,7 +50,7 @@ using (host)
     // Sound where the machine has a device; otherwise the game runs silent and says so once.
     AudioSystem.Device = RaylibAudioDevice.TryCreate();
     Boot(sceneName);
-    var stats = new FrameStats();
+    var stats = new FrameStats(options.Frames);
     var watch = new Stopwatch();
     var frames = 0;
     var saved = false;
@@ -86,9 +86,11 @@ static int RunHeadless(DesktopOptions options, string sceneName)
 {
     var host = new HeadlessHost(1f / 60f);
     Boot(sceneName);
-    var stats = new FrameStats();
-    var watch = new Stopwatch();
     var frames = options.Frames ?? 600;
+    var jit = options.Bench ? SettleJit(host) : "";
+    // With the compiler settled there is nothing left to warm up.
+    var stats = new FrameStats(frames, options.Bench ? 0 : null);
+    var watch = new Stopwatch();
     for (var i = 0; i < frames && !Engine.QuitRequested; i++)
     {
         watch.Restart();
@@ -96,8 +98,32 @@ static int RunHeadless(DesktopOptions options, string sceneName)
         stats.Add(watch.Elapsed);
     }
     Engine.SendApplicationQuit();
-    if (options.Bench) Console.WriteLine(stats.Report($"headless, scene {sceneName}"));
+    if (options.Bench) Console.WriteLine(stats.Report($"headless, scene {sceneName}, {jit}"));
     return 0;
+}
+
+// A headless frame is far shorter than the runtime's wait before it recompiles hot methods optimised, so a
+// measurement right after start times the first, unoptimised code. Steps until no method has been compiled for
+// a second (at most 20 s) and says which it was.
+static string SettleJit(HeadlessHost host)
+{
+    var watch = Stopwatch.StartNew();
+    var quiet = Stopwatch.StartNew();
+    var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+    var steps = 0;
+    while (watch.Elapsed.TotalSeconds < 20 && !Engine.QuitRequested)
+    {
+        host.Step();
+        steps++;
+        var now = System.Runtime.JitInfo.GetCompiledMethodCount();
+        if (now != compiled)
+        {
+            compiled = now;
+            quiet.Restart();
+        }
+        else if (quiet.Elapsed.TotalSeconds >= 1) return FormattableString.Invariant($"compiler settled after {steps} frames ({watch.Elapsed.TotalSeconds:F1} s)");
+    }
+    return FormattableString.Invariant($"compiler NOT settled after {steps} frames ({watch.Elapsed.TotalSeconds:F1} s)");
 }
 
 static void Boot(string sceneName)
