@@ -98,7 +98,7 @@ internal sealed unsafe class RaylibTexturedMeshes : IDisposable
     /// Takes a renderer that needs this pass (a loaded mesh, or a texture that can be shown) for the camera being drawn;
     /// false leaves it to the plain pass.
     /// </summary>
-    public bool Take(MeshRenderer renderer, Vector3 eye)
+    public bool Take(MeshRenderer renderer, in Matrix4x4 world, Vector3 eye)
     {
         var loaded = renderer.MeshName is { } name ? ObjMeshes.Find(name) : null;
         var textured = textures.TryGet(renderer.Material.Texture, out var texture, out var flip);
@@ -106,7 +106,7 @@ internal sealed unsafe class RaylibTexturedMeshes : IDisposable
 
         var color = renderer.Material.Color;
         if (color.A <= 0f) return true;
-        var instance = Conversions.ToRaylibModel(renderer.WorldMatrix);
+        var instance = Conversions.ToRaylibModel(world);
         instance.M41 = color.R;
         instance.M42 = color.G;
         instance.M43 = color.B;
