@@ -117,6 +117,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     readonly List<(float Distance, MeshRenderer Renderer)> seeThrough = [];
     readonly HashSet<string> missingMeshes = [];
     readonly RaylibSceneExtras extras;
+    readonly UiOcclusion occlusion = new();
+    UiRect screenOccluder = UiRect.Empty;
 
     public RaylibRenderer(string fontPath, string? boldFontPath)
     {
@@ -199,8 +201,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         SceneLight.Apply(shader, lightDirectionLoc, lightColorLoc, ambientLoc);
         SceneLight.Apply(flatShader, flatLightLocs.Direction, flatLightLocs.Color, flatLightLocs.Ambient);
         extras.DrawTargets(cameras);
+        var list = UiDrawList.Build().AsSpan();
+        occlusion.Compute(list);
+        // The scene under a large opaque panel is never seen: it is left out, and what crosses the panel's edge is
+        // kept from shading pixels under it.
+        var largest = occlusion.Largest;
+        screenOccluder = largest.Width * largest.Height >= 0.05f * Screen.Width * Screen.Height ? largest : UiRect.Empty;
         foreach (var camera in cameras) DrawCamera(camera);
-        ui.Draw(UiDrawList.Build().AsSpan());
+        screenOccluder = UiRect.Empty;
+        ui.Draw(list, occlusion);
         DrawOverlay();
     }
 
@@ -225,6 +234,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var position = t.Position;
         var view = new Camera3D(Conversions.ToRaylib(position), Conversions.ToRaylib(position + t.Forward),
             Conversions.ToRaylib(t.Up), camera.FieldOfView, CameraProjection.Perspective);
+        if (!screenOccluder.IsEmpty) OccludeDepth(screenOccluder);
         RL.BeginMode3D(view);
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfView * MathX.Deg2Rad,
             extras.Aspect, camera.NearClip, camera.FarClip));
@@ -238,6 +248,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             var world = renderer.WorldMatrix;
             var shape = renderer.MeshName is { } name && ObjMeshes.Find(name) is { } loaded ? loaded.Mesh : PrimitiveMeshes.Get(renderer.Mesh);
             if (!cull.Sees(world, shape, out var depth, out var scale)) continue;
+            if (!screenOccluder.IsEmpty && cull.Behind(world, shape, screenOccluder)) continue;
             if (extras.TakeMesh(renderer, world, position)) continue;
             var alpha = renderer.Material.Color.A;
             if (alpha <= 0f) continue;
@@ -277,6 +288,24 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         extras.DrawLines(camera);
         extras.DrawParticles(camera);
         RL.EndMode3D();
+    }
+
+    /// <summary>Fills the depth buffer in front of everything over <paramref name="rect"/>, leaving the colours.</summary>
+    static void OccludeDepth(UiRect rect)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(rect.X, rect.Y, 0f);
+        Rlgl.Vertex3f(rect.X, rect.YMax, 0f);
+        Rlgl.Vertex3f(rect.XMax, rect.YMax, 0f);
+        Rlgl.Vertex3f(rect.XMax, rect.Y, 0f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthTest();
     }
 
     static int BandOf(float depth)

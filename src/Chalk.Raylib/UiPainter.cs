@@ -18,13 +18,35 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
     /// <summary>Commands drawn in the last frame; those clipped away entirely are not counted.</summary>
     public int LastDrawn { get; private set; }
 
-    public void Draw(ReadOnlySpan<UiDrawCommand> commands)
+    public void Draw(ReadOnlySpan<UiDrawCommand> commands, UiOcclusion? occlusion = null)
     {
         LastDrawn = 0;
         var scissor = false;
         var current = default(PixelRect);
-        foreach (ref readonly var c in commands)
+        Span<UiRect> strips = stackalloc UiRect[4];
+        for (var i = 0; i < commands.Length; i++)
         {
+            ref readonly var c = ref commands[i];
+            var cut = occlusion?.CutOf(i) ?? UiOcclusion.Cut.None;
+            if (cut == UiOcclusion.Cut.Hidden) continue;
+            if (cut == UiOcclusion.Cut.Around)
+            {
+                // Only the strips around what a later opaque rectangle covers, each through its own scissor.
+                var bounds = c.HasClip ? c.Rect.Intersect(c.Clip) : c.Rect;
+                var n = UiOcclusion.Strips(bounds, occlusion!.HoleOf(i), strips);
+                if (scissor) RL.EndScissorMode();
+                scissor = false;
+                for (var k = 0; k < n; k++)
+                {
+                    var strip = PixelRect.Of(strips[k]);
+                    if (strip.IsEmpty) continue;
+                    RL.BeginScissorMode(strip.X, strip.Y, strip.Width, strip.Height);
+                    DrawOne(c);
+                    RL.EndScissorMode();
+                }
+                LastDrawn++;
+                continue;
+            }
             if (c.HasClip)
             {
                 var clip = PixelRect.Of(c.Clip);
@@ -42,23 +64,27 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
                 RL.EndScissorMode();
                 scissor = false;
             }
-
-            var color = Conversions.ToRaylib(c.Color);
-            switch (c.Kind)
-            {
-                case UiDrawKind.Rectangle:
-                    DrawRectangle(c, color);
-                    break;
-                case UiDrawKind.RadialFill:
-                    DrawRadial(c, color);
-                    break;
-                case UiDrawKind.Text when !string.IsNullOrEmpty(c.Text):
-                    fonts.DrawRotated(c.Text, c.TextPosition, c.Pivot, c.Rotation, c.FontSize, c.Bold, color);
-                    break;
-            }
+            DrawOne(c);
             LastDrawn++;
         }
         if (scissor) RL.EndScissorMode();
+    }
+
+    void DrawOne(in UiDrawCommand c)
+    {
+        var color = Conversions.ToRaylib(c.Color);
+        switch (c.Kind)
+        {
+            case UiDrawKind.Rectangle:
+                DrawRectangle(c, color);
+                break;
+            case UiDrawKind.RadialFill:
+                DrawRadial(c, color);
+                break;
+            case UiDrawKind.Text when !string.IsNullOrEmpty(c.Text):
+                fonts.DrawRotated(c.Text, c.TextPosition, c.Pivot, c.Rotation, c.FontSize, c.Bold, color);
+                break;
+        }
     }
 
     void DrawRectangle(in UiDrawCommand c, RColor color)

@@ -13,7 +13,7 @@ internal readonly struct ViewCull
     const float OutlineTolerance = 0.6f;
 
     readonly Vector3 eye, right, up, forward;
-    readonly float near, far, tanX, tanY, secX, secY, pixelsPerUnit;
+    readonly float near, far, tanX, tanY, secX, secY, pixelsPerUnit, halfWidth, halfHeight;
 
     public ViewCull(Transform camera, float fieldOfView, double aspect, float nearClip, float farClip, int pixelHeight)
     {
@@ -28,6 +28,8 @@ internal readonly struct ViewCull
         secX = MathF.Sqrt(1f + tanX * tanX);
         secY = MathF.Sqrt(1f + tanY * tanY);
         pixelsPerUnit = Math.Max(1, pixelHeight) / (2f * tanY);
+        halfHeight = Math.Max(1, pixelHeight) / 2f;
+        halfWidth = halfHeight * (float)aspect;
     }
 
     public Vector3 Eye => eye;
@@ -46,6 +48,27 @@ internal readonly struct ViewCull
         var x = MathF.Abs(Vector3.Dot(d, right));
         var y = MathF.Abs(Vector3.Dot(d, up));
         return x - depth * tanX <= radius * secX && y - depth * tanY <= radius * secY;
+    }
+
+    /// <summary>True when all of <paramref name="mesh"/> on screen falls inside <paramref name="rect"/> (in pixels, y down).</summary>
+    public bool Behind(in Matrix4x4 world, MeshData mesh, UI.UiRect rect)
+    {
+        var localCentre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+        var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        var r = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
+        var d = Vector3.Transform(localCentre, world) - eye;
+        var z = Vector3.Dot(d, forward);
+        if (z - r <= near) return false;
+        var x = Vector3.Dot(d, right);
+        var y = Vector3.Dot(d, up);
+        // The box around the sphere, seen from the eye: its nearest and farthest faces bound its outline.
+        float zn = z - r, zf = z + r;
+        var left = halfWidth + MathF.Min((x - r) / zn, (x - r) / zf) * pixelsPerUnit;
+        var rightEdge = halfWidth + MathF.Max((x + r) / zn, (x + r) / zf) * pixelsPerUnit;
+        var top = halfHeight - MathF.Max((y + r) / zn, (y + r) / zf) * pixelsPerUnit;
+        var bottom = halfHeight - MathF.Min((y - r) / zn, (y - r) / zf) * pixelsPerUnit;
+        return left >= rect.X && rightEdge <= rect.XMax && top >= rect.Y && bottom <= rect.YMax;
     }
 
     /// <summary>The coarsest level of a round shape whose outline stays within tolerance of the true one on screen.</summary>
