@@ -8,7 +8,8 @@ namespace Morvane.Desktop;
 /// </summary>
 internal sealed class FrameStats(int? plannedFrames = null, int? warmUp = null)
 {
-    readonly List<double> milliseconds = [];
+    // Sized for the run up front, so that growing it allocates nothing while frames are measured.
+    readonly List<double> milliseconds = new(Math.Min(plannedFrames ?? 4096, 1 << 20));
     TimeSpan cpuAtStart;
     long allocatedAtStart;
     bool started;
@@ -33,8 +34,9 @@ internal sealed class FrameStats(int? plannedFrames = null, int? warmUp = null)
     {
         var measured = milliseconds.Count - WarmUp;
         if (!started || measured <= 0) return $"bench ({what}): no frames measured";
-        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / measured;
+        // Allocations first: reading the processor time allocates.
         var allocated = (double)(GC.GetTotalAllocatedBytes(precise: true) - allocatedAtStart) / measured;
+        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / measured;
         var sample = milliseconds.Skip(WarmUp).Order().ToArray();
         var mean = sample.Average();
         var median = Percentile(sample, 0.5);
