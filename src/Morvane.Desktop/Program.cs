@@ -54,6 +54,7 @@ using (host)
     var watch = new Stopwatch();
     var frames = 0;
     var saved = false;
+    double? firstFrame = null, firstRoom = null;
     while (!host.ShouldClose)
     {
         var last = options.Frames is { } n && frames == n - 1;
@@ -64,6 +65,12 @@ using (host)
         else host.Step();
         stats.Add(watch.Elapsed);
         frames++;
+        if (options.Bench)
+        {
+            firstFrame ??= SinceStart();
+            if (firstRoom is null && SceneManager.ActiveScene.Name is not (SceneNames.Splash or SceneNames.Home)
+                && TranslationScene.instance is not { IsCovering: true }) firstRoom = SinceStart();
+        }
         if (last) break;
     }
     // Closed or quit before the last frame: the frame after is the last one.
@@ -73,7 +80,11 @@ using (host)
     // The quit hooks save what must survive (the publisher library's queue and file) before the window goes.
     Engine.SendApplicationQuit();
     AudioSystem.Shutdown();
-    if (options.Bench) Console.WriteLine(stats.Report($"window {Screen.Width}x{Screen.Height}, scene {sceneName}, {host.LastMeshCount} meshes in {host.LastDrawCount} draw calls"));
+    if (options.Bench)
+    {
+        Console.WriteLine(stats.Report($"window {Screen.Width}x{Screen.Height}, scene {sceneName}, {host.LastMeshCount} meshes in {host.LastDrawCount} draw calls"));
+        Console.WriteLine(FormattableString.Invariant($"bench start-up: first frame drawn {firstFrame:F2} s after start, first room open {(firstRoom is { } r ? r.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + " s" : "not reached")}"));
+    }
     if (options.Screenshot is not null && !saved)
     {
         Console.Error.WriteLine($"Morvane: the screenshot could not be written to '{options.Screenshot}'");
@@ -81,6 +92,8 @@ using (host)
     }
 }
 return 0;
+
+static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 
 static int RunHeadless(DesktopOptions options, string sceneName)
 {
