@@ -179,7 +179,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>UI commands drawn in the last frame.</summary>
     public int LastUiCommandCount => ui.LastDrawn;
 
-    /// <summary>Draw calls of the last frame, for tools and tests.</summary>
+    /// <summary>GL draw calls of the last frame, every pass counted (see <see cref="DrawCalls"/>), for tools and tests.</summary>
     public int LastDrawCount { get; private set; }
 
     /// <summary>Mesh renderers drawn in the last frame.</summary>
@@ -189,7 +189,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     public void DrawFrame()
     {
-        LastDrawCount = 0;
+        DrawCalls.Reset();
         LastInstanceCount = 0;
         cameras.Clear();
         cameras.AddRange(Camera.AllActive);
@@ -211,6 +211,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         screenOccluder = UiRect.Empty;
         ui.Draw(list, occlusion);
         DrawOverlay();
+        LastDrawCount = DrawCalls.Total;
     }
 
     public void Dispose()
@@ -263,6 +264,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         LastInstanceCount += seeThrough.Count;
         // Solid surfaces need no blending: it would only read back every pixel they cover.
         Rlgl.DrawRenderBatchActive();
+        DrawCalls.Flushed();
         Rlgl.DisableColorBlend();
         for (var band = 0; band < Bands.Length; band++)
             foreach (var slot in drawOrder)
@@ -283,7 +285,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             one[0] = Instance(renderer, renderer.WorldMatrix);
             fixed (Matrix4x4* p = one) RL.DrawMeshInstanced(meshes[(int)renderer.Mesh], material, p, 1);
-            LastDrawCount++;
+            DrawCalls.Solid++;
         }
         extras.DrawLines(camera);
         extras.DrawParticles(camera);
@@ -294,6 +296,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     static void OccludeDepth(UiRect rect)
     {
         Rlgl.DrawRenderBatchActive();
+        DrawCalls.Flushed();
         Rlgl.EnableDepthTest();
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.Begin(DrawMode.Quads);
@@ -304,6 +307,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.Vertex3f(rect.XMax, rect.Y, 0f);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        DrawCalls.Solid++;
+        DrawCalls.Flushed();
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableDepthTest();
     }
@@ -319,7 +324,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         if (count == 0) return;
         fixed (Matrix4x4* p = instances) RL.DrawMeshInstanced(meshes[kind], flatLit[kind] ? flatMaterial : material, p, count);
-        LastDrawCount++;
+        DrawCalls.Solid++;
     }
 
     Matrix4x4 Instance(MeshRenderer renderer, in Matrix4x4 world)
@@ -362,6 +367,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         foreach (var c in Overlay.Commands)
         {
             var color = Conversions.ToRaylib(c.Color);
+            DrawCalls.Gather(ref DrawCalls.Ui, c.Shape == OverlayShape.Text ? -2 : (int)Rlgl.GetTextureIdDefault());
             switch (c.Shape)
             {
                 case OverlayShape.Rectangle:

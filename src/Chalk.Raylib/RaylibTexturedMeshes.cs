@@ -156,6 +156,7 @@ internal sealed unsafe class RaylibTexturedMeshes : IDisposable
         var first = solid[start];
         if (!Bind(first)) return;
         fixed (Matrix4x4* p = run) RL.DrawMeshInstanced(MeshFor(first.Mesh), material, p, count);
+        DrawCalls.Textured++;
     }
 
     void DrawOne(in Item item)
@@ -163,6 +164,7 @@ internal sealed unsafe class RaylibTexturedMeshes : IDisposable
         if (!Bind(item)) return;
         var one = item.Instance;
         RL.DrawMeshInstanced(MeshFor(item.Mesh), material, &one, 1);
+        DrawCalls.Textured++;
     }
 
     bool Bind(in Item item)

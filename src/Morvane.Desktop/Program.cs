@@ -82,7 +82,7 @@ using (host)
     AudioSystem.Shutdown();
     if (options.Bench)
     {
-        Console.WriteLine(stats.Report($"window {Screen.Width}x{Screen.Height}, scene {sceneName}, {host.LastMeshCount} meshes in {host.LastDrawCount} draw calls"));
+        Console.WriteLine(stats.Report($"window {Screen.Width}x{Screen.Height}, scene {sceneName}, {host.LastMeshCount} meshes, {host.LastDrawCalls}"));
         Console.WriteLine(FormattableString.Invariant($"bench start-up: first frame drawn {firstFrame:F2} s after start, first room open {(firstRoom is { } r ? r.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + " s" : "not reached")}"));
     }
     if (options.Screenshot is not null && !saved)
