@@ -37,8 +37,13 @@ for size in "${sizes[@]}"; do
         out=$( { /usr/bin/time -f "%U %S" xvfb-run -a "$base" "$base_seconds"; } 2>&1 | tail -2)
         bfps=$(echo "$out" | head -1)
         bcpu=$(echo "$out" | tail -1 | awk -v f="$bfps" -v s="$base_seconds" -v st="$base_startup" '{printf "%.3f", ($1 + $2 - st) * 1000 / (f * s)}')
-        rm -rf "$work/data"; cp -r "$work/seed" "$work/data"
-        line=$(run "$game" --data-dir "$work/data" --scene "$scene" --size "$size" --frames "$frames" --bench 2>/dev/null | grep '^bench' || true)
+        # A display that fails to start (the machine is shared) gets another try.
+        line=""
+        for attempt in 1 2 3; do
+            rm -rf "$work/data"; cp -r "$work/seed" "$work/data"
+            line=$(run "$game" --data-dir "$work/data" --scene "$scene" --size "$size" --frames "$frames" --bench 2>/dev/null | grep '^bench (window' || true)
+            [ -n "$line" ] && break
+        done
         gfps=$(echo "$line" | sed -n 's/.*, \([0-9.]*\) fps.*/\1/p')
         gcpu=$(echo "$line" | sed -n 's/.*cpu \([0-9.]*\) ms\/frame.*/\1/p')
         if [ -z "$gfps" ]; then echo "$scene $size: no bench line"; continue; fi
