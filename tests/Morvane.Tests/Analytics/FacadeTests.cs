@@ -42,9 +42,12 @@ public sealed class FacadeTests : IDisposable
         world.Relaunch(TimeSpan.FromDays(1));
         Assert.Equal(["LogRetentionD1"], Markers());
         Assert.True(DataManager.AdsGameDataManager.IsEnded);
+        // Asked for in the manager's first frame, before the library answered: it waits and still goes out.
+        Assert.Equal(["Retention_D1"], world.EventNames.Where(n => n.StartsWith("Retention", StringComparison.Ordinal)));
 
         world.Relaunch(TimeSpan.FromHours(1));
         Assert.Equal(["LogRetentionD2"], Markers());
+        Assert.Equal(["Retention_D2"], world.EventNames.Where(n => n.StartsWith("Retention", StringComparison.Ordinal)));
 
         world.Relaunch(TimeSpan.FromDays(5));
         Assert.Empty(Markers());

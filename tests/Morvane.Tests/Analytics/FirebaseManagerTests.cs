@@ -56,14 +56,15 @@ public sealed class FirebaseManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_retention_markers_keep_their_names_and_the_service_refuses_them_as_the_phone_does()
+    public void The_retention_markers_go_out_under_names_the_service_accepts()
     {
         var manager = world.Launch();
 
         manager.LogRetentionD1();
         manager.LogRetentionD2();
 
-        Assert.Equal(["Retention D1", "Retention D2"], world.Analytics.Refused);
+        Assert.Empty(world.Analytics.Refused);
+        Assert.Equal(["Retention_D1", "Retention_D2"], world.EventNames);
     }
 
     [Fact]
