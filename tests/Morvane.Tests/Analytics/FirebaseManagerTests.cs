@@ -131,6 +131,27 @@ public sealed class FirebaseManagerTests : IDisposable
         Assert.Empty(world.Analytics.Properties);
     }
 
+    [Theory]
+    [InlineData("counted by this version")]
+    [InlineData("counted by an older version")]
+    public void A_start_on_the_same_date_a_year_later_counts_another_active_day_and_one_that_day_does_not(string counted)
+    {
+        world.Launch();
+        if (counted == "counted by an older version")
+        {
+            // Older versions kept the day of the year.
+            Prefs.SetInt(Config.KEY_DAY_CHECK_ACTIVE, new DateTime(2026, 3, 10).DayOfYear);
+            Prefs.Save();
+        }
+        world.Relaunch(TimeSpan.FromHours(5));
+        Assert.Equal(1, Prefs.GetInt(Config.KEY_COUNT_DAY_ACTIVE));
+
+        world.Relaunch(TimeSpan.FromDays(365));
+        Assert.Equal(2, Prefs.GetInt(Config.KEY_COUNT_DAY_ACTIVE));
+        world.Relaunch(TimeSpan.FromHours(1));
+        Assert.Equal(2, Prefs.GetInt(Config.KEY_COUNT_DAY_ACTIVE));
+    }
+
     [Fact]
     public void An_unreadable_install_day_is_logged_and_counts_as_day_zero()
     {
