@@ -53,4 +53,16 @@ public sealed class FacadeTests : IDisposable
         Assert.Empty(Markers());
         Assert.Equal(3, DataManager.AdsGameDataManager.RetentionDay);
     }
+
+    [Fact]
+    public void The_run_s_analytics_trace_keeps_only_its_latest_calls()
+    {
+        AnalyticsLog.Clear();
+        for (var i = 0; i < 3 * AnalyticsLog.CAPACITY; i++) FireBaseAdapter.LogFreeGold(i);
+
+        var kept = AnalyticsLog.Entries;
+        Assert.Equal(AnalyticsLog.CAPACITY, kept.Count);
+        Assert.Equal(3 * AnalyticsLog.CAPACITY - 1, kept[^1].Parameters["count"]);
+        Assert.Equal(2 * AnalyticsLog.CAPACITY, kept[0].Parameters["count"]);
+    }
 }
