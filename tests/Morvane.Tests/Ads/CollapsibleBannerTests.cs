@@ -152,3 +152,46 @@ public sealed class FacadeAppOpenTests : IDisposable
         Assert.Equal(Unit, second.UnitId);
     }
 }
+
+/// <summary>The collapsible banner over the desktop's stand-in network, as a player sees it.</summary>
+[Collection("Engine")]
+public sealed class StandInCollapsibleBannerTests : IDisposable
+{
+    readonly Chalk.Testing.TestWorld world = new(0.02f);
+
+    public StandInCollapsibleBannerTests()
+    {
+        Engine.RethrowHookExceptions = true;
+        var mobile = new MobileSettings();
+        mobile.Ads.LoadDelaySeconds = 0.1;
+        mobile.Ads.InitDelaySeconds = 0;
+        mobile.Consent.FormRequired = false;
+        MainThreadDispatcher.Instance();
+        MobileServices.Start(mobile);
+        AppOpenAdManager.Instance.showFirstOpen = true;
+        ConfigIdsAds._adUnitId = "collapsible-unit";
+    }
+
+    public void Dispose() => world.Dispose();
+
+    static SceneObject? Collapse() => Chalk.UI.Ui.Find("MobileBannerCollapse") is { } c ? c.SceneObject : null;
+
+    [Fact]
+    public void Asked_for_it_opens_expanded_at_the_bottom_and_its_button_folds_it_to_the_strip()
+    {
+        var controller = new SceneObject(AdsController.OBJECT_NAME).AddComponent<AdsController>();
+        world.Step();
+        controller.FirstLoadAOA_Done();
+        Assert.True(world.StepUntil(() => AppOpenAdManager.isBannerCollapLoaded, 200));
+        controller.HideBannerAd();
+        controller.ShowBannerAdCollap();
+        world.Step(3);
+
+        Assert.True(Collapse() is { ActiveInHierarchy: true }, "expanded, with its fold button");
+        world.Tap(Chalk.UI.Ui.ScreenCenterOf("MobileBannerCollapse"));
+        world.Step(2);
+        Assert.False(Collapse() is { ActiveInHierarchy: true }, "folded");
+        Assert.True(Chalk.UI.Ui.Find("MobileBanner") is { SceneObject.ActiveInHierarchy: true }, "the strip stays");
+        world.AssertNoErrors();
+    }
+}
