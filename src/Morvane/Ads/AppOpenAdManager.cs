@@ -180,7 +180,6 @@ public sealed class AppOpenAdManager
 
     public const float COLLAPSIBLE_SILENT_LOAD_SECONDS = 6f;
     public const float COLLAPSIBLE_RETRY_SECONDS = 5f;
-    public const float COLLAPSIBLE_HIDE_SECONDS = 1f;
 
     public void LoadBannerAd()
     {
@@ -245,6 +244,7 @@ public sealed class AppOpenAdManager
         Queue(() => AdsController.instance?.ReloadBannerCollapOnFailLoad(COLLAPSIBLE_RETRY_SECONDS));
     }
 
+    // A second later, through the dispatcher's timed form.
     static void HideBannerLater(IBannerView view, bool unlessAsked) =>
         MainThreadDispatcher.Instance().EnqueueTime1(() =>
         {
