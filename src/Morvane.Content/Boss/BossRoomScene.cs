@@ -99,5 +99,7 @@ public static class BossRoomScene
             m.indexScene = 0;
         });
         root.AddComponent<DesktopInputBridge>(d => d.player = player.Move);
+        root.AddComponent<PlayBackGroundMusic>(b => b.bgm = GameSounds.Get(GameSounds.BossLoop));
+        root.AddComponent<CollectCheckPoint>(c => c.checkPoint = Chapter);
     }
 }

@@ -40,7 +40,7 @@ public static class HomeScreen
     {
         CurtainTemplate.Ensure();
         ClassroomScene.BuildSet(scene);
-        new SceneObject("HomeController").AddComponent<HomeController>(h => h.bgm = GameSounds.Get(GameSounds.MusicLoop));
+        new SceneObject("HomeController").AddComponent<HomeController>(h => h.bgm = GameSounds.Get(GameSounds.HomeLoop));
     }
 
     static SceneObject BuildSelection()
