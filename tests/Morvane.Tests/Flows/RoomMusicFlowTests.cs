@@ -47,8 +47,13 @@ public sealed class RoomMusicFlowTests : IDisposable
     /// <summary>Pause, then home, as a player leaves a room; waits until home is up and its music has settled.</summary>
     void LeaveForHome()
     {
+        var room = SceneManager.ActiveScene.Name;
+        var tune = GameManager.musicBg!;
         Tap("PauseButton");
-        Tap("HomeButton");
+        world.Tap(Ui.ScreenCenterOf("HomeButton"));
+        // Leaving fades the room's music out: by the time the curtain has closed on the room it is mostly gone.
+        Assert.True(world.StepUntil(() => SceneManager.ActiveScene.Name != room, 10 * 60), "the room was left");
+        Assert.True(!tune.IsPlaying || tune.Volume < PlayBackGroundMusic.ROOM_MUSIC_VOLUME / 2, $"the room's tune is still at {tune.Volume} as the room is left");
         Assert.True(world.StepUntil(() => HomeSteps.Shown, 10 * 60), "home came up");
         world.StepSeconds(1f);
     }
