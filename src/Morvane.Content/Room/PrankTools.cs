@@ -29,6 +29,9 @@ internal static class PrankTools
         return offered;
     }
 
+    static bool IsHallOnly(ItemPrankType type) =>
+        ScriptableObjectData.ActionConfig?.GetActionPrank((int)type)?.modeActive == ItemPrankMode.BossSceneOnly;
+
     public static Flight FlightOf(ItemPrankType type) => type switch
     {
         ItemPrankType.Paper => new(12f, 0.1f, 0.4f),
@@ -46,7 +49,7 @@ internal static class PrankTools
     {
         var obj = new SceneObject(type.ToString(), kit.Hand);
         obj.SetActive(false);
-        var model = PrankProps.Model(type, obj.Transform);
+        var model = IsHallOnly(type) ? Boss.BossCollectables.HeldModel(type, obj.Transform) : PrankProps.Model(type, obj.Transform);
         ItemPrank tool = type switch
         {
             ItemPrankType.Fart => Fart(obj),
@@ -126,11 +129,12 @@ internal static class PrankTools
     /// <summary>The rounds left in the load, a row of brass on top of the gun, the next to go first.</summary>
     static List<SceneObject?> Magazine(SceneObject gun, int rounds)
     {
-        var row = Group("Magazine", gun.Transform, new(0, 0.06f, -0.06f));
+        var row = Group("Magazine", gun.Transform, new(0, 0.055f, 0f));
         var brass = Palette.Lit("#D9B04A", "MagazineBrass");
         var stack = new List<SceneObject?>();
+        const float pitch = 0.02f;
         for (var i = 0; i < rounds; i++)
-            stack.Add(Part("Round", row.Transform, PrimitiveMesh.Capsule, new(0, 0, 0.11f - i * 0.022f), new(0.012f, 0.03f, 0.012f), brass));
+            stack.Add(Part("Round", row.Transform, PrimitiveMesh.Capsule, new(0, 0, (rounds - 1) * pitch / 2 - i * pitch), new(0.01f, 0.025f, 0.01f), brass));
         return stack;
     }
 
