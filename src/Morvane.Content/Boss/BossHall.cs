@@ -301,8 +301,8 @@ public sealed record HallLook(string Wall, string Carpet, string Curtain, string
     /// <summary>The principal's own hall at dusk: green walls, a red carpet.</summary>
     public static readonly HallLook Dusk = new("#2F5A48", "#9E2432", "#8E1E2C", "#6B4426", "#58361D", "#3B4C8C", "#E98A5A");
 
-    /// <summary>The hall by night: navy walls, a royal-blue carpet, moonlight in the windows.</summary>
-    public static readonly HallLook Night = new("#243452", "#2B4C9E", "#1E2E66", "#5A3B22", "#472D18", "#10163A", "#C9D4FF");
+    /// <summary>The hall by night: navy walls, a royal-blue carpet, a dark sky in the windows.</summary>
+    public static readonly HallLook Night = new("#243452", "#2B4C9E", "#1E2E66", "#5A3B22", "#472D18", "#10163A", "#34467E");
 
     /// <summary>The exam hall by day: burgundy walls, a green carpet, gold curtains, a blue sky.</summary>
     public static readonly HallLook Exam = new("#6E2A33", "#2F6B3A", "#C9982E", "#8A5A32", "#734A28", "#86C2EE", "#FFF2C0");
