@@ -20,6 +20,7 @@ if (options.Help)
 }
 
 if (options.DataDir is not null) AppPaths.PersistentDataPath = options.DataDir;
+ToolInGamePopup.DeveloperMode = options.Dev;
 ContentRegistry.RegisterAll();
 var sceneName = options.Scene ?? SceneNames.First;
 if (!SceneManager.Exists(sceneName))
