@@ -270,6 +270,19 @@ public class GameManager : Component
         if (IsAlive(cleanBoardHolder)) cleanBoardHolder!.SceneObject.SetActive(active);
     }
 
+    // ----- music -----
+
+    /// <summary>
+    /// Plays <paramref name="clip"/> as the music of the place and keeps it in <see cref="musicBg"/>. Music still
+    /// playing from before fades out first: whatever way the last place was left, only one tune plays.
+    /// </summary>
+    public static AudioSource? PlayMusicBg(AudioClip? clip, float volume)
+    {
+        if (IsAlive(musicBg) && musicBg!.IsPlaying) AudioManager.StopSoundForFade(musicBg);
+        musicBg = AudioManager.PlayMusic(clip, volume);
+        return musicBg;
+    }
+
     // ----- going home -----
 
     public static void GoHome()
