@@ -35,18 +35,14 @@ public sealed class RoundTripTests : IDisposable
     {
         public static Census Take()
         {
-            var playing = AudioSystem.Virtual?.Voices.Where(v => v.State == VoiceState.Playing && !KnownLeak(v.Clip.Name)).Select(v => v.Clip.Name).Order().ToArray() ?? [];
+            var playing = AudioSystem.Virtual?.Voices.Where(v => v.State == VoiceState.Playing).Select(v => v.Clip.Name).Order().ToArray() ?? [];
             var listeners = 0;
             for (var id = 0; id < 1000; id++) listeners += EventDispatcher.ListenerCount(id);
             return new Census(string.Join(", ", playing), listeners,
-                SceneObject.FindComponents<Component>(includeInactive: true).Count(c => c is not AudioSource { IsPlaying: true, Clip.Name: var name } || !KnownLeak(name)),
+                SceneObject.FindComponents<Component>(includeInactive: true).Count,
                 MeshRenderer.AllActive.Count,
                 TextureAsset.Count, ObjMeshes.Count, Sprites.Count);
         }
-
-        // The music lesson's tune goes on after the lesson (and holds a pooled source of the audio manager); it is
-        // being mended with the rooms' music.
-        static bool KnownLeak(string clip) => clip == "bgm_music_room";
     }
 
     [Fact]
