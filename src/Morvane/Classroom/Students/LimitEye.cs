@@ -35,14 +35,26 @@ public sealed class LimitEye : Component
     }
 }
 
-/// <summary>A debugging aid: logs how squarely this object faces the door.</summary>
+/// <summary>
+/// A debugging aid: logs how squarely the door faces this object (the dot product of the door's facing with the way
+/// from here to the door), on each frame it has changed, so a door swinging open or shut logs its swing and a still
+/// one stays quiet.
+/// </summary>
 public sealed class CheckOpenDoor : Component
 {
     public Transform? door;
 
+    float? last;
+
+    /// <summary>The value logged last, or null before the first frame.</summary>
+    public float? Last => last;
+
     protected override void OnUpdate()
     {
         if (door is null) return;
-        Log.Info("Door " + Vector3.Dot(door.Forward, MathX.SafeNormalize(door.Position - Transform.Position)));
+        var dot = Vector3.Dot(door.Forward, MathX.SafeNormalize(door.Position - Transform.Position));
+        if (last is { } before && MathF.Abs(before - dot) < 1e-4f) return;
+        last = dot;
+        Log.Info("Door " + dot);
     }
 }
