@@ -177,7 +177,7 @@ public static class StudentGraph
                 new WaitThenSend { Seconds = 8f, Event = "ARRIVED" })
             .On("ARRIVED", "LookAbout"));
         g.State("LookAbout", s => Away(s)
-            .Do(Busy(), anim(StudentStates.StandIdle, 0.2f), new WaitThenSend { Seconds = 1.5f, Event = "ON" })
+            .Do(Busy(), anim(StudentStates.StandIdle, 0.2f), new WaitThenSend { Seconds = 0.8f, Event = "ON" })
             .On("ON", "Visit"));
         g.State("Visit", s => Away(s)
             .Do(Busy(), anim(StudentStates.Walk, 0.15f),
@@ -185,7 +185,7 @@ public static class StudentGraph
                 new WaitThenSend { Seconds = 8f, Event = "ARRIVED" })
             .On("ARRIVED", "AtSpot"));
         g.State("AtSpot", s => Away(s)
-            .Do(Busy(), anim(StudentStates.StandIdle, 0.2f), new WaitThenSend { Seconds = 2f, Event = "BACK" })
+            .Do(Busy(), anim(StudentStates.StandIdle, 0.2f), new WaitThenSend { Seconds = 1.2f, Event = "BACK" })
             .On("BACK", "Back"));
         g.State("Hurry", s => Away(s, hurry: false)
             .Do(Busy(), new Action_ChangeSpeed_Nav { agent = w.Agent, speed = HurrySpeed }, new Send { Event = "GO", NextFrame = true })
