@@ -127,14 +127,15 @@ public static class ClassroomScene
     /// </summary>
     static (Vector3 Centre, Vector3 Size) SideAisle(Vector3 seat)
     {
+        // From the third row forward: further back they would loom at the edge of the player's view.
         var side = MathF.Sign(seat.X);
-        return (new(side * 3.7f, 0, -0.3f), new(0.9f, 0.1f, 6.5f));
+        return (new(side * 3.7f, 0, 0.9f), new(0.9f, 0.1f, 4.2f));
     }
 
     /// <summary>What a walking pupil stops at on its side: the windows on the left, the pinboard and the plant on the right.</summary>
     static SceneObject[] SideSpots(Vector3 seat)
     {
-        Vector3[] spots = seat.X < 0 ? [new(-3.9f, 0, -2.6f), new(-3.9f, 0, 0.2f), new(-3.9f, 0, 2.2f)] : [new(3.9f, 0, 0.0f), new(3.9f, 0, 1.0f), new(3.7f, 0, -2.4f)];
+        Vector3[] spots = seat.X < 0 ? [new(-3.9f, 0, -0.6f), new(-3.9f, 0, 0.6f), new(-3.9f, 0, 2.4f)] : [new(3.9f, 0, 0.0f), new(3.9f, 0, 1.0f), new(3.6f, 0, 2.4f)];
         return [.. spots.Select(at => Group("WalkSpot", null, at))];
     }
 
