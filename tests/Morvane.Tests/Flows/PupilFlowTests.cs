@@ -137,6 +137,9 @@ public sealed class PupilFlowTests : IDisposable
         r.StepUntil(() => trolls.students.Any(t => t!.ActiveSelf), TrollRig.TimeRandom.Y + 1f, "a troll comes to the door");
         var visitor = trolls.students.Single(t => t!.ActiveSelf)!;
         r.StepUntil(() => r.State == "Trolled", 4f, "she spins round to the troll");
+        r.World.StepSeconds(0.5f);
+        var toDoor = Vector3.Normalize((hinge.Position - r.Teacher.Root.Transform.Position) with { Y = 0 });
+        Assert.True(Vector3.Dot(r.Teacher.Root.Transform.Forward, toDoor) > 0.8f, "she faces the door");
         Assert.True(Vector3.Dot(hinge.Forward, shut) < 0.5f, "the door stands open");
         Assert.Equal(0, GameManager.teacherCurrenAngry);
         Assert.Equal(gold, r.Gold);
