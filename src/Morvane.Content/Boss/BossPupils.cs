@@ -8,20 +8,19 @@ using Morvane.Content.Room;
 namespace Morvane.Content.Boss;
 
 /// <summary>
-/// Pupils sent to the principal, standing by the waiting benches at the back of the hall: they throw a paper at her
-/// now and then (one anger each, as in a classroom) and flinch when something thrown strikes them. Out of the way of
-/// the fight, by the walls where the player comes in.
+/// Pupils sent to the principal, standing against the side walls of the hall: they throw a paper at her now and then
+/// (one anger each, as in a classroom) and flinch when something thrown strikes them. Out of the way of the fight.
 /// </summary>
 public static class BossPupils
 {
     public const string STUDENTS = "Students";
 
-    /// <summary>Where they stand and which way they face: turned up the hall, towards her.</summary>
+    /// <summary>Where they stand and which way they face: against the side walls halfway up the hall, turned a little towards her.</summary>
     static readonly (Vector3 At, float Yaw, string Top, string Hair, int Skin)[] Places =
     [
-        (new(-4.35f, 0, BossHall.BackZ + 2.3f), 35f, "#4CAF7A", "#2B2220", 1),
-        (new(-4.35f, 0, BossHall.BackZ + 1.0f), 25f, "#E66A8A", "#E3BE63", 0),
-        (new(4.35f, 0, BossHall.BackZ + 1.7f), -30f, "#3BA7D9", "#6B4226", 2),
+        (new(BossHall.LeftX + 0.7f, 0, -1.6f), 70f, "#4CAF7A", "#2B2220", 1),
+        (new(BossHall.LeftX + 0.7f, 0, 0.6f), 95f, "#E66A8A", "#E3BE63", 0),
+        (new(BossHall.RightX - 0.7f, 0, -1.4f), -75f, "#3BA7D9", "#6B4226", 2),
     ];
 
     public static ClassParts Build(BossParts boss, Template impact)
@@ -39,7 +38,7 @@ public static class BossPupils
             pupils.Add(pupil);
         }
         // No murmur in the hall, and nobody to hear it: she does not shush anyone here.
-        return StudentRig.Fit(pupils, boss.Root, null, impact, new(0, 0, BossHall.BackZ - 1.5f), (new(0, 0, BossHall.BackZ + 1.7f), new(2f, 0.1f, 2f)),
+        return StudentRig.Fit(pupils, boss.Root, null, impact, new(0, 0, BossHall.BackZ - 1.5f), (new(0, 0, -0.5f), new(2f, 0.1f, 2f)),
             noise: false);
     }
 }
