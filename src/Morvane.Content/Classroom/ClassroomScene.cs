@@ -56,7 +56,7 @@ public static class ClassroomScene
         var floor = RoomFloor.Bake();
         var teacherParts = TeacherRig.Fit(teacher, variant.Chapter, variant.WriteMin, variant.WriteMax, variant.ScanSeconds, floor: floor);
         foreach (var student in students) FitStudent(student);
-        var walking = floor is null || variant.Walkers.Length == 0 ? null : new WalkPlan(floor, variant.Walkers, SideAisle, SideSpots);
+        var walking = floor is null || variant.Walkers.Length == 0 ? null : new WalkPlan(floor, variant.Walkers, OutOfSeat, SideAisle, SideSpots);
         StudentRig.Fit(students, teacherParts, impact, new(RightX + 1.5f, 0, DoorZ), (new(0, 0, 0.2f), new(Width - 1f, 0.1f, 5f)),
             mayTalk: [true, true, false, true, true], skins: [0, 1, 0, 0, 1], walking: walking);
         if (variant.Trolls)
@@ -120,6 +120,9 @@ public static class ClassroomScene
     /// <summary>Where the room's door is on the right-hand wall, and the joint its leaf turns on.</summary>
     public const float DoorZ = 3.55f;
     public const string DOOR_HINGE = "DoorHinge";
+
+    /// <summary>Beside a pupil's chair in the aisle by the wall: where it steps out to, clear of the desks.</summary>
+    static Vector3 OutOfSeat(Vector3 seat) => seat + new Vector3(MathF.Sign(seat.X) * 0.8f, 0, 0);
 
     /// <summary>
     /// The aisle a walking pupil may wander: the one between its column of desks and the wall on its side, well clear

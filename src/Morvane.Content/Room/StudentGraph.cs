@@ -37,8 +37,11 @@ public static class StudentGraph
     public const float WalkSpeed = 1.1f;
     public const float HurrySpeed = 2.2f;
 
-    /// <summary>What a pupil walks with: its agent, its chair (where it sits and which way it faces) and the spots it may visit.</summary>
-    public sealed record Walk(NavAgent Agent, Transform Seat, SceneObject[] Spots);
+    /// <summary>
+    /// What a pupil walks with: its agent, its chair (where it sits and which way it faces), the point in the aisle
+    /// beside the chair it steps out to and back in from, and the spots it may visit.
+    /// </summary>
+    public sealed record Walk(NavAgent Agent, Transform Seat, Transform Aisle, SceneObject[] Spots);
 
     /// <summary>What the graph drives: the pupil, its animator, its thrower, how long it sits before deciding again and how it walks.</summary>
     public sealed record Parts(Student Student, SceneObject Body, Animator? Animator, Transform Thrower, float SitSeconds, Walk? Walking = null);
@@ -166,9 +169,11 @@ public static class StudentGraph
             return hurry ? s.On(Student.TEACHER_START_SCAN, "Hurry") : s;
         }
 
+        // Up, then a step out from between the desks into its own aisle: the floor inside the rows is not walked.
         g.State("StandUp", s => Away(s)
             .Do(Busy(), anim(StudentStates.Stand, 0.1f), new Action_ChangeSpeed_Nav { agent = w.Agent, speed = WalkSpeed },
-                new WaitThenSend { Seconds = 0.7f, Event = "UP" })
+                new Action_Move_To_Transform { trans = body, to = w.Aisle, duration = 0.5f, timeDelay = 0.5f, curve = Curve.Smooth((0f, 0f), (1f, 1f)) },
+                new WaitThenSend { Seconds = 1.1f, Event = "UP" })
             .On("UP", "Wander"));
         // Each walk gives up after a while, so a pupil never stands about for the rest of the room.
         g.State("Wander", s => Away(s)
@@ -192,17 +197,17 @@ public static class StudentGraph
             .On("GO", "Back"));
         g.State("Back", s => Away(s, hurry: false)
             .Do(Busy(), anim(StudentStates.Walk, 0.15f),
-                new Action_SetDestination { agent = w.Agent, destination = w.Seat, moveFinishEvent = "HOME" },
+                new Action_SetDestination { agent = w.Agent, destination = w.Aisle, moveFinishEvent = "HOME" },
                 new WaitThenSend { Seconds = 8f, Event = "HOME" })
             .On(Student.TEACHER_START_SCAN, "Hurry")
             .On("HOME", "SitDown"));
-        // The aisle beside the chair is as near as the floor goes: it slides onto the chair, turned to the board.
+        // From its aisle it steps back in between the desks onto its chair, turned to the board.
         g.State("SitDown", s => s
             .Do(Busy(), new Action_StopMoveNav { agent = w.Agent },
-                new Action_Move_To_Transform { trans = body, to = w.Seat, duration = 0.35f, curve = Curve.Smooth((0f, 0f), (1f, 1f)) },
+                new Action_Move_To_Transform { trans = body, to = w.Seat, duration = 0.5f, curve = Curve.Smooth((0f, 0f), (1f, 1f)) },
                 new Action_SetForwark { trans = body, forward = w.Seat.Forward },
                 anim(StudentStates.Sit, 0.1f),
-                new WaitThenSend { Seconds = 0.9f, Event = "SAT" })
+                new WaitThenSend { Seconds = 1f, Event = "SAT" })
             .On(StudentHitComponent.KICK_OUT, "KickedOut").On(StudentManager.PAUSE, "Paused")
             .On("SAT", "Sit"));
         g.State("Knocked", s => Away(s, hurry: false)

@@ -14,10 +14,11 @@ public sealed record StudentParts(SceneObject Root, Student Student, StudentHitC
 public sealed record ClassParts(StudentManager Manager, IReadOnlyList<StudentParts> Students);
 
 /// <summary>
-/// Which pupils of a room walk (by index) on which floor: each walks the box <see cref="Area"/> gives for its seat and
-/// visits the spots <see cref="Spots"/> gives for it.
+/// Which pupils of a room walk (by index) on which floor: each steps out from its seat to the point <see cref="Aisle"/>
+/// gives, walks the box <see cref="Area"/> gives and visits the spots <see cref="Spots"/> gives for it.
 /// </summary>
-public sealed record WalkPlan(NavGrid Floor, int[] Who, Func<Vector3, (Vector3 Centre, Vector3 Size)> Area, Func<Vector3, SceneObject[]> Spots);
+public sealed record WalkPlan(NavGrid Floor, int[] Who, Func<Vector3, Vector3> Aisle, Func<Vector3, (Vector3 Centre, Vector3 Size)> Area,
+    Func<Vector3, SceneObject[]> Spots);
 
 /// <summary>
 /// Makes the seated pupil figures of a room its students: each gets a student's source, hit component, graph and a
@@ -119,8 +120,9 @@ public static class StudentRig
         });
         var seat = Group("Seat" + root.Name, null, at).Transform;
         seat.Rotation = root.Transform.Rotation;
+        var aisle = Group("Aisle" + root.Name, null, plan.Aisle(at)).Transform;
         var agent = RoomFloor.Agent(root, plan.Floor, StudentGraph.WalkSpeed, enabled: false);
-        return (box, new StudentGraph.Walk(agent, seat, plan.Spots(at)));
+        return (box, new StudentGraph.Walk(agent, seat, aisle, plan.Spots(at)));
     }
 
     /// <summary>The pupil's eyes follow <paramref name="teacher"/>, as far as eyes turn.</summary>
@@ -172,8 +174,10 @@ public static class StudentRig
             s.listSkinData = [new SkinData(), new SkinData { listNeedActive = glasses is null ? [] : [glasses] }];
             s.skinID = skin;
         });
-        // Out of step with each other, so the class does not act as one.
-        var graph = StudentGraph.Build(new StudentGraph.Parts(student, root, animator, ball.Transform, 2.2f + index * 0.9f % 2.5f, walk));
+        // Out of step with each other, so the class does not act as one; one that walks is quick to get up once she
+        // turns back to the board.
+        var sit = walk is null ? 2.2f + index * 0.9f % 2.5f : 1.2f + index * 0.2f;
+        var graph = StudentGraph.Build(new StudentGraph.Parts(student, root, animator, ball.Transform, sit, walk));
         var runner = root.AddComponent(new GraphRunner(graph));
         student.studentFSM = runner;
         var hit = root.AddComponent<StudentHitComponent>(h =>

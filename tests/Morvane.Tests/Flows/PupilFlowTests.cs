@@ -26,6 +26,9 @@ public sealed class PupilFlowTests : IDisposable
 
     static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z));
 
+    /// <summary>No trolls at the door: they would take her away from what a flow holds her to.</summary>
+    static void NoTrolls() => SceneObject.FindComponent<StudentTrollManager>()!.Enabled = false;
+
     /// <summary>Makes the teacher's graph always draw <paramref name="punishment"/> for a pupil she deals with.</summary>
     static void Always(GraphRunner teacher, string punishment)
     {
@@ -161,49 +164,55 @@ public sealed class PupilFlowTests : IDisposable
     }
 
     [Fact]
-    public void On_the_last_day_a_pupil_walks_its_side_aisle_to_a_spot_and_back_to_its_chair_never_into_the_players_line_of_fire()
+    public void On_the_last_day_the_walkers_keep_to_their_aisles_by_the_walls_visit_a_spot_and_sit_down_again()
     {
         var r = Boot(SceneNames.Classroom4, quiet: true);
-        // Held at the board, so she never looks round and sends the pupil back early.
+        NoTrolls();
+        // Held at the board, so she never looks round and sends them back early.
         r.StepUntil(() => r.State == "Write", 5f, "she writes");
         r.Teacher.Graph.SendEvent(ClassroomTeacherGraph.PAUSE);
         var walkers = Class.listStudent.Where(s => s.GetComponent<NavAgent>() is not null).ToList();
         Assert.Equal(ClassroomVariant.Fourth.Walkers.Length, walkers.Count);
-        var pupil = walkers.First(w => w.Transform.Position.X < 0);
-        var graph = pupil.studentFSM!;
-        var seat = pupil.Transform.Position;
-        var facing = pupil.Transform.Forward;
-        var box = pupil.bounds!;
-        var spots = graph.Variables.GetObjects(StudentGraph.SPOTS).Cast<SceneObject>().Select(s => s.Transform.Position).ToList();
-        graph.Variables.SetInts(StudentGraph.RATES, [0, 0, 0, 100]);
+        Assert.Contains(walkers, w => w.Transform.Position.X < 0);
+        Assert.Contains(walkers, w => w.Transform.Position.X > 0);
 
-        var visited = new List<string>();
-        var widest = float.MinValue;
-        Vector3? wanderTo = null, visitTo = null;
-        var agent = pupil.GetComponent<NavAgent>()!;
-        Assert.True(r.World.StepUntil(() =>
+        foreach (var pupil in walkers)
         {
-            var state = graph.ActiveStateName!;
-            if (visited.Count == 0 || visited[^1] != state) visited.Add(state);
-            if (state == "Wander" && agent.HasPath) wanderTo ??= agent.Destination;
-            if (state == "Visit" && agent.HasPath) visitTo ??= agent.Destination;
-            widest = MathF.Max(widest, pupil.Transform.Position.X);
-            // Busy out of its chair: never asked to throw.
-            if (state is "Wander" or "Visit" or "Back") Assert.True(graph.Variables.GetFlag(Student.VAR_IS_BUSY));
-            return visited.Contains("SitDown") && state == "Sit";
-        }, 60 * 60), $"the walk did not end in the chair: {string.Join(" > ", visited)}");
+            var graph = pupil.studentFSM!;
+            var agent = pupil.GetComponent<NavAgent>()!;
+            var seat = pupil.Transform.Position;
+            var facing = pupil.Transform.Forward;
+            var box = pupil.bounds!;
+            var spots = graph.Variables.GetObjects(StudentGraph.SPOTS).Cast<SceneObject>().Select(s => s.Transform.Position).ToList();
+            graph.Variables.SetInts(StudentGraph.RATES, [0, 0, 0, 100]);
 
-        Assert.Equal(["StandUp", "Wander", "LookAbout", "Visit", "AtSpot", "Back", "SitDown", "Sit"],
-            visited.SkipWhile(s => s != "StandUp").Take(8));
-        var half = box.GetComponent<BoxCollider>()!.Size / 2 + new Vector3(RoomFloor.SnapDistance);
-        Assert.NotNull(wanderTo);
-        var d = Vector3.Abs(wanderTo.Value - box.Transform.Position);
-        Assert.True(d.X <= half.X && d.Z <= half.Z, $"wandered to {wanderTo} out of its box at {box.Transform.Position}");
-        Assert.Contains(spots, s => Flat(s, visitTo!.Value) < RoomFloor.SnapDistance);
-        // The middle column, down which the player throws, starts at x = -0.6.
-        Assert.True(widest < -2.0f, $"it came as far in as x = {widest}");
-        Assert.True(Flat(pupil.Transform.Position, seat) < 0.01f && Vector3.Dot(pupil.Transform.Forward, facing) > 0.999f,
-            $"back in its chair facing the board: at {pupil.Transform.Position} facing {pupil.Transform.Forward}, the chair at {seat} facing {facing}");
+            var visited = new List<string>();
+            var inmost = float.MaxValue;
+            Vector3? wanderTo = null, visitTo = null;
+            Assert.True(r.World.StepUntil(() =>
+            {
+                var state = graph.ActiveStateName!;
+                if (visited.Count == 0 || visited[^1] != state) visited.Add(state);
+                if (state == "Wander" && agent.HasPath) wanderTo ??= agent.Destination;
+                if (state == "Visit" && agent.HasPath) visitTo ??= agent.Destination;
+                // Never nearer the middle than its own chair: the aisles between the columns are the player's.
+                inmost = MathF.Min(inmost, MathF.Abs(pupil.Transform.Position.X));
+                // Busy out of its chair: never asked to throw.
+                if (state is "Wander" or "Visit" or "Back") Assert.True(graph.Variables.GetFlag(Student.VAR_IS_BUSY));
+                return visited.Contains("SitDown") && state == "Sit";
+            }, 60 * 60), $"{pupil.Name}'s walk did not end in its chair: {string.Join(" > ", visited)}");
+            graph.Variables.SetInts(StudentGraph.RATES, [100, 0, 0, 0]);
+
+            Assert.Equal(["StandUp", "Wander", "LookAbout", "Visit", "AtSpot", "Back", "SitDown", "Sit"], visited.SkipWhile(s => s != "StandUp").Take(8));
+            var half = box.GetComponent<BoxCollider>()!.Size / 2 + new Vector3(RoomFloor.SnapDistance);
+            Assert.NotNull(wanderTo);
+            var d = Vector3.Abs(wanderTo.Value - box.Transform.Position);
+            Assert.True(d.X <= half.X && d.Z <= half.Z, $"wandered to {wanderTo}, out of its box at {box.Transform.Position}");
+            Assert.Contains(spots, s => Flat(s, visitTo!.Value) < RoomFloor.SnapDistance);
+            Assert.True(inmost >= MathF.Abs(seat.X) - 0.05f, $"{pupil.Name} came in as far as |x| = {inmost}");
+            Assert.True(Flat(pupil.Transform.Position, seat) < 0.01f && Vector3.Dot(pupil.Transform.Forward, facing) > 0.999f,
+                $"back in its chair facing the board: at {pupil.Transform.Position} facing {pupil.Transform.Forward}, the chair at {seat} facing {facing}");
+        }
         Assert.DoesNotContain(r.Opened, o => o.Name == Action_LoseTeacher.LOSE_POPUP);
     }
 
@@ -211,6 +220,7 @@ public sealed class PupilFlowTests : IDisposable
     public void A_pupil_out_of_its_chair_when_she_looks_round_hurries_back_to_it()
     {
         var r = Boot(SceneNames.Classroom4, quiet: true);
+        NoTrolls();
         var pupil = Class.listStudent.First(s => s.GetComponent<NavAgent>() is not null);
         var graph = pupil.studentFSM!;
         var agent = pupil.GetComponent<NavAgent>()!;
