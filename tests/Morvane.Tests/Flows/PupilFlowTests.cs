@@ -150,10 +150,11 @@ public sealed class PupilFlowTests : IDisposable
 
         r.StepUntil(() => !visitor.ActiveSelf, 4f, "the troll leaves");
         Assert.True(Vector3.Dot(hinge.Forward, shut) > 0.999f, "the door is shut again");
+        // The troll's door check logs while it stands there, and stops with it.
         Assert.NotEmpty(doorLog);
         var count = doorLog.Count;
         r.World.StepSeconds(1f);
-        Assert.Equal(count, doorLog.Count); // a shut door is not logged
+        Assert.Equal(count, doorLog.Count);
 
         r.StepUntil(() => r.State == "Write", 4f, "back to the board");
         // The next visit waits the 5 s every visit waits, at least.

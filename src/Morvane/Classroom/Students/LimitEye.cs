@@ -36,25 +36,16 @@ public sealed class LimitEye : Component
 }
 
 /// <summary>
-/// A debugging aid: logs how squarely the door faces this object (the dot product of the door's facing with the way
-/// from here to the door), on each frame it has changed, so a door swinging open or shut logs its swing and a still
-/// one stays quiet.
+/// A debugging aid: every frame, logs how squarely the door faces this object (the dot product of the door's facing
+/// with the way from here to the door). A debug line: written only when debug lines are asked for.
 /// </summary>
 public sealed class CheckOpenDoor : Component
 {
     public Transform? door;
 
-    float? last;
-
-    /// <summary>The value logged last, or null before the first frame.</summary>
-    public float? Last => last;
-
     protected override void OnUpdate()
     {
         if (door is null) return;
-        var dot = Vector3.Dot(door.Forward, MathX.SafeNormalize(door.Position - Transform.Position));
-        if (last is { } before && MathF.Abs(before - dot) < 1e-4f) return;
-        last = dot;
-        Log.Info("Door " + dot);
+        Log.Info("Door " + Vector3.Dot(door.Forward, MathX.SafeNormalize(door.Position - Transform.Position)));
     }
 }
