@@ -208,13 +208,19 @@ public static class ClassroomTeacherGraph
             .Do(new Action_Target_Hit { scan = p.Scan, isFly = false }, new WaitThenSend { Seconds = 1.3f, Event = "DONE" })
             .On("DONE", after));
         g.State("Slap", s => s
-            .Do(Anim(Clips.Hit), new Action_PushSlapStudent { scan = p.Scan }, new WaitThenSend { Seconds = 1.1f, Event = "DONE" })
+            .Do(Anim(Clips.Hit), new Action_PushSlapStudent { scan = p.Scan },
+                // The smack, as her hand comes down.
+                new Action_PlaySound_Timing { clip = GameSounds.Get(GameSounds.Hit), timeDelay = 0.25f },
+                new WaitThenSend { Seconds = 1.1f, Event = "DONE" })
             .On("DONE", "SlapOver"));
         g.State("SlapOver", s => s
             .Do(new Action_EndSlap(), Anim(Clips.Angry), new WaitThenSend { Seconds = 0.4f, Event = "DONE" })
             .On("DONE", after));
         g.State("KickOut", s => s
-            .Do(new Action_Target_Hit { scan = p.Scan, isFly = true }, new WaitThenSend { Seconds = 1.6f, Event = "DONE" })
+            .Do(new Action_Target_Hit { scan = p.Scan, isFly = true },
+                // The pupil's yelp as it goes.
+                new Action_PlaySound_Random { clips = [ClassSounds.Get(ClassSounds.Ow)], ratioCanPlay = 100 },
+                new WaitThenSend { Seconds = 1.6f, Event = "DONE" })
             .On("DONE", after));
         if (!walks) return;
         g.State("WalkBack", s => s

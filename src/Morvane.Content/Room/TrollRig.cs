@@ -104,7 +104,7 @@ public static class TrollRig
                 .Do(new Action_RandomEvent_By_Percent { events = [THROW, TAUNT], percent = (int[])Rates.Clone() })
                 .On(THROW, "Throw").On(TAUNT, "Taunt"))
             .State("Throw", s => s
-                .Do(new SetObjectActive { Target = ball, Active = true },
+                .Do(new Action_SetActive_Timing { targetObject = ball, isActive = true },
                     Anim(StudentStates.StandThrow),
                     new Action_StudentTrollThrow { currentProjectileThrower = thrower, timeDelay = 0.45f },
                     new WaitThenSend { Seconds = 1.3f, Event = "DONE" })
@@ -117,7 +117,7 @@ public static class TrollRig
                     new WaitThenSend { Seconds = 1.2f, Event = "DONE" })
                 .On("DONE", "Close"))
             .State("Close", s => s
-                .Do(new SetObjectActive { Target = ball, Active = false }, Swing(Open, Closed), new WaitThenSend { Seconds = 0.5f, Event = "SHUT" })
+                .Do(new Action_SetActive_Timing { targetObject = ball, isActive = false }, Swing(Open, Closed), new WaitThenSend { Seconds = 0.5f, Event = "SHUT" })
                 .On("SHUT", "Gone"))
             .State("Gone", s => s
                 .Do(new WaitThenSend { Seconds = 0.05f, Event = "AGAIN" }, new SetObjectActive { Target = body, Active = false })
