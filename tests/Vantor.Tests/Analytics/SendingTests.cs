@@ -91,7 +91,9 @@ public class SendingTests(LoopbackServer server)
         var sent = EnvelopesOf("v_sdk_resource_data");
         Assert.Equal(logs.Skip(50).Select(l => l.uuid), sent.Select(e => (string?)Payload(e)["uuid"]));
         Assert.Equal(logs[50].clientCreateDate, (long)sent[0]["clientSendTime"]!);
-        Assert.False(VDataPool.HasKey(LogSendService.CachedRequestList));
+        launch.Idle();
+        launch.Stop();
+        Assert.False(launch.ReadFile().ContainsKey(LogSendService.CachedRequestList));
     }
 
     [Fact]

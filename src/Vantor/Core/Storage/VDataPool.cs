@@ -21,6 +21,7 @@ public sealed class VDataPool : VSingleton<VDataPool>, ITerminalService
     private readonly VFile file = new(DataFile);
     private readonly VConcurrentDict<string, string> cache;
     private readonly Lock saveLock = new();
+    private readonly List<(string Key, Func<string?> Current)> mirrors = [];
     private long version;
     private long savedVersion;
     private long lastSaveMillis;
@@ -36,6 +37,25 @@ public sealed class VDataPool : VSingleton<VDataPool>, ITerminalService
     }
 
     internal VConcurrentDict<string, string> Cache => cache;
+
+    /// <summary>
+    /// Keeps a key equal to a value that lives in memory (a log queue): every file write first takes the
+    /// value's current text (null removes the key), so the file never holds less than memory does.
+    /// The owner calls <see cref="MarkChanged"/> after each change.
+    /// </summary>
+    internal static void Mirror(string key, Func<string?> current)
+    {
+        var pool = Instance;
+        lock (pool.saveLock)
+        {
+            pool.mirrors.RemoveAll(m => m.Key == key);
+            pool.mirrors.Add((key, current));
+        }
+        pool.Changed();
+    }
+
+    /// <summary>Something the next write must include has changed (call it after the change is made).</summary>
+    internal static void MarkChanged() => Instance.Changed();
 
     // ---- typed operations (static, on the single store) ----
 
@@ -170,6 +190,17 @@ public sealed class VDataPool : VSingleton<VDataPool>, ITerminalService
             try
             {
                 long at = Volatile.Read(ref version);
+                foreach (var (key, current) in mirrors)
+                {
+                    // A value that cannot be written this time keeps its last stored text.
+                    try
+                    {
+                        string? text = current();
+                        if (text is null) cache.Remove(key);
+                        else cache[key] = text;
+                    }
+                    catch (Exception e) { VantorDiagnostics.Error(key + " not written: " + e.Message); }
+                }
                 var buffer = new ArrayBufferWriter<byte>(4096);
                 using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JsonUtil.Settings.Encoder }))
                 {
