@@ -66,7 +66,7 @@ using (host)
 {
     // Sound where the machine has a device; otherwise the game runs silent and says so once.
     AudioSystem.Device = RaylibAudioDevice.TryCreate();
-    Boot(sceneName);
+    Boot(sceneName, options.SaveDrill);
     var stats = new FrameStats();
     var watch = new Stopwatch();
     var frames = 0;
@@ -102,7 +102,7 @@ return 0;
 static int RunHeadless(DesktopOptions options, string sceneName)
 {
     var host = new HeadlessHost(1f / 60f);
-    Boot(sceneName);
+    Boot(sceneName, options.SaveDrill);
     var stats = new FrameStats();
     var watch = new Stopwatch();
     var frames = options.Frames ?? 600;
@@ -124,10 +124,11 @@ static void QuitOnSignal(PosixSignalContext signal)
     Engine.Quit();
 }
 
-static void Boot(string sceneName)
+static void Boot(string sceneName, bool saveDrill)
 {
     var shell = new SceneObject("DesktopShell");
     shell.AddComponent<DesktopShell>();
+    if (saveDrill) shell.AddComponent<SaveDrill>();
     shell.KeepAcrossLoads();
     GameBoot.Start(sceneName);
 }

@@ -1,0 +1,203 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using Chalk.Storage;
+using Xunit.Abstractions;
+
+namespace Morvane.Tests.Foundation.SavedData;
+
+/// <summary>
+/// The built game on one data folder, killed (SIGKILL) at random moments while it saves in every store, then read
+/// back: what it said it had saved is there, nothing is reset or damaged, the publisher's stored queue never loses a
+/// log it held, and a last SIGTERM quits saving the queue.
+/// </summary>
+public sealed class KillTests(ITestOutputHelper output) : IDisposable
+{
+    const int Kills = 50;
+    const int SeedGold = 4321;
+
+    readonly string folder = Path.Combine(Path.GetTempPath(), "morvane-kill", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void Killed_mid_save_fifty_times_the_game_keeps_every_store_the_preferences_and_the_queue()
+    {
+        var game = GameDll();
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, InGameDataManager.FILE_NAME),
+            Morvane.Data.InGameDataObject.Codec.Write(new Morvane.Data.InGameDataObject { gold = SeedGold, isFinishTutorial = true }));
+
+        var random = new Random(13);
+        var queue = new HashSet<string>();
+        var extraGold = 0;
+        var leftovers = 0;
+        var lostRounds = 0;
+        for (var kill = 0; kill < Kills; kill++)
+        {
+            var before = ReadBack();
+            var run = Run(game, p =>
+            {
+                // Killed somewhere in the first few hundred rounds of saves.
+                Thread.Sleep(random.Next(0, 250));
+                p.Kill();
+            });
+            leftovers += run.RemovedLeftovers;
+            var after = ReadBack();
+            var printed = run.LastRound ?? before.Round;
+
+            Assert.True(after.Round == printed || after.Round == printed + 1, $"kill {kill}: printed {printed}, preferences hold {after.Round}");
+            Assert.Contains(after.Sensitivity, new[] { after.Round % 101, (after.Round + 1) % 101 });
+            Assert.Contains(after.Finished, new[] { after.Round, after.Round + 1 });
+            Assert.Contains(after.RewardCount, new[] { after.Round, after.Round + 1 });
+            // A round killed before its number reached the preferences runs again, and pays its gold again.
+            var extra = after.Gold - SeedGold - after.Round;
+            Assert.InRange(extra, extraGold, extraGold + 1);
+            extraGold = extra;
+            Assert.True(after.Tutorial, $"kill {kill}: the progress file was reset");
+            AssertQueueKept(queue, after.Queue, $"kill {kill}");
+            lostRounds += run.LastRound is { } last ? Math.Max(0, last - after.Round) : 0;
+            queue = after.Queue;
+            AssertNothingDamaged(run.Errors, kill);
+        }
+
+        // A last run, stopped as a desktop stops a program: everything it queued is saved by its quit.
+        var final = ReadBack();
+        var quit = Run(game, p =>
+        {
+            Thread.Sleep(1500);
+            Signal(p, "TERM");
+        }, expectExit: true);
+        var end = ReadBack();
+        Assert.Equal(0, quit.ExitCode);
+        Assert.Equal(quit.LastRound, end.Round);
+        AssertQueueKept(final.Queue, end.Queue, "the quit");
+        Assert.Contains(quit.LastRound!.Value / 5 * 5, end.DrillAmounts);
+        AssertNothingDamaged(quit.Errors, Kills);
+        Assert.Empty(Directory.EnumerateFiles(folder, "*.tmp", new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0 }));
+
+        output.WriteLine($"{Kills} kills, {end.Round} rounds saved, gold {end.Gold} ({extraGold} paid twice by rounds run again), "
+            + $"{end.Queue.Count} logs queued, {leftovers} temporary files removed at start, {lostRounds} printed rounds lost");
+    }
+
+    // Stored logs stay stored; only a full queue lets its oldest go.
+    static void AssertQueueKept(HashSet<string> before, HashSet<string> after, string when)
+    {
+        var lost = before.Except(after).Count();
+        Assert.True(lost == 0 || after.Count == Vantor.LogSendService.QueueLimit, $"{when}: {lost} of {before.Count} stored logs lost, {after.Count} stored");
+    }
+
+    void AssertNothingDamaged(string errors, int kill)
+    {
+        Assert.Empty(Directory.EnumerateFiles(folder, "*" + StoredFile.DamagedSuffix + "*", SearchOption.AllDirectories));
+        Assert.DoesNotContain("damaged", errors);
+        Assert.DoesNotContain("could not be read", errors);
+        Assert.DoesNotContain("Unhandled", errors);
+        _ = kill;
+    }
+
+    sealed record RunResult(int? LastRound, int RemovedLeftovers, string Errors, int ExitCode);
+
+    RunResult Run(string game, Action<Process> stop, bool expectExit = false)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { game, "--headless", "--frames", "1000000", "--save-drill", "--data-dir", folder }) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        int? last = null;
+        var removed = 0;
+        var firstRound = new ManualResetEventSlim();
+        var errors = new System.Text.StringBuilder();
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not { } line) return;
+            if (line.StartsWith("saved ", StringComparison.Ordinal) && int.TryParse(line.AsSpan(6), out var n))
+            {
+                lock (errors) last = n;
+                firstRound.Set();
+            }
+            else if (line.StartsWith("Removed ", StringComparison.Ordinal) && int.TryParse(line.Split(' ')[1], out var r)) removed = r;
+        };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!firstRound.Wait(TimeSpan.FromSeconds(30)))
+        {
+            process.Kill();
+            throw new InvalidOperationException($"the game never saved: {errors}");
+        }
+        stop(process);
+        if (!process.WaitForExit(TimeSpan.FromSeconds(30))) throw new InvalidOperationException("the game did not end");
+        process.WaitForExit();
+        if (!expectExit) Assert.NotEqual(0, process.ExitCode);
+        lock (errors) return new RunResult(last, removed, errors.ToString(), process.ExitCode);
+    }
+
+    static void Signal(Process process, string signal) =>
+        Process.Start(new ProcessStartInfo("kill", $"-{signal} {process.Id}") { UseShellExecute = false })!.WaitForExit();
+
+    sealed record Saved(int Round, int Gold, bool Tutorial, int Sensitivity, int Finished, int RewardCount, HashSet<string> Queue, HashSet<long> DrillAmounts);
+
+    Saved ReadBack()
+    {
+        byte[] Bytes(string name) => File.ReadAllBytes(Path.Combine(folder, name));
+        var progress = Morvane.Data.InGameDataObject.Codec.Read(Bytes(InGameDataManager.FILE_NAME))!;
+        var round = 0;
+        var settings = 50;
+        var finished = 0;
+        var rewards = 0;
+        if (File.Exists(Path.Combine(folder, Chalk.Prefs.FileName)))
+        {
+            round = JsonNode.Parse(Bytes(Chalk.Prefs.FileName))![Desktop.SaveDrillKey]?.GetValue<int>() ?? 0;
+            settings = SettingDataObject.Codec.Read(Bytes(SettingDataManager.FILE_NAME))!.sensitivity;
+            finished = ChapterDataObject.Codec.Read(Bytes(ChapterDataManager.FILE_NAME))!.chapterFinished.Single();
+            rewards = AdsDataObject.Codec.Read(Bytes(AdsGameDataManager.FILE_NAME))!.rewardCount;
+        }
+        // The other stores read back as well-formed records of their own class.
+        foreach (var (file, read) in new (string, Func<byte[], object?>)[]
+                 {
+                     (AchievementDataManager.GAME_DATA_FILE, b => AchievementDataObject.Codec.Read(b)),
+                     (DailyQuestDataManager.GAME_DATA_FILE, b => Morvane.Data.DailyQuestDataObject.Codec.Read(b)),
+                     (DailyRewardDataManager.GAME_DATA_FILE, b => Morvane.Data.DailyRewardDataObject.Codec.Read(b)),
+                 })
+            if (File.Exists(Path.Combine(folder, file))) Assert.NotNull(read(Bytes(file)));
+
+        var queue = new HashSet<string>();
+        var amounts = new HashSet<long>();
+        var pool = Path.Combine(folder, "vantor", "data", "Sdk", "Data.txt");
+        if (File.Exists(pool) && JsonNode.Parse(File.ReadAllText(pool))!["Request_Queue"]?.GetValue<string>() is { } stored)
+            foreach (var log in JsonNode.Parse(stored)!.AsArray())
+            {
+                queue.Add(log!["uuid"]!.GetValue<string>());
+                if (log["itemId"]?.GetValue<string>() == "gold" && log["amount"] is { } amount)
+                    amounts.Add(amount.GetValue<long>());
+            }
+        return new Saved(round, progress.gold, progress.isFinishTutorial, settings, finished, rewards, queue, amounts);
+    }
+
+    /// <summary>The desktop program as the build left it beside this test project.</summary>
+    static string GameDll()
+    {
+        var here = AppContext.BaseDirectory;
+        var configuration = new DirectoryInfo(here).Parent!.Name;
+        var repo = new DirectoryInfo(here);
+        while (repo is not null && !File.Exists(Path.Combine(repo.FullName, "Morvane.slnx"))) repo = repo.Parent;
+        Assert.NotNull(repo);
+        var dll = Path.Combine(repo!.FullName, "src", "Morvane.Desktop", "bin", configuration, "net10.0", "Morvane.Desktop.dll");
+        Assert.True(File.Exists(dll), $"the game is not built at {dll}");
+        return dll;
+    }
+
+    static class Desktop
+    {
+        // The drill's key in the preferences.
+        public const string SaveDrillKey = "save_drill";
+    }
+}
