@@ -36,7 +36,7 @@ public sealed class DeviceTests : MobileTest
         Assert.Equal(device, new InstallIds(path).GetDeviceId());
         // The old file is kept beside, and the log names the fallback.
         Assert.Equal(stored, File.ReadAllText(path + ".bad"));
-        Assert.Contains(Warnings, w => w.StartsWith("The install ids are damaged", StringComparison.Ordinal));
+        Assert.Contains(Warnings, w => w.StartsWith("The install ids: the file is damaged", StringComparison.Ordinal));
     }
 
     [Theory]

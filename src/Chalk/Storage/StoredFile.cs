@@ -95,7 +95,7 @@ public static class StoredFile
                 return null;
             case StoredFileState.Unreachable:
                 held = true;
-                Log.Always($"{what} could not be read ({read.Problem}); going on without, and nothing will be saved over {path} in this run", LogLevel.Error);
+                Log.Always($"{what}: the file could not be read ({read.Problem}); going on without, and nothing will be saved over {path} in this run", LogLevel.Error);
                 return null;
             case StoredFileState.TooLarge:
                 Damaged(path, what, read.Problem, ref held);
@@ -119,9 +119,9 @@ public static class StoredFile
         if (aside is null)
         {
             held = true;
-            Log.Always($"{what} is damaged ({why}) and could not be moved aside; nothing will be saved over {path} in this run", LogLevel.Error);
+            Log.Always($"{what}: the file is damaged ({why}) and could not be moved aside; nothing will be saved over {path} in this run", LogLevel.Error);
             return;
         }
-        Log.Always($"{what} is damaged ({why}); kept as {Path.GetFileName(aside)}, starting afresh", LogLevel.Warning);
+        Log.Always($"{what}: the file is damaged ({why}); kept as {Path.GetFileName(aside)}, starting afresh", LogLevel.Warning);
     }
 }
