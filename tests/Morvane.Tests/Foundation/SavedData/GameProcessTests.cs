@@ -6,11 +6,10 @@ using Xunit.Abstractions;
 namespace Morvane.Tests.Foundation.SavedData;
 
 /// <summary>
-/// The built game on one data folder, killed (SIGKILL) at random moments while it saves in every store, then read
-/// back: what it said it had saved is there, nothing is reset or damaged, the publisher's stored queue never loses a
-/// log it held, and a last SIGTERM quits saving the queue.
+/// The built game as a child process on a data folder of its own: killed mid-save, stopped by a signal, started
+/// twice, or on a folder that cannot be made.
 /// </summary>
-public sealed class KillTests(ITestOutputHelper output) : IDisposable
+public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
 {
     const int Kills = 50;
     const int SeedGold = 4321;
@@ -21,6 +20,52 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
     {
         try { Directory.Delete(folder, recursive: true); }
         catch (IOException) { }
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_says_so_and_Ctrl_C_quits_the_first_cleanly()
+    {
+        var game = GameDll();
+        using var first = Start(game, "--headless", "--frames", "1000000", "--data-dir", folder);
+        var started = DateTime.UtcNow;
+        while (!File.Exists(Path.Combine(folder, InGameDataManager.FILE_NAME)) && DateTime.UtcNow - started < TimeSpan.FromSeconds(30)) Thread.Sleep(20);
+
+        using var second = Start(game, "--headless", "--frames", "1", "--data-dir", folder);
+        var refused = second.StandardError.ReadToEnd();
+        second.WaitForExit();
+        Signal(first, "INT");
+        Assert.True(first.WaitForExit(TimeSpan.FromSeconds(30)));
+
+        Assert.Equal(1, second.ExitCode);
+        Assert.Contains("already running on the data folder", refused);
+        Assert.Equal(0, first.ExitCode);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_ends_the_game_with_one_line_and_exit_1()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "file"), "");
+
+        using var game = Start(GameDll(), "--headless", "--frames", "1", "--data-dir", Path.Combine(folder, "file", "data"));
+        var error = game.StandardError.ReadToEnd();
+        game.WaitForExit();
+
+        Assert.Equal(1, game.ExitCode);
+        Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("cannot be created", error);
+    }
+
+    static Process Start(string game, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(game);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        var process = Process.Start(start)!;
+        // Nobody reads its output: drop it so that a full pipe cannot stall it.
+        process.OutputDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        return process;
     }
 
     [Fact]
