@@ -56,6 +56,31 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("cannot be created", error);
     }
 
+    sealed class NeedsXvfbFactAttribute : FactAttribute
+    {
+        public NeedsXvfbFactAttribute()
+        {
+            if (!File.Exists("/usr/bin/xvfb-run")) Skip = "xvfb-run is not installed";
+        }
+    }
+
+    [NeedsXvfbFact]
+    public void A_display_without_GLX_ends_the_game_with_one_line_and_exit_1_before_the_window_opens()
+    {
+        var start = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 640x480x24 -extension GLX", "dotnet", GameDll(), "--frames", "1", "--data-dir", folder })
+            start.ArgumentList.Add(a);
+        using var game = Process.Start(start)!;
+        game.OutputDataReceived += (_, _) => { };
+        game.BeginOutputReadLine();
+        var error = game.StandardError.ReadToEnd();
+        game.WaitForExit();
+
+        Assert.Equal(1, game.ExitCode);
+        Assert.Contains("has no GLX", error);
+        Assert.DoesNotContain("GLFW", error);
+    }
+
     static Process Start(string game, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
