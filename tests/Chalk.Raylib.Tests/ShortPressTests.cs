@@ -8,18 +8,25 @@ public sealed class ShortPressTests(WindowFixture window)
 {
     const int Presses = 15;
 
-    static bool HasXdotool => File.Exists("/usr/bin/xdotool");
+    /// <summary>Needs a display and xdotool to press with.</summary>
+    public sealed class XdotoolTheoryAttribute : TheoryAttribute
+    {
+        public XdotoolTheoryAttribute()
+        {
+            if (!Display.TryFind(out var problem)) Skip = problem;
+            else if (!File.Exists("/usr/bin/xdotool")) Skip = "xdotool is not installed";
+        }
+    }
 
     static void Xdotool(string args) => Process.Start(new ProcessStartInfo("xdotool", args) { UseShellExecute = false })!.WaitForExit();
 
-    [DisplayTheory]
+    [XdotoolTheory]
     [InlineData("click", 0)]
     [InlineData("click", 5)]
     [InlineData("key", 0)]
     [InlineData("key", 5)]
     public void Every_press_counts_however_short(string what, int holdMs)
     {
-        if (!HasXdotool) return;
         Engine.Reset();
         var host = window.Host;
         host.Step();
