@@ -140,12 +140,13 @@ public class LogTests
     }
 
     [Fact]
-    public void Without_platform_ids_the_install_gets_a_random_stored_id()
+    public void Without_platform_ids_the_install_gets_a_random_stored_device_id_and_no_advertising_id()
     {
         using var launch = TestLaunch.Started();
         string id = VDeviceInfoRepo.DeviceId;
         Assert.Equal(32, id.Length);
-        Assert.False(string.IsNullOrEmpty(VantorAdvertisingId.vantorAdvertisingId));
+        Assert.Equal("", VantorAdvertisingId.vantorAdvertisingId); // none is made up in its place
+        Assert.Equal("", new VPropertyLog("a", "b", 0).ToDictionary()["advertisingId"]);
         launch.Stop();
         launch.Relaunch();
         Assert.Equal(id, VDeviceInfoRepo.DeviceId);
