@@ -125,6 +125,46 @@ public class ActionTests
         Assert.Equal("kept", failing.Exception?.Message);
     }
 
+    private sealed class Counting : Sequence
+    {
+        public int Steps;
+        public bool Throw;
+        protected override IEnumerator Enumerator()
+        {
+            while (true)
+            {
+                Steps++;
+                if (Throw) throw new InvalidOperationException("not kept");
+                yield return Steps;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_plain_sequence_stops_on_cancel_and_can_go_on_from_where_it_stopped()
+    {
+        var sequence = new Counting();
+        sequence.MoveNext();
+        sequence.MoveNext();
+        sequence.Cancel();
+        Assert.True(sequence.Done);
+        Assert.True(sequence.Failed);
+        Assert.Equal("Sequence stopped on request", Assert.IsType<SequenceCancelException>(sequence.Exception).Message);
+        Assert.False(sequence.MoveNext());
+        Assert.Equal(2, sequence.Steps);
+
+        Assert.True(sequence.TryContinue());
+        Assert.True(sequence.MoveNext());
+        Assert.Equal((3, false), (sequence.Steps, sequence.Done));
+
+        // A failure ends it too, kept as a cancellation (the failure itself is not kept), and cannot be cancelled again.
+        sequence.Throw = true;
+        sequence.MoveNext();
+        Assert.IsType<SequenceCancelException>(sequence.Exception);
+        sequence.Cancel();
+        Assert.False(sequence.MoveNext());
+    }
+
     [Fact]
     public void A_wrapped_routine_reports_a_failing_step_once_and_goes_on()
     {
