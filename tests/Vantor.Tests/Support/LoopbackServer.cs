@@ -20,6 +20,9 @@ public sealed class LoopbackServer : IAsyncLifetime
     /// <summary>Reply per request; the default accepts everything as the real services do.</summary>
     public Func<RecordedRequest, (int Status, string Body)> Respond { get; set; } = Accept;
 
+    /// <summary>When set, writes the reply itself (a stream, a redirect, a delay) in place of <see cref="Respond"/>.</summary>
+    public Func<RecordedRequest, HttpResponse, Task>? RespondRaw { get; set; }
+
     public static (int, string) Accept(RecordedRequest request) =>
         request.Path.EndsWith("/get-config", StringComparison.Ordinal) ? (200, "{}")
         : request.Path.Contains("/batch/", StringComparison.Ordinal) ? (200, """{"successCount":1,"failCount":0,"errors":[]}""")
@@ -29,6 +32,7 @@ public sealed class LoopbackServer : IAsyncLifetime
     {
         Requests.Clear();
         Respond = Accept;
+        RespondRaw = null;
     }
 
     public IEnumerable<RecordedRequest> To(string pathEnd) => Requests.Where(r => r.Path.EndsWith(pathEnd, StringComparison.Ordinal));
@@ -46,6 +50,12 @@ public sealed class LoopbackServer : IAsyncLifetime
             var headers = context.Request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase);
             var recorded = new RecordedRequest(context.Request.Method, context.Request.Path.Value ?? "", body, headers);
             Requests.Enqueue(recorded);
+            if (RespondRaw is { } raw)
+            {
+                try { await raw(recorded, context.Response); }
+                catch (Exception) { /* the client went away */ }
+                return;
+            }
             var (status, text) = Respond(recorded);
             context.Response.StatusCode = status;
             await context.Response.WriteAsync(text);

@@ -26,17 +26,79 @@ public sealed class VDataPool : VSingleton<VDataPool>, ITerminalService
     private long savedVersion;
     private long lastSaveMillis;
     private int autoSaving;
+    private volatile bool writesBlocked;
 
     private VDataPool()
     {
-        var stored = file.Load<Dictionary<string, string?>>() ?? [];
-        cache = new VConcurrentDict<string, string>(
-            stored.Where(kv => kv.Value is not null).Select(kv => new KeyValuePair<string, string>(kv.Key, kv.Value!)));
+        cache = new VConcurrentDict<string, string>(LoadStored());
         lastSaveMillis = VTime.CurrentTimeMillis() - (long)AutoSaveInterval.TotalMilliseconds;
         VGameObj.OnUpdate += (_, _) => AutoSaveTick();
     }
 
     internal VConcurrentDict<string, string> Cache => cache;
+
+    /// <summary>True when the file could not be read this run: it is left alone and never written over.</summary>
+    internal bool WritesBlocked => writesBlocked;
+
+    // A file that cannot be read may still be good: it is left as it is and this run keeps its record in
+    // memory only. A damaged one is moved aside before a fresh record is written, so nothing is destroyed.
+    private List<KeyValuePair<string, string>> LoadStored()
+    {
+        var read = file.Read();
+        string path = SafePath();
+        switch (read.Outcome)
+        {
+            case ReadOutcome.Missing:
+                return [];
+            case ReadOutcome.NotReadable:
+                writesBlocked = true;
+                VantorDiagnostics.Error("Key-value file " + path + " cannot be read (" + read.Why
+                    + "): running on a fresh record in memory; the file is left as it is and not written this run");
+                return [];
+            case ReadOutcome.TooLarge:
+                return Damaged(path, "too large: " + read.Why);
+        }
+        string text = read.Text ?? "";
+        JsonDocument document;
+        try { document = JsonDocument.Parse(text); }
+        catch (JsonException e) { return Damaged(path, text.Length == 0 ? "empty" : "not valid JSON: " + e.Message); }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return Damaged(path, "well-formed, but not this store's file (not an object)");
+            var entries = new Dictionary<string, string>();
+            foreach (var member in root.EnumerateObject())
+            {
+                if (member.Value.ValueKind == JsonValueKind.Null) continue; // a null member is no value
+                if (member.Value.ValueKind != JsonValueKind.String)
+                    return Damaged(path, "well-formed, but not this store's file (\"" + member.Name + "\" is not a text)");
+                entries[member.Name] = member.Value.GetString()!; // a repeated key: the last one, as any JSON reader
+            }
+            return [.. entries];
+        }
+    }
+
+    private List<KeyValuePair<string, string>> Damaged(string path, string why)
+    {
+        try
+        {
+            string aside = file.MoveAside();
+            VantorDiagnostics.Error("Key-value file " + path + " is damaged (" + why + "): moved to " + aside + "; starting with a fresh record");
+        }
+        catch (Exception e)
+        {
+            writesBlocked = true;
+            VantorDiagnostics.Error("Key-value file " + path + " is damaged (" + why + ") and could not be moved aside (" + e.Message
+                + "): running on a fresh record in memory without writing over it");
+        }
+        return [];
+    }
+
+    private string SafePath()
+    {
+        try { return file.GetFilePath(); }
+        catch (Exception) { return DataFile; }
+    }
 
     /// <summary>
     /// Keeps a key equal to a value that lives in memory (a log queue): every file write first takes the
@@ -185,6 +247,7 @@ public sealed class VDataPool : VSingleton<VDataPool>, ITerminalService
     /// <summary>Writes the whole store atomically. A failed write is dropped (the store in memory is unchanged).</summary>
     public void SaveData()
     {
+        if (writesBlocked) return;
         lock (saveLock)
         {
             try
