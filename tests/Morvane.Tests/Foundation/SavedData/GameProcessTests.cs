@@ -60,25 +60,42 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
     {
         public NeedsXvfbFactAttribute()
         {
-            if (!File.Exists("/usr/bin/xvfb-run")) Skip = "xvfb-run is not installed";
+            if (!File.Exists("/usr/bin/Xvfb")) Skip = "Xvfb is not installed";
         }
     }
 
     [NeedsXvfbFact]
     public void A_display_without_GLX_ends_the_game_with_one_line_and_exit_1_before_the_window_opens()
     {
-        var start = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 640x480x24 -extension GLX", "dotnet", GameDll(), "--frames", "1", "--data-dir", folder })
-            start.ArgumentList.Add(a);
-        using var game = Process.Start(start)!;
-        game.OutputDataReceived += (_, _) => { };
-        game.BeginOutputReadLine();
-        var error = game.StandardError.ReadToEnd();
-        game.WaitForExit();
+        // A display of its own, without the GLX extension; it names its free display number on its output.
+        var xvfb = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "640x480x24", "-extension", "GLX", "-nolisten", "tcp" }) xvfb.ArgumentList.Add(a);
+        using var server = Process.Start(xvfb)!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        try
+        {
+            var number = server.StandardOutput.ReadLine();
+            Assert.False(string.IsNullOrWhiteSpace(number), "Xvfb did not start");
 
-        Assert.Equal(1, game.ExitCode);
-        Assert.Contains("has no GLX", error);
-        Assert.DoesNotContain("GLFW", error);
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in new[] { GameDll(), "--frames", "1", "--data-dir", folder }) start.ArgumentList.Add(a);
+            start.Environment["DISPLAY"] = ":" + number!.Trim();
+            using var game = Process.Start(start)!;
+            game.OutputDataReceived += (_, _) => { };
+            game.BeginOutputReadLine();
+            var error = game.StandardError.ReadToEnd();
+            game.WaitForExit();
+
+            Assert.True(game.ExitCode == 1, $"exit {game.ExitCode}: {error}");
+            Assert.Contains("has no GLX", error);
+            Assert.DoesNotContain("GLFW", error);
+        }
+        finally
+        {
+            server.Kill();
+            server.WaitForExit();
+        }
     }
 
     static Process Start(string game, params string[] args)
