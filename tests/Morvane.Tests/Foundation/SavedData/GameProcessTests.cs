@@ -137,12 +137,12 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
             var printed = run.LastRound ?? before.Round;
 
             Assert.True(after.Round == printed || after.Round == printed + 1, $"kill {kill}: printed {printed}, preferences hold {after.Round}");
-            Assert.Contains(after.Sensitivity, new[] { after.Round % 101, (after.Round + 1) % 101 });
-            Assert.Contains(after.Finished, new[] { after.Round, after.Round + 1 });
-            Assert.Contains(after.RewardCount, new[] { after.Round, after.Round + 1 });
+            Assert.True(after.Sensitivity == after.Round % 101 || after.Sensitivity == (after.Round + 1) % 101, $"kill {kill}: round {after.Round}, sensitivity {after.Sensitivity}");
+            Assert.True(after.Finished == after.Round || after.Finished == after.Round + 1, $"kill {kill}: round {after.Round}, chapter {after.Finished}");
+            Assert.True(after.RewardCount == after.Round || after.RewardCount == after.Round + 1, $"kill {kill}: round {after.Round}, counter {after.RewardCount}");
             // A round killed before its number reached the preferences runs again, and pays its gold again.
             var extra = after.Gold - SeedGold - after.Round;
-            Assert.InRange(extra, extraGold, extraGold + 1);
+            Assert.True(extra == extraGold || extra == extraGold + 1, $"kill {kill}: gold {after.Gold} at round {after.Round}, {extraGold} paid twice before");
             extraGold = extra;
             Assert.True(after.Tutorial, $"kill {kill}: the progress file was reset");
             AssertQueueKept(queue, after.Queue, $"kill {kill}");
@@ -151,18 +151,26 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
             AssertNothingDamaged(run.Errors, kill);
         }
 
-        // A last run, stopped as a desktop stops a program: everything it queued is saved by its quit.
+        // A last run, stopped as a desktop stops a program: what it queued since its start-up save is saved by its
+        // quit (the next autosave would come only after 15 s). Rounds of its last moments may not have reached the
+        // publisher's queue yet, nor those before the publisher had started, so the check takes the logs of
+        // rounds from 2 s to 0.5 s before the signal.
         var final = ReadBack();
+        var signalAt = TimeSpan.Zero;
         var quit = Run(game, p =>
         {
-            Thread.Sleep(1500);
+            Thread.Sleep(4000);
             Signal(p, "TERM");
-        }, expectExit: true);
+        }, expectExit: true, signalled: t => signalAt = t);
         var end = ReadBack();
-        Assert.Equal(0, quit.ExitCode);
+        Assert.True(quit.ExitCode == 0, $"the quit gave exit {quit.ExitCode}: {quit.Errors}");
         Assert.Equal(quit.LastRound, end.Round);
         AssertQueueKept(final.Queue, end.Queue, "the quit");
-        Assert.Contains(quit.LastRound!.Value / 5 * 5, end.DrillAmounts);
+        var logged = quit.Rounds.Where(r => r.Round % 10 == 0 && r.At > signalAt - TimeSpan.FromSeconds(2) && r.At < signalAt - TimeSpan.FromSeconds(0.5))
+            .Select(r => (long)r.Round).ToArray();
+        Assert.NotEmpty(logged);
+        Assert.True(logged.All(end.DrillAmounts.Contains),
+            $"the quit lost the logs of rounds {string.Join(' ', logged.Except(end.DrillAmounts))}; stored: {string.Join(' ', end.DrillAmounts.Order().TakeLast(10))}");
         AssertNothingDamaged(quit.Errors, Kills);
         Assert.Empty(Directory.EnumerateFiles(folder, "*.tmp", new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0 }));
 
@@ -180,16 +188,16 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
     void AssertNothingDamaged(string errors, int kill)
     {
         Assert.Empty(Directory.EnumerateFiles(folder, "*" + StoredFile.DamagedSuffix + "*", SearchOption.AllDirectories));
-        Assert.DoesNotContain("damaged", errors);
-        Assert.DoesNotContain("could not be read", errors);
-        Assert.DoesNotContain("Unhandled", errors);
-        _ = kill;
+        foreach (var bad in new[] { "damaged", "could not be read", "Unhandled" })
+            Assert.False(errors.Contains(bad, StringComparison.Ordinal), $"kill {kill}: {errors}");
     }
 
-    sealed record RunResult(int? LastRound, int RemovedLeftovers, string Errors, int ExitCode);
+    sealed record RunResult(int? LastRound, int RemovedLeftovers, string Errors, int ExitCode, IReadOnlyList<(int Round, TimeSpan At)> Rounds);
 
-    RunResult Run(string game, Action<Process> stop, bool expectExit = false)
+    RunResult Run(string game, Action<Process> stop, bool expectExit = false, Action<TimeSpan>? signalled = null)
     {
+        var clock = Stopwatch.StartNew();
+        var rounds = new List<(int Round, TimeSpan At)>();
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -208,7 +216,11 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
             if (e.Data is not { } line) return;
             if (line.StartsWith("saved ", StringComparison.Ordinal) && int.TryParse(line.AsSpan(6), out var n))
             {
-                lock (errors) last = n;
+                lock (errors)
+                {
+                    last = n;
+                    rounds.Add((n, clock.Elapsed));
+                }
                 firstRound.Set();
             }
             else if (line.StartsWith("Removed ", StringComparison.Ordinal) && int.TryParse(line.Split(' ')[1], out var r)) removed = r;
@@ -221,10 +233,11 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
             throw new InvalidOperationException($"the game never saved: {errors}");
         }
         stop(process);
+        signalled?.Invoke(clock.Elapsed);
         if (!process.WaitForExit(TimeSpan.FromSeconds(30))) throw new InvalidOperationException("the game did not end");
         process.WaitForExit();
         if (!expectExit) Assert.NotEqual(0, process.ExitCode);
-        lock (errors) return new RunResult(last, removed, errors.ToString(), process.ExitCode);
+        lock (errors) return new RunResult(last, removed, errors.ToString(), process.ExitCode, rounds.ToArray());
     }
 
     static void Signal(Process process, string signal) =>
