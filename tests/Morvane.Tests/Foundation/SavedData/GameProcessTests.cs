@@ -118,8 +118,17 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
         File.WriteAllBytes(Path.Combine(folder, InGameDataManager.FILE_NAME),
             Morvane.Data.InGameDataObject.Codec.Write(new Morvane.Data.InGameDataObject { gold = SeedGold, isFinishTutorial = true }));
 
+        // A first run quits cleanly, so that the kills start with logs in the publisher's stored queue.
+        var first = Run(game, p =>
+        {
+            Thread.Sleep(1500);
+            Signal(p, "TERM");
+        }, expectExit: true);
+        Assert.Equal(0, first.ExitCode);
+        var queue = ReadBack().Queue;
+        Assert.NotEmpty(queue);
+
         var random = new Random(13);
-        var queue = new HashSet<string>();
         var extraGold = 0;
         var leftovers = 0;
         var lostRounds = 0;
@@ -128,8 +137,9 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
             var before = ReadBack();
             var run = Run(game, p =>
             {
-                // Killed somewhere in the first few hundred rounds of saves.
-                Thread.Sleep(random.Next(0, 250));
+                // Killed anywhere in its first second of saves: before, during and after the publisher's start-up and
+                // its first autosave.
+                Thread.Sleep(random.Next(0, 1000));
                 p.Kill();
             });
             leftovers += run.RemovedLeftovers;
