@@ -166,6 +166,13 @@ public class SendingTests(LoopbackServer server)
         launch.Stop();
         launch.Idle();
         Assert.Contains("v_sdk_session_data has been sent failed with the response of: nope", launch.Log.Lines);
+
+        // A long page: the line keeps only its start.
+        launch.Continue();
+        server.Respond = r => r.Path == Single ? (200, new string('p', 100_000)) : LoopbackServer.Accept(r);
+        launch.Stop();
+        launch.Idle();
+        Assert.Contains("v_sdk_session_data has been sent failed with the response of: " + new string('p', HttpRequest.MaxErrorChars), launch.Log.Lines);
     }
 
     [Fact]

@@ -346,26 +346,14 @@ public class HttpRequestTests(LoopbackServer server)
     [InlineData(false)]
     public void A_reply_of_a_gibibyte_is_refused_without_being_held(bool announced)
     {
-        server.Reset();
         const long size = 1L << 30;
-        long written = 0;
-        server.RespondRaw = async (_, response) =>
-        {
-            if (announced) response.ContentLength = size;
-            var chunk = new byte[64 * 1024];
-            Array.Fill(chunk, (byte)'x');
-            while (written < size)
-            {
-                await response.Body.WriteAsync(chunk);
-                Interlocked.Add(ref written, chunk.Length);
-            }
-        };
-        var request = new HttpRequest { RequestType = HttpMethod.Post, URL = server.Url + "/huge", Timeout = TimeSpan.FromSeconds(30) };
+        using var huge = new StreamingReplyServer(size, announced);
+        var request = new HttpRequest { RequestType = HttpMethod.Post, URL = huge.Url + "/huge", JsonBody = "{}", Timeout = TimeSpan.FromSeconds(30) };
         request.Invoke();
         Assert.False(request.Done);
         Assert.Null(request.Result);
-        Assert.Contains("too large", request.Exception?.Message);
-        Assert.True(Interlocked.Read(ref written) < size / 4, "the client read on after the limit");
+        Assert.True(request.Exception?.Message.Contains("too large") == true, request.Exception?.ToString());
+        Assert.True(huge.Written < size / 4, "the client read on after the limit: " + huge.Written);
     }
 
     [Fact]

@@ -115,6 +115,13 @@ public class StoreTests
         Assert.False(VDataPool.HasKey("c"));
         Assert.Equal((string?)null, VDataPool.Compute<string?>("d", (_, _) => null));
         Assert.False(VDataPool.HasKey("d"));
+        Assert.Equal(
+        [
+            "Stored value of \"a\" is unreadable; replaced by its default",
+            "Stored value of \"b\" is unreadable; computed from its default",
+            "Stored value of \"c\" is unreadable; removed",
+            "Stored value of \"d\" is unreadable; computed from its default", // a number read as a text
+        ], launch.Log.Lines.Where(l => l.StartsWith("Stored value", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -82,3 +82,80 @@ public static class RefusedAddress
         return "http://127.0.0.1:" + port;
     }
 }
+
+/// <summary>
+/// A one-reply server on a raw socket of 127.0.0.1 that streams a huge body: unlike Kestrel, whose writes quietly
+/// succeed once the client has gone, it counts only what the socket took before the client hung up.
+/// </summary>
+public sealed class StreamingReplyServer : IDisposable
+{
+    private readonly System.Net.Sockets.TcpListener listener = new(System.Net.IPAddress.Loopback, 0);
+    private readonly Task serving;
+    private long written;
+
+    public StreamingReplyServer(long size, bool announced)
+    {
+        listener.Start();
+        Url = "http://127.0.0.1:" + ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        serving = Task.Run(async () =>
+        {
+            using var client = await listener.AcceptTcpClientAsync();
+            using var stream = client.GetStream();
+            await ReadRequest(stream);
+            string head = "HTTP/1.1 200 OK\r\n" + (announced ? "Content-Length: " + size + "\r\n" : "Connection: close\r\n") + "\r\n";
+            await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(head));
+            var chunk = new byte[64 * 1024];
+            Array.Fill(chunk, (byte)'x');
+            try
+            {
+                while (Interlocked.Read(ref written) < size)
+                {
+                    await stream.WriteAsync(chunk);
+                    Interlocked.Add(ref written, chunk.Length);
+                }
+            }
+            catch (Exception) { /* the client hung up */ }
+        });
+    }
+
+    public string Url { get; }
+
+    /// <summary>Body bytes the socket accepted; waits (bounded) for the serving side to end first.</summary>
+    public long Written
+    {
+        get
+        {
+            serving.Wait(TimeSpan.FromSeconds(20));
+            return Interlocked.Read(ref written);
+        }
+    }
+
+    private static async Task ReadRequest(System.Net.Sockets.NetworkStream stream)
+    {
+        var seen = new List<byte>();
+        var one = new byte[1];
+        while (seen.Count < 64 * 1024 && await stream.ReadAsync(one) == 1)
+        {
+            seen.Add(one[0]);
+            int n = seen.Count;
+            if (n >= 4 && seen[n - 4] == '\r' && seen[n - 3] == '\n' && seen[n - 2] == '\r' && seen[n - 1] == '\n') break;
+        }
+        string headers = System.Text.Encoding.ASCII.GetString(seen.ToArray());
+        var length = headers.Split("\r\n").FirstOrDefault(l => l.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase));
+        int body = length is null ? 0 : int.Parse(length["Content-Length:".Length..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        var buffer = new byte[body];
+        int read = 0;
+        while (read < body)
+        {
+            int got = await stream.ReadAsync(buffer.AsMemory(read));
+            if (got == 0) break;
+            read += got;
+        }
+    }
+
+    public void Dispose()
+    {
+        listener.Stop();
+        try { serving.Wait(TimeSpan.FromSeconds(20)); } catch (Exception) { }
+    }
+}

@@ -19,6 +19,10 @@ public abstract class LogWrapper
 
     public abstract void ValidateResponse(string response);
 
+    /// <summary>At most <see cref="HttpRequest.MaxErrorChars"/> characters of a peer's text go into a log line.</summary>
+    private protected static string? Clip(string? text) =>
+        text is not null && text.Length > HttpRequest.MaxErrorChars ? text[..HttpRequest.MaxErrorChars] : text;
+
     public void Send()
     {
         if (!AnalyticConfigs.Instance.vCoreAnalyticShouldNotSendLogToServer) TrySend();
@@ -66,7 +70,7 @@ public class DataWrapper : LogWrapper
     public override void ValidateResponse(string response)
     {
         if (!string.Equals(response, SuccessReply, StringComparison.Ordinal))
-            VantorDiagnostics.Error(@event + " has been sent failed with the response of: " + response);
+            VantorDiagnostics.Error(@event + " has been sent failed with the response of: " + Clip(response));
     }
 }
 
@@ -100,10 +104,10 @@ public class BatchWrapper : LogWrapper
         catch (Exception) { reply = null; }
         if (reply is null) throw new VSdkException("Unexpected batch reply: " + Clip(response));
         foreach (var error in reply.errors ?? [])
-            VantorDiagnostics.Error(error.data + " has been sent failed with the response of: " + error.exception);
+            VantorDiagnostics.Error(Clip(error.data) + " has been sent failed with the response of: " + Clip(error.exception));
     }
 
-    private static string Clip(string text) => text.Length > 200 ? text[..200] : text;
+
 }
 
 public class TestWrapper : DataWrapper

@@ -128,7 +128,7 @@ public sealed class VDataPool : VSingleton<VDataPool>, ITerminalService
     {
         var pool = Instance;
         T result = valueIfNotExist;
-        bool wrote = false;
+        bool wrote = false, unreadable = false;
         pool.cache.Compute(key, (present, old) =>
         {
             if (present && TryRead(old, out T value))
@@ -137,9 +137,11 @@ public sealed class VDataPool : VSingleton<VDataPool>, ITerminalService
                 return old;
             }
             wrote = true;
+            unreadable = present;
             return JsonUtil.ToJson(valueIfNotExist);
         });
         if (wrote) pool.Changed();
+        if (unreadable) Unreadable(key, "replaced by its default");
         return result;
     }
 
@@ -155,14 +157,17 @@ public sealed class VDataPool : VSingleton<VDataPool>, ITerminalService
     {
         var pool = Instance;
         T result = default!;
+        bool unreadable = false;
         pool.cache.Compute(key, (present, old) =>
         {
             T current = default!;
             bool readable = present && TryRead(old, out current);
+            unreadable = present && !readable;
             result = function(readable, current);
             return result is null ? null : JsonUtil.ToJson(result);
         });
         pool.Changed();
+        if (unreadable) Unreadable(key, "computed from its default");
         return result;
     }
 
@@ -171,11 +176,16 @@ public sealed class VDataPool : VSingleton<VDataPool>, ITerminalService
     {
         var pool = Instance;
         T result = default!;
+        bool unreadable = false;
         var (present, _) = pool.cache.ComputeIfPresent(key, old =>
         {
             try
             {
-                if (!TryRead(old, out T value)) return null;
+                if (!TryRead(old, out T value))
+                {
+                    unreadable = true;
+                    return null;
+                }
                 result = function(value);
                 return result is null ? null : JsonUtil.ToJson(result);
             }
@@ -186,6 +196,7 @@ public sealed class VDataPool : VSingleton<VDataPool>, ITerminalService
             }
         });
         if (present) pool.Changed();
+        if (unreadable) Unreadable(key, "removed");
         return (present, result);
     }
 
@@ -209,6 +220,10 @@ public sealed class VDataPool : VSingleton<VDataPool>, ITerminalService
         if (dropped) pool.Changed();
         return present;
     }
+
+    // Reported outside the key's lock.
+    private static void Unreadable(string key, string what) =>
+        VantorDiagnostics.Error("Stored value of \"" + key + "\" is unreadable; " + what);
 
     private static string? Drop(out bool dropped)
     {
