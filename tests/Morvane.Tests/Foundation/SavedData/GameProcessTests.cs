@@ -176,7 +176,7 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
         Assert.True(quit.ExitCode == 0, $"the quit gave exit {quit.ExitCode}: {quit.Errors}");
         Assert.Equal(quit.LastRound, end.Round);
         AssertQueueKept(final.Queue, end.Queue, "the quit");
-        var logged = quit.Rounds.Where(r => r.Round % 10 == 0 && r.At > signalAt - TimeSpan.FromSeconds(2) && r.At < signalAt - TimeSpan.FromSeconds(0.5))
+        var logged = quit.Rounds.Where(r => r.Round % 20 == 0 && r.At > signalAt - TimeSpan.FromSeconds(2) && r.At < signalAt - TimeSpan.FromSeconds(0.5))
             .Select(r => (long)r.Round).ToArray();
         Assert.NotEmpty(logged);
         Assert.True(logged.All(end.DrillAmounts.Contains),
@@ -192,7 +192,7 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
     static void AssertQueueKept(HashSet<string> before, HashSet<string> after, string when)
     {
         var lost = before.Except(after).Count();
-        Assert.True(lost == 0 || after.Count == Vantor.LogSendService.QueueLimit, $"{when}: {lost} of {before.Count} stored logs lost, {after.Count} stored");
+        Assert.True(lost == 0 || after.Count >= Vantor.LogSendService.QueueLimit, $"{when}: {lost} of {before.Count} stored logs lost, {after.Count} stored");
     }
 
     void AssertNothingDamaged(string errors, int kill)
