@@ -15,8 +15,10 @@ internal sealed record DesktopOptions
           --size WxH          open the window at W by H pixels (default 1280x720)
           --screenshot FILE   save the last frame as a PNG at FILE
           --headless          run without a window, at exactly 60 frames a second of game time
-          --bench             print frame times (mean, median, 95th percentile) and frames per second
-                              after a warm-up; the frame rate is not capped
+          --bench             print frame times (mean, median, 95th percentile), frames per second,
+                              processor time and bytes allocated per frame after a warm-up, every
+                              pass's draw calls and the start-up times; the frame rate is not capped
+                              (headless: measured once the optimising compiler has settled)
           --verbose           also print the game's debug lines (warnings and errors are always printed)
           --dev               developer's launch: the home and room screens show the tool button that
                               jumps to any room and adds gold or anger
