@@ -242,7 +242,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
         seeThrough.Clear();
         foreach (var batch in batches) batch.Count = 0;
-        var cull = new ViewCull(t, camera.FieldOfView, extras.Aspect, camera.NearClip, camera.FarClip, Rlgl.GetFramebufferHeight());
+        var cull = new ViewCull(t, camera.FieldOfView, extras.Aspect, camera.NearClip, camera.FarClip, Rlgl.GetFramebufferHeight(), RL.GetScreenHeight());
         foreach (var renderer in MeshRenderer.AllActive)
         {
             if (!renderer.Visible || (camera.CullingMask & (1 << renderer.SceneObject.Layer)) == 0) continue;

@@ -13,9 +13,11 @@ internal readonly struct ViewCull
     const float OutlineTolerance = 0.6f;
 
     readonly Vector3 eye, right, up, forward;
-    readonly float near, far, tanX, tanY, secX, secY, pixelsPerUnit, halfWidth, halfHeight;
+    readonly float near, far, tanX, tanY, secX, secY, pixelsPerUnit, halfWidth, halfHeight, screenPerUnit;
 
-    public ViewCull(Transform camera, float fieldOfView, double aspect, float nearClip, float farClip, int pixelHeight)
+    /// <param name="pixelHeight">The height drawn to, in pixels (for the round shapes' detail).</param>
+    /// <param name="screenHeight">The screen's height in the UI's units, for <see cref="Behind"/>; 0: the same as <paramref name="pixelHeight"/>.</param>
+    public ViewCull(Transform camera, float fieldOfView, double aspect, float nearClip, float farClip, int pixelHeight, int screenHeight = 0)
     {
         eye = camera.Position;
         right = camera.Right;
@@ -28,8 +30,11 @@ internal readonly struct ViewCull
         secX = MathF.Sqrt(1f + tanX * tanX);
         secY = MathF.Sqrt(1f + tanY * tanY);
         pixelsPerUnit = Math.Max(1, pixelHeight) / (2f * tanY);
-        halfHeight = Math.Max(1, pixelHeight) / 2f;
+        // A high-density display draws more pixels than the UI counts.
+        var uiHeight = screenHeight > 0 ? screenHeight : Math.Max(1, pixelHeight);
+        halfHeight = uiHeight / 2f;
         halfWidth = halfHeight * (float)aspect;
+        screenPerUnit = uiHeight / (2f * tanY);
     }
 
     public Vector3 Eye => eye;
@@ -64,10 +69,10 @@ internal readonly struct ViewCull
         var y = Vector3.Dot(d, up);
         // The box around the sphere, seen from the eye: its nearest and farthest faces bound its outline.
         float zn = z - r, zf = z + r;
-        var left = halfWidth + MathF.Min((x - r) / zn, (x - r) / zf) * pixelsPerUnit;
-        var rightEdge = halfWidth + MathF.Max((x + r) / zn, (x + r) / zf) * pixelsPerUnit;
-        var top = halfHeight - MathF.Max((y + r) / zn, (y + r) / zf) * pixelsPerUnit;
-        var bottom = halfHeight - MathF.Min((y - r) / zn, (y - r) / zf) * pixelsPerUnit;
+        var left = halfWidth + MathF.Min((x - r) / zn, (x - r) / zf) * screenPerUnit;
+        var rightEdge = halfWidth + MathF.Max((x + r) / zn, (x + r) / zf) * screenPerUnit;
+        var top = halfHeight - MathF.Max((y + r) / zn, (y + r) / zf) * screenPerUnit;
+        var bottom = halfHeight - MathF.Min((y - r) / zn, (y - r) / zf) * screenPerUnit;
         return left >= rect.X && rightEdge <= rect.XMax && top >= rect.Y && bottom <= rect.YMax;
     }
 

@@ -30,6 +30,20 @@ public sealed class ViewCullTests
         Assert.Equal(seen, Camera().Sees(world, PrimitiveMeshes.Get(PrimitiveMesh.Cube), out _, out _));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 10f, true)] // small, in the middle, behind the panel
+    [InlineData(0f, 0f, 0.6f, false)] // in the middle but so near that it spills past the panel
+    [InlineData(8f, 0f, 10f, false)] // off to the side, beside the panel
+    [InlineData(0f, 0f, -5f, false)] // behind the eye: never taken as hidden
+    public void A_shape_counts_as_hidden_only_when_all_of_it_falls_inside_the_panel(float x, float y, float z, bool hidden)
+    {
+        Engine.Reset();
+        var panel = new Chalk.UI.UiRect(320, 180, 640, 360);
+        var world = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(x, y, z);
+
+        Assert.Equal(hidden, Camera().Behind(world, PrimitiveMeshes.Get(PrimitiveMesh.Cube), panel));
+    }
+
     [Fact]
     public void Round_shapes_get_fewer_segments_as_they_shrink_on_screen_and_the_full_mesh_up_close()
     {
