@@ -88,8 +88,11 @@ public sealed class RaylibHost : IDisposable
     /// <summary>UI draw commands drawn in the last frame.</summary>
     public int LastUiCommandCount => renderer.LastUiCommandCount;
 
-    /// <summary>Draw calls of the last frame's meshes.</summary>
+    /// <summary>GL draw calls of the last frame, every pass counted.</summary>
     public int LastDrawCount => renderer.LastDrawCount;
+
+    /// <summary>The last frame's draw calls by pass (solid and textured meshes, lines, particles, UI), as text.</summary>
+    public string LastDrawCalls => DrawCalls.Describe();
 
     /// <summary>Mesh renderers drawn in the last frame.</summary>
     public int LastMeshCount => renderer.LastInstanceCount;

@@ -49,7 +49,7 @@ public static class UiSprites
     static readonly Color White = Color.White;
     const float Outline = 4f;
 
-    static readonly Lazy<List<(string Name, int W, int H, byte[] Rgba)>> Painted = new(PaintAll);
+    static readonly Lazy<List<(string Name, int W, int H, byte[] Rgba)>> Painted = new(() => IconCache.GetOrPaint("ui", PaintAll));
 
     public static void Register()
     {
