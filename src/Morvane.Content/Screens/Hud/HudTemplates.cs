@@ -589,11 +589,18 @@ public static class HudTemplates
 
         var (countdown, inter) = AdsCountdown(rootRect);
 
+        // What the principal is about to do, in red under her bar, while she winds up.
+        var warning = At(rootRect, Boss.BossWarningLine.NAME, new Vector2(0.5f, 1), new Vector2(1000, 96), new Vector2(0, -270));
+        warning.Fill(Color.Hex("#b3141f").WithAlpha(0.9f), corner: 48, catchesPointer: false);
+        var warningText = Label(warning, "BossWarningText", "", 52, new Vector2(0.5f), new Vector2(980, 96));
+        rootRect.SceneObject.AddComponent<Boss.BossWarningLine>(w => { w.text = warningText; w.line = warning.SceneObject; });
+
         CoinBurst(rootRect, cross.Transform, gold);
 
         root.AddComponent<PhoneLayout>()
             .Move(bar, new Vector2(0, -290))
-            .Move(countdown, new Vector2(0, -440));
+            .Move(countdown, new Vector2(0, -440))
+            .Move(warning, new Vector2(0, -540));
 
         var keys = root.AddComponent<HudShortcuts>(k => k.hudGroup = root.GetComponent<FadeGroup>());
         keys.boss = root.AddComponent<IngamePanelBoss>(p =>
