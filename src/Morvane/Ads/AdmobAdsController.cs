@@ -63,6 +63,8 @@ public sealed class AdmobAdsController
         MaxSdkCallbacks.ResetOnDomainReload();
         network = MobileServices.Ads;
         MaxSdk = new MaxSdk(network);
+        var sdk = MaxSdk;
+        PopupManager.bannerScreenHeight = () => sdk.banner.View?.ScreenHeight ?? 0f;
         network.SetTestDeviceIds(ConfigIdsAds.TestDeviceIds);
         NonPersonalizedAds = Prefs.GetInt(PopupGDPR.KEY_CONSENT) == PopupGDPR.CONSENT_REFUSED;
         if (!Config.ENABLE_GMA_FLAG_GDPR)
