@@ -157,17 +157,11 @@ static class ResultLook
         return coin;
     }
 
-    /// <summary>An eight-pointed star: two squares, one turned by 45°, over a disc.</summary>
+    /// <summary>A five-pointed star of <paramref name="size"/> units in <paramref name="color"/>, over its dark outline.</summary>
     public static RectLayout StarShape(Transform parent, string name, float size, Color color)
     {
         var star = PopupStyle.Child(parent, name).Stretch();
-        foreach (var angle in new[] { 0f, 45f })
-        {
-            var square = PopupStyle.Child(star.Transform, "Point").Place(new Vector2(0.5f), new Vector2(size * 0.7f, size * 0.7f));
-            square.Fill(color, corner: size * 0.06f, catchesPointer: false);
-            square.Transform.LocalRotation = MathX.Euler(0, 0, angle);
-        }
-        PopupStyle.Child(star.Transform, "Heart").Place(new Vector2(0.5f), new Vector2(size * 0.72f, size * 0.72f)).Fill(color, corner: size * 0.36f, catchesPointer: false);
+        PopupStyle.Child(star.Transform, "Shape").Place(new Vector2(0.5f), new Vector2(size, size)).Picture(UiSprites.Star, color);
         return star;
     }
 
