@@ -113,10 +113,10 @@ public static class BossRig
     /// <summary>A red "!" over her head, turning, shown while she winds up a blow.</summary>
     static SceneObject WarningMark(Transform boss)
     {
-        var mark = Group(WARNING, boss, new Vector3(0, 2.35f, 0));
+        var mark = Group(WARNING, boss, new Vector3(0, 2.5f, 0));
         var red = Palette.Unlit("#FF2E3B", "BossWarning");
-        Part("Bar", mark.Transform, PrimitiveMesh.Capsule, new(0, 0.22f, 0), new(0.13f, 0.24f, 0.13f), red);
-        Part("Dot", mark.Transform, PrimitiveMesh.Sphere, new(0, -0.12f, 0), new(0.15f, 0.15f, 0.15f), red);
+        Part("Bar", mark.Transform, PrimitiveMesh.Capsule, new(0, 0.4f, 0), new(0.24f, 0.44f, 0.24f), red);
+        Part("Dot", mark.Transform, PrimitiveMesh.Sphere, new(0, -0.2f, 0), new(0.27f, 0.27f, 0.27f), red);
         mark.AddComponent<Spin>(s => s.degreesPerSecond = 180f);
         mark.SetActive(false);
         return mark;
