@@ -25,7 +25,7 @@ public sealed class TutorialLayoutFlowTests : IDisposable
         Screen.SetSize(1280, 720);
     }
 
-    static readonly string[] HudButtons = ["PauseButton", "Gold", "AngerBar", "AchievementButton", "DailyRewardButton", "ItemsButton", "UseButton"];
+    static readonly string[] HudButtons = ["PauseButton", "Gold", "AngerBar", "AchievementButton", "DailyRewardButton", "ItemsButton", "UseButton", "DragText"];
 
     static UiRect Bounds(string name)
     {

@@ -22,9 +22,9 @@ public static class TutorialScenes
     public const string AIM_FOCUS = "AimFocus";
     public const string AIM_CAPTION = "AimCaption";
 
-    /// <summary>Where the tutorial's lines sit, from the top middle: the teacher's under the HUD's top row and anger bar, the aim's under her and above the HUD's bottom buttons.</summary>
+    /// <summary>Where the tutorial's lines sit, from the top middle: the teacher's under the HUD's top row and anger bar, the aim's beside her in a wide window and under her in an upright one, clear of the drag hint and the HUD's buttons.</summary>
     static readonly (Vector2 Landscape, Vector2 Upright) DescriptionAt = (new(0, -250), new(0, -660));
-    static readonly (Vector2 Landscape, Vector2 Upright) AimCaptionAt = (new(0, -560), new(0, -2100));
+    static readonly (Vector2 Landscape, Vector2 Upright) AimCaptionAt = (new(360, -480), new(0, -2100));
 
     public const string TeacherDescriptionText = "This is your teacher. Prank her while she is not looking!";
     public const string AimText = "Aim at the teacher";
@@ -201,9 +201,9 @@ public static class TutorialScenes
         var captionCanvas = captionRoot.AddComponent<Canvas>(c => c.SortingOrder = TutorialCanvas.CAMERA_SORTING_ORDER + 1);
         Scaled(captionRoot);
         var captionRect = captionRoot.AddComponent<RectLayout>().Stretch();
-        var caption = At(captionRect, AIM_CAPTION, new Vector2(0.5f, 1), new Vector2(700, 96), AimCaptionAt.Landscape);
+        var caption = At(captionRect, AIM_CAPTION, new Vector2(0.5f, 1), new Vector2(600, 96), AimCaptionAt.Landscape);
         caption.Fill(Color.Hex("#1c232d").WithAlpha(0.9f), corner: 40, catchesPointer: false);
-        Label(caption, "AimText", AimText, 48, new Vector2(0.5f), new Vector2(680, 90));
+        Label(caption, "AimText", AimText, 48, new Vector2(0.5f), new Vector2(580, 90));
         caption.SceneObject.AddComponent<CaptionPlace>(c => (c.landscape, c.upright) = AimCaptionAt);
         captionRoot.AddComponent<FollowActive>(f => { f.source = visual.SceneObject; f.target = caption.SceneObject; });
         caption.SceneObject.SetActive(false);
