@@ -70,7 +70,8 @@ public static class TutorialScenes
 
         var description = At(rect, DESCRIPTION, new Vector2(0.5f, 1), new Vector2(1100, 130), DescriptionAt.Landscape);
         description.Fill(Color.Hex("#1c232d").WithAlpha(0.9f), corner: 40, catchesPointer: false);
-        Label(description, "TeacherDescriptionText", TeacherDescriptionText, 46, new Vector2(0.5f), new Vector2(1060, 120));
+        // Wrapped: on an upright window, scaled up with the HUD, it takes two lines.
+        Label(description, "TeacherDescriptionText", TeacherDescriptionText, 46, new Vector2(0.5f), new Vector2(1060, 124)).Wrap = true;
         description.SceneObject.AddComponent<CaptionPlace>(c => (c.landscape, c.upright) = DescriptionAt);
         description.SceneObject.SetActive(false);
         root.AddComponent<TutorialUnderPopups>(u => u.canvas = root.GetComponent<Canvas>());
