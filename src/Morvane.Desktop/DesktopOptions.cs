@@ -16,6 +16,9 @@ internal sealed record DesktopOptions
           --headless          run without a window, at exactly 60 frames a second of game time
           --bench             print frame times (mean, median, 95th percentile) and frames per second
                               after a warm-up; the frame rate is not capped
+          --verbose           also print the game's debug lines (warnings and errors are always printed)
+          --dev               developer's launch: the home and room screens show the tool button that
+                              jumps to any room and adds gold or anger
           --help              show this text
 
         Keys: Esc quits (in a room it pauses), F3 shows the debug overlay; in a room 1 to 9 and 0 pick
@@ -28,6 +31,8 @@ internal sealed record DesktopOptions
     public string? Screenshot { get; init; }
     public bool Headless { get; init; }
     public bool Bench { get; init; }
+    public bool Verbose { get; init; }
+    public bool Dev { get; init; }
     public bool Help { get; init; }
 
     /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
@@ -53,7 +58,7 @@ internal sealed record DesktopOptions
                 return null;
             }
 
-            if (arg is "--help" or "-h" or "--headless" or "--bench" && inline is not null)
+            if (arg is "--help" or "-h" or "--headless" or "--bench" or "--verbose" or "--dev" && inline is not null)
                 return Fail(out error, $"{arg} takes no value");
 
             switch (arg)
@@ -66,6 +71,12 @@ internal sealed record DesktopOptions
                     break;
                 case "--bench":
                     options = options with { Bench = true };
+                    break;
+                case "--verbose":
+                    options = options with { Verbose = true };
+                    break;
+                case "--dev":
+                    options = options with { Dev = true };
                     break;
                 case "--data-dir":
                     if (Value() is not { } dir) return Fail(out error, "--data-dir needs a folder");
