@@ -147,6 +147,7 @@ public sealed class RaylibHost : IDisposable
         if (Ui.TextMeasurer == measurer) Ui.TextMeasurer = new FixedAdvanceTextMeasurer();
         if (Ui.Sprites is WindowSpriteSizes sizes) Ui.Sprites = sizes.Fallback ?? new SpriteSizeTable();
         renderer.Dispose();
+        input.Dispose();
         RL.CloseWindow();
         windowOpen = false;
     }
