@@ -155,6 +155,7 @@ public static class Engine
         Rng.ResetToDefaults();
         Log.ResetToDefaults();
         AppPaths.ResetToDefaults();
+        WallClock.ResetToDefaults();
         Action[] handlers;
         lock (ResetHandlers) handlers = ResetHandlers.ToArray();
         foreach (var h in handlers) h();

@@ -1,7 +1,7 @@
 using Chalk;
 using Chalk.Mobile;
 using Chalk.Testing;
-using Morvane.Tests.Analytics;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Morvane.Tests.Screens.Notifications;
 
@@ -9,15 +9,14 @@ namespace Morvane.Tests.Screens.Notifications;
 public sealed class NotificationControllerTests : IDisposable
 {
     readonly TestWorld world = new(0.02f);
-    LocalClock clock = null!;
+    FakeTimeProvider clock = null!;
 
     public void Dispose() => world.Dispose();
 
     IReadOnlyList<ScheduledNotification> StartScene(DateTime localNow)
     {
-        clock = new LocalClock(localNow);
-        MobileServices.Start(new MobileSettings(), clock: clock);
-        NotificationController.Clock = clock;
+        clock = TestClock.Install(localNow);
+        MobileServices.Start(new MobileSettings());
         new SceneObject("Notifications").AddComponent<NotificationController>();
         world.Step();
         return MobileServices.Notifications.Pending;
@@ -53,7 +52,7 @@ public sealed class NotificationControllerTests : IDisposable
     public void Starting_the_scene_again_replaces_the_reminders_rather_than_adding_to_them()
     {
         StartScene(new DateTime(2026, 3, 10, 8, 0, 0));
-        clock.Now = new DateTime(2026, 3, 12, 19, 0, 0);
+        clock.SetLocalNow(new DateTime(2026, 3, 12, 19, 0, 0));
 
         new SceneObject("Notifications").AddComponent<NotificationController>();
         world.Step();
