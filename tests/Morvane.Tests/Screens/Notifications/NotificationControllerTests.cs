@@ -13,9 +13,9 @@ public sealed class NotificationControllerTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    IReadOnlyList<ScheduledNotification> StartScene(DateTime localNow)
+    IReadOnlyList<ScheduledNotification> StartScene(DateTime localNow, int zoneHours = 0)
     {
-        clock = TestClock.Install(localNow);
+        clock = TestClock.Install(localNow, TestClock.Zone(zoneHours));
         MobileServices.Start(new MobileSettings());
         new SceneObject("Notifications").AddComponent<NotificationController>();
         world.Step();
@@ -60,5 +60,19 @@ public sealed class NotificationControllerTests : IDisposable
         var pending = MobileServices.Notifications.Pending;
         Assert.Equal(18, pending.Count);
         Assert.Equal(new DateTime(2026, 3, 13, 12, 0, 0), pending[0].FireTimeUtc);
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(-5)]
+    public void Reminders_are_set_by_the_players_local_clock_either_side_of_utc(int zoneHours)
+    {
+        var today = new DateTime(2026, 3, 10);
+
+        var pending = StartScene(today.AddHours(8).AddMinutes(59), zoneHours);
+
+        Assert.Equal(19, pending.Count);
+        Assert.Equal(today.AddHours(12 - zoneHours), pending[0].FireTimeUtc);
+        Assert.Equal(today.AddDays(28).AddHours(21 - zoneHours), pending[^1].FireTimeUtc);
     }
 }
