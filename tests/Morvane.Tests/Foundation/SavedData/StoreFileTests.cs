@@ -260,6 +260,23 @@ public sealed class StoreFileTests : IDisposable
         Assert.Equal(70, reread.GetGold());
     }
 
+    [Fact]
+    public void A_save_that_fails_leaves_the_old_file_as_it_was()
+    {
+        // A name the file system takes but the write's temporary file beside it cannot have: the write fails.
+        var name = new string('p', 240) + ".binary";
+        var old = InGameDataObject.Codec.Write(new InGameDataObject { gold = 777, listActionPrankSaveData = [] });
+        File.WriteAllBytes(world.PathOf(name), old);
+        var writes = 0;
+        DataManager.Saved += _ => writes++;
+
+        DataManager.SaveData(new InGameDataObject { gold = 5, listActionPrankSaveData = [] }, name);
+
+        Assert.Equal(old, File.ReadAllBytes(world.PathOf(name)));
+        Assert.Equal([name], Directory.GetFiles(world.World.DataPath).Select(Path.GetFileName));
+        Assert.Equal(0, writes);
+    }
+
     void ReloadAndAssert(Action assert)
     {
         // A second launch: new stores over the same folder find a readable file and write nothing.
