@@ -100,6 +100,45 @@ public sealed class ProgressionFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_fourth_days_TNT_pack_is_paid_in_uses_and_the_calendar_reopens_on_the_next_day()
+    {
+        var store = DataManager.DailyRewardDataManager;
+        room.Build(before: _ =>
+        {
+            DailyRewardController.Load();
+            store.Day = 4;
+            foreach (var day in new[] { 2, 3, 4 }) store.AddDay(day);
+            foreach (var day in new[] { 1, 2, 3 }) store.Claim(day);
+        });
+        var rewards = ScriptableObjectData.DailyRewardConfigCollection!.configs;
+        Assert.Equal(DailyRewardType.TntPack, rewards[3].typeReward);
+        var gold = HudRoomFixture.Store.GetGold();
+        var uses = HudRoomFixture.Store.GetActionPrank((int)ItemPrankType.TNTPack)?.remain ?? 0;
+        var paid = new List<object?>();
+        EventDispatcher.registerListener(EventID.REWARD_ITEM_GAMEPLAY, (_, p) => paid.Add(p));
+
+        Open("DailyRewardButton");
+        var popup = (DailyRewardPopup)HudRoomFixture.Panel(LayerPopup.Sub1)!;
+        Assert.Equal(4, popup.itemClick?.config?.day);
+        room.Tap("claimBtn");
+        room.World.StepSeconds(1f);
+
+        Assert.Equal(uses + rewards[3].valueReward, HudRoomFixture.Store.GetActionPrank((int)ItemPrankType.TNTPack)!.remain);
+        Assert.Equal(gold, HudRoomFixture.Store.GetGold());
+        Assert.Equal([(int)ItemPrankType.TNTPack], paid);
+        Assert.Equal([1, 2, 3, 4], store.ClaimedDays);
+
+        // Opened again with today claimed: the next day is chosen, which only an ad gives.
+        room.Tap("closeBtn");
+        room.World.StepSeconds(0.8f);
+        Assert.Null(HudRoomFixture.Panel(LayerPopup.Sub1));
+        Open("DailyRewardButton");
+        Assert.Equal(5, popup.itemClick?.config?.day);
+        Assert.False(HudRoomFixture.Shows("claimBtn"));
+        Assert.True(HudRoomFixture.Shows("watchAdsBtn"));
+    }
+
+    [Fact]
     public void A_finished_quest_toasts_in_the_room_and_pays_with_its_milestone_in_the_popup()
     {
         var quests = DataManager.DailyQuestDataManager;
@@ -126,15 +165,22 @@ public sealed class ProgressionFlowTests : IDisposable
         Open("DailyQuestButton");
         Assert.Equal("5h:5m", HudRoomFixture.TextOf("countDownDaily"));
         Assert.Equal("2/5", HudRoomFixture.TextOf("valueQuestComplete"));
-        Assert.True(HudRoomFixture.Shows("Noti"));
+        var popup = (DailyQuestPopup)HudRoomFixture.Panel(LayerPopup.Sub1)!;
+        // Each milestone's badge: the dot once reached and not claimed, the tick once claimed.
+        (bool Dot, bool Tick)[] Badges() => [.. popup.configs.Select(m => (m.noti!.ActiveSelf, m.tick!.ActiveSelf))];
+        Assert.Equal([(true, false), (false, false), (false, false)], Badges());
         room.Tap("Milestone1");
         room.Tap("Milestone1");
         room.Tap("Milestone3");
         room.World.StepSeconds(0.5f);
         Assert.Equal(gold + 50, HudRoomFixture.Store.GetGold());
-        Assert.True(HudRoomFixture.Shows("Tick"));
+        Assert.Equal([(false, true), (false, false), (false, false)], Badges());
+        room.Tap("closeBtn");
+        room.World.StepSeconds(0.8f);
+        Assert.Null(HudRoomFixture.Panel(LayerPopup.Sub1));
+        Open("DailyQuestButton");
+        Assert.Equal([(false, true), (false, false), (false, false)], Badges());
 
-        var popup = (DailyQuestPopup)HudRoomFixture.Panel(LayerPopup.Sub1)!;
         DailyQuestItemUI Row(int id) => popup.items.First(r => r.config?.id == id);
         room.World.Tap(Row(0).claimBtn!.GetComponent<Chalk.UI.RectLayout>()!.ScreenCenter);
         room.World.StepSeconds(1f);
@@ -149,5 +195,11 @@ public sealed class ProgressionFlowTests : IDisposable
         Assert.Equal(3, quests.QuestComplete);
         Assert.Equal(1, quests.CurrentValue(8));
         Assert.Equal([1], quests.ClaimCompleteCount);
+
+        // Three done: the second milestone's dot, seen the next time the popup opens.
+        room.Tap("closeBtn");
+        room.World.StepSeconds(0.8f);
+        Open("DailyQuestButton");
+        Assert.Equal([(false, true), (true, false), (false, false)], Badges());
     }
 }
