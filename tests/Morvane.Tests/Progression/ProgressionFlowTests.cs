@@ -139,6 +139,26 @@ public sealed class ProgressionFlowTests : IDisposable
     }
 
     [Fact]
+    public void Quest_toasts_still_waiting_when_the_rooms_HUD_closes_are_dropped()
+    {
+        room.Build(before: _ => DataManager.DailyQuestDataManager.Unlocked = true);
+        DailyQuestUIManager.AddFinish(0);
+        DailyQuestUIManager.AddFinish(1);
+        DailyQuestUIManager.AddFinish(2);
+        room.World.Step(2);
+        Assert.True(HudRoomFixture.Shows("DailyQuestItem"));
+
+        PopupManager.Close(LayerPopup.Main);
+        room.World.StepSeconds(0.5f);
+        Assert.Empty(DailyQuestUIManager.idComplete);
+        PopupManager.Open(IngamePanel.POPUP_NAME, LayerPopup.Main);
+        room.World.StepSeconds(0.5f);
+
+        Assert.Equal(IngamePanel.POPUP_NAME, HudRoomFixture.Showing(LayerPopup.Main));
+        Assert.False(HudRoomFixture.Shows("DailyQuestItem"));
+    }
+
+    [Fact]
     public void A_finished_quest_toasts_in_the_room_and_pays_with_its_milestone_in_the_popup()
     {
         var quests = DataManager.DailyQuestDataManager;
