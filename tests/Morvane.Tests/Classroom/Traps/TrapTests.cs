@@ -118,6 +118,9 @@ public sealed class TrapTests
     public void A_blow_that_fills_her_anger_finishes_her_at_once_and_only_once()
     {
         using var room = new TrapRoom();
+        var quests = DataManager.DailyQuestDataManager;
+        quests.Unlocked = true;
+        quests.NewQuest([new AchievementItemData { id = 3 }], DailyClock.Now.DayOfYear, DailyClock.Now.Date.Ticks);
         GameManager.AddTeacherAngry(95);
         var body = room.Body(TrapRoom.BossAt + new Vector3(0.2f, 1, 0), damage: 10);
         room.World.Physics();
@@ -129,6 +132,8 @@ public sealed class TrapTests
         room.Hit.ForceDeath();
         room.Hit.OnHit(null, null);
         Assert.Equal(1, room.Entered("Win"));
+        // A trap's win is not the boss-win quest's: that counts a hit that finishes her.
+        Assert.Equal(0, quests.CurrentValue(3));
     }
 
     [Fact]
