@@ -65,6 +65,18 @@ public sealed class AdStandTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_stands_are_away_in_a_boss_room(bool boss)
+    {
+        using var room = new HudRoomFixture().Build(boss);
+
+        var stands = Build(room);
+
+        Assert.Equal(!boss, stands.Manager.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(true, 3)]
     [InlineData(false, 0)]
     public void A_later_take_asks_for_a_rewarded_ad_and_only_a_watched_one_gives_three_uses(bool fill, int gained)

@@ -87,6 +87,24 @@ public sealed class CollectableTests
     }
 
     [Fact]
+    public void An_item_the_catalogue_marks_unavailable_never_lies_in_the_room()
+    {
+        using var room = new RoomFixture().Build(boss: true);
+        var brew = ScriptableObjectData.ActionConfig!.listActionPrank.Single(r => r.actionID == ItemPrankType.FireBrew);
+        brew.isNotAvailable = true;
+        try
+        {
+            var manager = Manager(0, 1, 1, (ItemPrankType.Paper, false), (ItemPrankType.FireBrew, false));
+            room.World.Step();
+
+            Assert.Equal([ItemPrankType.Paper], manager.listItemCollectableNormal.Select(i => i.idItem));
+            Assert.Empty(manager.listItemCollectableSpecial);
+            Assert.Null(SceneObject.Find("LyingFireBrew"));
+        }
+        finally { brew.isNotAvailable = false; }
+    }
+
+    [Fact]
     public void A_kind_with_a_limit_but_no_template_is_left_empty_instead_of_hanging_the_fill()
     {
         using var room = new RoomFixture().Build(boss: true);
