@@ -119,7 +119,12 @@ public sealed class ProgressionFlowTests : IDisposable
 
         Open("DailyRewardButton");
         var popup = (DailyRewardPopup)HudRoomFixture.Panel(LayerPopup.Sub1)!;
+        // Each cell: its day's name (today's and tomorrow's said so), whether it is claimed, whether it is the one chosen.
+        (string, bool, bool)[] Cells() => [.. popup.items.Take(rewards.Count).Select(c => (c.dayText!.Value, c.claimed!.ActiveSelf, c.selectedHighLight!.ActiveSelf))];
+        (string, bool, bool)[] Expected(int claimedDays, int chosen) => [.. rewards.Select((r, i) =>
+            (i == 3 ? "Today" : i == 4 ? "Next Day" : r.title, i < claimedDays, i == chosen))];
         Assert.Equal(4, popup.itemClick?.config?.day);
+        Assert.Equal(Expected(claimedDays: 3, chosen: 3), Cells());
         room.Tap("claimBtn");
         room.World.StepSeconds(1f);
 
@@ -134,6 +139,7 @@ public sealed class ProgressionFlowTests : IDisposable
         Assert.Null(HudRoomFixture.Panel(LayerPopup.Sub1));
         Open("DailyRewardButton");
         Assert.Equal(5, popup.itemClick?.config?.day);
+        Assert.Equal(Expected(claimedDays: 4, chosen: 4), Cells());
         Assert.False(HudRoomFixture.Shows("claimBtn"));
         Assert.True(HudRoomFixture.Shows("watchAdsBtn"));
     }

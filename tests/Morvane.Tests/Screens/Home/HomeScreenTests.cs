@@ -60,7 +60,7 @@ public sealed class HomeScreenTests : IDisposable
     }
 
     [Fact]
-    public void Coming_home_puts_the_stored_volumes_on_the_mixer()
+    public void Coming_home_puts_the_stored_volumes_on_the_mixer_and_the_banner_up()
     {
         Boot();
         var mixer = AudioManager.Instance!.mixer!;
@@ -69,6 +69,7 @@ public sealed class HomeScreenTests : IDisposable
         // Whatever the mixer was left at, home starts from the stored volumes.
         mixer.SetFloat(AudioManager.VolumeEffect, -33f);
         mixer.SetFloat(AudioManager.VolumeMusic, -33f);
+        PopupManager.ActiveBanner(false);
 
         SceneManager.Load(SceneNames.Home);
         world.Step(2);
@@ -82,6 +83,7 @@ public sealed class HomeScreenTests : IDisposable
         Assert.NotEqual(-33f, storedEffect);
         Assert.NotEqual(storedEffect, storedMusic);
         Assert.Equal((storedEffect, storedMusic), (effect, music));
+        Assert.True(PopupManager.GetStateBannerActive());
     }
 
     [Fact]
