@@ -64,6 +64,23 @@ public sealed class AdStandTests
         room.World.AssertNoErrors();
     }
 
+    [Fact]
+    public void Each_side_has_its_own_free_take()
+    {
+        using var room = new HudRoomFixture().Build();
+        HudRoomFixture.Store.IsFreeLeftItem = true;
+        var stands = Build(room);
+        var given = Shown(stands.Right);
+        var before = Uses(given);
+        Assert.False(stands.Right.iconAds!.ActiveSelf);
+
+        EventDispatcher.PostEvent(EventID.ADS_FREE_ITEM, stands.Right);
+
+        Assert.Equal(before + 1, Uses(given));
+        Assert.True(HudRoomFixture.Store.IsFreeRightItem);
+        Assert.False(HudRoomFixture.AdShowing);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

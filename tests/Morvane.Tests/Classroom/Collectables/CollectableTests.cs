@@ -79,6 +79,7 @@ public sealed class CollectableTests
         Assert.Contains(taken, manager.listItemCollectableNormal);
         room.World.StepSeconds(0.2f);
         Assert.True(taken.SceneObject.IsDestroyed);
+        Assert.DoesNotContain(taken, manager.listItemCollectableNormal);
         Assert.Equal(2, manager.listItemCollectableNormal.Count);
         Assert.Contains(other, manager.listItemCollectableNormal);
         Assert.Single(manager.listJunkItem);

@@ -122,6 +122,9 @@ public sealed class TrapTests
         quests.Unlocked = true;
         quests.NewQuest([new AchievementItemData { id = 3 }], DailyClock.Now.DayOfYear, DailyClock.Now.Date.Ticks);
         GameManager.AddTeacherAngry(95);
+        // Below full anger a trap's finish does nothing.
+        room.Hit.ForceDeath();
+        Assert.False(room.Hit.finish);
         var body = room.Body(TrapRoom.BossAt + new Vector3(0.2f, 1, 0), damage: 10);
         room.World.Physics();
         Assert.Equal(100, GameManager.teacherCurrenAngry);
@@ -232,6 +235,12 @@ public sealed class TrapTests
         room.Room.World.StepSeconds(1f);
         Assert.False(axe.isStart);
         Assert.True(room.Room.World.StepUntil(() => targets.All(t => !t.startTime && t.highLightObject!.ActiveSelf), 200));
+
+        // Re-armed, it swings and strikes again.
+        Ball(targets[1].Transform.Position + new Vector3(0, 2, 0));
+        Assert.True(room.Room.World.StepUntil(() => axe.isStart, 200));
+        room.Room.World.StepSeconds(0.7f);
+        Assert.Equal(20, GameManager.teacherCurrenAngry);
     }
 
     [Theory]
