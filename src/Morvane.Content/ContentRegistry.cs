@@ -20,18 +20,19 @@ public static class ContentRegistry
         Musical.MusicRoomSounds.Register();
         Screens.Tutorials.TutorialScenes.Register();
         SceneManager.Register(SceneNames.BossRoom, Boss.BossRoomScene.Build);
-        // The developer tool's fixed rooms are the chapters' own; there is one boss room so far.
+        // The developer tool's fixed rooms: the chapters' classrooms and hall, and two more halls of its own.
         SceneManager.Register(ToolInGamePopup.ROOM1_TEACHER, ClassroomScene.Build);
         SceneManager.Register(ToolInGamePopup.ROOM2_TEACHER, scene => ClassroomScene.Build(scene, ClassroomVariant.Second));
         SceneManager.Register(ToolInGamePopup.ROOM3_TEACHER, scene => ClassroomScene.Build(scene, ClassroomVariant.Third));
         SceneManager.Register(ToolInGamePopup.ROOM1_BOSS, Boss.BossRoomScene.Build);
+        foreach (var hall in Boss.BossRoomScene.Others)
+            SceneManager.Register(hall.SceneName, scene => Boss.BossRoomScene.Build(scene, hall));
         GameSounds.Register();
         GameAudio.Register();
         PopupTemplates.Register();
         ResultTemplates.Register();
         ProgressionTemplates.Register();
         DevToolTemplates.Register();
-        RoomPopupStubs.Register();
         Demos.DemoScenes.Register();
         ImpactDemo.Register();
         AdsTemplates.Register();

@@ -16,6 +16,9 @@ public sealed record DesktopOptions
           --headless          run without a window, at exactly 60 frames a second of game time
           --bench             print frame times (mean, median, 95th percentile) and frames per second
                               after a warm-up; the frame rate is not capped
+          --verbose           also print the game's debug lines (warnings and errors are always printed)
+          --dev               developer's launch: the home and room screens show the tool button that
+                              jumps to any room and adds gold or anger
           --help              show this text
 
         Keys: Esc quits (in a room it pauses), F3 shows the debug overlay; in a room 1 to 9 and 0 pick
@@ -29,6 +32,8 @@ public sealed record DesktopOptions
     public string? Screenshot { get; init; }
     public bool Headless { get; init; }
     public bool Bench { get; init; }
+    public bool Verbose { get; init; }
+    public bool Dev { get; init; }
     public bool Help { get; init; }
 
     /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
@@ -54,7 +59,7 @@ public sealed record DesktopOptions
                 return null;
             }
 
-            if (arg is "--help" or "-h" or "--headless" or "--bench" && inline is not null)
+            if (arg is "--help" or "-h" or "--headless" or "--bench" or "--verbose" or "--dev" && inline is not null)
                 return Fail(out error, $"{arg} takes no value");
 
             switch (arg)
@@ -67,6 +72,12 @@ public sealed record DesktopOptions
                     break;
                 case "--bench":
                     options = options with { Bench = true };
+                    break;
+                case "--verbose":
+                    options = options with { Verbose = true };
+                    break;
+                case "--dev":
+                    options = options with { Dev = true };
                     break;
                 case "--data-dir":
                     if (Value() is not { } dir) return Fail(out error, "--data-dir needs a folder");

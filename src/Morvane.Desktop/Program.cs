@@ -20,6 +20,8 @@ if (options.Help)
 }
 
 if (options.DataDir is not null) AppPaths.PersistentDataPath = options.DataDir;
+Log.Verbose = options.Verbose;
+ToolInGamePopup.DeveloperMode = options.Dev;
 ContentRegistry.RegisterAll();
 var sceneName = options.Scene ?? SceneNames.First;
 if (!SceneManager.Exists(sceneName))

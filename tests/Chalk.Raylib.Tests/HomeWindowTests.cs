@@ -60,6 +60,8 @@ public sealed class HomeWindowTests(WindowFixture window) : IDisposable
             var out_ = ClassroomUiTests.OutFolder();
             Assert.True(host.StepAndSave(Path.Combine(out_, $"splash-{width}x{height}.png")));
 
+            // A developer's launch, so the tool button is laid out with the rest.
+            ToolInGamePopup.DeveloperMode = true;
             SceneManager.LoadNow(SceneNames.Home);
             Settle(host, 1.2);
             var selection = Assert.IsType<SelectLevelPopup>(PopupManager.instance.GetPopup(LayerPopup.Main));

@@ -21,6 +21,8 @@ public sealed partial class CommandLineTests
         { "--screenshot shot.png", None with { Screenshot = "shot.png" } },
         { "--headless", None with { Headless = true } },
         { "--bench", None with { Bench = true } },
+        { "--verbose", None with { Verbose = true } },
+        { "--dev", None with { Dev = true } },
         { "--help", None with { Help = true } },
         { "-h", None with { Help = true } },
         { "--headless --frames 30 --bench --data-dir d --scene Home", None with { Headless = true, Frames = 30, Bench = true, DataDir = "d", Scene = "Home" } },
@@ -56,6 +58,8 @@ public sealed partial class CommandLineTests
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--bench=1", "--bench takes no value")]
     [InlineData("--help=all", "--help takes no value")]
+    [InlineData("--verbose=yes", "--verbose takes no value")]
+    [InlineData("--dev=1", "--dev takes no value")]
     [InlineData("--no-such-option", "unknown option '--no-such-option'")]
     [InlineData("-x", "unknown option '-x'")]
     [InlineData("Home", "unexpected argument 'Home'")]
@@ -71,6 +75,7 @@ public sealed partial class CommandLineTests
     [InlineData("--help", 0, "Usage: Morvane.Desktop")]
     [InlineData("--headless --frames 3", 0, "")]
     [InlineData("--headless --frames 3 --scene Home --bench", 0, "bench (headless, scene Home)")]
+    [InlineData("--headless --frames 3 --dev --verbose", 0, "")]
     [InlineData("--no-such-option", 2, "Morvane: unknown option '--no-such-option'")]
     [InlineData("--frames 0", 2, "Try --help.")]
     [InlineData("--headless --scene Nowhere", 2, "no scene named 'Nowhere'; the scenes are: ")]

@@ -100,6 +100,16 @@ internal static class BossCollectables
         return obj;
     });
 
+    /// <summary>A boss-room-only item as the player holds it: its look on the floor, a chair small enough for the hand.</summary>
+    public static SceneObject HeldModel(ItemPrankType type, Transform parent)
+    {
+        var root = Group("Model", parent, Vector3.Zero);
+        var look = Group("Look", root.Transform, Vector3.Zero);
+        JunkModel(type, look.Transform);
+        if (type == ItemPrankType.Chair) look.Transform.LocalScale = new Vector3(0.3f);
+        return root;
+    }
+
     /// <summary>The junk's look under <paramref name="t"/>, centred on it; returns the size of the box it fills.</summary>
     static Vector3 JunkModel(ItemPrankType type, Transform t)
     {

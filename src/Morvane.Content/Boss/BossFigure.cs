@@ -34,9 +34,11 @@ internal static class BossFigure
 
     public static AnimatorController Controller => Shared.Value;
 
-    public static SceneObject Build(string name, Vector3 position, float yaw)
+    public const string Suit = "#3B2F5C";
+
+    public static SceneObject Build(string name, Vector3 position, float yaw, string suit = Suit)
     {
-        var look = new Look(Palette.Lit("#E9C19B", "PrincipalSkin"), Palette.Lit("#C9CDD6", "PrincipalHair"), Palette.Lit("#3B2F5C", "PrincipalSuit"),
+        var look = new Look(Palette.Lit("#E9C19B", "PrincipalSkin"), Palette.Lit("#C9CDD6", "PrincipalHair"), Palette.Lit(suit, "PrincipalSuit"),
             Palette.Lit("#2A2440", "PrincipalSkirt"), Palette.Lit("#1D1A22", "PrincipalShoes"), Hairdo.Bun);
         var root = TeacherFigure.Build(name, null, position, yaw, look, Palette.Lit("#C8A24A", "PrincipalPen"));
         root.Transform.LocalScale = new Vector3(Scale);

@@ -26,11 +26,16 @@ internal static class BossHall
     public const float DaisDepth = 2.6f;
     public const float DaisHeight = 0.18f;
 
-    static readonly Material Parquet = Palette.Lit("#6B4426", "HallParquet");
-    static readonly Material ParquetDark = Palette.Lit("#58361D", "HallParquetDark");
-    static readonly Material Carpet = Palette.Lit("#9E2432", "HallCarpet");
+    // The colours a variant of the hall sets (see HallLook), as the last build set them.
+    static Material Parquet = null!;
+    static Material ParquetDark = null!;
+    static Material Carpet = null!;
+    static Material WallGreen = null!;
+    static Material Dusk = null!;
+    static Material DuskGlow = null!;
+    static Material Curtain = null!;
+
     static readonly Material CarpetEdge = Palette.Lit("#D9A842", "HallCarpetEdge");
-    static readonly Material WallGreen = Palette.Lit("#2F5A48", "HallWall");
     static readonly Material Panel = Palette.Lit("#7A4A2A", "HallPanel");
     static readonly Material PanelDark = Palette.Lit("#5A341C", "HallPanelDark");
     static readonly Material Moulding = Palette.Lit("#E9D9B0", "HallMoulding");
@@ -38,9 +43,6 @@ internal static class BossHall
     static readonly Material Mahogany = Palette.Lit("#5C2A1A", "Mahogany");
     static readonly Material Leather = Palette.Lit("#3A1F18", "Leather");
     static readonly Material Gold = Palette.Lit("#D9A842", "HallGold");
-    static readonly Material Dusk = Palette.Unlit("#3B4C8C", "Dusk");
-    static readonly Material DuskGlow = Palette.Unlit("#E98A5A", "DuskGlow");
-    static readonly Material Curtain = Palette.Lit("#8E1E2C", "HallCurtain");
     static readonly Material Glow = Palette.Unlit("#FFE3A6", "LampGlow");
     static readonly Material Canvas = Palette.Lit("#3D2E24", "PortraitCanvas");
     static readonly Material Glass = Palette.Lit("#BFDDE8", "CabinetGlass");
@@ -50,9 +52,16 @@ internal static class BossHall
     /// <summary>Every solid of the hall that the principal must walk around, for her walking grid.</summary>
     public static readonly List<(Vector3 Center, Vector3 Size)> Obstacles = [];
 
-    public static void Build()
+    public static void Build(HallLook look)
     {
         Obstacles.Clear();
+        Parquet = Palette.Lit(look.Parquet, "HallParquet");
+        ParquetDark = Palette.Lit(look.ParquetDark, "HallParquetDark");
+        Carpet = Palette.Lit(look.Carpet, "HallCarpet");
+        WallGreen = Palette.Lit(look.Wall, "HallWall");
+        Dusk = Palette.Unlit(look.Sky, "Dusk");
+        DuskGlow = Palette.Unlit(look.SkyGlow, "DuskGlow");
+        Curtain = Palette.Lit(look.Curtain, "HallCurtain");
         var room = Group("Room", null, Vector3.Zero).Transform;
         const float t = 0.2f;
         Solid("Floor", room, new(0, -t / 2, 0), new(Width + 2 * t, t, Depth + 2 * t), Parquet, obstacle: false);
@@ -284,4 +293,17 @@ internal static class BossHall
         if (obstacle) Obstacles.Add((box.Transform.Position, size));
         return box;
     }
+}
+
+/// <summary>The colours that make one hall another: walls, carpet, curtains, floor and the sky in the windows.</summary>
+public sealed record HallLook(string Wall, string Carpet, string Curtain, string Parquet, string ParquetDark, string Sky, string SkyGlow)
+{
+    /// <summary>The principal's own hall at dusk: green walls, a red carpet.</summary>
+    public static readonly HallLook Dusk = new("#2F5A48", "#9E2432", "#8E1E2C", "#6B4426", "#58361D", "#3B4C8C", "#E98A5A");
+
+    /// <summary>The hall by night: navy walls, a royal-blue carpet, a dark sky in the windows.</summary>
+    public static readonly HallLook Night = new("#243452", "#2B4C9E", "#1E2E66", "#5A3B22", "#472D18", "#10163A", "#34467E");
+
+    /// <summary>The exam hall by day: burgundy walls, a green carpet, gold curtains, a blue sky.</summary>
+    public static readonly HallLook Exam = new("#6E2A33", "#2F6B3A", "#C9982E", "#8A5A32", "#734A28", "#86C2EE", "#FFF2C0");
 }

@@ -14,6 +14,24 @@ namespace Morvane.Content.Boss;
 /// </summary>
 public static class BossRoomScene
 {
+    /// <summary>
+    /// One hall of the boss room: the same hall, principal and traps in another light and other colours, registered
+    /// under its scene name. All of them play the principal's chapter.
+    /// </summary>
+    public sealed record Variant(string SceneName, HallLook Hall, string Suit, string Sun, float SunIntensity, Color Ambient);
+
+    /// <summary>Her hall at dusk, the chapter's own room.</summary>
+    public static readonly Variant Hall = new(SceneNames.BossRoom, HallLook.Dusk, BossFigure.Suit, "#FFD8A8", 0.6f, new Color(0.5f, 0.46f, 0.44f));
+
+    /// <summary>The hall by night: cold moonlight, and she wears green.</summary>
+    public static readonly Variant NightHall = new(ToolInGamePopup.ROOM2_BOSS, HallLook.Night, "#1F4F46", "#C8D4FF", 0.5f, new Color(0.36f, 0.4f, 0.52f));
+
+    /// <summary>The exam hall by day: bright and warm, and she wears burgundy.</summary>
+    public static readonly Variant ExamHall = new(ToolInGamePopup.ROOM3_BOSS, HallLook.Exam, "#7A1F2A", "#FFF1D6", 0.7f, new Color(0.58f, 0.55f, 0.52f));
+
+    /// <summary>The halls besides the chapter's own, for the developer room tool.</summary>
+    public static IReadOnlyList<Variant> Others { get; } = [NightHall, ExamHall];
+
     /// <summary>The chapter this room plays; beating her finishes it and unlocks the next.</summary>
     public const int Chapter = 5;
 
@@ -25,12 +43,14 @@ public static class BossRoomScene
     /// <summary>The look at the start: a little down the hall, so the carpet leads the eye to her.</summary>
     public const float StartPitch = 4f;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, Hall);
+
+    public static void Build(Scene scene, Variant variant)
     {
         Physics.IgnoreLayerCollision(Layers.Projectile, Layers.Player);
         Physics.IgnoreLayerCollision(Layers.Projectile, Layers.Projectile);
-        BossHall.Build();
-        Light();
+        BossHall.Build(variant.Hall);
+        Light(variant);
 
         var impact = PrankProps.Impact();
         var player = PlayerRig.Build(PlayerStart, StartPitch, BossCollectables.Offered(), impact);
@@ -42,7 +62,7 @@ public static class BossRoomScene
             AreaMax = new(BossHall.RightX, 0, BossHall.FrontZ - BossHall.DaisDepth),
             AgentRadius = 0.4f,
         }, BossHall.Obstacles.Select(o => NavObstacle.Box(o.Center, o.Size)), "Hall");
-        var boss = BossRig.Fit(BossFigure.Build(BOSS, BossStart, 180f), player.Body.Transform, grid, BossRig.ThrownBook(), Chapter);
+        var boss = BossRig.Fit(BossFigure.Build(BOSS, BossStart, 180f, variant.Suit), player.Body.Transform, grid, BossRig.ThrownBook(), Chapter);
 
         BossTraps.Build(boss.Graph, impact);
         // Out of reach of where the player comes in, so nothing is offered before the first step.
@@ -58,16 +78,16 @@ public static class BossRoomScene
         player.Move.targetHeightCamera = PlayerRig.StandingEyeHeight;
     }
 
-    static void Light()
+    static void Light(Variant variant)
     {
-        // Dusk outside: the chandeliers' warm light from above, a little from the windows' side.
+        // The light of the hour outside, from above, a little from the windows' side.
         var sun = new SceneObject("Sun");
         sun.Transform.Forward = new Vector3(0.35f, -0.85f, 0.3f);
         sun.AddComponent<Light>(l =>
         {
-            l.Color = Color.Hex("#FFD8A8");
-            l.Intensity = 0.6f;
-            l.Ambient = new Color(0.5f, 0.46f, 0.44f);
+            l.Color = Color.Hex(variant.Sun);
+            l.Intensity = variant.SunIntensity;
+            l.Ambient = variant.Ambient;
         });
     }
 
@@ -99,5 +119,7 @@ public static class BossRoomScene
             m.indexScene = 0;
         });
         root.AddComponent<DesktopInputBridge>(d => d.player = player.Move);
+        root.AddComponent<PlayBackGroundMusic>(b => b.bgm = GameSounds.Get(GameSounds.BossLoop));
+        root.AddComponent<CollectCheckPoint>(c => c.checkPoint = Chapter);
     }
 }

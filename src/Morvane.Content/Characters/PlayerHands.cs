@@ -23,8 +23,11 @@ public static class PlayerHands
 {
     public const string ThrowEvent = "OnThrow";
 
-    /// <summary>Seconds into the throw at which the hand lets go.</summary>
-    public const float ReleaseTime = 0.38f;
+    /// <summary>
+    /// Seconds into the throw at which the hand lets go: before the quickest thrower is put away (0.4 s after its
+    /// use), so the throw event still finds it in hand.
+    /// </summary>
+    public const float ReleaseTime = 0.3f;
 
     public static readonly Skeleton Skeleton = new Skeleton("Hands")
         .Add("ArmLeft", null, new(-0.3f, -0.3f, 0.15f), new(-115f, 22f, 0))
@@ -72,10 +75,10 @@ public static class PlayerHands
         const float r = ReleaseTime;
         var throwing = c.AddState(HandStates.Throw, new ClipSketch(s, HandStates.Throw, 0.9f, loop: false)
             // Up to the top right of the view and cocked back, then forward past the middle, letting go at the front.
-            .Move("ArmRight", (0, 0, 0, 0), (0.22f, -0.02f, 0.1f, 0.03f), (r, -0.03f, 0.04f, 0.12f), (0.55f, 0.01f, -0.04f, 0.06f), (0.9f, 0, 0, 0))
-            .Turn("ArmRight", (0, 0, 0, 0), (0.22f, -42, -6, 12), (r, -4, -10, 0), (0.55f, 16, -6, -8), (0.9f, 0, 0, 0))
-            .Turn("HandRight", (0, 0, 0, 0), (0.22f, 30, 0, 0), (r, -20, 0, 0), (0.9f, 0, 0, 0))
-            .Turn("FingersRight", (0, 0, 0, 0), (0.22f, 25, 0, 0), (r, -35, 0, 0), (0.6f, -30, 0, 0), (0.9f, 0, 0, 0))
+            .Move("ArmRight", (0, 0, 0, 0), (0.16f, -0.02f, 0.1f, 0.03f), (r, -0.03f, 0.04f, 0.12f), (0.55f, 0.01f, -0.04f, 0.06f), (0.9f, 0, 0, 0))
+            .Turn("ArmRight", (0, 0, 0, 0), (0.16f, -42, -6, 12), (r, -4, -10, 0), (0.55f, 16, -6, -8), (0.9f, 0, 0, 0))
+            .Turn("HandRight", (0, 0, 0, 0), (0.16f, 30, 0, 0), (r, -20, 0, 0), (0.9f, 0, 0, 0))
+            .Turn("FingersRight", (0, 0, 0, 0), (0.16f, 25, 0, 0), (r, -35, 0, 0), (0.6f, -30, 0, 0), (0.9f, 0, 0, 0))
             .Move("ArmLeft", (0, 0, 0, 0), (0.22f, -0.02f, 0.02f, 0.03f), (0.55f, -0.02f, -0.03f, -0.02f), (0.9f, 0, 0, 0))
             .Turn("ArmLeft", (0, 0, 0, 0), (0.22f, -12, 0, 0), (0.55f, 6, 0, 0), (0.9f, 0, 0, 0))
             .Event(r, ThrowEvent)

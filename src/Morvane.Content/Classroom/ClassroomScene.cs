@@ -114,10 +114,12 @@ public static class ClassroomScene
 
     /// <summary>
     /// The room's manager object: the room state, both state machines, the room clips and the desktop's stand-in for
-    /// the HUD's controls; with the scene curtain (kept across loads, made once), the points the mouse tool runs to
-    /// and the board minigame's holder, hidden.
+    /// the HUD's controls, the room's music (the classroom tune unless <paramref name="music"/> is given) and its check
+    /// point (the chapter's id); with the scene curtain (kept across loads, made once), the points the mouse tool runs
+    /// to and the board minigame's holder, hidden.
     /// </summary>
-    internal static SceneObject Manager(PlayerParts player, TeacherParts teacher, int indexScene, int chapter, Vector3[] mousePoints, bool isMusic = false)
+    internal static SceneObject Manager(PlayerParts player, TeacherParts teacher, int indexScene, int chapter, Vector3[] mousePoints,
+        bool isMusic = false, AudioClip? music = null)
     {
         new SceneObject("TranslationScene").AddComponent<TranslationScene>();
 
@@ -155,6 +157,8 @@ public static class ClassroomScene
         });
         // The number keys and space go through the HUD; the bridge walks with WASD.
         root.AddComponent<DesktopInputBridge>(d => d.player = player.Move);
+        root.AddComponent<PlayBackGroundMusic>(b => b.bgm = music ?? GameSounds.Get(GameSounds.MusicLoop));
+        root.AddComponent<CollectCheckPoint>(c => c.checkPoint = chapter);
         return root;
     }
 

@@ -114,9 +114,9 @@ public static class MusicRoomScene
     static void Manager(PlayerParts player, TeacherParts teacher)
     {
         var root = ClassroomScene.Manager(player, teacher, IndexScene, Chapter,
-            [new(-1.4f, 0, 3.0f), new(0.4f, 0, 3.3f), new(1.8f, 0, 3.1f), new(-0.6f, 0, 2.4f)], isMusic: true);
+            [new(-1.4f, 0, 3.0f), new(0.4f, 0, 3.3f), new(1.8f, 0, 3.1f), new(-0.6f, 0, 2.4f)], isMusic: true,
+            music: MusicRoomSounds.Get(MusicRoomSounds.Tune));
         root.AddComponent<StudentManager>();
-        root.AddComponent<PlayBackGroundMusic>(b => b.bgm = MusicRoomSounds.Get(MusicRoomSounds.Tune));
     }
 
     static void Shell(Look l)

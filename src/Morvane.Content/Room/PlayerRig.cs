@@ -96,6 +96,8 @@ public static class PlayerRig
         // the view, a little smaller than life so close to the eye. Throws leave from a point of the camera by it, so
         // the path holds still while the hand sways.
         var hands = PlayerHands.Build(cameraObj.Transform, Sleeves).GetComponent<Figure>()!;
+        // The arms' throw lets go on its release frame, as the throw event.
+        body.AddComponent<PlayerAnimation>(a => a.playerAnim = hands.Animator);
         var hand = new SceneObject("Hand", hands.Part("HandRight").Find("GripRight")).Transform;
         hand.Rotation = cameraObj.Transform.Rotation * MathX.Euler(0f, -8f, 0f);
         hand.LocalScale = new Vector3(0.7f);

@@ -29,6 +29,9 @@ internal static class PrankTools
         return offered;
     }
 
+    static bool IsHallOnly(ItemPrankType type) =>
+        ScriptableObjectData.ActionConfig?.GetActionPrank((int)type)?.modeActive == ItemPrankMode.BossSceneOnly;
+
     public static Flight FlightOf(ItemPrankType type) => type switch
     {
         ItemPrankType.Paper => new(12f, 0.1f, 0.4f),
@@ -36,6 +39,8 @@ internal static class PrankTools
         ItemPrankType.Slingshot => new(15f, 0.05f, 0.4f),
         ItemPrankType.Taser => new(14f, 0.05f, 0.4f),
         ItemPrankType.Watermelon or ItemPrankType.TNTPack => new(10f, 0.1f, 0.6f),
+        // Rounds fly flat and fast; the put-away is the wait after a burst.
+        ItemPrankType.Gun or ItemPrankType.Uzi or ItemPrankType.AK => new(40f, 0f, 0.3f),
         _ => new(11f, 0.1f, 0.5f),
     };
 
@@ -44,7 +49,7 @@ internal static class PrankTools
     {
         var obj = new SceneObject(type.ToString(), kit.Hand);
         obj.SetActive(false);
-        var model = PrankProps.Model(type, obj.Transform);
+        var model = IsHallOnly(type) ? Boss.BossCollectables.HeldModel(type, obj.Transform) : PrankProps.Model(type, obj.Transform);
         ItemPrank tool = type switch
         {
             ItemPrankType.Fart => Fart(obj),
@@ -82,16 +87,55 @@ internal static class PrankTools
             ItemPrankType.Taser => obj.AddComponent<Taser>(),
             ItemPrankType.TNT => obj.AddComponent<TNT>(),
             ItemPrankType.TNTPack => obj.AddComponent<TNTPack>(),
+            ItemPrankType.Kunai => obj.AddComponent<Kunai>(),
+            ItemPrankType.Axe => obj.AddComponent<Axe>(),
+            ItemPrankType.Grenade => obj.AddComponent<Grenade>(),
+            ItemPrankType.Brick => obj.AddComponent<Brick>(),
+            ItemPrankType.Chair => obj.AddComponent<Chair>(),
+            ItemPrankType.Gun => obj.AddComponent<Gun>(g =>
+            {
+                // A double tap per pull, three pulls a load.
+                g.timeShot = [0f, 0.15f];
+                g.maxBulletGun = 3;
+            }),
+            ItemPrankType.AK => obj.AddComponent<AK>(a => a.bulletStack = Magazine(obj, a.maxBullet)),
+            ItemPrankType.Uzi => obj.AddComponent<Uzi>(u =>
+            {
+                // Two bursts of five, each round at once and a short wait after it.
+                u.timeShot = [0.07f, 0.07f, 0.07f, 0.07f, 0.07f];
+                u.bulletStack = Magazine(obj, u.maxBullet * u.timeShot.Count);
+            }),
             _ => obj.AddComponent<ProjectileThrower>(),
         };
         var flight = FlightOf(type);
-        thrower.throwPosition = kit.ThrowPoint;
+        thrower.throwPosition = thrower is Gun ? Muzzle(kit) : kit.ThrowPoint;
         thrower.throwableItemPrefab = PrankProps.Projectile(type, kit.Impact, GameSounds.Get(GameSounds.Hit));
         thrower.throwProperties = new ThrowProperties { initialSpeed = flight.Speed, mass = 1f, drag = flight.Drag };
         thrower.timeDelay = flight.PutAwaySeconds;
         thrower.throwSound = GameSounds.Get(GameSounds.Whoosh);
         Classroom.ImpactRigs.Fit(type, thrower, kit.Impact);
         return thrower;
+    }
+
+    /// <summary>Where a gun's rounds leave: by the throw point, but along the view, meeting the middle of it some metres on.</summary>
+    static Transform Muzzle(Kit kit)
+    {
+        var muzzle = kit.Camera.Find("Muzzle") ?? new SceneObject("Muzzle", kit.Camera).Transform;
+        muzzle.LocalPosition = kit.ThrowPoint.LocalPosition;
+        muzzle.LocalRotation = MathX.Euler(-1f, -1.1f, 0f);
+        return muzzle;
+    }
+
+    /// <summary>The rounds left in the load, a row of brass on top of the gun, the next to go first.</summary>
+    static List<SceneObject?> Magazine(SceneObject gun, int rounds)
+    {
+        var row = Group("Magazine", gun.Transform, new(0, 0.055f, 0f));
+        var brass = Palette.Lit("#D9B04A", "MagazineBrass");
+        var stack = new List<SceneObject?>();
+        const float pitch = 0.02f;
+        for (var i = 0; i < rounds; i++)
+            stack.Add(Part("Round", row.Transform, PrimitiveMesh.Capsule, new(0, 0, (rounds - 1) * pitch / 2 - i * pitch), new(0.01f, 0.025f, 0.01f), brass));
+        return stack;
     }
 
     static Fart Fart(SceneObject obj) => obj.AddComponent<Fart>(f =>

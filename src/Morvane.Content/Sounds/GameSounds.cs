@@ -19,6 +19,8 @@ public static class GameSounds
     public const string Hit = "sfx_hit";
     public const string ChalkWrite = "sfx_chalk_write";
     public const string MusicLoop = "bgm_classroom";
+    public const string HomeLoop = "bgm_home";
+    public const string BossLoop = "bgm_boss";
 
     static readonly Dictionary<string, Func<AudioClip>> Recipes = new()
     {
@@ -30,7 +32,9 @@ public static class GameSounds
         [Whoosh] = MakeWhoosh,
         [Hit] = MakeHit,
         [ChalkWrite] = MakeChalkWrite,
-        [MusicLoop] = Music.Make,
+        [MusicLoop] = Music.MakeClass,
+        [HomeLoop] = Music.MakeHome,
+        [BossLoop] = Music.MakeBoss,
     };
 
     static readonly Dictionary<string, Lazy<AudioClip>> Made =
@@ -39,7 +43,7 @@ public static class GameSounds
     public static IReadOnlyCollection<string> Names => Recipes.Keys;
 
     /// <summary>The clips meant to be played with loop on; their ends join without a click.</summary>
-    public static IReadOnlyCollection<string> Loops { get; } = [ChalkWrite, MusicLoop];
+    public static IReadOnlyCollection<string> Loops { get; } = [ChalkWrite, MusicLoop, HomeLoop, BossLoop];
 
     /// <summary>Makes every name reachable through <see cref="AudioClips.Get"/>.</summary>
     public static void Register()

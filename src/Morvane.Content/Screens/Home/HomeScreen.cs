@@ -40,7 +40,7 @@ public static class HomeScreen
     {
         CurtainTemplate.Ensure();
         ClassroomScene.BuildSet(scene);
-        new SceneObject("HomeController").AddComponent<HomeController>(h => h.bgm = GameSounds.Get(GameSounds.MusicLoop));
+        new SceneObject("HomeController").AddComponent<HomeController>(h => h.bgm = GameSounds.Get(GameSounds.HomeLoop));
     }
 
     static SceneObject BuildSelection()
@@ -67,18 +67,18 @@ public static class HomeScreen
         var ticket = gold.SceneObject.AddComponent<GoldTicket>(t => { t.goldText = amount; t.icon = coin.SceneObject; });
         var tickets = gold.SceneObject.AddComponent<TicketController>(t => t.tickets = [ticket]);
 
-        var tool = PopupStyle.Child(board.Transform, TOOL_BUTTON).Place(new Vector2(0f, 1f), new Vector2(96, 96), new Vector2(40, -34), new Vector2(0f, 1f));
-        tool.Fill(ResultLook.Secondary, corner: 48);
-        PopupStyle.Child(tool.Transform, "Icon").Stretch(14).SceneObject.AddComponent<Image>(i => { i.Sprite = UiSprites.Info; i.RaycastTarget = false; });
-        var toolButton = Press(tool);
-        // The daily loop's shortcuts, in a row after the tools button; a hidden one leaves no gap.
-        var row = PopupStyle.Child(board.Transform, "Shortcuts").Place(new Vector2(0f, 1f), new Vector2(400, 96), new Vector2(156, -34), new Vector2(0f, 1f));
+        // The tools button (a developer's launch only) and the daily loop's shortcuts, in one row; a hidden one leaves no gap.
+        var row = PopupStyle.Child(board.Transform, "Shortcuts").Place(new Vector2(0f, 1f), new Vector2(520, 96), new Vector2(40, -34), new Vector2(0f, 1f));
         row.SceneObject.AddComponent<StackLayout>(l =>
         {
             l.Direction = StackDirection.Horizontal;
             l.Spacing = 20;
             l.CrossAlign = StackAlign.Center;
         });
+        var tool = PopupStyle.Child(row.Transform, TOOL_BUTTON).Place(new Vector2(0f, 1f), new Vector2(96, 96));
+        tool.Fill(ResultLook.Secondary, corner: 48);
+        PopupStyle.Child(tool.Transform, "Icon").Stretch(14).SceneObject.AddComponent<Image>(i => { i.Sprite = UiSprites.Info; i.RaycastTarget = false; });
+        var toolButton = Press(tool);
         var shortcuts = new List<ButtonCustom>();
         foreach (var (name, sprite) in new[] { ("btnAchievement", UiSprites.Trophy), ("btnDailyQuest", UiSprites.Quest), ("btnDailyReward", UiSprites.Gift) })
         {

@@ -172,7 +172,9 @@ public class GameManager : Component
         if (playerHP <= 0 || IsBossDeath) return;
         playerHP -= 1;
         EventDispatcher.PostEvent(EventID.UPDATE_PLAYER_HP, playerHP);
-        EventDispatcher.PostEvent(playerHP == 0 ? EventID.LOSE : EventID.HIT_DMG);
+        if (playerHP == 0) EventDispatcher.PostEvent(EventID.LOSE);
+        // The hit travels with this manager as its sender.
+        else this.PostEvent(EventID.HIT_DMG);
     }
 
     public void RevivePlayer()
@@ -266,6 +268,19 @@ public class GameManager : Component
     public void ActiveCleanBoard(bool active)
     {
         if (IsAlive(cleanBoardHolder)) cleanBoardHolder!.SceneObject.SetActive(active);
+    }
+
+    // ----- music -----
+
+    /// <summary>
+    /// Plays <paramref name="clip"/> as the music of the place and keeps it in <see cref="musicBg"/>. Music still
+    /// playing from before fades out first: whatever way the last place was left, only one tune plays.
+    /// </summary>
+    public static AudioSource? PlayMusicBg(AudioClip? clip, float volume)
+    {
+        if (IsAlive(musicBg) && musicBg!.IsPlaying) AudioManager.StopSoundForFade(musicBg);
+        musicBg = AudioManager.PlayMusic(clip, volume);
+        return musicBg;
     }
 
     // ----- going home -----

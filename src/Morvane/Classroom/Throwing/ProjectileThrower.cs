@@ -86,10 +86,11 @@ public class ProjectileThrower : ItemPrank
         item?.Throw(this);
     }
 
-    // The player's throw animation posts it: a student's thrower in hand must not throw with it.
+    // The player's throw animation posts it: a student's thrower in hand must not throw with it, and the arms' release
+    // comes after a use has already thrown, so a used thrower does not throw a second time.
     void OnThrowProjectile(object? sender, object? args)
     {
-        if (!IsStudentSource) ThrowObject(sender, args);
+        if (!IsStudentSource && !isUsed) ThrowObject(sender, args);
     }
 
     /// <summary>Refreshes the throw from the throw point and draws the prediction, or hides it.</summary>

@@ -138,14 +138,17 @@ public sealed class AudioManager : Component
         if (IsAlive(source)) source!.Stop();
     }
 
-    /// <summary>Takes the source's volume down to 0 over half a second of game time, then stops it.</summary>
+    /// <summary>
+    /// Takes the source's volume down to 0 over half a second of real time, then stops it: a room left from the pause
+    /// panel, with the game's time held at 0, still hears its music go.
+    /// </summary>
     public void StopForFade(AudioSource? source)
     {
         if (!IsAlive(source)) return;
         // A fade already under way ends first; starting again would only stretch it.
         if (Tween.IsTweening(source!)) return;
         var s = source!;
-        Tween.To(() => s.Volume, v => s.Volume = v, 0f, FADE_OUT_SECONDS).SetTarget(s).OnComplete(s.Stop);
+        Tween.To(() => s.Volume, v => s.Volume = v, 0f, FADE_OUT_SECONDS).SetRealTime().SetTarget(s).OnComplete(s.Stop);
     }
 
     public void SetMusicVolume(float volume)

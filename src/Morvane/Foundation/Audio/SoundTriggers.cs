@@ -2,7 +2,10 @@ using Chalk;
 
 namespace Morvane;
 
-/// <summary>Starts a room's music when its scene starts and keeps the source as the room's background music.</summary>
+/// <summary>
+/// Starts a room's music when its scene starts; its source becomes <see cref="GameManager.musicBg"/>, the music that
+/// leaving the room fades out.
+/// </summary>
 public sealed class PlayBackGroundMusic : Component
 {
     public const float ROOM_MUSIC_VOLUME = 0.6f;
@@ -12,7 +15,7 @@ public sealed class PlayBackGroundMusic : Component
     /// <summary>The source the room's music plays on, or null without an audio manager.</summary>
     public AudioSource? source;
 
-    protected override void OnStart() => source = AudioManager.PlayMusic(bgm, ROOM_MUSIC_VOLUME);
+    protected override void OnStart() => source = GameManager.PlayMusicBg(bgm, ROOM_MUSIC_VOLUME);
 }
 
 /// <summary>Plays its clip once each time it is enabled.</summary>

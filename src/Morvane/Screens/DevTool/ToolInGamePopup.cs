@@ -6,10 +6,27 @@ namespace Morvane;
 
 /// <summary>
 /// The developer's room tool: jumps straight to a fixed room, adds 1000 gold or 10 anger. Opened by the HUD's cheat
-/// button and the chapter selection's tool button.
+/// button and the chapter selection's tool button, which show only in a developer's launch.
 /// </summary>
 public class ToolInGamePopup : PopupBase
 {
+    /// <summary>The game was started by a developer (the desktop's --dev): the cheat and tool buttons show.</summary>
+    public static bool DeveloperMode { get; set; }
+
+    static ToolInGamePopup() => Engine.AddResetHandler(() => DeveloperMode = false);
+
+    /// <summary>Shows or hides a button that opens the tool, as the launch allows.</summary>
+    public static void ShowOpener(ButtonCustom? button)
+    {
+        if (IsAlive(button)) button!.SceneObject.SetActive(DeveloperMode);
+    }
+
+    /// <summary>What the cheat and tool buttons do: open the tool, in a developer's launch only.</summary>
+    public static void OpenFromButton()
+    {
+        if (DeveloperMode) PopupManager.Open(PopupPath.TOOL_IN_GAME, LayerPopup.Sub2);
+    }
+
     public const string ROOM1_TEACHER = "Room1_Teacher";
     public const string ROOM1_BOSS = "Room1_Boss";
     public const string ROOM2_TEACHER = "Room2_Teacher";

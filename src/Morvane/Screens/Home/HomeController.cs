@@ -36,7 +36,7 @@ public class HomeController : Component
 
         PopupManager.Open(PopupPath.SELECT_LEVEL_POPUP, LayerPopup.Main);
         TranslationScene.Hide();
-        GameManager.musicBg = AudioManager.PlayMusic(bgm, MUSIC_VOLUME);
+        GameManager.PlayMusicBg(bgm, MUSIC_VOLUME);
     }
 
     void OnShowDailyReward(object? sender, object? param) => PopupManager.Open(PopupPath.DAILY_REWARD_POPUP, LayerPopup.Sub2);

@@ -43,7 +43,7 @@ public class SelectLevelPopup : PopupBase
     public override void Init()
     {
         playBtn?.onClick.AddListener(PlayClick);
-        openToolBtn?.onClick.AddListener(() => PopupManager.Open(PopupPath.TOOL_IN_GAME, LayerPopup.Sub2));
+        openToolBtn?.onClick.AddListener(ToolInGamePopup.OpenFromButton);
         EventDispatcher.registerListener(EventID.UPDATE_UI_CURRENCY, OnUpdateCurrency);
     }
 
@@ -58,6 +58,7 @@ public class SelectLevelPopup : PopupBase
     protected override void OnOpenStart()
     {
         base.OnOpenStart();
+        ToolInGamePopup.ShowOpener(openToolBtn);
         controller?.ShowTickets();
         var configs = ScriptableObjectData.ChapterConfigCollection?.configs ?? [];
         while (items.Count < configs.Length && itemTemplate is not null && content is not null)

@@ -88,7 +88,7 @@ public class IngamePanel : PopupBase
     {
         btnPause?.onClick.AddListener(OnClickPause);
         btnUseAction1?.onClick.AddListener(OnClickUse);
-        cheatBtn?.onClick.AddListener(() => PopupManager.Open(PopupPath.TOOL_IN_GAME, LayerPopup.Sub2));
+        cheatBtn?.onClick.AddListener(ToolInGamePopup.OpenFromButton);
         btnAchievement?.onClick.AddListener(() => PopupManager.Open(PopupPath.ACHIEVEMENT_POPUP, LayerPopup.Sub1));
         dailyQuestBtn?.onClick.AddListener(() => PopupManager.Open(GameManager.DAILY_QUEST_POPUP, LayerPopup.Sub1));
         dailyRewardBtn?.onClick.AddListener(() => PopupManager.Open(GameManager.DAILY_REWARD_POPUP, LayerPopup.Sub1));
@@ -158,6 +158,7 @@ public class IngamePanel : PopupBase
     protected override void OnOpenStart()
     {
         base.OnOpenStart();
+        ToolInGamePopup.ShowOpener(cheatBtn);
         var room = GameManager.instance;
         musicUI?.SetActive(IsAlive(room) && room!.isMusic);
         btnUseAction1?.SceneObject.SetActive(false);
@@ -388,7 +389,11 @@ public class IngamePanel : PopupBase
 
     void OnUpdateNotiDailyQuest(object? sender, object? param) => notiDailyQuest?.SetActive(HudNotices.DailyQuestClaimable());
 
-    void OnStopAdsItem(object? sender, object? param) => stopCountingAds = true;
+    // Only a running ring can be stopped: a flag left over would end the next look at a stand at once.
+    void OnStopAdsItem(object? sender, object? param)
+    {
+        if (IsRingRunning) stopCountingAds = true;
+    }
 
     void OnShowDrag(object? sender, object? param) => dragObject?.SetActive(true);
 

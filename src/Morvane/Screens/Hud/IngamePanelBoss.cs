@@ -49,7 +49,7 @@ public class IngamePanelBoss : PopupBase
         btnUseAction?.onClick.AddListener(OnClickUse);
         btnGrab?.onClick.AddListener(() => EventDispatcher.PostEvent(EventID.COLLECT_ITEM));
         btnGrabAds?.onClick.AddListener(GrabAds);
-        cheatBtn?.onClick.AddListener(() => PopupManager.Open(PopupPath.TOOL_IN_GAME, LayerPopup.Sub2));
+        cheatBtn?.onClick.AddListener(ToolInGamePopup.OpenFromButton);
 
         EventDispatcher.registerListener(EventID.UPDATE_TEACHER_STATUS, OnUpdateBossStatus);
         EventDispatcher.registerListener(EventID.UPDATE_GOLD, OnUpdateGold);
@@ -86,6 +86,7 @@ public class IngamePanelBoss : PopupBase
     protected override void OnOpenStart()
     {
         base.OnOpenStart();
+        ToolInGamePopup.ShowOpener(cheatBtn);
         for (var i = 0; i < listImgHp.Count; i++)
             if (IsAlive(listImgHp[i])) listImgHp[i].SceneObject.SetActive(i < GameManager.playerHP);
         foreach (var effect in listAnimHp)

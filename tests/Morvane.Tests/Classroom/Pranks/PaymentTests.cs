@@ -98,5 +98,42 @@ public sealed class PaymentTests : IDisposable
         Assert.Equal(-1, GameManager.playerSelectingAction);
     }
 
+    // The rifle fires one round a use, the submachine gun a burst; either way a load is one use of stock.
+    [Theory]
+    [InlineData(nameof(AK), 10, 1)]
+    [InlineData(nameof(Uzi), 2, 2)]
+    public void A_magazine_gun_load_costs_one_use_and_its_last_round_puts_it_away(string kind, int uses, int shotsPerUse)
+    {
+        MagazineGun gun = null!;
+        room.Build(before: r => tools.AddTo(r, parent =>
+        {
+            var at = parent.Position;
+            gun = kind == nameof(AK)
+                ? ThrowRig.Thrower<AK>(null, at, System.Numerics.Vector3.UnitZ, type: ItemPrankType.Egg, parent: parent)
+                : ThrowRig.Thrower<Uzi>(null, at, System.Numerics.Vector3.UnitZ, type: ItemPrankType.Egg, parent: parent);
+            gun.timeShot = [0.05f, 0.05f];
+            gun.timeDelay = 0.1f;
+            return [gun];
+        }));
+        Assert.True(DataManager.InGameDataManager.BuyAction(gun.actionData!, 3));
+
+        ToolRig.Select((int)ItemPrankType.Egg);
+        for (var use = 1; use <= uses; use++)
+        {
+            Assert.True(gun.SceneObject.ActiveSelf, $"still in hand for use {use}");
+            ToolRig.PressUse();
+            room.World.StepSeconds(0.4f);
+            Assert.Equal(use * shotsPerUse, CountBalls());
+            Assert.Equal(2, Stock(ItemPrankType.Egg));
+        }
+        Assert.Equal(-1, GameManager.playerSelectingAction);
+        Assert.False(gun.SceneObject.ActiveSelf);
+
+        // A fresh load shows in hand again and pays again at its first round.
+        ToolRig.Select((int)ItemPrankType.Egg);
+        ToolRig.PressUse();
+        Assert.Equal(1, Stock(ItemPrankType.Egg));
+    }
+
     static int CountBalls() => SceneObject.FindComponents<ThrowableItem>().Count;
 }

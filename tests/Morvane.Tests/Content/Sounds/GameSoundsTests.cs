@@ -23,6 +23,8 @@ public sealed class GameSoundsTests : IDisposable
         { GameSounds.Hit, 0.3, -3 },
         { GameSounds.ChalkWrite, 2.0, -10 },
         { GameSounds.MusicLoop, 32 * 60 / 110.25, -3 }, // eight bars of four beats
+        { GameSounds.HomeLoop, 32 * 60 / 110.25, -3 },
+        { GameSounds.BossLoop, 32 * 60 / 132.3, -3 },
     };
 
     [Theory]
@@ -47,6 +49,8 @@ public sealed class GameSoundsTests : IDisposable
     [Theory]
     [InlineData(GameSounds.ChalkWrite)]
     [InlineData(GameSounds.MusicLoop)]
+    [InlineData(GameSounds.HomeLoop)]
+    [InlineData(GameSounds.BossLoop)]
     public void A_loop_goes_on_across_its_seam_as_smoothly_as_around_it(string name)
     {
         var s = GameSounds.Get(name).Samples.ToArray();

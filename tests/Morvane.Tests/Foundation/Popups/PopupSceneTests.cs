@@ -69,9 +69,9 @@ public sealed class PopupSceneTests : IDisposable
         Assert.Null(PopupManager.instance.GetPopup(LayerPopup.Main));
         Assert.False(popup.SceneObject.ActiveInHierarchy);
         Assert.Equal(0, hudPresses);
-        // The teacher's chalk and the class's murmur are heard under the popup's sounds.
+        // The room's music, the teacher's chalk and the class's murmur are heard under the popup's sounds.
         Assert.Equal([GameSounds.PopupOpen, GameSounds.ButtonPress, GameSounds.PopupClose],
-            AudioSystem.Virtual!.Played.Select(v => v.Clip.Name).Where(n => n != GameSounds.ChalkWrite && n != ClassSounds.Murmur));
+            AudioSystem.Virtual!.Played.Select(v => v.Clip.Name).Where(n => n is not (GameSounds.ChalkWrite or ClassSounds.Murmur or GameSounds.MusicLoop)));
         world.AssertNoErrors();
 
         // Once gone, the HUD takes taps again.

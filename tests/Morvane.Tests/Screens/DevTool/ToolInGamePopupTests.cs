@@ -15,8 +15,9 @@ public sealed class ToolInGamePopupTests : IDisposable
     {
         room = new HudRoomFixture();
         SceneManager.Register(ToolInGamePopup.ROOM1_BOSS, _ => loaded.Add(ToolInGamePopup.ROOM1_BOSS));
+        // A developer's launch: the HUD shows its cheat button.
+        ToolInGamePopup.DeveloperMode = true;
         room.Build();
-        room.Hud.cheatBtn!.SceneObject.SetActive(true);
         room.World.Step();
         TapAndSettle("CheatButton");
         Assert.IsType<ToolInGamePopup>(HudRoomFixture.Panel(LayerPopup.Sub2));
@@ -66,15 +67,17 @@ public sealed class ToolInGamePopupTests : IDisposable
     }
 
     [Fact]
-    public void A_room_this_build_lacks_keeps_the_tool_open_and_says_so_and_close_closes_it()
+    public void All_six_rooms_are_in_the_build_a_room_that_is_not_keeps_the_tool_open_and_says_so_and_close_closes_it()
     {
-        TapAndSettle("R3_Boss");
+        foreach (var button in new[] { "R1_Teacher", "R2_Teacher", "R3_Teacher", "R1_Boss", "R2_Boss", "R3_Boss" })
+            Assert.Equal(1f, Ui.Find(button)!.GetComponent<FadeGroup>()!.Alpha);
 
+        var tool = Assert.IsType<ToolInGamePopup>(HudRoomFixture.Panel(LayerPopup.Sub2));
+        tool.GoToRoom("Room4_Boss");
+        room.World.StepSeconds(0.8f);
         Assert.Empty(loaded);
         Assert.NotNull(HudRoomFixture.Panel(LayerPopup.Sub2));
-        Assert.Contains(room.World.LogLines, l => l.Text == "No room named 'Room3_Boss' in this build");
-        Assert.Equal((ToolInGamePopup.MISSING_ROOM_ALPHA, 1f),
-            (Ui.Find("R3_Boss")!.GetComponent<FadeGroup>()!.Alpha, Ui.Find("R1_Boss")!.GetComponent<FadeGroup>()!.Alpha));
+        Assert.Contains(room.World.LogLines, l => l.Text == "No room named 'Room4_Boss' in this build");
 
         TapAndSettle("closeBtn");
         Assert.Null(HudRoomFixture.Panel(LayerPopup.Sub2));
