@@ -213,7 +213,11 @@ public sealed class ProgressionFlowTests : IDisposable
         // Each milestone's badge: the dot once reached and not claimed, the tick once claimed.
         (bool Dot, bool Tick)[] Badges() => [.. popup.configs.Select(m => (m.noti!.ActiveSelf, m.tick!.ActiveSelf))];
         Assert.Equal([(true, false), (false, false), (false, false)], Badges());
+        Assert.Equal(2 / 5f, popup.process!.FillAmount, 3);
         room.Tap("Milestone1");
+        room.World.StepSeconds(0.2f);
+        Assert.Equal(gold + 50, HudRoomFixture.Store.GetGold());
+        // Claimed once; one not reached yet pays nothing.
         room.Tap("Milestone1");
         room.Tap("Milestone3");
         room.World.StepSeconds(0.5f);
@@ -245,6 +249,13 @@ public sealed class ProgressionFlowTests : IDisposable
         room.World.StepSeconds(0.8f);
         Open("DailyQuestButton");
         Assert.Equal([(false, true), (true, false), (false, false)], Badges());
+        Assert.Equal(3 / 5f, popup.process!.FillAmount, 3);
+        // Reached exactly: it pays.
+        var before = HudRoomFixture.Store.GetGold();
+        room.Tap("Milestone3");
+        room.World.StepSeconds(0.5f);
+        Assert.Equal(before + 150, HudRoomFixture.Store.GetGold());
+        Assert.Equal([(false, true), (false, true), (false, false)], Badges());
     }
 
     [Fact]
