@@ -19,6 +19,8 @@ public sealed record DesktopOptions
           --verbose           also print the game's debug lines (warnings and errors are always printed)
           --dev               developer's launch: the home and room screens show the tool button that
                               jumps to any room and adds gold or anger
+          --save-drill        save in every store, the preferences and the publisher's queue each frame and
+                              print "saved N" after each round (the crash test kills the game during it)
           --help              show this text
 
         Keys: Esc quits (in a room it pauses), F3 shows the debug overlay; in a room 1 to 9 and 0 pick
@@ -34,6 +36,7 @@ public sealed record DesktopOptions
     public bool Bench { get; init; }
     public bool Verbose { get; init; }
     public bool Dev { get; init; }
+    public bool SaveDrill { get; init; }
     public bool Help { get; init; }
 
     /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
@@ -59,7 +62,7 @@ public sealed record DesktopOptions
                 return null;
             }
 
-            if (arg is "--help" or "-h" or "--headless" or "--bench" or "--verbose" or "--dev" && inline is not null)
+            if (arg is "--help" or "-h" or "--headless" or "--bench" or "--verbose" or "--dev" or "--save-drill" && inline is not null)
                 return Fail(out error, $"{arg} takes no value");
 
             switch (arg)
@@ -78,6 +81,9 @@ public sealed record DesktopOptions
                     break;
                 case "--dev":
                     options = options with { Dev = true };
+                    break;
+                case "--save-drill":
+                    options = options with { SaveDrill = true };
                     break;
                 case "--data-dir":
                     if (Value() is not { } dir) return Fail(out error, "--data-dir needs a folder");

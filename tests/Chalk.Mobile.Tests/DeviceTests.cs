@@ -23,6 +23,7 @@ public sealed class DeviceTests : MobileTest
     [InlineData("{ \"deviceId\": \"unknown\", \"advertisingId\": \"00000000-0000-0000-0000-000000000000\" }")]
     [InlineData("{ \"deviceId\": \"ABCDEF0123456789\" }")]
     [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
     public void A_stored_file_with_unusable_ids_is_replaced_by_fresh_ones(string stored)
     {
         var path = World.DataFile("ids.json");
@@ -34,6 +35,9 @@ public sealed class DeviceTests : MobileTest
         Assert.Matches("^[0-9a-f]{16}$", device);
         Assert.NotEqual(Guid.Empty.ToString(), ids.GetAdvertisingId());
         Assert.Equal(device, new InstallIds(path).GetDeviceId());
+        // The old file is kept beside, and the log names the fallback.
+        Assert.Equal(stored, File.ReadAllText(path + ".bad"));
+        Assert.Contains(Warnings, w => w.StartsWith("The install ids: the file is damaged", StringComparison.Ordinal));
     }
 
     [Theory]
