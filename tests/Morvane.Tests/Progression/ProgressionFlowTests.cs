@@ -84,6 +84,25 @@ public sealed class ProgressionFlowTests : IDisposable
         room.World.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_hud_opens_with_a_dot_for_each_reward_waiting_from_before(bool waiting)
+    {
+        room.Build(before: _ =>
+        {
+            if (!waiting) return;
+            var achievements = DataManager.AchievementDataManager;
+            achievements.SetValueAchievement(1, ScriptableObjectData.AchievementConfigCollection!.GetConfigById(1)!.maxValue);
+            achievements.SetFinished(1);
+            var quests = DataManager.DailyQuestDataManager;
+            quests.Unlocked = true;
+            quests.NewQuest([new AchievementItemData { id = 0, finished = true }], Today.DayOfYear, Today.Date.Ticks);
+        });
+
+        Assert.Equal((waiting, waiting), (HudRoomFixture.Shows("AchievementNotice"), HudRoomFixture.Shows("DailyQuestNotice")));
+    }
+
     [Fact]
     public void The_calendar_pays_today_by_button_and_the_next_day_by_an_ad()
     {
