@@ -77,14 +77,15 @@ public sealed class TutorialFlowTests : IDisposable
         Assert.Equal(TutorialScenes.MARKER, Overlay._buttonRef!.Name);
         Assert.True(SceneObject.Find(TutorialScenes.DESCRIPTION)!.ActiveSelf);
 
-        // 4. The use button, then the anger bar for two seconds, and it is over.
+        // 4. The use button, then the anger bar until two seconds after the throw has landed on her.
         world.StepSeconds(1f);
         Assert.False(Locked);
         Assert.Same(Hud.btnUseAction1, Overlay._buttonRef);
         TapHole();
         Assert.Contains(EventID.USE_ACTION, posts);
         Assert.Same(Hud.processHighLight, Overlay._buttonRef);
-        Assert.True(DataManager.InGameDataManager.IsTutorialFocus);
+        // The paper lands on her; two seconds on, it is over.
+        Assert.True(world.StepUntil(() => DataManager.InGameDataManager.IsTutorialFocus, 120), "the first throw missed her");
         world.StepSeconds(2.1f);
         Assert.True(DataManager.InGameDataManager.IsFinishTutorial);
         Assert.False(Overlay.IsShowing);

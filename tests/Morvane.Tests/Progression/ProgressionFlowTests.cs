@@ -260,6 +260,8 @@ public sealed class ProgressionFlowTests : IDisposable
         WatchAd();
         Assert.True(quests.Finished(1));
         Assert.Equal(3, quests.QuestComplete);
+        // The list still open shows it in its header at once, and the milestone it reaches waits to be claimed.
+        Assert.Equal("3/5", HudRoomFixture.TextOf("valueQuestComplete"));
         Assert.Equal(1, quests.CurrentValue(8));
         Assert.Equal([1], quests.ClaimCompleteCount);
 

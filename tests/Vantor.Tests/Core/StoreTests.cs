@@ -52,6 +52,21 @@ public class StoreTests
         Assert.Equal("1", launch.ReadFile()[VPlayerInfoRepo.SessionCountKey]);
     }
 
+    [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_is_left_as_it_is_and_not_written_over()
+    {
+        using var launch = TestLaunch.Create();
+        launch.WriteFile("not json");
+        Directory.CreateDirectory(launch.DataFilePath + ".bad"); // the name beside it is taken by a folder
+        launch.Begin();
+        launch.TickUntilStarted();
+        Assert.Equal(1, VPlayerInfoRepo.SessionId);
+        Assert.Contains(launch.Log.Lines, l => l.Contains("could not be moved aside") && l.Contains("without writing over it"));
+        launch.Stop();
+        launch.Quit();
+        Assert.Equal("not json", File.ReadAllText(launch.DataFilePath));
+    }
+
     public static TheoryData<string> AccessErrors => new() { "no permission", "locked", "a directory in its place" };
 
     [Theory]

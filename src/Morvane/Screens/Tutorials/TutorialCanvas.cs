@@ -182,7 +182,8 @@ public sealed class TutorialCanvas : Component
     {
         if (targetTrans is null || rectTransformCanvas is null || targetObject is null) return;
         if (targetTrans.SceneObject.GetComponent<RectLayout>() is not { } target) return;
-        var corners = target.GetScreenCorners();
+        Span<Vector2> corners = stackalloc Vector2[4];
+        target.GetScreenCorners(corners);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         for (var i = 0; i < 4; i++)
