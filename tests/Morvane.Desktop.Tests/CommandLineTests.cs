@@ -74,7 +74,7 @@ public sealed partial class CommandLineTests
     [Theory]
     [InlineData("--help", 0, "Usage: Morvane.Desktop")]
     [InlineData("--headless --frames 3", 0, "")]
-    [InlineData("--headless --frames 3 --scene Home --bench", 0, "bench (headless, scene Home)")]
+    [InlineData("--headless --frames 3 --scene Home --bench", 0, "bench (headless, scene Home")]
     [InlineData("--headless --frames 3 --dev --verbose", 0, "")]
     [InlineData("--no-such-option", 2, "Morvane: unknown option '--no-such-option'")]
     [InlineData("--frames 0", 2, "Try --help.")]

@@ -51,6 +51,21 @@ public sealed class ReferenceGraphTests
         if (project != "Chalk.Raylib") Assert.DoesNotContain(Raylib, used);
     }
 
+    /// <summary>The libraries' own tests test the library and what it stands on, never the game.</summary>
+    [Theory]
+    [InlineData("Chalk.Tests", new[] { "Chalk", "Chalk.Testing" })]
+    [InlineData("Chalk.Raylib.Tests", new[] { "Chalk", "Chalk.Raylib" })]
+    [InlineData("Chalk.Mobile.Tests", new[] { "Chalk", "Chalk.Testing", "Chalk.Mobile" })]
+    [InlineData("Vantor.Tests", new[] { "Vantor" })]
+    public void A_librarys_tests_reference_only_that_library_and_what_it_stands_on(string project, string[] allowed)
+    {
+        var file = XDocument.Load(Path.Combine(RepoRoot(), "tests", project, project + ".csproj"));
+        var projects = file.Descendants("ProjectReference")
+            .Select(r => Path.GetFileNameWithoutExtension(r.Attribute("Include")!.Value.Replace('\\', '/')));
+
+        Assert.All(projects, p => Assert.True(allowed.Contains(p), $"{project} references {p}"));
+    }
+
     [Fact]
     public void Every_project_under_src_has_its_place_here()
     {
