@@ -23,6 +23,8 @@ public sealed partial class CommandLineTests
         { "--bench", None with { Bench = true } },
         { "--verbose", None with { Verbose = true } },
         { "--dev", None with { Dev = true } },
+        { "--size 720x1280", None with { Width = 720, Height = 1280 } },
+        { "--size=1920X1080", None with { Width = 1920, Height = 1080 } },
         { "--help", None with { Help = true } },
         { "-h", None with { Help = true } },
         { "--headless --frames 30 --bench --data-dir d --scene Home", None with { Headless = true, Frames = 30, Bench = true, DataDir = "d", Scene = "Home" } },
@@ -60,6 +62,12 @@ public sealed partial class CommandLineTests
     [InlineData("--help=all", "--help takes no value")]
     [InlineData("--verbose=yes", "--verbose takes no value")]
     [InlineData("--dev=1", "--dev takes no value")]
+    [InlineData("--size", "--size needs a width and height in pixels, such as 1280x720")]
+    [InlineData("--size 1280", "--size needs a width and height in pixels, such as 1280x720")]
+    [InlineData("--size x720", "--size needs a width and height in pixels, such as 1280x720")]
+    [InlineData("--size 1280x", "--size needs a width and height in pixels, such as 1280x720")]
+    [InlineData("--size 32x720", "--size needs a width and height in pixels, such as 1280x720")]
+    [InlineData("--size 1280x9000", "--size needs a width and height in pixels, such as 1280x720")]
     [InlineData("--no-such-option", "unknown option '--no-such-option'")]
     [InlineData("-x", "unknown option '-x'")]
     [InlineData("Home", "unexpected argument 'Home'")]
