@@ -7,6 +7,31 @@ namespace Vantor.Tests.Core;
 public class StoreTests
 {
     [Fact]
+    public void Two_saves_of_one_file_at_once_never_take_each_other_s_temporary_file()
+    {
+        using var launch = TestLaunch.Started();
+        var first = new VFile("Sdk/Race");
+        var second = new VFile("Sdk/Race");
+        var failures = 0;
+        void SaveRounds(VFile file, int start)
+        {
+            for (var i = start; i < start + 100; i++)
+            {
+                try { file.Save("{\"round\":" + i + "}"); }
+                catch (IOException) { Interlocked.Increment(ref failures); }
+            }
+        }
+        var other = new Thread(() => SaveRounds(second, 100));
+        other.Start();
+        SaveRounds(first, 0);
+        other.Join();
+
+        Assert.Equal(0, failures);
+        Assert.StartsWith("{\"round\":", first.Load());
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(first.GetFilePath())!, "*.tmp"));
+    }
+
+    [Fact]
     public void The_file_written_at_a_stop_is_read_back_at_the_next_launch()
     {
         using var launch = TestLaunch.Started();
@@ -20,7 +45,7 @@ public class StoreTests
         Assert.Equal("1", file[VPlayerInfoRepo.SessionCountKey]);
         Assert.Equal("1", file[VPlayerInfoRepo.ActiveDaysKey]);
         Assert.Equal(launch.Clock.GetUtcNow().ToUnixTimeMilliseconds().ToString(), file[VPlayerInfoRepo.CreateDateKey]);
-        Assert.False(File.Exists(launch.DataFilePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(launch.DataFilePath)!, "*.tmp"));
 
         launch.Relaunch();
         Assert.Equal(deviceId, VDeviceInfoRepo.DeviceId);
