@@ -48,6 +48,22 @@ public sealed class NotificationControllerTests : IDisposable
         Assert.Equal(new NotificationChannel("default_channel", "Default Channel", "Generic notifications", 3), channel);
     }
 
+    [Theory]
+    [InlineData(5, 10, 21)] // 05:00 in UTC would still make it noon
+    [InlineData(-8, 20, -1)] // already tomorrow in UTC
+    public void Reminders_go_by_the_players_local_time(int offset, int hour, int todayAt)
+    {
+        var shift = TimeSpan.FromHours(offset);
+        var today = new DateTime(2026, 3, 10);
+
+        var pending = StartScene(today.AddHours(hour), offset);
+
+        int[] days = [1, 2, 3, 4, 5, 6, 7, 14, 28];
+        var local = days.SelectMany(d => new[] { today.AddDays(d).AddHours(12), today.AddDays(d).AddHours(21) });
+        if (todayAt >= 0) local = local.Prepend(today.AddHours(todayAt));
+        Assert.Equal(local.Select(t => t - shift), pending.Select(n => n.FireTimeUtc));
+    }
+
     [Fact]
     public void Starting_the_scene_again_replaces_the_reminders_rather_than_adding_to_them()
     {
@@ -60,19 +76,5 @@ public sealed class NotificationControllerTests : IDisposable
         var pending = MobileServices.Notifications.Pending;
         Assert.Equal(18, pending.Count);
         Assert.Equal(new DateTime(2026, 3, 13, 12, 0, 0), pending[0].FireTimeUtc);
-    }
-
-    [Theory]
-    [InlineData(7)]
-    [InlineData(-5)]
-    public void Reminders_are_set_by_the_players_local_clock_either_side_of_utc(int zoneHours)
-    {
-        var today = new DateTime(2026, 3, 10);
-
-        var pending = StartScene(today.AddHours(8).AddMinutes(59), zoneHours);
-
-        Assert.Equal(19, pending.Count);
-        Assert.Equal(today.AddHours(12 - zoneHours), pending[0].FireTimeUtc);
-        Assert.Equal(today.AddDays(28).AddHours(21 - zoneHours), pending[^1].FireTimeUtc);
     }
 }

@@ -3,7 +3,7 @@ using Microsoft.Extensions.Time.Testing;
 using Morvane;
 using Morvane.Content;
 
-namespace Chalk.Raylib.Tests;
+namespace Morvane.Desktop.Tests;
 
 /// <summary>The daily loop's popups over the first classroom at the desktop's shape and a phone's, saved to out/ for a look.</summary>
 [Collection(WindowCollection.Name)]
