@@ -64,8 +64,8 @@ public static class MobileServices
 
     /// <summary>
     /// Creates the stand-ins (or takes the given replacements) and the object that runs them. A second call replaces
-    /// the first set. <paramref name="clock"/> is the wall clock of notifications and of the analytics lines; by default the
-    /// engine's <see cref="WallClock"/>.
+    /// the first set. <paramref name="clock"/> is the wall clock of notifications and of the analytics lines; by default
+    /// the engine's <see cref="WallClock"/>.
     /// </summary>
     public static void Start(MobileSettings? with = null, MobileServiceSet? replace = null, TimeProvider? clock = null)
     {

@@ -23,11 +23,15 @@ public static class TestClock
     }
 
     /// <summary>Sets the clock, forwards or back, to a local time in its own zone.</summary>
-    public static void SetLocalNow(this FakeTimeProvider clock, DateTime local) => clock.AdjustTime(ToUtc(local, clock.LocalTimeZone));
+    public static void SetLocalNow(this FakeTimeProvider clock, DateTime local) =>
+        clock.AdjustTime(ToUtc(local, clock.LocalTimeZone));
 
     /// <summary>A fixed-offset zone, hours from UTC.</summary>
-    public static TimeZoneInfo Zone(int hours) =>
-        TimeZoneInfo.CreateCustomTimeZone("UTC" + hours.ToString("+0;-0", System.Globalization.CultureInfo.InvariantCulture), TimeSpan.FromHours(hours), "test zone", "test zone");
+    public static TimeZoneInfo Zone(int hours)
+    {
+        var name = "UTC" + hours.ToString("+0;-0", System.Globalization.CultureInfo.InvariantCulture);
+        return TimeZoneInfo.CreateCustomTimeZone(name, TimeSpan.FromHours(hours), name, name);
+    }
 
     static DateTimeOffset ToUtc(DateTime local, TimeZoneInfo zone) =>
         new(TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(local, DateTimeKind.Unspecified), zone), TimeSpan.Zero);

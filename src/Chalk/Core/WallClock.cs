@@ -15,12 +15,15 @@ public static class WallClock
         set => provider = value ?? TimeProvider.System;
     }
 
-    /// <summary>A clock that reads whichever <see cref="Provider"/> is set at each reading, for services made before a test sets its own.</summary>
+    /// <summary>
+    /// A clock that reads whichever <see cref="Provider"/> is set at each reading, for services made before a test sets
+    /// its own.
+    /// </summary>
     public static TimeProvider Current { get; } = new Forwarding();
 
     public static DateTimeOffset UtcNow => provider.GetUtcNow();
 
-    /// <summary>The player's local date and time, as an unspecified-kind value in <see cref="Provider"/>'s zone.</summary>
+    /// <summary>The player's local date and time, in <see cref="Provider"/>'s zone, as an unspecified-kind value.</summary>
     public static DateTime LocalNow => provider.GetLocalNow().DateTime;
 
     internal static void ResetToDefaults() => provider = TimeProvider.System;
