@@ -23,6 +23,8 @@ public sealed class RaylibHost : IDisposable
     readonly RaylibInput input = new();
     readonly RaylibRenderer renderer;
     readonly FontTextMeasurer measurer;
+    // Made once: a method group would be a new delegate every frame.
+    readonly Func<string, float, System.Numerics.Vector2> measureText;
     readonly Stopwatch clock = new();
     IDisposable? drawHandler;
     bool drewThisFrame;
@@ -61,6 +63,7 @@ public sealed class RaylibHost : IDisposable
             throw;
         }
         measurer = new FontTextMeasurer(renderer.Fonts);
+        measureText = renderer.MeasureText;
         live = this;
         // Touching the toolkit first puts its own reset before ours, so ours has the last word after a reset.
         InstallUiMetrics();
@@ -164,7 +167,7 @@ public sealed class RaylibHost : IDisposable
         ReportWindowState();
         // An engine reset (as tests do between cases) forgets the input source, the measurer and the draw handler.
         Engine.InputSource = ScriptedInput ?? input;
-        Overlay.Measurer = renderer.MeasureText;
+        Overlay.Measurer = measureText;
 
         LastDelta = clock.IsRunning ? (float)clock.Elapsed.TotalSeconds : 0f;
         clock.Restart();
