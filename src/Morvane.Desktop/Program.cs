@@ -6,6 +6,9 @@ using Morvane.Content;
 using Morvane.Desktop;
 
 // Exit codes: 0 done, 1 could not run (no display, no window, screenshot not written), 2 bad command line.
+const string GameName = "Morvane";
+// The user's data folder and the window are the game's, named before anything reads a file or opens a window.
+AppPaths.FolderName = GameName;
 var options = DesktopOptions.Parse(args, out var error);
 if (options is null)
 {
@@ -39,7 +42,7 @@ if (!Display.TryFind(out var problem))
 }
 
 RaylibHost host;
-try { host = new RaylibHost(); }
+try { host = new RaylibHost(title: GameName); }
 catch (InvalidOperationException e)
 {
     Console.Error.WriteLine($"Morvane: {e.Message}");
