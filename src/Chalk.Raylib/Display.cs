@@ -2,7 +2,10 @@ using System.Runtime.InteropServices;
 
 namespace Chalk.Raylib;
 
-/// <summary>Whether a window can be opened. raylib crashes the process when there is no X display, so ask first.</summary>
+/// <summary>
+/// Whether a window can be opened. raylib crashes the process when there is no X display or the display has no GLX,
+/// so ask first.
+/// </summary>
 public static partial class Display
 {
     static readonly Lock Gate = new();
@@ -33,7 +36,15 @@ public static partial class Display
         {
             var handle = XOpenDisplay(IntPtr.Zero);
             if (handle == IntPtr.Zero) return (false, $"the display '{display}' does not answer; run under a desktop session or use --headless");
-            _ = XCloseDisplay(handle);
+            try
+            {
+                // raylib's window needs OpenGL through GLX 1.3 or later; without it GLFW fails and raylib crashes.
+                if (!GlxAnswers(handle, out var glx)) return (false, $"the display '{display}' {glx}; use --headless to run without a window");
+            }
+            finally
+            {
+                _ = XCloseDisplay(handle);
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -42,8 +53,38 @@ public static partial class Display
         return (true, "");
     }
 
+    static bool GlxAnswers(IntPtr display, out string problem)
+    {
+        try
+        {
+            if (glXQueryExtension(display, out _, out _) == 0)
+            {
+                problem = "has no GLX (OpenGL for X), so no window can be opened";
+                return false;
+            }
+            if (glXQueryVersion(display, out var major, out var minor) == 0 || major < 1 || (major == 1 && minor < 3))
+            {
+                problem = $"offers only GLX {major}.{minor}; the window needs 1.3 or later";
+                return false;
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            problem = "cannot be drawn on: OpenGL (libGL.so.1) is not installed";
+            return false;
+        }
+        problem = "";
+        return true;
+    }
+
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial int glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial int glXQueryVersion(IntPtr display, out int major, out int minor);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);

@@ -41,6 +41,7 @@ public sealed class RaylibHost : IDisposable
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         windowOpen = true;
+        GraphicsDevice.Report();
         // Escape is the game's key, not raylib's way out.
         RL.SetExitKey(KeyboardKey.Null);
         try
@@ -144,6 +145,7 @@ public sealed class RaylibHost : IDisposable
         if (Ui.TextMeasurer == measurer) Ui.TextMeasurer = new FixedAdvanceTextMeasurer();
         if (Ui.Sprites is WindowSpriteSizes sizes) Ui.Sprites = sizes.Fallback ?? new SpriteSizeTable();
         renderer.Dispose();
+        input.Dispose();
         RL.CloseWindow();
         windowOpen = false;
     }

@@ -13,6 +13,7 @@ public sealed class TestWorld : IDisposable
     public TestWorld(float frameDelta = 1f / 60f, int seed = 1234)
     {
         Engine.Reset();
+        FileFaults.Clear();
         DataPath = Path.Combine(Path.GetTempPath(), "chalk-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
         AppPaths.PersistentDataPath = DataPath;
@@ -53,6 +54,7 @@ public sealed class TestWorld : IDisposable
     public void Dispose()
     {
         Engine.Reset();
+        FileFaults.Clear();
         try { Directory.Delete(DataPath, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

@@ -18,6 +18,8 @@ internal sealed record DesktopOptions
                               after a warm-up; the frame rate is not capped
           --dev               developer's launch: the home and room screens show the tool button that
                               jumps to any room and adds gold or anger
+          --save-drill        save in every store, the preferences and the publisher's queue each frame and
+                              print "saved N" after each round (the crash test kills the game during it)
           --help              show this text
 
         Keys: Esc quits (in a room it pauses), F3 shows the debug overlay; in a room 1 to 9 and 0 pick
@@ -31,6 +33,7 @@ internal sealed record DesktopOptions
     public bool Headless { get; init; }
     public bool Bench { get; init; }
     public bool Dev { get; init; }
+    public bool SaveDrill { get; init; }
     public bool Help { get; init; }
 
     /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
@@ -56,7 +59,7 @@ internal sealed record DesktopOptions
                 return null;
             }
 
-            if (arg is "--help" or "-h" or "--headless" or "--bench" or "--dev" && inline is not null)
+            if (arg is "--help" or "-h" or "--headless" or "--bench" or "--dev" or "--save-drill" && inline is not null)
                 return Fail(out error, $"{arg} takes no value");
 
             switch (arg)
@@ -72,6 +75,9 @@ internal sealed record DesktopOptions
                     break;
                 case "--dev":
                     options = options with { Dev = true };
+                    break;
+                case "--save-drill":
+                    options = options with { SaveDrill = true };
                     break;
                 case "--data-dir":
                     if (Value() is not { } dir) return Fail(out error, "--data-dir needs a folder");

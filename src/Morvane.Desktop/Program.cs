@@ -1,11 +1,14 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Chalk;
 using Chalk.Raylib;
+using Chalk.Storage;
 using Morvane;
 using Morvane.Content;
 using Morvane.Desktop;
 
-// Exit codes: 0 done, 1 could not run (no display, no window, screenshot not written), 2 bad command line.
+// Exit codes: 0 done, 1 could not run (data folder unusable or in use, no display, no window, screenshot not written),
+// 2 bad command line.
 const string GameName = "Morvane";
 // The user's data folder and the window are the game's, named before anything reads a file or opens a window.
 AppPaths.FolderName = GameName;
@@ -22,7 +25,21 @@ if (options.Help)
     return 0;
 }
 
-if (options.DataDir is not null) AppPaths.PersistentDataPath = options.DataDir;
+// One game per data folder, and a folder that cannot be made or written to is said in one line, not a crash.
+var dataPath = Path.GetFullPath(options.DataDir ?? AppPaths.DefaultDataPath());
+using var dataFolder = DataFolder.TryClaim(dataPath, out var folderProblem);
+if (dataFolder is null)
+{
+    Console.Error.WriteLine($"Morvane: {folderProblem}");
+    return 1;
+}
+AppPaths.PersistentDataPath = dataPath;
+if (dataFolder.RemovedLeftovers > 0)
+    Log.Always($"Removed {dataFolder.RemovedLeftovers} temporary file(s) left by a run that ended mid-save");
+
+// SIGTERM and Ctrl+C quit as Escape does, through the quit hooks that save; a second one ends the process at once.
+using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
 ToolInGamePopup.DeveloperMode = options.Dev;
 ContentRegistry.RegisterAll();
 var sceneName = options.Scene ?? SceneNames.First;
@@ -53,7 +70,7 @@ using (host)
 {
     // Sound where the machine has a device; otherwise the game runs silent and says so once.
     AudioSystem.Device = RaylibAudioDevice.TryCreate();
-    Boot(sceneName);
+    Boot(sceneName, options.SaveDrill);
     var stats = new FrameStats();
     var watch = new Stopwatch();
     var frames = 0;
@@ -89,7 +106,7 @@ return 0;
 static int RunHeadless(DesktopOptions options, string sceneName)
 {
     var host = new HeadlessHost(1f / 60f);
-    Boot(sceneName);
+    Boot(sceneName, options.SaveDrill);
     var stats = new FrameStats();
     var watch = new Stopwatch();
     var frames = options.Frames ?? 600;
@@ -104,10 +121,18 @@ static int RunHeadless(DesktopOptions options, string sceneName)
     return 0;
 }
 
-static void Boot(string sceneName)
+static void QuitOnSignal(PosixSignalContext signal)
+{
+    if (Engine.QuitRequested) return;
+    signal.Cancel = true;
+    Engine.Quit();
+}
+
+static void Boot(string sceneName, bool saveDrill)
 {
     var shell = new SceneObject("DesktopShell");
     shell.AddComponent<DesktopShell>();
+    if (saveDrill) shell.AddComponent<SaveDrill>();
     shell.KeepAcrossLoads();
     GameBoot.Start(sceneName);
 }

@@ -34,6 +34,9 @@ public sealed class DeviceTests : MobileTest
         Assert.Matches("^[0-9a-f]{16}$", device);
         Assert.NotEqual(Guid.Empty.ToString(), ids.GetAdvertisingId());
         Assert.Equal(device, new InstallIds(path).GetDeviceId());
+        // The old file is kept beside, and the log names the fallback.
+        Assert.Equal(stored, File.ReadAllText(path + ".bad"));
+        Assert.Contains(Warnings, w => w.StartsWith("The install ids: the file is damaged", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -33,6 +33,7 @@ public sealed class LocalConsent : IConsentPlatform
     readonly ConsentSettings settings;
     readonly string path;
     readonly TimeProvider clock;
+    bool held;
     bool infoUpdated;
     bool underAge;
     Canvas? form;
@@ -42,7 +43,7 @@ public sealed class LocalConsent : IConsentPlatform
         this.settings = settings;
         this.path = path;
         this.clock = clock ?? TimeProvider.System;
-        Decision = ReadDecision(path);
+        Decision = ReadDecision();
     }
 
     public ConsentDecision Decision { get; private set; }
@@ -106,6 +107,11 @@ public sealed class LocalConsent : IConsentPlatform
             ["decision"] = decision == ConsentDecision.Granted ? "granted" : "denied",
             ["utc"] = clock.GetUtcNow().UtcDateTime.ToString("O"),
         };
+        if (held)
+        {
+            Log.Always("The consent decision holds for this launch only: its file could not be read, so it is not written over", LogLevel.Warning);
+            return;
+        }
         try { AtomicFile.WriteAllText(path, json.ToJsonString()); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -114,22 +120,18 @@ public sealed class LocalConsent : IConsentPlatform
         }
     }
 
-    static ConsentDecision ReadDecision(string path)
+    ConsentDecision ReadDecision()
     {
-        try
+        var node = StoredFile.ReadJson(path, "The consent decision", ref held);
+        if (node is null) return ConsentDecision.Unknown;
+        var decision = node is JsonObject obj && obj["decision"] is JsonValue v && v.TryGetValue<string>(out var text) ? text : null;
+        switch (decision)
         {
-            if (!File.Exists(path)) return ConsentDecision.Unknown;
-            return (JsonNode.Parse(File.ReadAllText(path))?["decision"]?.GetValue<string>()) switch
-            {
-                "granted" => ConsentDecision.Granted,
-                "denied" => ConsentDecision.Denied,
-                _ => ConsentDecision.Unknown,
-            };
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
-        {
-            Log.Always($"The consent decision could not be read, asking again: {e.Message}", LogLevel.Warning);
-            return ConsentDecision.Unknown;
+            case "granted": return ConsentDecision.Granted;
+            case "denied": return ConsentDecision.Denied;
+            default:
+                StoredFile.Damaged(path, "The consent decision", "it names no decision", ref held);
+                return ConsentDecision.Unknown;
         }
     }
 

@@ -15,6 +15,7 @@ public sealed class InstallIds(string path)
     readonly Lock gate = new();
     string? deviceId;
     string? advertisingId;
+    bool held;
 
     public string FilePath => path;
 
@@ -46,6 +47,19 @@ public sealed class InstallIds(string path)
         deviceId = device ?? Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
         advertisingId = advertising ?? Guid.NewGuid().ToString("D");
         if (!changed) return;
+        // A file whose ids do not parse is kept beside, so the new ids destroy nothing.
+        if (stored is not null)
+            StoredFile.Damaged(path, "The install ids", (device, advertising) switch
+            {
+                (null, null) => "neither id parses",
+                (null, _) => "the device id does not parse",
+                _ => "the advertising id does not parse",
+            }, ref held);
+        if (held)
+        {
+            Log.Always("The install ids are new for this launch only", LogLevel.Warning);
+            return;
+        }
         try { AtomicFile.WriteAllText(path, new JsonObject { ["deviceId"] = deviceId, ["advertisingId"] = advertisingId }.ToJsonString()); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -54,15 +68,7 @@ public sealed class InstallIds(string path)
         }
     }
 
-    JsonNode? Read()
-    {
-        try { return File.Exists(path) ? JsonNode.Parse(File.ReadAllText(path)) : null; }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            Log.Always($"The install ids could not be read, making new ones: {e.Message}", LogLevel.Warning);
-            return null;
-        }
-    }
+    JsonNode? Read() => StoredFile.ReadJson(path, "The install ids", ref held);
 
     internal static bool IsDeviceId(string? id) => id is { Length: 16 } && id.All(char.IsAsciiHexDigitLower);
 

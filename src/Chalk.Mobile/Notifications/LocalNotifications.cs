@@ -38,6 +38,7 @@ public sealed class LocalNotifications : ILocalNotifications, IPumped
 
     readonly NotificationSettings settings;
     readonly string path;
+    bool held;
     readonly TimeProvider clock;
     readonly Queue<ScheduledNotification> due = new();
     Stored stored;
@@ -140,19 +141,22 @@ public sealed class LocalNotifications : ILocalNotifications, IPumped
 
     Stored Read()
     {
+        var node = StoredFile.ReadJson(path, "The reminders", ref held);
+        if (node is null) return new Stored();
         try
         {
-            if (File.Exists(path)) return JsonSerializer.Deserialize<Stored>(File.ReadAllText(path), Json) ?? new Stored();
+            return node.Deserialize<Stored>(Json) ?? new Stored();
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
-            Log.Always($"The reminders could not be read, starting with none: {e.Message}", LogLevel.Warning);
+            StoredFile.Damaged(path, "The reminders", e.Message, ref held);
+            return new Stored();
         }
-        return new Stored();
     }
 
     void Save()
     {
+        if (held) return;
         try { AtomicFile.WriteAllText(path, JsonSerializer.Serialize(stored, Json)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -37,6 +37,7 @@ public sealed class RecordCodec<T> where T : class
     }
 
     public RecordLayout<T> Layout => layout;
+    public RecordReadLimits Limits => limits;
     public string Library => library;
 
     public byte[] Write(T record)

@@ -29,6 +29,49 @@ public static class AtomicFile
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
+    /// <summary>
+    /// Deletes the temporary files that a process killed mid-save left under the folder (and its sub-folders), and
+    /// returns how many went. Only for a folder no running save can be writing to, as after the data folder's lock
+    /// was taken.
+    /// </summary>
+    public static int RemoveLeftovers(string folder)
+    {
+        if (!Directory.Exists(folder)) return 0;
+        var options = new EnumerationOptions
+        {
+            RecurseSubdirectories = true,
+            MaxRecursionDepth = 4,
+            IgnoreInaccessible = true,
+            // Temporary files start with a dot, which counts as hidden; links are not followed out of the folder.
+            AttributesToSkip = FileAttributes.ReparsePoint,
+        };
+        var removed = 0;
+        foreach (var file in Directory.EnumerateFiles(folder, ".*.tmp", options))
+        {
+            if (!IsTemporaryName(Path.GetFileName(file))) continue;
+            try
+            {
+                File.Delete(file);
+                removed++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Always($"A temporary file left by an earlier run could not be removed: {file} ({e.Message})", LogLevel.Warning);
+            }
+        }
+        return removed;
+    }
+
+    // ".{name}.{process id}.{32 hex digits}.tmp", as WriteAllBytes names them.
+    internal static bool IsTemporaryName(string name)
+    {
+        if (!name.StartsWith('.') || !name.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        var parts = name[1..^4].Split('.');
+        return parts.Length >= 3
+            && parts[^1] is { Length: 32 } guid && guid.All(char.IsAsciiHexDigitLower)
+            && parts[^2].Length > 0 && parts[^2].All(char.IsAsciiDigit);
+    }
+
     static void TryDelete(string path)
     {
         try { File.Delete(path); }

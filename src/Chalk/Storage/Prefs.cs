@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Chalk.Storage;
 
 namespace Chalk;
 
@@ -12,6 +13,8 @@ public static class Prefs
     public const string FileName = "prefs.json";
 
     static Dictionary<string, JsonValue>? values;
+    // The file is there but could not be read: it may be good, so this run does not write over it.
+    static bool held;
 
     static Dictionary<string, JsonValue> Values => values ??= ReadFile();
 
@@ -36,6 +39,8 @@ public static class Prefs
 
     public static void Save()
     {
+        _ = Values;
+        if (held) return;
         var obj = new JsonObject();
         foreach (var (k, v) in Values) obj[k] = v.DeepClone();
         try { Storage.AtomicFile.WriteAllText(FilePath, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true })); }
@@ -45,23 +50,25 @@ public static class Prefs
         }
     }
 
-    internal static void ResetToDefaults() => values = null;
+    internal static void ResetToDefaults()
+    {
+        values = null;
+        held = false;
+    }
 
     static Dictionary<string, JsonValue> ReadFile()
     {
         var result = new Dictionary<string, JsonValue>(StringComparer.Ordinal);
-        try
+        var node = StoredFile.ReadJson(FilePath, "The preferences", ref held);
+        if (node is null) return result;
+        if (node is not JsonObject obj)
         {
-            if (!File.Exists(FilePath)) return result;
-            if (JsonNode.Parse(File.ReadAllText(FilePath)) is not JsonObject obj) return result;
-            foreach (var (k, v) in obj)
-                if (v is JsonValue value && value.GetValueKind() is JsonValueKind.Number or JsonValueKind.String)
-                    result[k] = (JsonValue)value.DeepClone();
+            StoredFile.Damaged(FilePath, "The preferences", "they are not a JSON object", ref held);
+            return result;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            Log.Always($"Preferences could not be read, starting empty: {e.Message}", LogLevel.Warning);
-        }
+        foreach (var (k, v) in obj)
+            if (v is JsonValue value && value.GetValueKind() is JsonValueKind.Number or JsonValueKind.String)
+                result[k] = (JsonValue)value.DeepClone();
         return result;
     }
 }

@@ -21,9 +21,9 @@ public sealed class ConfigResponse
         return Configs.Where(kv => !test.Contains(kv.Key)).ToDictionary(kv => kv.Key, kv => kv.Value);
     }
 
-    /// <summary>Each test field in order with its configuration value, or null when there is none.</summary>
+    /// <summary>Each test field in order with its configuration value, or null when there is none. A field named twice counts once, where it first appears.</summary>
     public List<KeyValuePair<string, JsonElement?>> TestingConfigs() =>
-        AbTestingField.Select(name => new KeyValuePair<string, JsonElement?>(
+        AbTestingField.Distinct(StringComparer.Ordinal).Select(name => new KeyValuePair<string, JsonElement?>(
             name, Configs.TryGetValue(name, out var value) ? value : null)).ToList();
 }
 

@@ -113,7 +113,8 @@ public static class VDeviceInfoRepo
 }
 
 /// <summary>
-/// The in-library stand-ins for the platform ids: random per install and stored, never read from the machine.
+/// The in-library stand-ins for the platform ids: the device id is random per install and stored, never read
+/// from the machine; there is no advertising id (the start-up step then keeps the stored one, empty at first).
 /// The game may give its own through <see cref="VantorPlatform"/>.
 /// </summary>
 internal sealed class DefaultIds : IDeviceIdSource, IAdvertisingIdSource
@@ -124,9 +125,5 @@ internal sealed class DefaultIds : IDeviceIdSource, IAdvertisingIdSource
 
     public string GetDeviceId() => InstallId();
 
-    public string GetAdvertisingId()
-    {
-        string stored = VDataPool.GetOrDefault(VantorAdvertisingId.VANTOR_ADVERTISING_ID, "");
-        return string.IsNullOrEmpty(stored) ? Guid.NewGuid().ToString() : stored;
-    }
+    public string? GetAdvertisingId() => null;
 }

@@ -1,6 +1,8 @@
 using Chalk;
 using Chalk.Testing;
 using Chalk.UI;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Vantor;
 
 namespace Morvane.Tests.Analytics;
@@ -12,26 +14,88 @@ public sealed class PublisherBootTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    [Fact]
-    public void The_library_starts_with_the_game_and_saves_its_file_at_quit()
+    string DataFile => Path.Combine(world.DataPath, "vantor", "data", "Sdk", "Data.txt");
+
+    void Boot()
     {
         SceneManager.Register("Empty", _ => { });
-        PublisherBoot.Start(new VantorPlatform());
+        PublisherBoot.Start();
         SceneManager.LoadNow("Empty");
         PublisherBoot.FirstSceneLoaded();
+        // The start-up steps run on pool workers: frames with a moment between them.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (VantorMain.InitState != ExecState.Succeed && watch.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            world.Step();
+            Thread.Sleep(1);
+        }
+        Assert.Equal(ExecState.Succeed, VantorMain.InitState);
+    }
 
+    [Fact]
+    public void The_library_starts_with_the_game_and_its_quit_saves_what_came_after_the_last_write()
+    {
+        Boot();
         var host = SceneObject.Find(VGameObj.ObjectName);
         Assert.NotNull(host);
         Assert.True(host!.Scene.IsPersistent);
         Assert.Same(host.GetComponent<VantorHost>(), VantorHost.Ensure());
-
         world.Step(120);
+
+        // No frame between the log and the quit: only the quit's save can put it in the file.
+        VantorAdapter.LogLevelStart(7);
         Engine.SendApplicationQuit();
 
-        var folder = Path.Combine(world.DataPath, "vantor");
-        Assert.True(Directory.Exists(folder));
-        Assert.NotEmpty(Directory.GetFiles(folder, "*", SearchOption.AllDirectories));
+        var stored = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(DataFile))!;
+        var queue = JsonNode.Parse(stored[LogSendService.CachedRequestList])!.AsArray();
+        Assert.Contains(queue, log => (string?)log!["Event"] == "v_sdk_level_data" && (int?)log["currentLevel"] == 7);
         world.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_library_gets_the_window_and_system_facts_and_never_the_machine_or_user_name()
+    {
+        GraphicsInfo.Report(144f, "Test GPU 9000", "OpenGLCore");
+        Screen.SetSize(1600, 900);
+        try
+        {
+            Boot();
+            Assert.Equal((1600, 900, 144f), (VDeviceInfoRepo.ScreenWidth, VDeviceInfoRepo.ScreenHeight, VDeviceInfoRepo.ScreenDpi));
+            Assert.Equal("test gpu 9000", VDeviceInfoRepo.DeviceGpu);
+            Assert.Equal(SystemLanguage.Detect(), VDeviceInfoRepo.Language);
+            Assert.Equal(VDeviceFacts.OperatingSystemModel().ToLowerInvariant(), VDeviceInfoRepo.DeviceModel);
+            var payload = new VLevelLog(1, "default", LevelStatus.Start, TimeSpan.Zero).ToDictionary();
+            foreach (var value in payload.Values.OfType<string>())
+            {
+                Assert.DoesNotContain(Environment.MachineName, value, StringComparison.OrdinalIgnoreCase);
+                Assert.DoesNotContain(Environment.UserName, value, StringComparison.OrdinalIgnoreCase);
+            }
+        }
+        finally
+        {
+            GraphicsInfo.Report(0, "", "");
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // as the desktop game runs: with the phone-service stand-ins and their install ids
+    public void A_desktop_has_no_advertising_id_and_sends_none_in_its_place(bool mobileServices)
+    {
+        if (mobileServices) Chalk.Mobile.MobileServices.Start(new Chalk.Mobile.MobileSettings());
+        Boot();
+        Assert.Equal("", VantorAdvertisingId.vantorAdvertisingId);
+        Assert.Equal("", new VLevelLog(1, "default", LevelStatus.Start, TimeSpan.Zero).ToDictionary()["advertisingId"]);
+        Assert.DoesNotContain("advertisingId", VPlayerInfoRepo.SelfDefine.Properties.Keys);
+    }
+
+    [Fact]
+    public void The_librarys_error_lines_go_to_the_games_log()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(DataFile)!);
+        File.WriteAllText(DataFile, "not json");
+        Boot();
+        Assert.Contains(world.Errors, line => line.StartsWith("Publisher: ", StringComparison.Ordinal) && line.Contains("is damaged"));
     }
 
     [Fact]

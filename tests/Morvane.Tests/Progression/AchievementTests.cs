@@ -207,4 +207,28 @@ public sealed class AchievementTests : IDisposable
         row.ClaimClick();
         Assert.False(Store.Collected(8));
     }
+
+    sealed class Killed : Exception;
+
+    [Fact]
+    public void A_claim_killed_between_its_two_saves_never_pays_twice()
+    {
+        Reach(4);
+        var gold = DataManager.InGameDataManager.GetGold();
+        var row = new SceneObject("Row").AddComponent<AchievementItemUI>();
+        row.Show(Config(4));
+        world.Saves.Clear();
+        // The process dies as soon as the claim's first file is written.
+        DataManager.Saved += _ => throw new Killed();
+
+        Assert.Throws<Killed>(row.ClaimClick);
+
+        Assert.Equal([AchievementDataManager.GAME_DATA_FILE], world.Saves);
+        world.Restart();
+        row = new SceneObject("Row").AddComponent<AchievementItemUI>();
+        row.Show(Config(4));
+        row.ClaimClick();
+        Assert.True(Store.Collected(4));
+        Assert.Equal(gold, DataManager.InGameDataManager.GetGold());
+    }
 }

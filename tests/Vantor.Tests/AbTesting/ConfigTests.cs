@@ -49,6 +49,35 @@ public class ConfigTests(LoopbackServer server)
         Assert.Equal(2, (long?)second["properties"]!["retentionDay"]);
     }
 
+    [Fact]
+    public void A_stored_reply_naming_a_test_field_twice_keeps_the_first_and_fetches_as_usual()
+    {
+        server.Reset();
+        using var launch = TestLaunch.Create(server.Url);
+        launch.WriteFile(new Dictionary<string, string>
+        {
+            [VConfigRepo.Config] = """{"runningAbTesting":"t2","abTestingFields":["a","b","a"],"configs":{"a":1,"b":"x"}}""",
+        });
+        launch.Begin();
+        launch.TickUntilStarted();
+
+        var request = JsonNode.Parse(Assert.Single(ConfigRequests).Body)!;
+        Assert.True(JsonNode.DeepEquals(JsonNode.Parse("""{"a":1,"b":"x"}"""), request["abTestingConfigs"]), request["abTestingConfigs"]?.ToJsonString());
+        Assert.Equal(ExecState.Succeed, VantorConfig.UpdateFromNet);
+    }
+
+    [Fact]
+    public void The_test_values_text_names_a_repeated_field_once()
+    {
+        using var launch = TestLaunch.Create();
+        launch.WriteFile(new Dictionary<string, string>
+        {
+            [VConfigRepo.Config] = """{"abTestingFields":["a","b","a"],"configs":{"a":1,"b":"x"}}""",
+        });
+        launch.Begin();
+        Assert.Equal("a:1_b:x", VantorConfig.AbTestingString);
+    }
+
     public static TheoryData<string> Failures => ["refused", "500", "200 empty", "200 html", "200 array", "no host"];
 
     [Theory]

@@ -5,9 +5,14 @@ namespace Vantor.Tests.AbTesting;
 [Collection(RuntimeCollection.Name)]
 public class ForceUpdateTests
 {
-    private static TestLaunch WithStoredConfig(string min, string target, string storeUrl = "")
+    private static TestLaunch WithStoredConfig(string min, string target, string storeUrl = "", string language = "English")
     {
-        var launch = TestLaunch.Create(); // no gateway: the stored configuration of an earlier launch is used
+        var launch = TestLaunch.Create(adjust: s => s.ForceUpdateTexts =
+        [
+            new LocalizeInfo { Language = "English", Title = "New version", Update = "Get it", Cancel = "Later" },
+            new LocalizeInfo { Language = "French", Title = "Nouvelle version", Update = "Mettre à jour", Cancel = "Plus tard" },
+        ]); // no gateway: the stored configuration of an earlier launch is used
+        launch.Facts = new VDeviceFacts { Language = language };
         launch.WriteFile(new Dictionary<string, string>
         {
             [VConfigRepo.Config] = System.Text.Json.JsonSerializer.Serialize(new
@@ -39,7 +44,18 @@ public class ForceUpdateTests
         var popup = launch.View.Shown.SingleOrDefault();
         string shown = popup is null ? "none" : popup.groupOk ? "update only" : "update or cancel";
         Assert.Equal(expected, shown);
-        if (popup is not null) Assert.Equal("Update", popup.textUpdate);
+    }
+
+    [Theory]
+    [InlineData("French", "Nouvelle version", "Mettre à jour", "Plus tard")]
+    [InlineData("English", "New version", "Get it", "Later")]
+    [InlineData("french", "Update available", "Update", "Cancel")] // the match is exact: the popup's own texts stay
+    [InlineData("Japanese", "Update available", "Update", "Cancel")]
+    public void The_popup_takes_the_texts_of_the_system_language(string language, string title, string update, string cancel)
+    {
+        using var launch = WithStoredConfig("1.4", "1.5", language: language);
+        var popup = Assert.Single(launch.View.Shown);
+        Assert.Equal((title, update, update, cancel), (popup.textTitle, popup.textUpdate, popup.textUpdate1, popup.textCancel));
     }
 
     [Theory]

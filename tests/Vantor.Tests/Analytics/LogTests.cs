@@ -140,16 +140,65 @@ public class LogTests
     }
 
     [Fact]
-    public void Without_platform_ids_the_install_gets_a_random_stored_id()
+    public void Without_platform_ids_the_install_gets_a_random_stored_device_id_and_no_advertising_id()
     {
         using var launch = TestLaunch.Started();
         string id = VDeviceInfoRepo.DeviceId;
         Assert.Equal(32, id.Length);
-        Assert.False(string.IsNullOrEmpty(VantorAdvertisingId.vantorAdvertisingId));
+        Assert.Equal("", VantorAdvertisingId.vantorAdvertisingId); // none is made up in its place
+        Assert.Equal("", new VPropertyLog("a", "b", 0).ToDictionary()["advertisingId"]);
         launch.Stop();
         launch.Relaunch();
         Assert.Equal(id, VDeviceInfoRepo.DeviceId);
         using var other = TestLaunch.Started();
         Assert.NotEqual(id, VDeviceInfoRepo.DeviceId);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Funnel_steps_out_of_order_or_repeated_are_reported_and_only_the_filtered_funnel_holds_them_back(bool filtered)
+    {
+        using var launch = TestLaunch.Started();
+        VFunnelLog Step(int priority) => filtered ? new VFilteredFunnelLog("tutorial", "step", priority) : new VFunnelLog("tutorial", "step", priority);
+        var first = Step(0);
+        launch.Clock.Advance(TimeSpan.FromDays(2));
+        var second = Step(1);
+        var repeated = Step(1);
+        var skipping = Step(3);
+        foreach (var log in (VFunnelLog[])[first, second, repeated, skipping]) log.Send();
+
+        var queued = LogSendService.Instance.WaitingQueue.ToArray();
+        Assert.Equal([true, true, !filtered, !filtered], new[] { first, second, repeated, skipping }.Select(l => queued.Contains(l)));
+        Assert.Equal("2025-03-10", second.funnelDay); // the day of the funnel's first step
+        Assert.Equal(
+        [
+            "Dwh Log invalid logic : This device already joined the funnel tutorial of the priority 1",
+            "Dwh Log invalid logic : Funnel tutorial not created in order in this device instance" + (filtered ? ", this log won't be sent to server" : ""),
+        ], launch.Log.Lines.Where(l => l.StartsWith("Dwh Log", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    public void A_purchase_without_currency_counts_as_usd_and_the_first_purchase_is_remembered(string? currency)
+    {
+        using var launch = TestLaunch.Started();
+        VPlayerInfoRepo.MaxPassedLevel = 4;
+        var first = new VInAppLog("gems", 1.99m, currency, "shop", "t-1", null);
+        Assert.Equal("USD", first.isoCurrencyCode);
+        Assert.Contains("Dwh Log invalid field: Null or empty currency code of InAppLog, considering it as USD", launch.Log.Lines);
+        var payload = first.ToDictionary();
+        Assert.Equal((1, 4, "2025-03-10"), (first.inAppCount, payload["firstIapLevel"], payload["firstIapDay"]));
+        Assert.Equal(("USD", 1.99m, 1.99m), (first.ltvIsoCurrencyCode, first.inAppLtv, first.maxInApp));
+
+        VPlayerInfoRepo.MaxPassedLevel = 6;
+        launch.Clock.Advance(TimeSpan.FromDays(3));
+        var second = new VInAppLog("coins", 5m, "EUR", "shop", "t-2", null);
+        payload = second.ToDictionary();
+        Assert.Equal((2, 4, "2025-03-10"), (second.inAppCount, payload["firstIapLevel"], payload["firstIapDay"]));
+        Assert.Equal("USD", second.ltvIsoCurrencyCode); // one purchase each: the first currency met wins
+        launch.Stop();
+        Assert.Equal("2", launch.ReadFile()[VPlayerInfoRepo.InApp.CountKey]);
     }
 }

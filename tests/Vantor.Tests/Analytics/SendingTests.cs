@@ -91,7 +91,9 @@ public class SendingTests(LoopbackServer server)
         var sent = EnvelopesOf("v_sdk_resource_data");
         Assert.Equal(logs.Skip(50).Select(l => l.uuid), sent.Select(e => (string?)Payload(e)["uuid"]));
         Assert.Equal(logs[50].clientCreateDate, (long)sent[0]["clientSendTime"]!);
-        Assert.False(VDataPool.HasKey(LogSendService.CachedRequestList));
+        launch.Idle();
+        launch.Stop();
+        Assert.False(launch.ReadFile().ContainsKey(LogSendService.CachedRequestList));
     }
 
     [Fact]
@@ -164,6 +166,13 @@ public class SendingTests(LoopbackServer server)
         launch.Stop();
         launch.Idle();
         Assert.Contains("v_sdk_session_data has been sent failed with the response of: nope", launch.Log.Lines);
+
+        // A long page: the line keeps only its start.
+        launch.Continue();
+        server.Respond = r => r.Path == Single ? (200, new string('p', 100_000)) : LoopbackServer.Accept(r);
+        launch.Stop();
+        launch.Idle();
+        Assert.Contains("v_sdk_session_data has been sent failed with the response of: " + new string('p', HttpRequest.MaxErrorChars), launch.Log.Lines);
     }
 
     [Fact]
@@ -240,5 +249,87 @@ public class SendingTests(LoopbackServer server)
         launch.Stop(); // no session log thread without a host
         launch.Idle();
         Assert.Empty(launch.Log.Lines);
+    }
+
+    public static TheoryData<string, bool> BatchReplies => new()
+    {
+        { """{"successCount":1,"failCount":0,"errors":[]}""", true },
+        { "<html><body>Sign in to the hotel Wi-Fi</body></html>", false },
+        { "{}", false },
+        { "[]", false },
+        { """{"successCount":"1"}""", false },
+        { "garbage\u0000", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BatchReplies))]
+    public void Only_the_warehouse_answer_counts_a_batch_as_delivered(string reply, bool delivered)
+    {
+        server.Reset();
+        using var launch = TestLaunch.Started(server.Url);
+        launch.TickUntil(() => LogSendService.IsCreated && LogSendService.Instance.WaitingQueue.Count == 0 && VWorker.Running == 0, "the first flush");
+        server.Respond = r => r.Path == Batch ? (200, reply) : LoopbackServer.Accept(r);
+        var log = new VResourceLog(FlowType.Source, "gold", "gold", "reply", 1);
+        log.Send();
+        launch.Clock.Advance(LogSendService.FlushInterval);
+        launch.TickUntil(() => EnvelopesOf("v_sdk_resource_data").Count == 1 && VWorker.Running == 0, "the batch");
+        launch.Idle();
+        Assert.Equal(!delivered, LogSendService.Instance.WaitingQueue.ToArray().Contains(log));
+    }
+
+    [Fact]
+    public void Each_rejected_entry_of_a_batch_reply_is_reported()
+    {
+        server.Reset();
+        server.Respond = r => r.Path == Batch
+            ? (200, """{"successCount":1,"failCount":2,"errors":[{"exception":"bad field","data":"entry-1"},{"exception":"too old","data":"entry-2"}]}""")
+            : LoopbackServer.Accept(r);
+        using var launch = TestLaunch.Started(server.Url);
+        launch.TickUntil(() => server.To(Batch).Any() && VWorker.Running == 0, "a batch");
+        Assert.Contains("entry-1 has been sent failed with the response of: bad field", launch.Log.Lines);
+        Assert.Contains("entry-2 has been sent failed with the response of: too old", launch.Log.Lines);
+    }
+
+    [Fact]
+    public void A_redirected_batch_is_not_sent_again_elsewhere_and_stays_queued()
+    {
+        server.Reset();
+        server.RespondRaw = async (seen, response) =>
+        {
+            if (seen.Path == Batch)
+            {
+                response.StatusCode = 307;
+                response.Headers.Location = server.Url + "/collector";
+                return;
+            }
+            var (status, text) = LoopbackServer.Accept(seen);
+            response.StatusCode = status;
+            await Microsoft.AspNetCore.Http.HttpResponseWritingExtensions.WriteAsync(response, text);
+        };
+        using var launch = TestLaunch.Started(server.Url);
+        launch.TickUntil(() => server.To(Batch).Any() && VWorker.Running == 0, "a batch");
+        Assert.DoesNotContain(server.Requests, r => r.Path == "/collector");
+        Assert.NotEmpty(LogSendService.Instance.WaitingQueue.ToArray());
+    }
+
+    public static TheoryData<string, bool> TestingEndpoints => new()
+    {
+        { "https://collector.example/batch", true },
+        { "{server}/custom/batch", true }, // the configured host
+        { "http://collector.example/batch", false },
+        { "http://127.0.0.1:1/custom/batch", false },
+        { "file:///etc/passwd", false },
+        { "", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TestingEndpoints))]
+    public void A_remote_testing_endpoint_is_taken_only_over_https_or_on_a_configured_host(string configured, bool taken)
+    {
+        using var launch = TestLaunch.Started(server.Url);
+        string url = configured.Replace("{server}", server.Url);
+        string expected = taken ? url : server.Url + "/batch/fake/event-log-v2";
+        Assert.Equal(expected, LogHosts.TestingUrl(url, "/batch/fake/event-log-v2"));
+        Assert.Equal(!taken, launch.Log.Lines.Any(l => l.Contains("Testing endpoint refused")));
     }
 }

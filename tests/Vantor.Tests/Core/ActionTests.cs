@@ -1,5 +1,6 @@
 using System.Collections;
 using Vantor.Tests.Support;
+using Microsoft.AspNetCore.Http;
 
 namespace Vantor.Tests.Core;
 
@@ -124,6 +125,46 @@ public class ActionTests
         Assert.Equal("kept", failing.Exception?.Message);
     }
 
+    private sealed class Counting : Sequence
+    {
+        public int Steps;
+        public bool Throw;
+        protected override IEnumerator Enumerator()
+        {
+            while (true)
+            {
+                Steps++;
+                if (Throw) throw new InvalidOperationException("not kept");
+                yield return Steps;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_plain_sequence_stops_on_cancel_and_can_go_on_from_where_it_stopped()
+    {
+        var sequence = new Counting();
+        sequence.MoveNext();
+        sequence.MoveNext();
+        sequence.Cancel();
+        Assert.True(sequence.Done);
+        Assert.True(sequence.Failed);
+        Assert.Equal("Sequence stopped on request", Assert.IsType<SequenceCancelException>(sequence.Exception).Message);
+        Assert.False(sequence.MoveNext());
+        Assert.Equal(2, sequence.Steps);
+
+        Assert.True(sequence.TryContinue());
+        Assert.True(sequence.MoveNext());
+        Assert.Equal((3, false), (sequence.Steps, sequence.Done));
+
+        // A failure ends it too, kept as a cancellation (the failure itself is not kept), and cannot be cancelled again.
+        sequence.Throw = true;
+        sequence.MoveNext();
+        Assert.IsType<SequenceCancelException>(sequence.Exception);
+        sequence.Cancel();
+        Assert.False(sequence.MoveNext());
+    }
+
     [Fact]
     public void A_wrapped_routine_reports_a_failing_step_once_and_goes_on()
     {
@@ -181,5 +222,96 @@ public class HttpRequestTests(LoopbackServer server)
         Assert.False(request.Done);
         Assert.Null(request.Result);
         Assert.NotNull(request.Exception);
+    }
+
+    public static TheoryData<string?, string?, string, string?, string?> Sent => new()
+    {
+        // JsonBody, header "a" to send → body received, its Content-Type, header "a" received
+        { " ", null, "", null, null },
+        { "{}", null, "{}", "application/json; charset=utf-8", null },
+        { "{}", "1", "{}", "application/json; charset=utf-8", "1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sent))]
+    public void A_request_sends_a_body_only_when_there_is_one_and_its_headers(string? json, string? header, string body, string? contentType, string? received)
+    {
+        server.Reset();
+        var request = new HttpRequest
+        {
+            RequestType = HttpMethod.Post, URL = server.Url + "/probe", JsonBody = json,
+            Headers = header is null ? null : new Dictionary<string, string> { ["a"] = header },
+        };
+        request.Invoke();
+        Assert.True(request.Done);
+        var seen = Assert.Single(server.Requests);
+        Assert.Equal(body, seen.Body);
+        Assert.Equal(contentType, seen.Headers.GetValueOrDefault("Content-Type"));
+        Assert.Equal(received, seen.Headers.GetValueOrDefault("a"));
+        Assert.Equal("keep-alive", seen.Headers["Connection"]);
+    }
+
+    [Fact]
+    public void A_time_out_is_kept_as_a_cancellation()
+    {
+        server.Reset();
+        server.RespondRaw = async (_, response) =>
+        {
+            await Task.Delay(TimeSpan.FromSeconds(2));
+            await response.WriteAsync("late");
+        };
+        var request = new HttpRequest { RequestType = HttpMethod.Post, URL = server.Url + "/slow", Timeout = TimeSpan.FromMilliseconds(200) };
+        request.Invoke();
+        Assert.Equal((null, false), (request.Result, request.Done));
+        Assert.IsAssignableFrom<OperationCanceledException>(request.Exception);
+    }
+
+    [Theory]
+    [InlineData(301)]
+    [InlineData(307)]
+    [InlineData(308)]
+    public void A_redirect_is_not_followed(int status)
+    {
+        server.Reset();
+        server.RespondRaw = async (seen, response) =>
+        {
+            if (seen.Path == "/elsewhere")
+            {
+                await response.WriteAsync("followed");
+                return;
+            }
+            response.StatusCode = status;
+            response.Headers.Location = server.Url + "/elsewhere";
+        };
+        var request = new HttpRequest { RequestType = HttpMethod.Post, URL = server.Url + "/probe", JsonBody = """{"deviceId":"d"}""" };
+        request.Invoke();
+        Assert.False(request.Done);
+        Assert.Null(request.Result);
+        Assert.Equal(["/probe"], server.Requests.Select(r => r.Path));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_reply_of_a_gibibyte_is_refused_without_being_held(bool announced)
+    {
+        const long size = 1L << 30;
+        using var huge = new StreamingReplyServer(size, announced);
+        var request = new HttpRequest { RequestType = HttpMethod.Post, URL = huge.Url + "/huge", JsonBody = "{}", Timeout = TimeSpan.FromSeconds(30) };
+        request.Invoke();
+        Assert.False(request.Done);
+        Assert.Null(request.Result);
+        Assert.True(request.Exception?.Message.Contains("too large") == true, request.Exception?.ToString());
+        Assert.True(huge.Written < size / 4, "the client read on after the limit: " + huge.Written);
+    }
+
+    [Fact]
+    public void A_failed_reply_keeps_only_the_start_of_its_body()
+    {
+        server.Reset();
+        server.Respond = _ => (500, new string('e', 100_000));
+        var request = new HttpRequest { RequestType = HttpMethod.Post, URL = server.Url + "/probe" };
+        request.Invoke();
+        Assert.Equal("InternalServerError" + new string('e', HttpRequest.MaxErrorChars), request.Exception?.Message);
     }
 }

@@ -19,16 +19,22 @@ public class HostTests
         };
         VThreadService.MainThreadId = -1;
 
+        // Changes made without a frame between them and the notification: only the stop itself can write them.
+        VDataPool.Save("before stop", 1);
         launch.Host.OnFocus(false);
+        VDataPool.Save("between the stops", 2);
         launch.Host.OnPause(true);
         Assert.Equal((1, 0), (stops, continues));
-        var written = File.GetLastWriteTimeUtc(launch.DataFilePath);
+        var file = launch.ReadFile();
+        Assert.Equal("1", file["before stop"]); // the stop wrote the file
+        Assert.False(file.ContainsKey("between the stops")); // the second notification made no second stop
 
+        VDataPool.Save("at continue", 3);
         launch.Host.OnPause(false);
         launch.Host.OnFocus(true);
         Assert.Equal((1, 1), (stops, continues));
         Assert.Equal(Environment.CurrentManagedThreadId, mainSeenAtContinue);
-        Assert.Equal(written, File.GetLastWriteTimeUtc(launch.DataFilePath));
+        Assert.False(launch.ReadFile().ContainsKey("at continue")); // a continue writes nothing
     }
 
     [Fact]

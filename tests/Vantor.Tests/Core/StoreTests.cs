@@ -28,22 +28,67 @@ public class StoreTests
         Assert.Equal(1, VDataPool.GetOrDefault<Dictionary<string, int>?>("custom", null)!["a"]);
     }
 
+    private const string TooLarge = "(a well-formed file of 9 MiB)";
+
     [Theory]
     [InlineData("")]
     [InlineData("not json")]
     [InlineData("[1,2]")]
-    [InlineData("{\"a\":1}")]
+    [InlineData("{\"a\":1}")] // well-formed, but another store's
     [InlineData("{\"VDeviceInfoRepo_Device_Id\":\"\\\"kept-id\\\"\",\"Session_Count\":\"4\",\"Analytic")] // cut in half
-    public void A_damaged_file_gives_a_fresh_store_and_is_replaced_at_the_next_stop(string content)
+    [InlineData(TooLarge)]
+    public void A_damaged_file_is_moved_aside_and_a_fresh_store_is_written_at_the_next_stop(string content)
     {
         using var launch = TestLaunch.Create();
+        if (content == TooLarge) content = "{\"pad\":\"" + new string('x', 9 << 20) + "\"}";
         launch.WriteFile(content);
         launch.Begin();
         launch.TickUntilStarted();
         Assert.Equal(1, VPlayerInfoRepo.SessionId);
         Assert.NotEqual("kept-id", VDeviceInfoRepo.DeviceId);
+        Assert.Equal(content, File.ReadAllText(launch.DataFilePath + ".bad"));
+        Assert.Contains(launch.Log.Lines, l => l.Contains("is damaged") && l.Contains(".bad"));
         launch.Stop();
         Assert.Equal("1", launch.ReadFile()[VPlayerInfoRepo.SessionCountKey]);
+    }
+
+    public static TheoryData<string> AccessErrors => new() { "no permission", "locked", "a directory in its place" };
+
+    [Theory]
+    [MemberData(nameof(AccessErrors))]
+    public void A_good_file_that_cannot_be_read_is_left_alone_and_the_run_keeps_its_record_in_memory(string fault)
+    {
+        using var launch = TestLaunch.Create();
+        const string good = """{"Session_Count":"11","VDeviceInfoRepo_Device_Id":"\"kept-id\""}""";
+        var open = VFile.OpenRead;
+        if (fault == "a directory in its place") Directory.CreateDirectory(launch.DataFilePath);
+        else
+        {
+            launch.WriteFile(good);
+            VFile.OpenRead = path => path == launch.DataFilePath
+                ? throw (fault == "locked" ? new IOException("The process cannot access the file because it is being used") : new UnauthorizedAccessException("Access denied"))
+                : open(path);
+        }
+        try
+        {
+            launch.Begin();
+            launch.TickUntilStarted();
+            Assert.Equal(1, VPlayerInfoRepo.SessionId); // a fresh record, in memory
+            Assert.Contains(launch.Log.Lines, l => l.Contains("cannot be read") && l.Contains("not written"));
+            VDataPool.Save("changed", 1);
+            launch.Clock.Advance(VDataPool.AutoSaveInterval);
+            launch.Tick(5);
+            launch.Stop();
+            launch.Quit();
+        }
+        finally
+        {
+            VFile.OpenRead = open;
+        }
+        if (fault == "a directory in its place") Assert.True(Directory.Exists(launch.DataFilePath));
+        else Assert.Equal(good, File.ReadAllText(launch.DataFilePath));
+        Assert.False(File.Exists(launch.DataFilePath + ".bad"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(launch.DataFilePath)!, "*.tmp"));
     }
 
     [Fact]
@@ -70,6 +115,13 @@ public class StoreTests
         Assert.False(VDataPool.HasKey("c"));
         Assert.Equal((string?)null, VDataPool.Compute<string?>("d", (_, _) => null));
         Assert.False(VDataPool.HasKey("d"));
+        Assert.Equal(
+        [
+            "Stored value of \"a\" is unreadable; replaced by its default",
+            "Stored value of \"b\" is unreadable; computed from its default",
+            "Stored value of \"c\" is unreadable; removed",
+            "Stored value of \"d\" is unreadable; computed from its default", // a number read as a text
+        ], launch.Log.Lines.Where(l => l.StartsWith("Stored value", StringComparison.Ordinal)));
     }
 
     [Fact]

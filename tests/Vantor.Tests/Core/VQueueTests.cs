@@ -37,35 +37,50 @@ public class VQueueTests
     }
 
     [Fact]
-    public void A_drain_during_flushes_and_enqueues_loses_and_doubles_nothing()
+    public void Every_snapshot_taken_while_a_flush_removes_what_it_sent_holds_every_item_not_yet_sent()
     {
-        // The stop's drain, a flush (snapshot, then removal of what was sent) and producers, all at once.
+        // The store's write takes a snapshot of the queue while a flush removes what it sent and a producer adds:
+        // a removal done as drain-then-refill would let a snapshot miss items that were never sent.
         var queue = new VLimitQueue<object>(int.MaxValue);
-        var produced = Enumerable.Range(0, 20_000).Select(_ => new object()).ToArray();
-        var sent = new HashSet<object>(ReferenceEqualityComparer.Instance);
-        var drained = new List<object>();
-        var producers = Enumerable.Range(0, 4).Select(p => Task.Run(() =>
+        var produced = Enumerable.Range(0, 3_000).Select(_ => new object()).ToArray();
+        var sent = new System.Collections.Concurrent.ConcurrentDictionary<object, bool>(ReferenceEqualityComparer.Instance);
+        int enqueued = 0, missed = 0, snapshots = 0;
+        var saved = new ManualResetEventSlim();
+        var producer = Task.Run(() =>
         {
-            for (int i = p; i < produced.Length; i += 4) queue.Enqueue(produced[i]);
-        })).ToArray();
-        var flusher = Task.Run(() =>
-        {
-            while (!producers.All(t => t.IsCompleted))
+            foreach (var item in produced)
             {
-                var snapshot = queue.ToArray();
-                foreach (var item in snapshot) sent.Add(item);
-                queue.RemoveSame(snapshot);
+                queue.Enqueue(item);
+                Interlocked.Increment(ref enqueued);
+                Thread.SpinWait(2_000); // a steady stream, so the other two meet it many times
             }
         });
-        var drainer = Task.Run(() =>
+        var flusher = Task.Run(() =>
         {
-            while (!producers.All(t => t.IsCompleted)) drained.AddRange(queue.Clear());
+            while (!saved.IsSet)
+            {
+                var snapshot = queue.ToArray();
+                foreach (var item in snapshot.Take(2)) sent[item] = true; // a small batch: the queue stays long
+                queue.RemoveSame(snapshot.Take(2).ToArray());
+            }
         });
-        Assert.True(Task.WaitAll([.. producers, flusher, drainer], TimeSpan.FromSeconds(20)));
-        var left = queue.ToArray();
+        var saver = Task.Run(() =>
+        {
+            for (int round = 0; round < 2_000 || !producer.IsCompleted; round++)
+            {
+                int before = Volatile.Read(ref enqueued);
+                var stored = new HashSet<object>(queue.ToArray(), ReferenceEqualityComparer.Instance);
+                for (int i = 0; i < before; i++)
+                    if (!stored.Contains(produced[i]) && !sent.ContainsKey(produced[i])) Interlocked.Increment(ref missed);
+                snapshots++;
+            }
+            saved.Set();
+        });
+        Assert.True(Task.WaitAll([producer, flusher, saver], TimeSpan.FromSeconds(30)));
+        Assert.True(snapshots > 0);
+        Assert.Equal(0, missed);
 
-        var kept = new HashSet<object>(drained.Concat(left), ReferenceEqualityComparer.Instance);
-        Assert.Equal(drained.Count + left.Length, kept.Count); // never both stored and still queued
-        Assert.All(produced, item => Assert.True(kept.Contains(item) || sent.Contains(item)));
+        var left = queue.Clear();
+        Assert.All(produced, item => Assert.True(sent.ContainsKey(item) ^ left.Contains(item))); // each either sent or still queued, never both
     }
 }

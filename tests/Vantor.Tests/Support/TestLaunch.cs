@@ -45,8 +45,9 @@ public sealed class TestLaunch : IDisposable
     public RecordingForceUpdateView View { get; } = new();
     public IDeviceIdSource? DeviceIdSource { get; set; }
     public IAdvertisingIdSource? AdvertisingIdSource { get; set; }
+    public VDeviceFacts Facts { get; set; } = DefaultFacts;
 
-    public static readonly VDeviceFacts Facts = new()
+    public static readonly VDeviceFacts DefaultFacts = new()
     {
         DeviceName = "Test Device", DeviceOs = "TestOS 1", DeviceModel = "Model-X", DeviceType = "Desktop",
         ScreenWidth = 1280, ScreenHeight = 720, ScreenDpi = 96, DeviceGpu = "Test GPU", GraphicsApi = "OpenGLCore",

@@ -52,24 +52,45 @@ public static class PublisherBoot
         IsStarted = true;
     }
 
-    /// <summary>The ids and the address opener come from the desktop stand-ins when they run, never from the machine.</summary>
+    /// <summary>
+    /// The device id and the address opener come from the desktop stand-ins when they run, never from the machine; the
+    /// device facts from the window and the system; the library's error lines go to the game's log. A desktop has no
+    /// advertising id, so none is given: the library keeps its empty one and sends nothing in its place.
+    /// </summary>
     static VantorPlatform DesktopPlatform()
     {
-        if (!MobileServices.IsStarted) return new VantorPlatform { ForceUpdateView = new ForceUpdatePanel() };
-        var ids = new InstallIdSource(MobileServices.Ids);
+        var facts = DeviceFacts();
+        if (!MobileServices.IsStarted) return new VantorPlatform { ForceUpdateView = new ForceUpdatePanel(), Log = GameLog.Instance, DeviceFacts = facts };
         return new VantorPlatform
         {
             ForceUpdateView = new ForceUpdatePanel(),
-            DeviceIdSource = ids,
-            AdvertisingIdSource = ids,
+            DeviceIdSource = new InstallIdSource(MobileServices.Ids),
             UrlOpener = new UrlOpenerBridge(MobileServices.UrlOpener),
+            Log = GameLog.Instance,
+            DeviceFacts = facts,
         };
     }
 
-    sealed class InstallIdSource(InstallIds ids) : IDeviceIdSource, IAdvertisingIdSource
+    /// <summary>The window's size and density and the graphics device as the window backend reports them; the system's language; the OS as model.</summary>
+    public static VDeviceFacts DeviceFacts() => new()
+    {
+        ScreenWidth = Screen.Width,
+        ScreenHeight = Screen.Height,
+        ScreenDpi = GraphicsInfo.Dpi,
+        DeviceGpu = GraphicsInfo.DeviceName.Length > 0 ? GraphicsInfo.DeviceName : "unknown",
+        GraphicsApi = GraphicsInfo.ApiName.Length > 0 ? GraphicsInfo.ApiName : "Null",
+    };
+
+    sealed class InstallIdSource(InstallIds ids) : IDeviceIdSource
     {
         public string? GetDeviceId() => ids.GetDeviceId();
-        public string? GetAdvertisingId() => ids.GetAdvertisingId();
+    }
+
+    /// <summary>The library's error lines, in the game's log (shown whatever the debug switch says).</summary>
+    public sealed class GameLog : IVantorLog
+    {
+        public static readonly GameLog Instance = new();
+        public void Error(string line) => Log.Always("Publisher: " + line, LogLevel.Error);
     }
 
     sealed class UrlOpenerBridge(IUrlHandler handler) : Vantor.IUrlOpener

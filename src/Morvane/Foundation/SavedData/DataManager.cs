@@ -1,5 +1,6 @@
 using Chalk;
 using Chalk.Serialization;
+using Chalk.Storage;
 using Morvane.Data;
 
 namespace Morvane;
@@ -20,6 +21,8 @@ public static class DataManager
     static AchievementDataManager? _achievementDataManager;
     static DailyQuestDataManager? _dailyQuestDataManager;
     static DailyRewardDataManager? _dailyRewardDataManager;
+    // Files that are there but could not be read this run: they may be good, so nothing is written over them.
+    static readonly HashSet<string> _held = new(StringComparer.Ordinal);
 
     static DataManager() => Engine.AddResetHandler(Reset);
 
@@ -55,6 +58,8 @@ public static class DataManager
     public static void SaveData<T>(T? record, string fileName) where T : DataObject, ISavedRecord<T>
     {
         if (record is null) return;
+        lock (_held)
+            if (_held.Contains(fileName)) return;
         try
         {
             T.Codec.Save(PathOf(fileName), record);
@@ -80,18 +85,55 @@ public static class DataManager
         if (File.Exists(path)) File.Delete(path);
     }
 
-    /// <summary>A store's read: null sends it to its fresh record. Only an unreadable file is worth a line.</summary>
+    /// <summary>
+    /// A store's read: null sends it to its fresh record, and the log says why. A damaged file, or a well-formed one of
+    /// another store, is moved aside first; a file that could not be read is left alone and kept from being written
+    /// over for the rest of the run, so the store plays on its fresh record in memory only.
+    /// </summary>
     internal static T? ReadForStore<T>(string fileName) where T : DataObject, ISavedRecord<T>
     {
+        var read = StoredFile.Read(PathOf(fileName), T.Codec.Limits.MaxBytes);
+        switch (read.State)
+        {
+            case StoredFileState.Missing:
+                Log.Always($"{fileName}: no saved file yet, starting from a fresh record");
+                return null;
+            case StoredFileState.Unreachable:
+                Hold(fileName, $"{fileName} could not be read ({read.Problem})");
+                return null;
+            case StoredFileState.TooLarge:
+                SetAside(fileName, read.Problem);
+                return null;
+        }
         try
         {
-            return LoadData<T>(fileName);
+            var record = T.Codec.Read(read.Bytes);
+            if (record is null) SetAside(fileName, "it holds another store's record");
+            return record;
         }
-        catch (Exception e) when (e is UnreadableRecordException or IOException or UnauthorizedAccessException)
+        catch (UnreadableRecordException e)
         {
-            Log.Warn($"{fileName} could not be read ({e.Message}); starting from a fresh record");
+            SetAside(fileName, e.Message);
             return null;
         }
+    }
+
+    /// <summary>Moves a store's damaged file to a name beside it before the fresh record is written; if it will not move, it is held.</summary>
+    internal static void SetAside(string fileName, string why)
+    {
+        var aside = StoredFile.MoveAside(PathOf(fileName));
+        if (aside is null)
+        {
+            Hold(fileName, $"{fileName} is damaged ({why}) and could not be moved aside");
+            return;
+        }
+        Log.Always($"{fileName} is damaged ({why}); kept as {Path.GetFileName(aside)}, starting from a fresh record", LogLevel.Warning);
+    }
+
+    static void Hold(string fileName, string what)
+    {
+        lock (_held) _held.Add(fileName);
+        Log.Always($"{what}; playing on a fresh record in memory, and nothing will be saved over the file in this run", LogLevel.Error);
     }
 
     /// <summary>Runs a store's check of a record it read well; a failure is logged and the record is kept.</summary>
@@ -128,6 +170,7 @@ public static class DataManager
         _achievementDataManager = null;
         _dailyQuestDataManager = null;
         _dailyRewardDataManager = null;
+        lock (_held) _held.Clear();
         Saved = null;
     }
 }

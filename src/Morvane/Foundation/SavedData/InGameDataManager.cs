@@ -54,7 +54,8 @@ public sealed class InGameDataManager : IObjectDataManager
     {
         var entry = GetActionPrank((int)data.actionID);
         if (entry is null || entry.remain < 0 || data.price <= 0 || _inGameDataObject.gold < data.price) return false;
-        PayGold(data.price);
+        // Gold and stock live in one record: one save, so a crash cannot take the gold without the item.
+        _inGameDataObject.gold -= data.price;
         entry.remain += n;
         SaveData();
         return true;

@@ -52,7 +52,7 @@ namespace Morvane
             }
             catch (Exception e)
             {
-                Log.Warn($"{GAME_DATA_FILE} could not be checked ({e.Message}); starting from a fresh record");
+                DataManager.SetAside(GAME_DATA_FILE, $"it could not be checked: {e.Message}");
             }
             _data = new AchievementDataObject();
             Init();

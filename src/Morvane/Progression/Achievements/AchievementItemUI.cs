@@ -88,6 +88,9 @@ static class RowView
     public static bool Claim(IRowStore store, AchievementConfig? config, Transform coinsFrom, string source)
     {
         if (config is null || !store.Completed(config.id, config.maxValue) || store.Collected(config.id)) return false;
+        // The claim is marked (and saved) before the gold is paid into the other file: a crash between the two
+        // saves can then cost this reward, but never pay it twice.
+        store.SetCollected(config.id);
         if (config.rewards.Count > 0)
         {
             var gold = config.rewards[0].value;
@@ -96,7 +99,6 @@ static class RowView
             FireBaseAdapter.LogEarnCurrency("Gold", gold, "collect_" + source);
             VantorAdapter.LogCollectResource(source, source, "gold", gold, GameManager.chapter);
         }
-        store.SetCollected(config.id);
         return true;
     }
 

@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 
 namespace Vantor;
 
-/// <summary>An envelope posted to the data warehouse. A failed request throws (callers catch); a received reply counts as sent.</summary>
+/// <summary>An envelope posted to the data warehouse. A failed request, or a reply that is not the expected one, throws (callers catch).</summary>
 public abstract class LogWrapper
 {
     public const string SuccessReply = "Request processed successfully.";
@@ -18,6 +18,10 @@ public abstract class LogWrapper
     public virtual void TrySend() => Post(JsonSerializer.Serialize(this, GetType(), JsonUtil.Settings));
 
     public abstract void ValidateResponse(string response);
+
+    /// <summary>At most <see cref="HttpRequest.MaxErrorChars"/> characters of a peer's text go into a log line.</summary>
+    private protected static string? Clip(string? text) =>
+        text is not null && text.Length > HttpRequest.MaxErrorChars ? text[..HttpRequest.MaxErrorChars] : text;
 
     public void Send()
     {
@@ -66,7 +70,7 @@ public class DataWrapper : LogWrapper
     public override void ValidateResponse(string response)
     {
         if (!string.Equals(response, SuccessReply, StringComparison.Ordinal))
-            VantorDiagnostics.Error(@event + " has been sent failed with the response of: " + response);
+            VantorDiagnostics.Error(@event + " has been sent failed with the response of: " + Clip(response));
     }
 }
 
@@ -83,28 +87,41 @@ public class BatchWrapper : LogWrapper
     /// <summary>Posts the batch's data text unchanged.</summary>
     public override void TrySend() => Post(data ?? "[]");
 
+    /// <summary>
+    /// Only the warehouse's own answer (an object with its counts) means delivered; anything else, such as a
+    /// captive portal's or a proxy's page, throws so the logs stay queued. Each rejected entry is reported.
+    /// </summary>
     public override void ValidateResponse(string response)
     {
-        BatchProcessResponse? reply;
-        try { reply = JsonSerializer.Deserialize<BatchProcessResponse>(response, JsonUtil.Settings); }
-        catch (Exception) { return; }
-        foreach (var error in reply?.errors ?? [])
-            VantorDiagnostics.Error(error.data + " has been sent failed with the response of: " + error.exception);
+        BatchProcessResponse? reply = null;
+        try
+        {
+            using var document = JsonDocument.Parse(response);
+            var root = document.RootElement;
+            if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("successCount", out var count) && count.ValueKind == JsonValueKind.Number)
+                reply = root.Deserialize<BatchProcessResponse>(JsonUtil.Settings);
+        }
+        catch (Exception) { reply = null; }
+        if (reply is null) throw new VSdkException("Unexpected batch reply: " + Clip(response));
+        foreach (var error in reply.errors ?? [])
+            VantorDiagnostics.Error(Clip(error.data) + " has been sent failed with the response of: " + Clip(error.exception));
     }
+
+
 }
 
 public class TestWrapper : DataWrapper
 {
     public TestWrapper() { }
     public TestWrapper(IDataLog log) : base(log) { }
-    public override string URL => AnalyticConfigs.Instance.vCoreAnalyticTestingSingleUrl;
+    public override string URL => LogHosts.TestingUrl(AnalyticConfigs.Instance.vCoreAnalyticTestingSingleUrl, "/fake/event-log-v2");
 }
 
 public class BatchTestWrapper : BatchWrapper
 {
     public BatchTestWrapper() { }
     public BatchTestWrapper(IEnumerable<DataWrapper> wrappers) : base(wrappers) { }
-    public override string URL => AnalyticConfigs.Instance.vCoreAnalyticTestingBatchUrl;
+    public override string URL => LogHosts.TestingUrl(AnalyticConfigs.Instance.vCoreAnalyticTestingBatchUrl, "/batch/fake/event-log-v2");
 }
 
 public sealed class BatchProcessResponse
@@ -124,6 +141,30 @@ internal static class LogHosts
 {
     internal static string DataWarehouse => VantorRuntime.Env.Settings.DataWarehouseHost.TrimEnd('/');
     internal static bool Configured => !string.IsNullOrWhiteSpace(VantorRuntime.Env.Settings.DataWarehouseHost);
+
+    /// <summary>
+    /// A testing endpoint named by the remote configuration, accepted only as an https address or one on a
+    /// configured host; anything else gives the warehouse's own testing path (and is reported).
+    /// </summary>
+    internal static string TestingUrl(string? configured, string defaultPath)
+    {
+        if (Uri.TryCreate(configured, UriKind.Absolute, out var uri)
+            && (uri.Scheme == Uri.UriSchemeHttps || IsConfiguredHost(uri)))
+            return configured!;
+        VantorDiagnostics.Error("Testing endpoint refused (only https or a configured host): " + configured);
+        return DataWarehouse + defaultPath;
+    }
+
+    private static bool IsConfiguredHost(Uri uri)
+    {
+        var settings = VantorRuntime.Env.Settings;
+        foreach (string host in (string[])[settings.DataWarehouseHost, settings.GatewayHost])
+            if (Uri.TryCreate(host, UriKind.Absolute, out var known)
+                && known.Scheme == uri.Scheme
+                && string.Equals(known.Authority, uri.Authority, StringComparison.OrdinalIgnoreCase))
+                return true;
+        return false;
+    }
 }
 
 /// <summary>The remotely set analytics switches.</summary>

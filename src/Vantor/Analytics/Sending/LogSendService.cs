@@ -1,8 +1,12 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
 namespace Vantor;
 
 /// <summary>
-/// A bounded queue of logs sent as one batch every 15 s from a worker; at every stop the queue goes into
-/// the key-value store (merged with what is already stored), and at the next continue or launch it comes back.
+/// A bounded queue of logs sent as one batch every 15 s from a worker. The key-value store mirrors it: every
+/// write of the file (the autosave, each stop, the quit) stores the logs not yet delivered, so a kill loses
+/// none that the last write saw. At launch the stored logs come back ahead of anything new.
 /// </summary>
 public abstract class LogQueueService<TSelf> : VSingleton<TSelf> where TSelf : class
 {
@@ -16,17 +20,19 @@ public abstract class LogQueueService<TSelf> : VSingleton<TSelf> where TSelf : c
     private protected LogQueueService(string storeKey)
     {
         this.storeKey = storeKey;
+        LoadRequests();
+        VDataPool.Mirror(storeKey, StoredText);
         flushing = new RepeatAction(FlushQueue, FlushInterval);
         flushing.Schedule();
-        LoadRequests();
-        VGameObj.OnGameStop += (_, _) => SaveRequest();
-        VGameObj.OnGameContinue += (_, _) => LoadRequests();
-        VGameObj.OnQuitSave += (_, _) => SaveRequest();
     }
 
     internal VLimitQueue<IDataLog> WaitingQueue => waitingQueue;
 
-    public void Enqueue(IDataLog log) => waitingQueue.Enqueue(log);
+    public void Enqueue(IDataLog log)
+    {
+        waitingQueue.Enqueue(log);
+        VDataPool.MarkChanged();
+    }
 
     private protected abstract bool ReadyToSend { get; }
 
@@ -47,28 +53,43 @@ public abstract class LogQueueService<TSelf> : VSingleton<TSelf> where TSelf : c
             return;
         }
         waitingQueue.RemoveSame(snapshot);
+        VDataPool.MarkChanged();
     }
 
-    /// <summary>Moves the queue into the store, after what is stored already (oldest dropped past the limit).</summary>
-    internal void SaveRequest()
+    /// <summary>The stored form of the queue: its logs in order, or null (no key) when it is empty.</summary>
+    private string? StoredText()
     {
-        var drained = waitingQueue.Clear();
-        VDataPool.Compute<List<IDataLog>>(storeKey, (_, stored) =>
-        {
-            var all = stored ?? [];
-            all.AddRange(drained);
-            if (all.Count > QueueLimit + 1) all.RemoveRange(0, all.Count - (QueueLimit + 1));
-            return all;
-        });
+        var logs = waitingQueue.ToArray();
+        return logs.Length == 0 ? null : JsonUtil.ToJson(new List<IDataLog>(logs));
     }
 
-    /// <summary>Moves the stored logs back to the queue (ahead of anything new) and removes the key. An unreadable value is dropped.</summary>
-    internal void LoadRequests() =>
-        VDataPool.ComputeIfPresent<List<IDataLog>?>(storeKey, stored =>
+    /// <summary>Puts the stored logs into the queue (the key stays until the next write). An unreadable log is skipped and reported.</summary>
+    internal void LoadRequests()
+    {
+        string? text = VDataPool.Instance.Cache.TryGetValue(storeKey, out var stored) ? stored : null;
+        if (text is null) return;
+        JsonArray? array;
+        try { array = JsonNode.Parse(text) as JsonArray; }
+        catch (Exception) { array = null; }
+        if (array is null)
         {
-            if (stored is not null) waitingQueue.EnqueueAll(stored);
-            return null;
-        });
+            VantorDiagnostics.Error(storeKey + " is not a list of logs; it is dropped");
+            return;
+        }
+        var restored = new List<IDataLog>(array.Count);
+        int skipped = 0;
+        foreach (var element in array)
+        {
+            try
+            {
+                if (element?.Deserialize<IDataLog>(JsonUtil.Settings) is { } log) restored.Add(log);
+                else skipped++;
+            }
+            catch (Exception) { skipped++; }
+        }
+        if (skipped > 0) VantorDiagnostics.Error(storeKey + ": skipped " + skipped + " unreadable log(s), kept " + restored.Count);
+        waitingQueue.EnqueueAll(restored);
+    }
 }
 
 public sealed class LogSendService : LogQueueService<LogSendService>

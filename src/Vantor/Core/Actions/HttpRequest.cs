@@ -6,7 +6,8 @@ namespace Vantor;
 /// <summary>
 /// A blocking HTTP request, invoked on the calling thread (a worker). A 2xx answer puts the body in
 /// <see cref="Result"/> and sets <see cref="Done"/>; any other status keeps a failure whose message is the
-/// status name followed by the body; every other failure (bad address, refused, time-out) is kept too.
+/// status name followed by the start of the body; every other failure (bad address, refused, time-out as a
+/// cancellation, a reply over <see cref="MaxReplyBytes"/>) is kept too. Redirects are not followed.
 /// </summary>
 public class HttpRequest : StartAction, IStartAction<string?>
 {
@@ -51,9 +52,9 @@ public class HttpRequest : StartAction, IStartAction<string?>
 
             using var timeout = new CancellationTokenSource(Timeout);
             // SendAsync, not Send: the synchronous path refuses HTTP/2.
-            using var response = HttpClient.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout.Token)
+            using var response = HttpClient.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token)
                 .GetAwaiter().GetResult();
-            string body = response.Content.ReadAsStringAsync(timeout.Token).GetAwaiter().GetResult();
+            string body = ReadCapped(response.Content, timeout.Token);
             int code = (int)response.StatusCode;
             if (code is >= 200 and <= 299)
             {
@@ -62,7 +63,8 @@ public class HttpRequest : StartAction, IStartAction<string?>
             }
             else
             {
-                exception = new VSdkException(((HttpStatusCode)code).ToString() + body);
+                string kept = body.Length > MaxErrorChars ? body[..MaxErrorChars] : body;
+                exception = new VSdkException(((HttpStatusCode)code).ToString() + kept);
             }
         }
         catch (Exception e)
@@ -71,9 +73,41 @@ public class HttpRequest : StartAction, IStartAction<string?>
         }
     }
 
+    /// <summary>A reply body longer than this is refused (the request fails); a peer cannot make the game hold more.</summary>
+    public const int MaxReplyBytes = 1 << 20;
+
+    /// <summary>How much of a failed reply's body its failure message keeps.</summary>
+    public const int MaxErrorChars = 512;
+
+    // Reads at most MaxReplyBytes, streaming: a longer body fails before it is held.
+    private static string ReadCapped(HttpContent content, CancellationToken cancel)
+    {
+        if (content.Headers.ContentLength > MaxReplyBytes) throw new VSdkException("Reply too large: " + content.Headers.ContentLength + " bytes");
+        using var stream = content.ReadAsStreamAsync(cancel).GetAwaiter().GetResult();
+        var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = stream.ReadAsync(chunk, cancel).AsTask().GetAwaiter().GetResult()) > 0)
+        {
+            if (buffer.Length + read > MaxReplyBytes) throw new VSdkException("Reply too large: over " + MaxReplyBytes + " bytes");
+            buffer.Write(chunk, 0, read);
+        }
+        var encoding = GetEncoding(content.Headers.ContentType?.CharSet);
+        string text = encoding.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
+    }
+
+    private static Encoding GetEncoding(string? charset)
+    {
+        if (string.IsNullOrWhiteSpace(charset)) return Encoding.UTF8;
+        try { return Encoding.GetEncoding(charset.Trim('"')); }
+        catch (ArgumentException) { return Encoding.UTF8; }
+    }
+
     private static HttpClient CreateClient()
     {
-        var client = new HttpClient(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(10) })
+        // Redirects are never followed: a log batch and the device id go only to the configured address.
+        var client = new HttpClient(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(10), AllowAutoRedirect = false })
         {
             Timeout = System.Threading.Timeout.InfiniteTimeSpan, // each request has its own
         };

@@ -32,7 +32,6 @@ public sealed class VGameObj
         public readonly HandlerList Update = new();
         public readonly HandlerList GameStop = new();
         public readonly HandlerList GameContinue = new();
-        public readonly HandlerList QuitSave = new();
     }
 
     /// <summary>How long a quit waits for session logs still being sent.</summary>
@@ -79,13 +78,6 @@ public sealed class VGameObj
         remove => events.Value.GameContinue.Remove(value);
     }
 
-    /// <summary>Raised at a quit that comes while the game is already stopped: queues still in memory are saved.</summary>
-    internal static event EventHandler OnQuitSave
-    {
-        add => events.Value.QuitSave.Add(value);
-        remove => events.Value.QuitSave.Remove(value);
-    }
-
     /// <summary>One frame: raises the per-frame event, then steps each running routine once.</summary>
     public void Tick()
     {
@@ -117,21 +109,13 @@ public sealed class VGameObj
 
     /// <summary>
     /// The application quits. A desktop game keeps running after losing focus, so a quit while already
-    /// stopped still saves: the log queues are merged with what is stored, and the file is written.
-    /// Then waits at most about 2 s for session logs still being sent.
+    /// stopped still writes the file (with the logs queued since). Then waits at most about 2 s for session logs still being sent.
     /// </summary>
     public void OnQuit()
     {
         applicationRunning = false;
-        if (!gameStop)
-        {
-            CheckGameStop();
-        }
-        else
-        {
-            events.Value.QuitSave.Raise("Quit save");
-            PostStop();
-        }
+        if (!gameStop) CheckGameStop();
+        else PostStop();
         PlayTimeCheckService.WaitForSessionSends(QuitWait);
     }
 

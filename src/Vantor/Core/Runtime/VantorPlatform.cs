@@ -28,7 +28,7 @@ public sealed class VantorPlatform
     /// <summary>Where the library's few error lines go. Null: <see cref="Trace"/>.</summary>
     public IVantorLog? Log { get; init; }
 
-    /// <summary>Device facts (screen, graphics, language). Null: <see cref="VDeviceFacts.Default"/>.</summary>
+    /// <summary>Device facts (screen, graphics, language). Null: <see cref="VDeviceFacts.Default"/> (no screen or graphics device known).</summary>
     public VDeviceFacts? DeviceFacts { get; init; }
 }
 
@@ -68,12 +68,16 @@ public interface IForceUpdateView
     void Hide(VantorPopupForceUpdate popup);
 }
 
-/// <summary>The device facts every log carries. Ids are not here: see <see cref="IDeviceIdSource"/>.</summary>
+/// <summary>
+/// The device facts every log carries. Ids are not here: see <see cref="IDeviceIdSource"/>. Nothing here names
+/// the machine or its user: the device name is a fixed word and the model is the operating system.
+/// </summary>
 public sealed class VDeviceFacts
 {
     public string DeviceName { get; init; } = "desktop";
     public string DeviceOs { get; init; } = RuntimeInformation.OSDescription;
-    public string DeviceModel { get; init; } = "pc";
+    /// <summary>A desktop has no device model: the operating system's family and architecture stand for it ("Linux X64").</summary>
+    public string DeviceModel { get; init; } = OperatingSystemModel();
     /// <summary>The name of the device type ("Desktop", "Handheld").</summary>
     public string DeviceType { get; init; } = "Desktop";
     public int ScreenWidth { get; init; }
@@ -83,12 +87,22 @@ public sealed class VDeviceFacts
     /// <summary>The name of the graphics API type.</summary>
     public string GraphicsApi { get; init; } = "OpenGLCore";
     public string DeviceCpu { get; init; } = RuntimeInformation.ProcessArchitecture.ToString();
-    /// <summary>The system language spelled as an English enumeration name ("English", "French").</summary>
-    public string Language { get; init; } = "English";
+    /// <summary>The system language spelled as an English enumeration name ("English", "French"); see <see cref="SystemLanguage"/>.</summary>
+    public string Language { get; init; } = SystemLanguage.Detect();
     /// <summary>The engine's device-unique identifier. Null: a random id made once per install.</summary>
     public string? DeviceUniqueIdentifier { get; init; }
 
     public static VDeviceFacts Default { get; } = new();
+
+    public static string OperatingSystemModel()
+    {
+        string family = OperatingSystem.IsWindows() ? "Windows"
+            : OperatingSystem.IsMacOS() ? "macOS"
+            : OperatingSystem.IsLinux() ? "Linux"
+            : OperatingSystem.IsFreeBSD() ? "FreeBSD"
+            : "Desktop";
+        return family + " " + RuntimeInformation.OSArchitecture;
+    }
 }
 
 /// <summary>Writes error lines to <see cref="Trace"/>.</summary>

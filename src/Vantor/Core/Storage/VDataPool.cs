@@ -21,21 +21,103 @@ public sealed class VDataPool : VSingleton<VDataPool>, ITerminalService
     private readonly VFile file = new(DataFile);
     private readonly VConcurrentDict<string, string> cache;
     private readonly Lock saveLock = new();
+    private readonly List<(string Key, Func<string?> Current)> mirrors = [];
     private long version;
     private long savedVersion;
     private long lastSaveMillis;
     private int autoSaving;
+    private volatile bool writesBlocked;
 
     private VDataPool()
     {
-        var stored = file.Load<Dictionary<string, string?>>() ?? [];
-        cache = new VConcurrentDict<string, string>(
-            stored.Where(kv => kv.Value is not null).Select(kv => new KeyValuePair<string, string>(kv.Key, kv.Value!)));
+        cache = new VConcurrentDict<string, string>(LoadStored());
         lastSaveMillis = VTime.CurrentTimeMillis() - (long)AutoSaveInterval.TotalMilliseconds;
         VGameObj.OnUpdate += (_, _) => AutoSaveTick();
     }
 
     internal VConcurrentDict<string, string> Cache => cache;
+
+    /// <summary>True when the file could not be read this run: it is left alone and never written over.</summary>
+    internal bool WritesBlocked => writesBlocked;
+
+    // A file that cannot be read may still be good: it is left as it is and this run keeps its record in
+    // memory only. A damaged one is moved aside before a fresh record is written, so nothing is destroyed.
+    private List<KeyValuePair<string, string>> LoadStored()
+    {
+        var read = file.Read();
+        string path = SafePath();
+        switch (read.Outcome)
+        {
+            case ReadOutcome.Missing:
+                return [];
+            case ReadOutcome.NotReadable:
+                writesBlocked = true;
+                VantorDiagnostics.Error("Key-value file " + path + " cannot be read (" + read.Why
+                    + "): running on a fresh record in memory; the file is left as it is and not written this run");
+                return [];
+            case ReadOutcome.TooLarge:
+                return Damaged(path, "too large: " + read.Why);
+        }
+        string text = read.Text ?? "";
+        JsonDocument document;
+        try { document = JsonDocument.Parse(text); }
+        catch (JsonException e) { return Damaged(path, text.Length == 0 ? "empty" : "not valid JSON: " + e.Message); }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return Damaged(path, "well-formed, but not this store's file (not an object)");
+            var entries = new Dictionary<string, string>();
+            foreach (var member in root.EnumerateObject())
+            {
+                if (member.Value.ValueKind == JsonValueKind.Null) continue; // a null member is no value
+                if (member.Value.ValueKind != JsonValueKind.String)
+                    return Damaged(path, "well-formed, but not this store's file (\"" + member.Name + "\" is not a text)");
+                entries[member.Name] = member.Value.GetString()!; // a repeated key: the last one, as any JSON reader
+            }
+            return [.. entries];
+        }
+    }
+
+    private List<KeyValuePair<string, string>> Damaged(string path, string why)
+    {
+        try
+        {
+            string aside = file.MoveAside();
+            VantorDiagnostics.Error("Key-value file " + path + " is damaged (" + why + "): moved to " + aside + "; starting with a fresh record");
+        }
+        catch (Exception e)
+        {
+            writesBlocked = true;
+            VantorDiagnostics.Error("Key-value file " + path + " is damaged (" + why + ") and could not be moved aside (" + e.Message
+                + "): running on a fresh record in memory without writing over it");
+        }
+        return [];
+    }
+
+    private string SafePath()
+    {
+        try { return file.GetFilePath(); }
+        catch (Exception) { return DataFile; }
+    }
+
+    /// <summary>
+    /// Keeps a key equal to a value that lives in memory (a log queue): every file write first takes the
+    /// value's current text (null removes the key), so the file never holds less than memory does.
+    /// The owner calls <see cref="MarkChanged"/> after each change.
+    /// </summary>
+    internal static void Mirror(string key, Func<string?> current)
+    {
+        var pool = Instance;
+        lock (pool.saveLock)
+        {
+            pool.mirrors.RemoveAll(m => m.Key == key);
+            pool.mirrors.Add((key, current));
+        }
+        pool.Changed();
+    }
+
+    /// <summary>Something the next write must include has changed (call it after the change is made).</summary>
+    internal static void MarkChanged() => Instance.Changed();
 
     // ---- typed operations (static, on the single store) ----
 
@@ -46,7 +128,7 @@ public sealed class VDataPool : VSingleton<VDataPool>, ITerminalService
     {
         var pool = Instance;
         T result = valueIfNotExist;
-        bool wrote = false;
+        bool wrote = false, unreadable = false;
         pool.cache.Compute(key, (present, old) =>
         {
             if (present && TryRead(old, out T value))
@@ -55,9 +137,11 @@ public sealed class VDataPool : VSingleton<VDataPool>, ITerminalService
                 return old;
             }
             wrote = true;
+            unreadable = present;
             return JsonUtil.ToJson(valueIfNotExist);
         });
         if (wrote) pool.Changed();
+        if (unreadable) Unreadable(key, "replaced by its default");
         return result;
     }
 
@@ -73,14 +157,17 @@ public sealed class VDataPool : VSingleton<VDataPool>, ITerminalService
     {
         var pool = Instance;
         T result = default!;
+        bool unreadable = false;
         pool.cache.Compute(key, (present, old) =>
         {
             T current = default!;
             bool readable = present && TryRead(old, out current);
+            unreadable = present && !readable;
             result = function(readable, current);
             return result is null ? null : JsonUtil.ToJson(result);
         });
         pool.Changed();
+        if (unreadable) Unreadable(key, "computed from its default");
         return result;
     }
 
@@ -89,11 +176,16 @@ public sealed class VDataPool : VSingleton<VDataPool>, ITerminalService
     {
         var pool = Instance;
         T result = default!;
+        bool unreadable = false;
         var (present, _) = pool.cache.ComputeIfPresent(key, old =>
         {
             try
             {
-                if (!TryRead(old, out T value)) return null;
+                if (!TryRead(old, out T value))
+                {
+                    unreadable = true;
+                    return null;
+                }
                 result = function(value);
                 return result is null ? null : JsonUtil.ToJson(result);
             }
@@ -104,6 +196,7 @@ public sealed class VDataPool : VSingleton<VDataPool>, ITerminalService
             }
         });
         if (present) pool.Changed();
+        if (unreadable) Unreadable(key, "removed");
         return (present, result);
     }
 
@@ -127,6 +220,10 @@ public sealed class VDataPool : VSingleton<VDataPool>, ITerminalService
         if (dropped) pool.Changed();
         return present;
     }
+
+    // Reported outside the key's lock.
+    private static void Unreadable(string key, string what) =>
+        VantorDiagnostics.Error("Stored value of \"" + key + "\" is unreadable; " + what);
 
     private static string? Drop(out bool dropped)
     {
@@ -165,11 +262,23 @@ public sealed class VDataPool : VSingleton<VDataPool>, ITerminalService
     /// <summary>Writes the whole store atomically. A failed write is dropped (the store in memory is unchanged).</summary>
     public void SaveData()
     {
+        if (writesBlocked) return;
         lock (saveLock)
         {
             try
             {
                 long at = Volatile.Read(ref version);
+                foreach (var (key, current) in mirrors)
+                {
+                    // A value that cannot be written this time keeps its last stored text.
+                    try
+                    {
+                        string? text = current();
+                        if (text is null) cache.Remove(key);
+                        else cache[key] = text;
+                    }
+                    catch (Exception e) { VantorDiagnostics.Error(key + " not written: " + e.Message); }
+                }
                 var buffer = new ArrayBufferWriter<byte>(4096);
                 using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JsonUtil.Settings.Encoder }))
                 {

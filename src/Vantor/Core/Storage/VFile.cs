@@ -62,11 +62,14 @@ public sealed class VFile
         File.Move(temp, path, overwrite: true);
     }
 
-    public string? Load()
-    {
-        try { return File.ReadAllText(GetFilePath(), Encoding.UTF8); }
-        catch (Exception) { return null; }
-    }
+    /// <summary>Files larger than this are refused as damaged: the key-value file holds a few hundred kilobytes at most.</summary>
+    public const long MaxFileBytes = 8L << 20;
+
+    /// <summary>Opens a file for reading; tests put an injected file system here.</summary>
+    internal static Func<string, Stream> OpenRead = path => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+
+    /// <summary>The text, or null when the file is missing, cannot be read or is over the limit.</summary>
+    public string? Load() => Read().Text;
 
     public T? Load<T>()
     {
@@ -75,4 +78,52 @@ public sealed class VFile
         try { return JsonUtil.FromJson<T>(text); }
         catch (Exception) { return default; }
     }
+
+    /// <summary>
+    /// Reads the file and tells why it gave no text: missing, not readable (no permission, locked, a
+    /// directory in its place, an IO error: the file may be good and must be left alone) or too large.
+    /// </summary>
+    internal ReadResult Read()
+    {
+        string path;
+        try { path = GetFilePath(); }
+        catch (Exception e) { return new ReadResult(ReadOutcome.NotReadable, null, e.GetType().Name + ": " + e.Message); }
+        if (!File.Exists(path) && !Directory.Exists(path)) return new ReadResult(ReadOutcome.Missing, null, null);
+        try
+        {
+            using var stream = OpenRead(path);
+            if (stream.CanSeek && stream.Length > MaxFileBytes)
+                return new ReadResult(ReadOutcome.TooLarge, null, stream.Length + " bytes");
+            var buffer = new MemoryStream();
+            var chunk = new byte[64 * 1024];
+            int read;
+            while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                if (buffer.Length + read > MaxFileBytes) return new ReadResult(ReadOutcome.TooLarge, null, "over " + MaxFileBytes + " bytes");
+                buffer.Write(chunk, 0, read);
+            }
+            return new ReadResult(ReadOutcome.Read, Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length).TrimStart('\uFEFF'), null);
+        }
+        catch (FileNotFoundException) { return new ReadResult(ReadOutcome.Missing, null, null); }
+        catch (Exception e) { return new ReadResult(ReadOutcome.NotReadable, null, e.GetType().Name + ": " + e.Message); }
+    }
+
+    /// <summary>Moves a damaged file to the same name with ".bad" (replacing an older one), so nothing is destroyed. Returns that path.</summary>
+    internal string MoveAside()
+    {
+        string path = GetFilePath();
+        string aside = path + ".bad";
+        File.Move(path, aside, overwrite: true);
+        return aside;
+    }
 }
+
+internal enum ReadOutcome
+{
+    Missing,
+    Read,
+    NotReadable,
+    TooLarge,
+}
+
+internal readonly record struct ReadResult(ReadOutcome Outcome, string? Text, string? Why);

@@ -44,8 +44,9 @@ public sealed class InGameDataManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 10, 10, 2, true, 2, 0, 2)]     // exactly the price: bought, 0 gold left
-    [InlineData(3, 10, 25, 2, true, 5, 15, 2)]
+    // A purchase is one save of gold and stock together: no crash can fall between paying and receiving.
+    [InlineData(0, 10, 10, 2, true, 2, 0, 1)]     // exactly the price: bought, 0 gold left
+    [InlineData(3, 10, 25, 2, true, 5, 15, 1)]
     [InlineData(0, 10, 9, 2, false, 0, 9, 0)]     // one short
     [InlineData(-1, 10, 100, 2, false, -1, 100, 0)] // a free item cannot be bought
     [InlineData(0, 0, 100, 2, false, 0, 100, 0)]  // nor a price of 0

@@ -1,6 +1,7 @@
 using System.Formats.Nrbf;
 using Chalk;
 using Chalk.Serialization;
+using Chalk.Testing;
 using Morvane.Data;
 
 namespace Morvane.Tests.Foundation.SavedData;
@@ -142,10 +143,76 @@ public sealed class StoreFileTests : IDisposable
             _ => other,
         });
 
+        var damaged = File.ReadAllBytes(world.PathOf(store.File));
+
         store.AssertFresh();
 
         Assert.Equal(1, world.Saves(store.File));
+        // Nothing is destroyed: the damaged file is kept beside, and the log says so.
+        Assert.Equal(damaged, File.ReadAllBytes(world.PathOf(store.File + ".bad")));
+        Assert.Contains(world.World.LogLines, l => l.Text.Contains($"{store.File} is damaged") && l.Text.Contains(".bad"));
         ReloadAndAssert(store.AssertFresh);
+    }
+
+    public static TheoryData<string, string> AccessFaults()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var store in Order)
+            foreach (var fault in new[] { "no permission", "disk error", "a folder in its place" })
+                data.Add(store, fault);
+        return data;
+    }
+
+    static readonly Dictionary<string, Action> Changes = new()
+    {
+        ["progress"] = () => DataManager.InGameDataManager.AddGold(5),
+        ["settings"] = () => DataManager.SettingDataManager.SoundVolume = 3,
+        ["chapters"] = () => DataManager.ChapterDataManager.AddChapter(9),
+        ["ads"] = () => DataManager.AdsGameDataManager.InterCount = 1,
+    };
+
+    [Theory]
+    [MemberData(nameof(AccessFaults))]
+    public void A_good_file_that_cannot_be_read_is_left_alone_while_the_game_plays_on_a_fresh_record(string name, string fault)
+    {
+        var store = Stores[name];
+        var path = world.PathOf(store.File);
+        var saved = store.SavedBytes();
+        IDisposable? injected = null;
+        if (fault == "a folder in its place") Directory.CreateDirectory(path);
+        else
+        {
+            world.WriteFile(store.File, saved);
+            injected = FileFaults.Fail(path, fault == "no permission" ? FileFaults.NoPermission(path) : FileFaults.DiskError(path));
+        }
+
+        store.AssertFresh();
+        Changes[name]();
+        injected?.Dispose();
+
+        Assert.Equal(0, world.TotalSaves);
+        Assert.Contains(world.World.Errors, e => e.Contains($"{store.File} could not be read") && e.Contains("nothing will be saved"));
+        Assert.Empty(Directory.GetFiles(world.World.DataPath, "*.bad"));
+        if (injected is null)
+        {
+            Assert.True(Directory.Exists(path));
+            return;
+        }
+        Assert.Equal(saved, File.ReadAllBytes(path));
+        // Once the file can be read again, the next launch finds the progress where it was.
+        ReloadAndAssert(store.AssertSaved);
+    }
+
+    [Fact]
+    public void A_damaged_file_is_kept_under_a_free_name_beside_any_kept_before()
+    {
+        world.WriteFile(InGameDataManager.FILE_NAME, [1, 2, 3]);
+        world.WriteFile(InGameDataManager.FILE_NAME + ".bad", [4, 5]);
+
+        Assert.Equal(50, DataManager.InGameDataManager.GetGold());
+
+        Assert.Equal([4, 5], File.ReadAllBytes(world.PathOf(InGameDataManager.FILE_NAME + ".bad")));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(world.PathOf(InGameDataManager.FILE_NAME + ".bad.2")));
     }
 
     [Fact]
