@@ -1,7 +1,6 @@
 using Chalk;
 using Chalk.Testing;
 using Chalk.UI;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Vantor;
 
@@ -46,8 +45,8 @@ public sealed class PublisherBootTests : IDisposable
         VantorAdapter.LogLevelStart(7);
         Engine.SendApplicationQuit();
 
-        var stored = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(DataFile))!;
-        var queue = JsonNode.Parse(stored[LogSendService.CachedRequestList])!.AsArray();
+        var stored = JsonNode.Parse(File.ReadAllText(DataFile))!;
+        var queue = JsonNode.Parse((string)stored[LogSendService.CachedRequestList]!)!.AsArray();
         Assert.Contains(queue, log => (string?)log!["Event"] == "v_sdk_level_data" && (int?)log["currentLevel"] == 7);
         world.AssertNoErrors();
     }
