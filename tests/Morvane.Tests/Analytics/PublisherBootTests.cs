@@ -52,6 +52,23 @@ public sealed class PublisherBootTests : IDisposable
     }
 
     [Fact]
+    public void The_games_own_logs_are_stored_under_their_type_and_read_back_the_same()
+    {
+        Boot();
+        VantorAdapter.LogRewardItem(4);
+        VantorAdapter.LogRewardItemTable(9);
+        Engine.SendApplicationQuit();
+
+        var stored = JsonNode.Parse(File.ReadAllText(DataFile))!;
+        var queue = JsonNode.Parse((string)stored[LogSendService.CachedRequestList]!)!.AsArray();
+        var ours = queue.Where(log => ((string?)log!["$type"])!.StartsWith("Morvane.", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(["Morvane.VRewardInGameItem, Morvane", "Morvane.VRewardTableItem, Morvane"], ours.Select(log => (string?)log!["$type"]));
+        Assert.Equal([4, 9], ours.Select(log => (int?)log!["itemId"]));
+        // Read back without reflection, as the next launch reads its queue.
+        Assert.All(ours, log => Assert.Equal(log!.ToJsonString(JsonUtil.Settings), JsonUtil.ToJson(JsonUtil.FromJson<IDataLog>(log.ToJsonString()))));
+    }
+
+    [Fact]
     public void The_library_gets_the_window_and_system_facts_and_never_the_machine_or_user_name()
     {
         GraphicsInfo.Report(144f, "Test GPU 9000", "OpenGLCore");
