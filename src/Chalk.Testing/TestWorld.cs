@@ -19,6 +19,8 @@ public sealed class TestWorld : IDisposable
         AppPaths.PersistentDataPath = DataPath;
         Rng.Seed(seed);
         Log.Sink = (level, text) => { lock (lines) lines.Add((level, text)); };
+        // A test reads every line, the debug ones too.
+        Log.Verbose = true;
         Host = new HeadlessHost(frameDelta);
     }
 

@@ -34,7 +34,6 @@ public static class ContentRegistry
         ResultTemplates.Register();
         ProgressionTemplates.Register();
         DevToolTemplates.Register();
-        RoomPopupStubs.Register();
         Demos.DemoScenes.Register();
         ImpactDemo.Register();
         AdsTemplates.Register();

@@ -16,6 +16,7 @@ internal sealed record DesktopOptions
           --headless          run without a window, at exactly 60 frames a second of game time
           --bench             print frame times (mean, median, 95th percentile) and frames per second
                               after a warm-up; the frame rate is not capped
+          --verbose           also print the game's debug lines (warnings and errors are always printed)
           --dev               developer's launch: the home and room screens show the tool button that
                               jumps to any room and adds gold or anger
           --save-drill        save in every store, the preferences and the publisher's queue each frame and
@@ -32,6 +33,7 @@ internal sealed record DesktopOptions
     public string? Screenshot { get; init; }
     public bool Headless { get; init; }
     public bool Bench { get; init; }
+    public bool Verbose { get; init; }
     public bool Dev { get; init; }
     public bool SaveDrill { get; init; }
     public bool Help { get; init; }
@@ -59,7 +61,7 @@ internal sealed record DesktopOptions
                 return null;
             }
 
-            if (arg is "--help" or "-h" or "--headless" or "--bench" or "--dev" or "--save-drill" && inline is not null)
+            if (arg is "--help" or "-h" or "--headless" or "--bench" or "--verbose" or "--dev" or "--save-drill" && inline is not null)
                 return Fail(out error, $"{arg} takes no value");
 
             switch (arg)
@@ -72,6 +74,9 @@ internal sealed record DesktopOptions
                     break;
                 case "--bench":
                     options = options with { Bench = true };
+                    break;
+                case "--verbose":
+                    options = options with { Verbose = true };
                     break;
                 case "--dev":
                     options = options with { Dev = true };

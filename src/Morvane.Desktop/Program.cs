@@ -40,6 +40,7 @@ if (dataFolder.RemovedLeftovers > 0)
 // SIGTERM and Ctrl+C quit as Escape does, through the quit hooks that save; a second one ends the process at once.
 using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
 using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+Log.Verbose = options.Verbose;
 ToolInGamePopup.DeveloperMode = options.Dev;
 ContentRegistry.RegisterAll();
 var sceneName = options.Scene ?? SceneNames.First;

@@ -20,8 +20,8 @@ internal sealed class SaveDrill : Component
         DataManager.SettingDataManager.Sensitivity = round % 101;
         DataManager.ChapterDataManager.ChapterFinished = [round];
         DataManager.AdsGameDataManager.RewardCount = round;
-        // Every tenth round, so that the publisher's queue, which keeps its newest 100 logs, fills slowly.
-        if (round % 10 == 0) VantorAdapter.LogCollectResource("drill", "drill", "gold", round, 1);
+        // Every twentieth round, so that the publisher's queue, which keeps its newest 100 logs, fills slowly.
+        if (round % 20 == 0) VantorAdapter.LogCollectResource("drill", "drill", "gold", round, 1);
         Prefs.SetInt(PrefsKey, round);
         Prefs.Save();
         Console.Out.WriteLine($"saved {round}");

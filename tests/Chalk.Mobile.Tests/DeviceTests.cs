@@ -23,6 +23,7 @@ public sealed class DeviceTests : MobileTest
     [InlineData("{ \"deviceId\": \"unknown\", \"advertisingId\": \"00000000-0000-0000-0000-000000000000\" }")]
     [InlineData("{ \"deviceId\": \"ABCDEF0123456789\" }")]
     [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
     public void A_stored_file_with_unusable_ids_is_replaced_by_fresh_ones(string stored)
     {
         var path = World.DataFile("ids.json");

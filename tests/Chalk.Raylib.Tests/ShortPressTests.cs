@@ -25,6 +25,8 @@ public sealed class ShortPressTests(WindowFixture window)
     [InlineData("click", 5)]
     [InlineData("key", 0)]
     [InlineData("key", 5)]
+    [InlineData("click", 100)]
+    [InlineData("key", 100)]
     public void Every_press_counts_however_short(string what, int holdMs)
     {
         Engine.Reset();
@@ -36,11 +38,19 @@ public sealed class ShortPressTests(WindowFixture window)
         var counted = 0;
         for (var n = 0; n < Presses; n++)
         {
-            // A press and its release between two frames: both land before the next frame samples.
-            Xdotool(what == "click"
+            // Short presses land whole between two frames; a long one (100 ms) is held over several frames and must
+            // still count once.
+            var press = Process.Start(new ProcessStartInfo("xdotool", what == "click"
                 ? $"mousedown 1 sleep {holdMs / 1000.0:0.000} mouseup 1"
-                : $"keydown space sleep {holdMs / 1000.0:0.000} keyup space");
-            for (var f = 0; f < 4; f++)
+                : $"keydown space sleep {holdMs / 1000.0:0.000} keyup space") { UseShellExecute = false })!;
+            if (holdMs < 100) press.WaitForExit();
+            for (var f = 0; f < 4 || !press.HasExited; f++)
+            {
+                host.Step();
+                if (what == "click" ? Input.GetPointerDown() : Input.GetKeyDown(Key.Space)) counted++;
+            }
+            press.Dispose();
+            for (var f = 0; f < 3; f++)
             {
                 host.Step();
                 if (what == "click" ? Input.GetPointerDown() : Input.GetKeyDown(Key.Space)) counted++;

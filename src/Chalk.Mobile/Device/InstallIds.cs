@@ -40,7 +40,8 @@ public sealed class InstallIds(string path)
     void EnsureLoaded()
     {
         if (deviceId is not null) return;
-        var stored = Read();
+        var node = Read();
+        var stored = node as JsonObject;
         var device = stored?["deviceId"] is JsonValue d && d.TryGetValue<string>(out var ds) && IsDeviceId(ds) ? ds : null;
         var advertising = stored?["advertisingId"] is JsonValue a && a.TryGetValue<string>(out var advertisingText) && IsAdvertisingId(advertisingText) ? advertisingText : null;
         var changed = device is null || advertising is null;
@@ -48,9 +49,10 @@ public sealed class InstallIds(string path)
         advertisingId = advertising ?? Guid.NewGuid().ToString("D");
         if (!changed) return;
         // A file whose ids do not parse is kept beside, so the new ids destroy nothing.
-        if (stored is not null)
+        if (node is not null)
             StoredFile.Damaged(path, "The install ids", (device, advertising) switch
             {
+                _ when stored is null => "it is not a JSON object",
                 (null, null) => "neither id parses",
                 (null, _) => "the device id does not parse",
                 _ => "the advertising id does not parse",

@@ -4,7 +4,8 @@ public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
 /// The engine's log. Lines go to the console sink unless a test or the host replaces it.
-/// <see cref="Enabled"/> gates the debug lines; <see cref="Always"/> lines ignore the switch.
+/// <see cref="Info"/> lines are debug lines: written only while <see cref="Verbose"/> is set (and <see cref="Enabled"/>
+/// is left on). Warnings and errors are always written, and so are <see cref="Always"/> lines.
 /// </summary>
 public static class Log
 {
@@ -16,12 +17,15 @@ public static class Log
 
     public static bool Enabled { get; set; } = true;
 
+    /// <summary>Debug lines are asked for (the desktop's --verbose); off by default.</summary>
+    public static bool Verbose { get; set; }
+
     /// <summary>Where every line ends up; never null.</summary>
     public static Action<LogLevel, string> Sink { get; set; } = ConsoleSink;
 
-    public static void Info(string text) { if (Enabled) Write(LogLevel.Info, text); }
-    public static void Warn(string text) { if (Enabled) Write(LogLevel.Warning, text); }
-    public static void Error(string text) { if (Enabled) Write(LogLevel.Error, text); }
+    public static void Info(string text) { if (Enabled && Verbose) Write(LogLevel.Info, text); }
+    public static void Warn(string text) => Write(LogLevel.Warning, text);
+    public static void Error(string text) => Write(LogLevel.Error, text);
 
     /// <summary>Written whatever the switch says.</summary>
     public static void Always(string text, LogLevel level = LogLevel.Info) => Write(level, text);
@@ -29,6 +33,7 @@ public static class Log
     internal static void ResetToDefaults()
     {
         Enabled = true;
+        Verbose = false;
         Sink = ConsoleSink;
     }
 

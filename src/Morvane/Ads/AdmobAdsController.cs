@@ -177,14 +177,77 @@ public sealed class AdmobAdsController
     {
         if (isActiveFirstLoadAOA) return;
         isActiveFirstLoadAOA = true;
-        // App-open ads go straight to the network while the facade has no app-open unit.
-        AppOpenAdManager.Instance.LoadAd();
+        if (FacadeAppOpen)
+        {
+            MaxSdkCallbacks.AppOpen.OnAdLoadedEvent += OnAppOpenLoaded;
+            MaxSdkCallbacks.AppOpen.OnAdLoadFailedEvent += OnAppOpenLoadFailed;
+            MaxSdkCallbacks.AppOpen.OnAdDisplayedEvent += OnAppOpenDisplayed;
+            MaxSdkCallbacks.AppOpen.OnAdDisplayFailedEvent += OnAppOpenDisplayFailed;
+            MaxSdkCallbacks.AppOpen.OnAdHiddenEvent += OnAppOpenHidden;
+            MaxSdkCallbacks.AppOpen.OnAdRevenuePaidEvent += OnFullScreenRevenuePaid;
+            LoadAppOpen();
+        }
+        // Without a facade unit, app-open ads go straight to the network.
+        else AppOpenAdManager.Instance.LoadAd();
         if (network is not null && !subscribedAppState)
         {
             network.AppStateChanged += OnAppStateChanged;
             subscribedAppState = true;
         }
     }
+
+    // ---- app-open through the facade (only with its own unit id) ----
+
+    static bool FacadeAppOpen => !string.IsNullOrEmpty(ConfigIdsAds.MAX_AOA_AdUnitId);
+
+    public int appOpenRetryAttempt;
+
+    void LoadAppOpen() => MaxSdk?.LoadAppOpenAd(ConfigIdsAds.MAX_AOA_AdUnitId);
+
+    void OnAppOpenLoaded(string unit, MaxSdkBase.AdInfo info)
+    {
+        appOpenRetryAttempt = 0;
+        owner.FirstLoadAOA_Done();
+        var manager = AppOpenAdManager.Instance;
+        if (manager.showFirstOpen || !AppOpenAdManager.ConfigOpenApp || !AdsController.AOA_FIRST_OPEN_ACTIVE) return;
+        manager.showFirstOpen = true;
+        if (Config.ENABLE_AOA_ACTIVE && Config.isActiveAOA) ShowAdIfReady();
+    }
+
+    // Retried with the growing wait of the other formats: a network that never fills is not asked every frame.
+    void OnAppOpenLoadFailed(string unit, MaxSdkBase.ErrorInfo error) => owner.ReloadAppOpen(RetryDelay(++appOpenRetryAttempt));
+
+    void OnAppOpenDisplayed(string unit, MaxSdkBase.AdInfo info) =>
+        AppOpenAdManager.Instance.isShowingAd = AdsController.adOnScreen = true;
+
+    void OnAppOpenDisplayFailed(string unit, MaxSdkBase.ErrorInfo error, MaxSdkBase.AdInfo info)
+    {
+        AppOpenAdManager.Instance.isShowingAd = AdsController.adOnScreen = false;
+        LoadAppOpen();
+    }
+
+    void OnAppOpenHidden(string unit, MaxSdkBase.AdInfo info)
+    {
+        LoadAppOpen();
+        AppOpenAdManager.Instance.isShowingAd = AdsController.adOnScreen = false;
+        owner.CloseAOAShow();
+        Queue(() => Config.showInterOnPause = true);
+    }
+
+    /// <summary>Shows the facade's app-open ad on the main thread, or loads one when none is ready.</summary>
+    public void ShowAdIfReady() => Queue(() =>
+    {
+        if (Config.GetRemoveAd() || AppOpenAdManager.Instance.isShowingAd || MaxSdk is null) return;
+        if (!MaxSdk.IsAppOpenAdReady(ConfigIdsAds.MAX_AOA_AdUnitId))
+        {
+            LoadAppOpen();
+            return;
+        }
+        Config.showInterOnPause = false;
+        MaxSdk.ShowAppOpenAd(ConfigIdsAds.MAX_AOA_AdUnitId);
+    });
+
+    public void LoadAppOpenAd() => LoadAppOpen();
 
     public void CheckLoadPreAOAWhenChangeTypeUser()
     {
@@ -455,7 +518,10 @@ public sealed class AdmobAdsController
         Queue(() =>
         {
             if (Config.showInterOnPause && !AdsController.interAdShowing && !AdsController.rewardAdShowing)
-                AppOpenAdManager.Instance.ShowAdIfAvailable();
+            {
+                if (FacadeAppOpen) ShowAdIfReady();
+                else AppOpenAdManager.Instance.ShowAdIfAvailable();
+            }
             else Config.showInterOnPause = true;
         });
     }

@@ -48,7 +48,7 @@ public sealed partial class AdsController : Component
     public bool canResetCollapBanner = true;
     public bool backFillBannerCollap;
     Coroutine? corCountMenu;
-    DelayedCall? reloadReward, reloadInter, resetCollapTimer;
+    DelayedCall? reloadReward, reloadInter, reloadAppOpen, resetCollapTimer, collapInFlightTimer, collapReloadTimer;
     bool started;
 
 
@@ -262,6 +262,12 @@ public sealed partial class AdsController : Component
         reloadInter = Invoke(admob.LoadInterstitial, seconds, realTime: true);
     }
 
+    public void ReloadAppOpen(float seconds)
+    {
+        reloadAppOpen?.Cancel();
+        reloadAppOpen = Invoke(admob.LoadAppOpenAd, seconds, realTime: true);
+    }
+
     // ---- banner and medium rectangle ----
 
     public void ShowBannerAd()
@@ -288,7 +294,7 @@ public sealed partial class AdsController : Component
         if (!Config.GetRemoveAd()) admob.HideMRec();
     }
 
-    // ---- collapsible banner (no unit is configured, so these only keep their flags) ----
+    // ---- collapsible banner (idle while its unit id is empty) ----
 
     public void ActiveCountTimeResetCollapBanner()
     {
@@ -297,10 +303,31 @@ public sealed partial class AdsController : Component
         resetCollapTimer = Invoke(() => canResetCollapBanner = true, TIME_DELAY_RESET_COLLAPBANNER);
     }
 
-    public void ResetActiveLoadBannerCollap(float seconds) { }
-    public void CancelResetActiveLoadBannerCollap() { }
-    public void ReloadBannerCollapOnFailLoad(float seconds) { }
-    public void CancelReloadBannerCollapOnFailLoad() { }
+    /// <summary>A load that never answers stops blocking the next one after <paramref name="seconds"/>.</summary>
+    public void ResetActiveLoadBannerCollap(float seconds)
+    {
+        CancelReloadBannerCollapOnFailLoad();
+        CancelResetActiveLoadBannerCollap();
+        collapInFlightTimer = Invoke(AppOpenAdManager.ResetActiveLoadBannerCollap, seconds, realTime: true);
+    }
+
+    public void CancelResetActiveLoadBannerCollap()
+    {
+        collapInFlightTimer?.Cancel();
+        collapInFlightTimer = null;
+    }
+
+    public void ReloadBannerCollapOnFailLoad(float seconds)
+    {
+        CancelReloadBannerCollapOnFailLoad();
+        collapReloadTimer = Invoke(AppOpenAdManager.Instance.LoadBannerAd, seconds, realTime: true);
+    }
+
+    public void CancelReloadBannerCollapOnFailLoad()
+    {
+        collapReloadTimer?.Cancel();
+        collapReloadTimer = null;
+    }
 
     public void ShowBannerAdCollap()
     {

@@ -174,7 +174,12 @@ public sealed class AppOpenAdManager
         LoadBannerAd();
     }
 
-    // ---- collapsible banner: no unit id means no view, no load and no retry timers ----
+    // ---- collapsible banner: without a unit id there is no view, no load and no retry ----
+
+    IBannerView? bannerView;
+
+    public const float COLLAPSIBLE_SILENT_LOAD_SECONDS = 6f;
+    public const float COLLAPSIBLE_RETRY_SECONDS = 5f;
 
     public void LoadBannerAd()
     {
@@ -184,24 +189,107 @@ public sealed class AppOpenAdManager
             return;
         }
         isWaitBannerAd = false;
-        if (string.IsNullOrEmpty(ConfigIdsAds._adUnitId)) return;
-        // A configured collapsible unit would load here with the "collapsible" extras; the game ships none.
+        var network = Network;
+        if (string.IsNullOrEmpty(ConfigIdsAds._adUnitId) || network is null) return;
+        if (isActiveCountTimeLoaded) return;
+        isActiveCountTimeLoaded = true;
+        AdsController.instance?.ResetActiveLoadBannerCollap(COLLAPSIBLE_SILENT_LOAD_SECONDS);
+        DestroyBannerView();
+        isBannerLoaded = isBannerCollapLoaded = false;
+        var view = network.CreateBanner(ConfigIdsAds._adUnitId, BannerSize.AdaptiveFullWidth, BannerPosition.Bottom);
+        bannerView = view;
+        view.Loaded += () => OnBannerCollapLoaded(view);
+        view.LoadFailed += _ => OnBannerCollapLoadFailed(view);
+        view.Paid += value => LogValueFirebase(value, view.AdSourceName, "collapsible_banner");
+        var extras = new Dictionary<string, string>(AdmobAdsController.CreateAdRequest().Extras)
+        {
+            ["collapsible"] = "bottom",
+            ["collapsible_request_id"] = Guid.NewGuid().ToString("D"),
+        };
+        view.Load(new AdRequest(extras));
     }
+
+    void OnBannerCollapLoaded(IBannerView view)
+    {
+        if (!ReferenceEquals(view, bannerView)) return;
+        isBannerLoaded = isBannerCollapLoaded = true;
+        var owner = AdsController.instance;
+        if (!firstShowBanner) owner?.ActiveCountTimeResetCollapBanner();
+        isActiveCountTimeLoaded = false;
+        owner?.CancelResetActiveLoadBannerCollap();
+        if (AdsController.isCallShowBanner && owner?.backFillBannerCollap != true)
+        {
+            // The normal banner is the one wanted: this one steps aside.
+            HideBannerLater(view, unlessAsked: false);
+        }
+        else if (isActiveBannerCollap)
+        {
+            isBannerLoaded = false;
+            view.Show();
+        }
+        else
+        {
+            view.Show();
+            isActiveBannerCollap = false;
+            HideBannerLater(view, unlessAsked: true);
+        }
+    }
+
+    void OnBannerCollapLoadFailed(IBannerView view)
+    {
+        if (!ReferenceEquals(view, bannerView)) return;
+        isBannerLoaded = isBannerCollapLoaded = false;
+        isActiveCountTimeLoaded = false;
+        AdsController.instance?.CancelResetActiveLoadBannerCollap();
+        Queue(() => AdsController.instance?.ReloadBannerCollapOnFailLoad(COLLAPSIBLE_RETRY_SECONDS));
+    }
+
+    // A second later, through the dispatcher's timed form.
+    static void HideBannerLater(IBannerView view, bool unlessAsked) =>
+        MainThreadDispatcher.Instance().EnqueueTime1(() =>
+        {
+            if (unlessAsked && isActiveBannerCollap) return;
+            view.Hide();
+        });
 
     public void ShowBannerCollap()
     {
         isActiveBannerCollap = true;
         firstShowBanner = true;
-        LoadBannerAd();
+        if (bannerView is null)
+        {
+            LoadBannerAd();
+            return;
+        }
+        isBannerLoaded = false;
+        if (AdsController.instance is { backFillBannerCollap: true } owner)
+        {
+            owner.backFillBannerCollap = false;
+            owner.HideBannerAd();
+        }
+        bannerView.Show();
     }
 
-    public void HideBannerCollap() => isActiveBannerCollap = false;
+    public void HideBannerCollap()
+    {
+        isActiveBannerCollap = false;
+        bannerView?.Hide();
+    }
 
-    public void ResetShowBannerCollap() => ShowBannerCollap();
+    /// <summary>Shows it again; one shown before and not freshly loaded is dropped first, so a new one loads.</summary>
+    public void ResetShowBannerCollap()
+    {
+        if (firstShowBanner && !isActiveCountTimeLoaded && !isBannerLoaded) DestroyBannerView();
+        ShowBannerCollap();
+    }
 
     public static void ResetActiveLoadBannerCollap() => isActiveCountTimeLoaded = false;
 
-    public void DestroyBannerView() { }
+    public void DestroyBannerView()
+    {
+        bannerView?.Destroy();
+        bannerView = null;
+    }
 
     // ---- fallback interstitial and rewarded ----
 

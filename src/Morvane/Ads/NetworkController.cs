@@ -36,7 +36,8 @@ public sealed class NetworkController : Component
                 AdsAnalytics.Debug("Have network");
                 return;
             }
-            if (PopupManager.HasInstance) PopupManager.Open(PopupPath.PANEL_NO_INTERNET, LayerPopup.Overlay);
+            // The splash checks before any popup has been shown: this may be the manager's first use.
+            PopupManager.Open(PopupPath.PANEL_NO_INTERNET, LayerPopup.Overlay);
         });
     }
 }

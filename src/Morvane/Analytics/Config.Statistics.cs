@@ -42,12 +42,21 @@ public static partial class Config
 
     static DateTime LocalNow => Clock.GetLocalNow().DateTime;
 
-    /// <summary>A start on a day of the year not counted yet counts one more active day; true when it is not the first.</summary>
+    /// <summary>A start on a date not counted yet counts one more active day; true when it is not the first.</summary>
     public static bool CheckNewDay()
     {
-        var today = LocalNow.DayOfYear;
+        var now = LocalNow;
+        var today = DayStamp.Of(now);
         var last = Prefs.GetInt(KEY_DAY_CHECK_ACTIVE, -1);
-        if (today == last) return false;
+        if (DayStamp.IsSameDay(last, now))
+        {
+            if (DayStamp.IsOlderForm(last))
+            {
+                Prefs.SetInt(KEY_DAY_CHECK_ACTIVE, today);
+                Prefs.Save();
+            }
+            return false;
+        }
         Prefs.SetInt(KEY_DAY_CHECK_ACTIVE, today);
         Prefs.SetInt(KEY_COUNT_DAY_ACTIVE, Prefs.GetInt(KEY_COUNT_DAY_ACTIVE) + 1);
         Prefs.Save();

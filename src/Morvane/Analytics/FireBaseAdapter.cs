@@ -211,10 +211,15 @@ public static class AdjustAdapter { }
 
 public sealed record AnalyticsEntry(string Name, IReadOnlyDictionary<string, object> Parameters);
 
-/// <summary>Every analytics call of the run, in order, as the game made it; emptied by an engine reset.</summary>
+/// <summary>
+/// The latest analytics calls of the run, in order, as the game made it: the last <see cref="CAPACITY"/> are kept, so
+/// a long session does not grow it; emptied by an engine reset.
+/// </summary>
 public static class AnalyticsLog
 {
-    static readonly List<AnalyticsEntry> entries = [];
+    public const int CAPACITY = 1024;
+
+    static readonly Queue<AnalyticsEntry> entries = new(CAPACITY);
 
     static AnalyticsLog() => Engine.AddResetHandler(Clear);
 
@@ -223,7 +228,11 @@ public static class AnalyticsLog
     public static void Add(string name, params (string Key, object Value)[] parameters)
     {
         var entry = new AnalyticsEntry(name, parameters.ToDictionary(p => p.Key, p => p.Value));
-        lock (entries) entries.Add(entry);
+        lock (entries)
+        {
+            if (entries.Count == CAPACITY) entries.Dequeue();
+            entries.Enqueue(entry);
+        }
     }
 
     public static void Clear() { lock (entries) entries.Clear(); }

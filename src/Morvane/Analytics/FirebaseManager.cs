@@ -8,7 +8,8 @@ namespace Morvane;
 /// <summary>
 /// The one place the game talks to the phone's analytics. Made at the splash screen and kept for the process: it
 /// checks the library, then switches itself on, starts the remote configuration, counts the day and retention and
-/// sets the user id. Events asked for before that are dropped, bar check points and user properties.
+/// sets the user id. Events asked for before that are dropped, bar check points and user properties (sent at once)
+/// and the retention markers (sent once it is ready).
 /// </summary>
 public sealed class FirebaseManager : Component
 {
@@ -90,6 +91,8 @@ public sealed class FirebaseManager : Component
         // The publisher library's device id; on the desktop both read the install's id.
         var id = PublisherBoot.IsStarted ? VDeviceInfoRepo.DeviceId : MobileServices.Ids.GetDeviceId();
         if (!string.IsNullOrEmpty(id)) Sink?.SetUserId(id);
+        foreach (var name in waitingForReady) Event(name);
+        waitingForReady.Clear();
     }
 
     /// <summary>
@@ -221,8 +224,10 @@ public sealed class FirebaseManager : Component
     public void LogAdsRewardCompleteCount1Day(int count) => Init("Ad_Complete_Reward_" + count);
 
     // Named as the retention dashboards name them; the service refuses a name with a space, so it drops these.
-    public void LogRetentionD1() => Init("Retention D1");
-    public void LogRetentionD2() => Init("Retention D2");
+    // The retention markers are worth one each per install: asked for before the library is ready (the check runs in
+    // the manager's first frame), they wait for it rather than being dropped. No spaces: the service refuses them.
+    public void LogRetentionD1() => WhenReady("Retention_D1");
+    public void LogRetentionD2() => WhenReady("Retention_D2");
 
     public void LogShowInter(string pWhere, int curentLevel) => LogAdShow("LogShowInter", "interstitial_show", pWhere, curentLevel);
     public void LogShowReward(string pWhere, int curentLevel) => LogAdShow("LogShowReward", "rv_show", pWhere, curentLevel);
@@ -327,6 +332,14 @@ public sealed class FirebaseManager : Component
     void Init(string name, params AnalyticsParam[] parameters)
     {
         if (firebaseInitialized) Event(name, parameters);
+    }
+
+    readonly List<string> waitingForReady = [];
+
+    void WhenReady(string name)
+    {
+        if (firebaseInitialized) Event(name);
+        else waitingForReady.Add(name);
     }
 
     static void Event(string name, params AnalyticsParam[] parameters) => SendEvent(name, parameters);

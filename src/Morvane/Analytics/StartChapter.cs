@@ -2,13 +2,18 @@ using Chalk;
 
 namespace Morvane;
 
-/// <summary>Placed in each room: when the room starts, its chapter start is logged and the chapter clock restarts.</summary>
+/// <summary>
+/// Placed in each room: when the room starts, it becomes the current level, its chapter start is logged and the
+/// chapter clock restarts.
+/// </summary>
 public sealed class StartChapter : Component
 {
     public int chapter;
 
     protected override void OnStart()
     {
+        // The ad gate's lowest interstitial level and the ad logs' level read it; chapter 1 is level 0.
+        Config.currLevel = chapter - 1;
         FireBaseAdapter.LogChapterStart(chapter);
         FireBaseAdapter.LogLevelStart(chapter, DataManager.InGameDataManager.GetGold());
         GameDataUpdateFireBase.StartTime();

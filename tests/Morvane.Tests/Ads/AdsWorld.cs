@@ -73,9 +73,12 @@ sealed class ScriptedAds : IAdPlatform
     public void LoadInterstitial(string unitId, AdRequest request, Action<IFullScreenAd?, AdError?> done) => Load(AdFormat.Interstitial, unitId, request, done);
     public void LoadRewarded(string unitId, AdRequest request, Action<IFullScreenAd?, AdError?> done) => Load(AdFormat.Rewarded, unitId, request, done);
 
+    /// <summary>Whether a banner load of that unit fills; null leaves it unanswered.</summary>
+    public Func<string, bool?> BannerFills = _ => true;
+
     public IBannerView CreateBanner(string unitId, BannerSize size, BannerPosition position)
     {
-        var banner = new ScriptedBanner(unitId, size, position);
+        var banner = new ScriptedBanner(unitId, size, position, BannerFills);
         Banners.Add(banner);
         return banner;
     }
@@ -143,8 +146,11 @@ sealed class ScriptedAd(AdFormat format, string unit) : IFullScreenAd
     public void Click() => Clicked?.Invoke();
 }
 
-sealed class ScriptedBanner(string unit, BannerSize size, BannerPosition position) : IBannerView
+sealed class ScriptedBanner(string unit, BannerSize size, BannerPosition position, Func<string, bool?>? fills = null) : IBannerView
 {
+    public AdRequest? LastRequest { get; private set; }
+    public bool Destroyed { get; private set; }
+
     public string UnitId => unit;
     public BannerSize Size => size;
     public BannerPosition Position => position;
@@ -160,8 +166,16 @@ sealed class ScriptedBanner(string unit, BannerSize size, BannerPosition positio
     public void Load(AdRequest request)
     {
         LoadCalls++;
+        LastRequest = request;
+        // Unanswered: the load stays in flight.
+        if ((fills is null ? true : fills(unit)) is not { } fill) return;
         Later.Post(() =>
         {
+            if (!fill)
+            {
+                Fail();
+                return;
+            }
             IsLoaded = true;
             Loaded?.Invoke();
         });
@@ -169,7 +183,12 @@ sealed class ScriptedBanner(string unit, BannerSize size, BannerPosition positio
 
     public void Show() => IsVisible = true;
     public void Hide() => IsVisible = false;
-    public void Destroy() => IsLoaded = false;
+    public void Destroy()
+    {
+        IsLoaded = false;
+        Destroyed = true;
+    }
+
     public void Pay(long micros) => Paid?.Invoke(new AdValue(micros, "USD"));
     public void Fail() => LoadFailed?.Invoke(new AdError("No fill"));
 }

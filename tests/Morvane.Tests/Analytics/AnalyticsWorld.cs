@@ -38,7 +38,9 @@ sealed class AnalyticsWorld : IDisposable
         AdsLogFireBase.Clock = Clock;
         FirebaseRemoteConfig.OutcomeChanged += FetchStates.Add;
         var manager = FirebaseManager.Ensure();
-        World.Step(10);
+        World.Step();
+        Analytics.Answer();
+        World.Step(9);
         return manager;
     }
 
@@ -68,7 +70,18 @@ sealed class RecordingAnalytics : IAnalyticsSink
     public string? UserId { get; private set; }
     public (bool Ad, bool Analytics)? Consent { get; private set; }
 
-    public void CheckDependencies(Action<string> done) => done(Status);
+    Action<string>? unanswered;
+
+    // Answered only when the world says so, a frame later as the real service does: whatever runs in the manager's
+    // first frame finds the library not yet ready.
+    public void CheckDependencies(Action<string> done) => unanswered = done;
+
+    public void Answer()
+    {
+        var done = unanswered;
+        unanswered = null;
+        done?.Invoke(Status);
+    }
 
     public void LogEvent(string name, params AnalyticsParam[] parameters)
     {

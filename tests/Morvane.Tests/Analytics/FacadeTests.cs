@@ -42,12 +42,27 @@ public sealed class FacadeTests : IDisposable
         world.Relaunch(TimeSpan.FromDays(1));
         Assert.Equal(["LogRetentionD1"], Markers());
         Assert.True(DataManager.AdsGameDataManager.IsEnded);
+        // Asked for in the manager's first frame, before the library answered: it waits and still goes out.
+        Assert.Equal(["Retention_D1"], world.EventNames.Where(n => n.StartsWith("Retention", StringComparison.Ordinal)));
 
         world.Relaunch(TimeSpan.FromHours(1));
         Assert.Equal(["LogRetentionD2"], Markers());
+        Assert.Equal(["Retention_D2"], world.EventNames.Where(n => n.StartsWith("Retention", StringComparison.Ordinal)));
 
         world.Relaunch(TimeSpan.FromDays(5));
         Assert.Empty(Markers());
         Assert.Equal(3, DataManager.AdsGameDataManager.RetentionDay);
+    }
+
+    [Fact]
+    public void The_run_s_analytics_trace_keeps_only_its_latest_calls()
+    {
+        AnalyticsLog.Clear();
+        for (var i = 0; i < 3 * AnalyticsLog.CAPACITY; i++) FireBaseAdapter.LogFreeGold(i);
+
+        var kept = AnalyticsLog.Entries;
+        Assert.Equal(AnalyticsLog.CAPACITY, kept.Count);
+        Assert.Equal(3 * AnalyticsLog.CAPACITY - 1, kept[^1].Parameters["count"]);
+        Assert.Equal(2 * AnalyticsLog.CAPACITY, kept[0].Parameters["count"]);
     }
 }

@@ -56,14 +56,15 @@ public sealed class FirebaseManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_retention_markers_keep_their_names_and_the_service_refuses_them_as_the_phone_does()
+    public void The_retention_markers_go_out_under_names_the_service_accepts()
     {
         var manager = world.Launch();
 
         manager.LogRetentionD1();
         manager.LogRetentionD2();
 
-        Assert.Equal(["Retention D1", "Retention D2"], world.Analytics.Refused);
+        Assert.Empty(world.Analytics.Refused);
+        Assert.Equal(["Retention_D1", "Retention_D2"], world.EventNames);
     }
 
     [Fact]
@@ -128,6 +129,27 @@ public sealed class FirebaseManagerTests : IDisposable
 
         world.Relaunch(TimeSpan.FromHours(1));
         Assert.Empty(world.Analytics.Properties);
+    }
+
+    [Theory]
+    [InlineData("counted by this version")]
+    [InlineData("counted by an older version")]
+    public void A_start_on_the_same_date_a_year_later_counts_another_active_day_and_one_that_day_does_not(string counted)
+    {
+        world.Launch();
+        if (counted == "counted by an older version")
+        {
+            // Older versions kept the day of the year.
+            Prefs.SetInt(Config.KEY_DAY_CHECK_ACTIVE, new DateTime(2026, 3, 10).DayOfYear);
+            Prefs.Save();
+        }
+        world.Relaunch(TimeSpan.FromHours(5));
+        Assert.Equal(1, Prefs.GetInt(Config.KEY_COUNT_DAY_ACTIVE));
+
+        world.Relaunch(TimeSpan.FromDays(365));
+        Assert.Equal(2, Prefs.GetInt(Config.KEY_COUNT_DAY_ACTIVE));
+        world.Relaunch(TimeSpan.FromHours(1));
+        Assert.Equal(2, Prefs.GetInt(Config.KEY_COUNT_DAY_ACTIVE));
     }
 
     [Fact]

@@ -31,4 +31,18 @@ public sealed class BootTests : IDisposable
         Assert.Single(SceneObject.FindComponents<VantorHost>());
         world.AssertNoErrors();
     }
+
+    [Theory]
+    [InlineData(SceneNames.Classroom1, 0)]
+    [InlineData(SceneNames.MusicRoom, 2)]
+    [InlineData(SceneNames.BossRoom, 4)]
+    public void A_room_reports_its_chapter_minus_one_as_the_current_level_so_the_lowest_interstitial_level_can_be_reached(string scene, int level)
+    {
+        TutorialsSeen.Mark();
+        Config.currLevel = -7;
+        GameBoot.Start(scene);
+        world.Step(3);
+
+        Assert.Equal(level, Config.currLevel);
+    }
 }

@@ -41,7 +41,7 @@ public sealed class CatchFlowTests : IDisposable
         Assert.Equal(1, GameDataUpdateFireBase.userDetected);
 
         room.Tap("loseBtn");
-        Assert.Equal((RoomPopupStubs.MINIGAME_TEACHER_POPUP, LayerPopup.Sub1), room.LastOpened);
+        Assert.Equal((PopupPath.MINIGAME_TEACHER_POPUP, LayerPopup.Sub1), room.LastOpened);
         room.Tap("closeBtn");
         // Declining it brings an interstitial, closed once its countdown has run.
         room.World.StepSeconds(5.5f);

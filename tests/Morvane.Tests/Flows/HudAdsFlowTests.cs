@@ -172,7 +172,6 @@ public sealed class HudAdsFlowTests
         Assert.True(HudRoomFixture.Shows(alarm.btnWatchAds));
 
         room.Tap(alarm.btnWatchAds!);
-        Assert.True(room.Hud.stopCountingAds);
         room.World.Step(2);
         Assert.True(HudRoomFixture.AdShowing);
         room.World.StepSeconds((float)HudRoomFixture.RewardedSeconds + 0.1f);
@@ -184,5 +183,28 @@ public sealed class HudAdsFlowTests
         Assert.Contains("LogRewardItem", room.Analytics);
         Assert.Contains("Vantor.LogRewardItem", room.Analytics);
         Assert.Equal("BUY_ACTION", AnalyticsLog.Entries.Single(e => e.Name == "Vantor.LogAdsRewardCompleted").Parameters["where"]);
+    }
+
+    [Fact]
+    public void The_drawer_s_ad_button_pressed_with_no_ring_running_leaves_the_next_look_at_an_ad_stand_to_give_its_item()
+    {
+        using var room = new HudRoomFixture().Build();
+        room.OpenDrawer();
+        var alarm = room.Entry(ItemPrankType.Alarm);
+        room.BringIntoView(alarm);
+        room.Tap(alarm.btnWatchAds!);
+        room.World.Step(2);
+        Assert.True(HudRoomFixture.AdShowing);
+        // Skipped: no uses, nothing in hand.
+        room.World.StepSeconds(1f);
+        CloseAd(room);
+        room.Tap("ItemDrawerClose");
+        room.World.StepSeconds(0.3f);
+        Assert.Equal(-1, GameManager.playerSelectingAction);
+
+        var stand = new SceneObject("Stand").AddComponent<AdsItem>();
+        EventDispatcher.PostEvent(EventID.CHECK_ITEM_ADS, stand);
+        room.World.StepSeconds(2.2f);
+        Assert.Equal([stand], room.ParamsOf(EventID.ADS_FREE_ITEM));
     }
 }

@@ -52,9 +52,16 @@ sealed class RoomFlow : IDisposable
         TutorialsSeen.Mark();
         GameBoot.Start(SceneNames.Classroom1);
         // The room's first frame opens its panel: the popups are watched from before it.
-        foreach (var name in RoomPopupStubs.Names) Watch(name);
+        foreach (var name in RoomPopups) Watch(name);
         Attach();
     }
+
+    /// <summary>The popups a classroom opens.</summary>
+    public static readonly string[] RoomPopups =
+    [
+        PopupPath.PANEL_INGAME, PopupPath.WIN_POPUP, PopupPath.LOSE_POPUP, PopupPath.DAILY_REWARD_POPUP, PopupPath.RATE_US_POPUP,
+        PopupPath.DAILY_QUEST_POPUP, PopupPath.MINIGAME_TEACHER_POPUP,
+    ];
 
     static void Watch(string name)
     {
@@ -199,13 +206,6 @@ sealed class RoomFlow : IDisposable
     public void Tap(string element)
     {
         World.Tap(Chalk.UI.Ui.ScreenCenterOf(element));
-        World.StepSeconds(0.5f);
-    }
-
-    /// <summary>Taps the button of the topmost stand-in popup and lets its close play out.</summary>
-    public void TapButton()
-    {
-        World.Tap(Chalk.UI.Ui.ScreenCenterOf(RoomPopupStubs.BUTTON));
         World.StepSeconds(0.5f);
     }
 

@@ -66,16 +66,23 @@ public sealed class WinFlowTests : IDisposable
         room.World.AssertNoErrors();
     }
 
-    [Fact]
-    public void A_real_popup_registered_before_the_stand_ins_is_kept_and_one_registered_after_replaces_them()
+    public static TheoryData<string, Type> RoomScreens => new()
     {
-        var path = PopupManager.PopupResourcePath + RoomPopupStubs.LOSE_POPUP;
-        Chalk.Resources.RegisterTemplate(path, () => new SceneObject("RealLose"));
-        RoomPopupStubs.Register();
-        Assert.Equal("RealLose", Chalk.Resources.LoadTemplate(path)!.Instantiate().Name);
+        { PopupPath.PANEL_INGAME, typeof(IngamePanel) },
+        { PopupPath.WIN_POPUP, typeof(WinPopup) },
+        { PopupPath.LOSE_POPUP, typeof(LosePopup) },
+        { PopupPath.DAILY_REWARD_POPUP, typeof(DailyRewardPopup) },
+        { PopupPath.RATE_US_POPUP, typeof(RateUsPopup) },
+        { PopupPath.DAILY_QUEST_POPUP, typeof(DailyQuestPopup) },
+        { PopupPath.MINIGAME_TEACHER_POPUP, typeof(MIniGameTeacherPopup) },
+    };
 
-        var win = PopupManager.PopupResourcePath + RoomPopupStubs.WIN_POPUP;
-        Chalk.Resources.RegisterTemplate(win, () => new SceneObject("RealWin"));
-        Assert.Equal("RealWin", Chalk.Resources.LoadTemplate(win)!.Instantiate().Name);
+    [Theory]
+    [MemberData(nameof(RoomScreens))]
+    public void Every_popup_a_room_opens_is_its_real_screen(string name, Type screen)
+    {
+        Morvane.Content.ContentRegistry.RegisterAll();
+        var popup = Chalk.Resources.LoadTemplate(PopupManager.PopupResourcePath + name)!.Instantiate().GetComponent<PopupBase>();
+        Assert.IsType(screen, popup, exactMatch: false);
     }
 }

@@ -40,7 +40,30 @@ public sealed class DailyRewardTests : IDisposable
         LaunchOn(Start.AddDays(5));
         Assert.Equal(3, Store.Day);
         Assert.Equal([1, 2, 3], Store.DayLogin);
-        Assert.Equal(Start.AddDays(5).DayOfYear, Store.DayDateTime);
+    }
+
+    [Theory]
+    [InlineData("counted by this version")]
+    [InlineData("counted by an older version")]
+    public void The_same_date_a_year_later_is_a_new_login_day_and_the_same_day_is_not(string counted)
+    {
+        if (counted == "counted by this version") DailyRewardController.Load();
+        else
+        {
+            // Older files hold the day of the year.
+            Store.Day = 1;
+            Store.AddDay(1);
+            Store.DayDateTime = Start.DayOfYear;
+        }
+
+        LaunchOn(Start.AddHours(3));
+        Assert.Equal(1, Store.Day);
+        LaunchOn(Start.AddDays(1));
+        Assert.Equal(2, Store.Day);
+        LaunchOn(Start.AddDays(1).AddYears(1));
+        Assert.Equal([1, 2, 3], Store.DayLogin);
+        LaunchOn(Start.AddDays(1).AddYears(1).AddHours(2));
+        Assert.Equal(3, Store.Day);
     }
 
     [Theory]

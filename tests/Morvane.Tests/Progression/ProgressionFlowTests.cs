@@ -67,6 +67,24 @@ public sealed class ProgressionFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_achievement_list_s_coin_burst_flies_from_a_given_row_without_redrawing_the_counter()
+    {
+        room.Build();
+        Open("AchievementButton");
+        var popup = (AchievementPopup)HudRoomFixture.Panel(LayerPopup.Sub1)!;
+        var redraws = 0;
+        EventDispatcher.registerListener(EventID.UPDATE_UI_CURRENCY, (_, _) => redraws++);
+
+        popup.ShowRewardCollect(popup.items[0].Transform);
+        room.World.StepSeconds(0.2f);
+        Assert.NotNull(Chalk.UI.Ui.Find("BurstCoin"));
+        Assert.Equal(0, redraws);
+
+        popup.ShowRewardCollect(null);
+        room.World.AssertNoErrors();
+    }
+
+    [Fact]
     public void The_calendar_pays_today_by_button_and_the_next_day_by_an_ad()
     {
         room.Build();
@@ -149,5 +167,31 @@ public sealed class ProgressionFlowTests : IDisposable
         Assert.Equal(3, quests.QuestComplete);
         Assert.Equal(1, quests.CurrentValue(8));
         Assert.Equal([1], quests.ClaimCompleteCount);
+    }
+
+    [Fact]
+    public void The_toast_s_quest_listener_redraws_the_shown_quest_and_once_it_is_done_moves_to_the_next_unfinished_one()
+    {
+        var quests = DataManager.DailyQuestDataManager;
+        room.Build(before: _ =>
+        {
+            quests.Unlocked = true;
+            quests.NewQuest([.. new[] { 0, 1, 2, 3, 4 }.Select(id => new AchievementItemData { id = id })], Today.DayOfYear, Today.Date.Ticks);
+        });
+        var pool = ScriptableObjectData.DailyQuestConfigCollection!;
+        var toast = SceneObject.FindComponent<DailyQuestUIManager>()!;
+        toast.currentItem!.Show(pool.GetConfigById(0)!);
+        toast.currentItem.SceneObject.SetActive(true);
+
+        toast.UpdateQuest(null, 3);
+        Assert.Equal(pool.GetConfigById(0)!.title, HudRoomFixture.TextOf("titleText"));
+        quests.SetFinished(0);
+        quests.SetFinished(1);
+        toast.UpdateQuest(null, 0);
+        Assert.Equal(pool.GetConfigById(2)!.title, HudRoomFixture.TextOf("titleText"));
+
+        foreach (var id in new[] { 2, 3, 4 }) quests.SetFinished(id);
+        toast.UpdateQuest(null, 2);
+        Assert.False(toast.currentItem.SceneObject.ActiveSelf);
     }
 }

@@ -332,4 +332,35 @@ public class SendingTests(LoopbackServer server)
         Assert.Equal(expected, LogHosts.TestingUrl(url, "/batch/fake/event-log-v2"));
         Assert.Equal(!taken, launch.Log.Lines.Any(l => l.Contains("Testing endpoint refused")));
     }
+
+    [Fact]
+    public void Banner_totals_go_out_as_one_ad_log_per_key_in_a_batch_at_the_stop_or_join_the_queue_without_a_host()
+    {
+        server.Reset();
+        using (var launch = TestLaunch.Started(server.Url))
+        {
+            launch.TickUntilStarted();
+            var home = new BannerKey("home", "estimated", "VN", "ScriptNet", "admob");
+            BannerLogStatistic.Instance.Add(home, 0.25);
+            BannerLogStatistic.Instance.Add(home, 0.5);
+            BannerLogStatistic.Instance.Add(home with { Placement = "room" }, 1);
+            Assert.Equal(new BannerValue(2, 0.75), BannerLogStatistic.Instance.Total(home));
+
+            launch.Host.OnPause(true);
+            launch.TickUntil(() => EnvelopesOf("v_sdk_ads_data").Count == 2, "the stop's banner batch");
+            var totals = EnvelopesOf("v_sdk_ads_data").Select(Payload).ToDictionary(p => (string)p["adWhere$"]!);
+            Assert.Equal(2, (int)totals["home"]["typeCount"]!);
+            Assert.Equal(0.75, (double)totals["home"]["adRev"]!, 6);
+            Assert.Equal("VN", (string?)totals["room"]["adCountry"]);
+            Assert.Null(BannerLogStatistic.Instance.Total(home));
+            launch.Host.OnPause(false);
+        }
+
+        using (var offline = TestLaunch.Started())
+        {
+            BannerLogStatistic.Instance.Add(new BannerKey("home", null, null, null, null), 0.1);
+            offline.Host.OnPause(true);
+            offline.TickUntil(() => LogSendService.Instance.WaitingQueue.ToArray().OfType<VAdLog>().Any(), "the total in the queue");
+        }
+    }
 }

@@ -117,6 +117,57 @@ public class ActionTests
     }
 
     [Fact]
+    public void Typed_chain_actions_hand_back_their_result_only_once_they_may_run()
+    {
+        using var launch = Pumps();
+        Assert.Equal(7, new UnitAction<int>(() => 7).InvokeAndGet());
+
+        VantorMain.InitState = ExecState.Processing;
+        var afterStart = new WaitInit<string>(() => "ready");
+        Assert.False(afterStart.TryInvoke(out var none));
+        Assert.Null(none);
+        VantorMain.InitState = ExecState.Succeed;
+        Assert.True(afterStart.TryInvoke(out var value));
+        Assert.Equal(("ready", "ready"), (value, afterStart.Result));
+        Assert.Equal("ready", afterStart.InvokeAndGet());
+
+        var later = new DelayAction<int>(() => 3, TimeSpan.FromSeconds(2));
+        Assert.False(later.TryInvoke(out _));
+        launch.Clock.Advance(TimeSpan.FromSeconds(2));
+        Assert.True(later.TryInvoke(out var three));
+        Assert.Equal(3, three);
+
+        var untyped = false;
+        var delayed = new DelayAction(() => untyped = true, TimeSpan.FromSeconds(1));
+        delayed.Schedule();
+        launch.Tick(3);
+        Assert.False(untyped);
+        launch.Clock.Advance(TimeSpan.FromSeconds(1));
+        launch.TickUntil(() => untyped, "the delayed action");
+    }
+
+    [Fact]
+    public void A_worker_waits_for_a_typed_main_thread_action_and_gets_its_result_or_its_failure()
+    {
+        using var launch = Pumps();
+        var main = Environment.CurrentManagedThreadId;
+        var onMain = Task.Run(() =>
+        {
+            var action = new MainThreadAction<int>(() => Environment.CurrentManagedThreadId);
+            return action.TryInvoke(out var thread) ? thread : -1;
+        });
+        var failing = Task.Run(() => new MainThreadAction<int>(() => throw new InvalidOperationException("no")).TryInvoke(out _));
+        launch.TickUntil(() => onMain.IsCompleted && failing.IsCompleted, "both main-thread actions");
+
+        Assert.Equal(main, onMain.Result);
+        Assert.Equal("no", Assert.Throws<AggregateException>(() => failing.Result).InnerException!.Message);
+        // A unit action with a result keeps a failure rather than throwing it on the worker.
+        var kept = new UnitAction<int>(() => throw new InvalidOperationException("kept"));
+        kept.Invoke();
+        Assert.Equal(("kept", false), (kept.Exception!.Message, kept.Done));
+    }
+
+    [Fact]
     public void A_unit_action_keeps_its_failure_and_is_not_done()
     {
         var failing = new UnitAction(() => throw new InvalidOperationException("kept"));

@@ -35,4 +35,29 @@ public class SingletonTests
         Assert.Equal(1, Probe.Made);
         Assert.All(seen, p => Assert.Same(seen[0], p));
     }
+
+    private sealed class HostPart : VMonoSingleton<HostPart>
+    {
+        private HostPart() { }
+
+        public static HostPart MakeCopy() => new();
+    }
+
+    [Fact]
+    public void A_host_component_singleton_is_the_host_s_own_component_and_a_later_copy_removes_itself()
+    {
+        VantorStartup.Configure(new VantorSettings());
+        var first = HostPart.Instance;
+        Assert.Same(first, VGameObj.Instance.AddIfNotExist<HostPart>());
+        Assert.Same(first, HostPart.Instance);
+        Assert.False(first.IsRemoved);
+
+        var copy = HostPart.MakeCopy();
+        Assert.True(copy.IsRemoved);
+        Assert.Same(first, HostPart.Instance);
+
+        // A removed copy set by hand is replaced by the host's own at the next read.
+        HostPart.Instance = copy;
+        Assert.Same(first, HostPart.Instance);
+    }
 }

@@ -15,6 +15,9 @@ public class PeeVFX : Component
 
     public const float GROW_SECONDS = 1f;
 
+    /// <summary>Scale the puddle of the two-point form grows to, over <see cref="lifeTime"/>.</summary>
+    public const float SLOW_GROWN_SCALE = 15f;
+
     /// <summary>How close to the puddle's height an arc point must come for the splash to sit there.</summary>
     public const float SPLASH_REACH = 0.15f;
 
@@ -42,6 +45,11 @@ public class PeeVFX : Component
 
     Tween? grow;
 
+    // The two-point form's ends, in place of the tool's transforms.
+    Vector3? fixedStart, fixedTarget;
+
+    Vector3 StartPosition => startPointTrans?.Position ?? fixedStart ?? Transform.Position;
+
     public bool LineShown => lineRenderer is { Visible: true };
 
     public float TotalSeconds => durationMoveUp + durationHold + durationMoveDown;
@@ -57,7 +65,30 @@ public class PeeVFX : Component
         }
         DrawArc();
         if (water is null) return;
+        grow?.Kill();
         grow = water.ScaleTo(GROWN_SCALE, GROW_SECONDS).SetTarget(this);
+        startPos = water.Position;
+        upPosition = startPos + offset;
+    }
+
+    /// <summary>
+    /// The same arc between two fixed points: its end starts halfway out; the puddle grows to
+    /// <see cref="SLOW_GROWN_SCALE"/> times over <see cref="lifeTime"/> and rises by <see cref="offset"/>.
+    /// </summary>
+    public void Init(Vector3 start, Vector3 end)
+    {
+        startPointTrans = targetEndPoint = null;
+        fixedStart = start;
+        fixedTarget = end;
+        if (endPointTrans is not null)
+        {
+            var mid = (start + end) / 2f;
+            endPointTrans.Position = new Vector3(mid.X, endPointTrans.Position.Y, mid.Z);
+        }
+        DrawArc();
+        if (water is null) return;
+        grow?.Kill();
+        grow = water.ScaleTo(SLOW_GROWN_SCALE, lifeTime).SetTarget(this);
         startPos = water.Position;
         upPosition = startPos + offset;
     }
@@ -77,8 +108,8 @@ public class PeeVFX : Component
             startPos = player!.Transform.Position + player.Transform.Forward;
             upPosition = startPos + offset;
         }
-        var start = startPointTrans?.Position ?? Transform.Position;
-        var target = targetEndPoint?.Position ?? start;
+        var start = StartPosition;
+        var target = targetEndPoint?.Position ?? fixedTarget ?? start;
         var end = target;
         if (count < durationMoveUp)
         {
@@ -113,7 +144,7 @@ public class PeeVFX : Component
     /// <summary>The arc from the start to the moving end: a parabola <see cref="arcHeight"/> high in the middle, with the splash where it meets the puddle.</summary>
     public void DrawArc()
     {
-        startPoint = startPointTrans?.Position ?? Transform.Position;
+        startPoint = StartPosition;
         endPoint = endPointTrans?.Position ?? startPoint;
         if (vfx is not null) vfx.Transform.Position = endPoint;
         if (lineRenderer is null) return;

@@ -119,12 +119,13 @@ public class Slingshot : ProjectileThrower
         Pay();
         slingshotAnimation?.Play(ANIM_SHOOT);
         SetPredictorShown(false);
-        throwDelay = Tween.Delay(THROW_AFTER, () => { throwDelay = null; ThrowObject(this, null); }, realTime: true).SetTarget(this);
+        // Game time: a pause holds the pull, so no stone flies while the room is stopped.
+        throwDelay = Tween.Delay(THROW_AFTER, () => { throwDelay = null; ThrowObject(this, null); }).SetTarget(this);
         endDelay = Tween.Delay(END_AFTER, () =>
         {
             endDelay = null;
             EndUse();
             SceneObject.SetActive(false);
-        }, realTime: true).SetTarget(this);
+        }).SetTarget(this);
     }
 }

@@ -172,7 +172,9 @@ public class GameManager : Component
         if (playerHP <= 0 || IsBossDeath) return;
         playerHP -= 1;
         EventDispatcher.PostEvent(EventID.UPDATE_PLAYER_HP, playerHP);
-        EventDispatcher.PostEvent(playerHP == 0 ? EventID.LOSE : EventID.HIT_DMG);
+        if (playerHP == 0) EventDispatcher.PostEvent(EventID.LOSE);
+        // The hit travels with this manager as its sender.
+        else this.PostEvent(EventID.HIT_DMG);
     }
 
     public void RevivePlayer()

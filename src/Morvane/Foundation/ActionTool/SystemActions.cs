@@ -30,13 +30,9 @@ public class A_PlaySound : CustomAction
 {
     public AudioClip? clip;
 
-    AudioSource? source;
-
     public override void CompleteAction(float timer, float timeDelta)
     {
-        if (clip is null) return;
-        // A source of our own, so another component's volume or pitch never colours the effect.
-        source ??= SceneObject.AddComponent<AudioSource>();
-        source.PlayOneShot(clip);
+        // Through the manager's effect group, so the sound setting and mute apply.
+        if (clip is not null) AudioManager.PlayEffect(clip);
     }
 }

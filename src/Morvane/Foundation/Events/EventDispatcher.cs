@@ -121,6 +121,9 @@ public static class EventDispatcherExtensions
         EventDispatcher.removeListener(id, listener);
 
     public static void PostEvent(this object sender, int id) => EventDispatcher.postEvent(id, sender, null);
+
+    /// <summary>Despite its name, posts the id with this sender and <paramref name="param"/>; it registers nothing.</summary>
+    public static void registerListener(this object sender, int id, object? param) => EventDispatcher.postEvent(id, sender, param);
 }
 
 /// <summary>Payload shapes that belong to the bus's vocabulary.</summary>

@@ -31,6 +31,113 @@ public static class TweenGameExtension
         }).SetTarget(obj);
     }
 
+    /// <summary>
+    /// Flies in the xy plane (z = 0) from <paramref name="start"/> to <paramref name="target"/> along a parabola whose
+    /// vertex is at the target. Straight up or down it goes in a line.
+    /// </summary>
+    public static ValueTween<float> DoParabolMove(this Transform obj, Vector3 start, Vector3 target, float duration)
+    {
+        var dx = start.X - target.X;
+        var vertical = MathF.Abs(dx) < MinParabolaWidth;
+        var a = vertical ? 0f : (start.Y - target.Y) / (dx * dx);
+        return Tween.Float(0f, 1f, duration, t =>
+        {
+            var u = MathX.Clamp01(t);
+            var x = start.X + u * (target.X - start.X);
+            var y = vertical ? start.Y + u * (target.Y - start.Y) : a * (x - target.X) * (x - target.X) + target.Y;
+            obj.Position = new Vector3(x, y, 0f);
+        }).SetTarget(obj);
+    }
+
+    /// <summary>Flies in the xy plane (z = 0) along the quadratic Bezier from the start by the control point to the target.</summary>
+    public static ValueTween<float> DoParabolMove(this Transform obj, Vector3 start, Vector3 target, Vector3 control, float duration) =>
+        Tween.Float(0f, 1f, duration, t =>
+        {
+            var p = Bezier(start, control, target, t);
+            obj.Position = new Vector3(p.X, p.Y, 0f);
+        }).SetTarget(obj);
+
+    /// <summary>Moves from its forward direction at the call, taken as a point, to <paramref name="target"/> on the sphere.</summary>
+    public static ValueTween<float> DoMoveCircle(this Transform obj, Vector3 target, float duration)
+    {
+        var from = obj.Forward;
+        return Tween.Float(0f, 1f, duration, t => obj.Position = MathX.Slerp(from, target, t)).SetTarget(obj);
+    }
+
+    /// <summary>The quadratic Bezier from start to end bent towards start + <paramref name="spread"/> along <paramref name="direction"/>.</summary>
+    public static ValueTween<float> DoBezierCurve(this Transform obj, Vector3 start, Vector3 end, Vector3 direction, float spread, float duration) =>
+        obj.DoBezierCurve(start, end, start + Unit(direction) * spread, duration);
+
+    /// <summary>The quadratic Bezier from start to end with the given control point.</summary>
+    public static ValueTween<float> DoBezierCurve(this Transform obj, Vector3 start, Vector3 end, Vector3 control, float duration) =>
+        Tween.Float(0f, 1f, duration, t => obj.Position = Bezier(start, control, end, t)).SetTarget(obj);
+
+    /// <summary>As the Bezier with a control point, calling <paramref name="onUpdate"/> after every step.</summary>
+    public static ValueTween<float> DoBezierCurve(this Transform obj, Vector3 start, Vector3 end, Vector3 control, float duration, Action? onUpdate) =>
+        Tween.Float(0f, 1f, duration, t =>
+        {
+            obj.Position = Bezier(start, control, end, t);
+            onUpdate?.Invoke();
+        }).SetTarget(obj);
+
+    /// <summary>The quadratic Bezier whose end is wherever <paramref name="target"/> is at each step.</summary>
+    public static ValueTween<float> DoBezierCurve(this Transform obj, Vector3 start, Transform target, Vector3 control, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        return Tween.Float(0f, 1f, duration, t => obj.Position = Bezier(start, control, target.Position, t)).SetTarget(obj);
+    }
+
+    /// <summary>
+    /// A hop from start to end eased by <paramref name="ease"/>: it rises <paramref name="height"/> above the higher
+    /// end on the way and lands exactly on the end.
+    /// </summary>
+    public static ValueTween<float> DoMoveCurve(this Transform obj, Vector3 start, Vector3 end, float duration, Curve ease, float height)
+    {
+        ArgumentNullException.ThrowIfNull(ease);
+        var r = end - start;
+        var c = new Vector3(r.X, MathF.Max(r.Y, 0f) + height, 0f);
+        return Tween.Float(0f, 1f, duration, t =>
+        {
+            var u = ease.Evaluate(t);
+            obj.Position = start + 2f * (1f - u) * u * c + u * u * r;
+        }).SetTarget(obj);
+    }
+
+    /// <summary>
+    /// Puts the object at the start, moves it straight to a point <paramref name="distance"/> short of the target and
+    /// then onto the target, each leg with its own time and ease, then calls <paramref name="onComplete"/>.
+    /// </summary>
+    public static TweenSequence DoMoveCustom(this Transform obj, Vector3 start, Vector3 target, float firstDuration, float secondDuration,
+        float distance, Curve firstEase, Curve secondEase, Action? onComplete)
+    {
+        ArgumentNullException.ThrowIfNull(firstEase);
+        ArgumentNullException.ThrowIfNull(secondEase);
+        var d = Unit(target - start);
+        var m = new Vector3(target.X - d.X * distance, target.Y + d.Y * distance, target.Z + d.Z * distance);
+        obj.Position = start;
+        var sequence = Tween.Sequence()
+            .Append(obj.MoveTo(m, firstDuration).SetEase(firstEase))
+            .Append(obj.MoveTo(target, secondDuration).SetEase(secondEase))
+            .SetTarget(obj);
+        if (onComplete is not null) sequence.OnComplete(onComplete);
+        return sequence;
+    }
+
+    /// <summary>
+    /// Puts the object at the start and moves it on a smooth curve through a point beside and above the target, away
+    /// from the side it comes from, onto the target, eased by <paramref name="ease"/>; then calls <paramref name="onComplete"/>.
+    /// </summary>
+    public static PathTween DoMoveCustom(this Transform obj, Vector3 start, Vector3 target, float duration, float distance, Curve ease, Action? onComplete)
+    {
+        ArgumentNullException.ThrowIfNull(ease);
+        var side = target.X < start.X ? 1f : target.X > start.X ? -1f : 0f;
+        var p = new Vector3(target.X + side * distance, target.Y + 0.5f * distance, target.Z);
+        obj.Position = start;
+        var path = obj.PathTo([p, target], duration, PathShape.Smooth).SetEase(ease).SetTarget(obj);
+        if (onComplete is not null) path.OnComplete(onComplete);
+        return path;
+    }
+
     /// <summary>Scales evenly by the curve read at the tween's value, from 0 to 1.</summary>
     public static ValueTween<float> DoScale(this Transform obj, Curve curve, float duration)
     {
@@ -55,6 +162,15 @@ public static class TweenGameExtension
         var from = obj.Position;
         return Tween.Float(0f, 1f, duration, t => obj.Position = MathX.Slerp(from, target.Position, t)).SetTarget(obj);
     }
+
+    static Vector3 Bezier(Vector3 start, Vector3 control, Vector3 end, float t)
+    {
+        var u = 1f - t;
+        return u * u * start + 2f * u * t * control + t * t * end;
+    }
+
+    // The direction's unit vector; none when it is too short to have one.
+    static Vector3 Unit(Vector3 v) => v.Length() <= 1e-5f ? Vector3.Zero : Vector3.Normalize(v);
 
     /// <summary>The quadratic Bezier through <paramref name="start"/>, towards <paramref name="peak"/>, to <paramref name="end"/> at <paramref name="t"/>.</summary>
     public static Vector2 CalculateParabola(Vector2 start, Vector2 peak, Vector2 end, float t)

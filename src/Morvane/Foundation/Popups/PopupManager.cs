@@ -69,11 +69,22 @@ public sealed class PopupManager : Component
         get
         {
             if (IsAlive(_instance)) return _instance!;
-            var template = Resources.LoadTemplate(PopupResourcePath + TEMPLATE_NAME)
-                ?? throw new InvalidOperationException("Missing popup prefab: " + PopupResourcePath + TEMPLATE_NAME);
-            var obj = template.Instantiate();
-            _instance = obj.GetComponent<PopupManager>()
-                ?? throw new InvalidOperationException($"The template {PopupResourcePath}{TEMPLATE_NAME} has no {nameof(PopupManager)}");
+            var template = Resources.LoadTemplate(PopupResourcePath + TEMPLATE_NAME);
+            SceneObject obj;
+            if (template is null)
+            {
+                // Logged once, as any missing resource: a bare manager without layers keeps every caller going.
+                Log.Error("Missing popup prefab: " + PopupResourcePath + TEMPLATE_NAME);
+                obj = new SceneObject(TEMPLATE_NAME);
+                obj.AddComponent<PopupManager>();
+            }
+            else obj = template.Instantiate();
+            if (obj.GetComponent<PopupManager>() is not { } manager)
+            {
+                Log.Error($"The template {PopupResourcePath}{TEMPLATE_NAME} has no {nameof(PopupManager)}");
+                manager = obj.AddComponent<PopupManager>();
+            }
+            _instance = manager;
             obj.KeepAcrossLoads();
             return _instance;
         }

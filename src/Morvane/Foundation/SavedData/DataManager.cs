@@ -96,7 +96,7 @@ public static class DataManager
         switch (read.State)
         {
             case StoredFileState.Missing:
-                Log.Always($"{fileName}: no saved file yet, starting from a fresh record");
+                Log.Info($"{fileName}: no saved file yet, starting from a fresh record");
                 return null;
             case StoredFileState.Unreachable:
                 Hold(fileName, $"{fileName} could not be read ({read.Problem})");

@@ -64,6 +64,12 @@ public class AchievementPopup : PopupBase
     void UpdateCurrency(object? sender, object? param) => controller?.ShowTickets();
 
     void CollectAchievement(object? sender, object? param) => RewardBurst.Show(collectRewardVisual, param);
+
+    /// <summary>Coins fly from <paramref name="from"/> into the counter, without redrawing it first.</summary>
+    public void ShowRewardCollect(Transform? from)
+    {
+        if (from is not null && IsAlive(collectRewardVisual) && IsAlive(from.SceneObject)) collectRewardVisual!.Show(from, null);
+    }
 }
 
 /// <summary>The order rows are listed in: claimable, then under way, then claimed, each in list order.</summary>

@@ -26,6 +26,33 @@ public class DailyQuestUIManager : Component
 
     public static void Load() => DailyQuestController.Load();
 
+    /// <summary>
+    /// A listener form for a quest's progress (id as the payload): redraws the toast when it shows that quest and,
+    /// once the quest is done, moves on to the next one.
+    /// </summary>
+    public void UpdateQuest(object? sender, object? param)
+    {
+        if (param is not int id || !IsAlive(currentItem) || currentItem!.config is not { } shown || shown.id != id) return;
+        currentItem.Show(shown);
+        if (DataManager.DailyQuestDataManager.Finished(id)) NextQuest();
+    }
+
+    /// <summary>Shows today's first unfinished quest, or hides the row when every quest is done.</summary>
+    public void NextQuest()
+    {
+        if (!IsAlive(currentItem)) return;
+        var store = DataManager.DailyQuestDataManager;
+        var configs = ScriptableObjectData.DailyQuestConfigCollection;
+        var next = store.Quests.FirstOrDefault(q => !q.finished);
+        if (next is null || configs?.GetConfigById(next.id) is not { } config)
+        {
+            currentItem!.SceneObject.SetActive(false);
+            return;
+        }
+        currentItem!.Show(config);
+        currentItem.SceneObject.SetActive(true);
+    }
+
     protected override void OnUpdate()
     {
         if (!isPlaying)

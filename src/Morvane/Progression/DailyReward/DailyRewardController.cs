@@ -39,19 +39,21 @@ public class DailyRewardController : Component
     public void Init()
     {
         var store = DataManager.DailyRewardDataManager;
-        var today = DailyClock.DayOfYear;
+        var now = DailyClock.Now;
+        var today = DayStamp.Of(now);
         if (store.FirstLogin)
         {
             store.DayDateTime = today;
             store.Day = 1;
             store.AddDay(1);
         }
-        else if (today != store.DayDateTime)
+        else if (!DayStamp.IsSameDay(store.DayDateTime, now))
         {
             store.Day += 1;
             store.DayDateTime = today;
             if (!store.DayAdded(store.Day)) store.AddDay(store.Day);
         }
+        else if (DayStamp.IsOlderForm(store.DayDateTime)) store.DayDateTime = today;
     }
 
     public void LoadData() { }

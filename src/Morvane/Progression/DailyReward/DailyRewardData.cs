@@ -9,7 +9,7 @@ namespace Morvane.Data
         public bool unLocked;
         /// <summary>The current login day, 1 on the first.</summary>
         public int day;
-        /// <summary>Day of the year on which <see cref="day"/> was last counted.</summary>
+        /// <summary>The date on which <see cref="day"/> was last counted (<see cref="DayStamp"/>).</summary>
         public int dayDateTime;
         public List<int> dayLogin = [];
         public List<int> claimed = [];

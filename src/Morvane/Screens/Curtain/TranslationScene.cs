@@ -23,6 +23,9 @@ public class TranslationScene : Component
     public FadeGroup? group;
 
     Action? currentAction;
+    /// <summary>An open asked for while the curtain was still closing: it opens once the change has run.</summary>
+    bool openWhenClosed;
+    bool opening;
 
     static TranslationScene() => Engine.AddResetHandler(() => instance = null);
 
@@ -70,6 +73,8 @@ public class TranslationScene : Component
     public void Success(Action? action)
     {
         currentAction = action;
+        openWhenClosed = false;
+        opening = false;
         IsCovering = true;
         SetBlocking(true);
         if (animator is null)
@@ -83,7 +88,14 @@ public class TranslationScene : Component
     void Open()
     {
         // An open curtain stays put: playing its opening again would flash it over the new scene.
-        if (!IsCovering) return;
+        if (!IsCovering || opening) return;
+        // Cutting the closing short would skip the event that runs the change and leave the curtain blocking.
+        if (currentAction is not null)
+        {
+            openWhenClosed = true;
+            return;
+        }
+        opening = true;
         if (animator is null)
         {
             Opened();
@@ -97,12 +109,18 @@ public class TranslationScene : Component
         var action = currentAction;
         currentAction = null;
         action?.Invoke();
+        if (openWhenClosed && currentAction is null)
+        {
+            openWhenClosed = false;
+            Open();
+        }
     }
 
     /// <summary>Called at the end of the opening clip: presses go through to the scene again.</summary>
     public void Opened()
     {
         if (currentAction is not null) return;
+        opening = false;
         IsCovering = false;
         SetBlocking(false);
     }

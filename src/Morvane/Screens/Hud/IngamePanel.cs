@@ -389,7 +389,11 @@ public class IngamePanel : PopupBase
 
     void OnUpdateNotiDailyQuest(object? sender, object? param) => notiDailyQuest?.SetActive(HudNotices.DailyQuestClaimable());
 
-    void OnStopAdsItem(object? sender, object? param) => stopCountingAds = true;
+    // Only a running ring can be stopped: a flag left over would end the next look at a stand at once.
+    void OnStopAdsItem(object? sender, object? param)
+    {
+        if (IsRingRunning) stopCountingAds = true;
+    }
 
     void OnShowDrag(object? sender, object? param) => dragObject?.SetActive(true);
 

@@ -27,6 +27,8 @@ public class SplashScene : Component
     {
         count = 0f;
         isOutOfLoading = false;
+        // The first look at the connection: with none, the no-internet panel says so while the game loads.
+        NetworkController.instance?.CheckNetwork();
         StartCoroutine(LoadRoutine());
         outOfLoading = Invoke(Load, OUT_OF_LOADING_SECONDS);
     }

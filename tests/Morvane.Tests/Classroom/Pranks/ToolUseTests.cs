@@ -147,6 +147,31 @@ public sealed class ToolUseTests : IDisposable
         Assert.Equal(!switchEarly, !tools.Paper.SceneObject.ActiveSelf && !sling.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void The_slingshot_holds_its_shot_and_its_put_away_while_the_game_is_paused()
+    {
+        Slingshot sling = null!;
+        room.Build(before: r => tools.AddTo(r, parent =>
+            [sling = ThrowRig.Thrower<Slingshot>(null, parent.Position, Vector3.UnitZ, type: ItemPrankType.Slingshot, parent: parent)]));
+        ToolRig.Select((int)ItemPrankType.Slingshot);
+        ToolRig.PressUse();
+        room.World.StepSeconds(0.3f);
+
+        GameTime.Scale = 0f;
+        room.World.StepSeconds(3f);
+        Assert.Null(sling.LastThrown);
+        Assert.True(sling.SceneObject.ActiveSelf);
+        Assert.Equal(0, PutAways());
+
+        GameTime.Scale = 1f;
+        room.World.StepSeconds(0.6f);
+        Assert.NotNull(sling.LastThrown);
+        Assert.True(sling.SceneObject.ActiveSelf);
+        room.World.StepSeconds(1.3f);
+        Assert.False(sling.SceneObject.ActiveSelf);
+        Assert.Equal(1, PutAways());
+    }
+
     Gas AddGas(RoomFixture r, Transform parent)
     {
         var obj = new SceneObject("Gas", parent);

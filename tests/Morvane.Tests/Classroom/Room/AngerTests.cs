@@ -141,6 +141,19 @@ public sealed class AngerTests : IDisposable
     }
 
     [Fact]
+    public void A_heart_lost_names_the_room_s_game_manager_as_the_sender_of_the_hit()
+    {
+        room.Build();
+        GameManager.playerHP = 3;
+        var senders = new List<object?>();
+        EventDispatcher.registerListener(EventID.HIT_DMG, (sender, _) => senders.Add(sender));
+
+        room.Manager.PlayerHit();
+
+        Assert.Same(room.Manager, Assert.Single(senders));
+    }
+
+    [Fact]
     public void Revive_gives_three_hearts_back()
     {
         room.Build();

@@ -118,7 +118,7 @@ public sealed class MouseAndPeeTests : IDisposable
         Assert.Equal(0, GameManager.teacherCurrenAngry);
     }
 
-    static PeeVFX PeeEffect(Transform start, Transform end, bool withPuddle, Action<PeeVFX>? fit = null)
+    static PeeVFX PeeEffect(Transform? start, Transform? end, bool withPuddle, Action<PeeVFX>? fit = null)
     {
         var obj = new SceneObject("Pee");
         var line = obj.AddComponent<LineRenderer>();
@@ -139,7 +139,7 @@ public sealed class MouseAndPeeTests : IDisposable
             v.vfx = vfx;
             fit?.Invoke(v);
         });
-        pee.Init(start, end);
+        if (start is not null) pee.Init(start, end);
         return pee;
     }
 
@@ -201,6 +201,29 @@ public sealed class MouseAndPeeTests : IDisposable
 
         Assert.True(room.World.StepUntil(() => pee.SceneObject.IsDestroyed, 100));
         Assert.InRange(pee.count, pee.TotalSeconds, pee.TotalSeconds + RoomFixture.Step + 1e-4f);
+    }
+
+    [Fact]
+    public void Between_two_fixed_points_the_arc_reaches_out_to_the_target_and_the_puddle_grows_slowly_over_its_life()
+    {
+        room.Build();
+        var pee = PeeEffect(null, null, withPuddle: true, v =>
+        {
+            v.durationMoveUp = 0.5f;
+            v.durationHold = 1f;
+            v.lifeTime = 10f;
+        });
+        var start = new Vector3(1, 1, 1);
+        var target = new Vector3(3, 0, 1);
+        pee.Init(start, target);
+        Assert.Equal(start, pee.lineRenderer!.GetPosition(0));
+        Assert.Equal((2f, 1f), (pee.endPoint.X, pee.endPoint.Z));
+
+        room.World.StepSeconds(1f);
+        Assert.Equal(start, pee.lineRenderer.GetPosition(0));
+        Assert.Equal((target.X, target.Z), (pee.endPoint.X, pee.endPoint.Z));
+        // A tenth of its life: far from the full 15 times.
+        Assert.InRange(pee.water!.LocalScale.X, 0.05f, PeeVFX.SLOW_GROWN_SCALE / 2);
     }
 
     [Fact]

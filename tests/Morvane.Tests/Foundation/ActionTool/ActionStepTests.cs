@@ -183,6 +183,7 @@ public sealed class ActionStepTests : IDisposable
             case "A_PlaySound":
             {
                 var clip = AudioClip.FromSamples("ding", new float[4410], 44100);
+                Morvane.Content.GameAudio.CreateManagerObject(4);
                 action = obj.AddComponent<A_PlaySound>(a => a.clip = clip);
                 return () => AudioSystem.Virtual!.Played.Count(v => v.Clip == clip && v.Gain == 1f && v.Pitch == 1f && !v.Loop);
             }
@@ -230,6 +231,25 @@ public sealed class ActionStepTests : IDisposable
             }
             default: throw new ArgumentOutOfRangeException(nameof(kind));
         }
+    }
+
+    [Theory]
+    [InlineData("sound at 0")]
+    [InlineData("sound muted")]
+    public void A_designer_sound_goes_through_the_effect_mixer_so_the_sound_setting_and_mute_apply(string setting)
+    {
+        var manager = Morvane.Content.GameAudio.CreateManagerObject(4).GetComponent<AudioManager>()!;
+        if (setting == "sound at 0") AudioManager.EffectVolume(0f);
+        else AudioManager.SetMuteEffect(true);
+        var clip = AudioClip.FromSamples("ding", new float[4410], 44100);
+        var obj = new SceneObject("Rig");
+        var sound = obj.AddComponent<A_PlaySound>(a => { a.clip = clip; a.Duration = 0f; });
+        ActionWorld.Controller(obj, ActionPlay.OnEnable, sound);
+        world.Step();
+
+        var voice = Assert.Single(AudioSystem.Virtual!.Played, v => v.Clip == clip);
+        Assert.Equal(0f, voice.Gain, 3);
+        Assert.Contains(manager.GetComponents<AudioSource>(), s => s.Output == manager.effect && s.Clip == clip);
     }
 
     [Theory]

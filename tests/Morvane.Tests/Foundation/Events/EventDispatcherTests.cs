@@ -168,6 +168,23 @@ public sealed class EventDispatcherTests : IDisposable
         Assert.Empty(heard);
     }
 
+    [Theory]
+    [InlineData(EventID.SELECT_ACTION, 4)]
+    [InlineData(Morvane.Observer.EventID.DEFAULT_EVENT, null)]
+    public void The_sender_first_register_with_a_param_posts_it_with_that_sender_and_registers_nothing(int id, object? param)
+    {
+        var seen = new List<(object? Sender, object? Param)>();
+        EventDispatcher.registerListener(id, (sender, p) => seen.Add((sender, p)));
+        var poster = new object();
+
+        poster.registerListener(id, param);
+        Assert.Equal([(poster, param)], seen);
+
+        // Nothing was registered: one more post is heard once, by the listener that was already there.
+        EventDispatcher.PostEvent(id, 9);
+        Assert.Equal(2, seen.Count);
+    }
+
     [Fact]
     public void The_id_table_has_its_74_ids_with_the_gap()
     {

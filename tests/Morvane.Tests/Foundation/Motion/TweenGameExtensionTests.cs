@@ -109,4 +109,91 @@ public sealed class TweenGameExtensionTests : IDisposable
         var at = TweenGameExtension.CalculateParabola(Vector2.Zero, new Vector2(2f, 4f), new Vector2(4f, 0f), t);
         Assert.Equal(new Vector2(x, y), at);
     }
+
+    static readonly Curve Linear = Curve.Linear(0f, 0f, 1f, 1f);
+
+    // Each motion over one second: where it is halfway and where it ends.
+    public static TheoryData<string, Vector3, Vector3> Motions => new()
+    {
+        { "parabola, vertex at the target", new(1f, 1f, 0f), new(2f, 0f, 0f) },
+        { "parabola by a control point", new(1f, 1f, 0f), new(2f, 0f, 0f) },
+        { "circle from the forward", new Vector3(1f, 0f, 1f) * (1.5f * MathF.Sqrt(0.5f)), new(2f, 0f, 0f) },
+        { "bezier bent along a direction", new(0.5f, 1f, 0f), new(2f, 0f, 0f) },
+        { "bezier with no direction", new(0.5f, 0f, 0f), new(2f, 0f, 0f) },
+        { "bezier with a control point", new(1f, 1f, 1.5f), new(2f, 0f, 0f) },
+        { "bezier to a moving transform", new(1f, 1f, 1.5f), new(5f, 0f, 0f) },
+        { "hop eased by a curve", new(2.5f, 1.75f, 0f), new(3f, 1f, 0f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Motions))]
+    public void Each_curve_motion_passes_its_midpoint_and_lands_on_its_end(string motion, Vector3 half, Vector3 end)
+    {
+        coin.Position = new Vector3(9f, 9f, 9f);
+        var target = new SceneObject("target").Transform;
+        target.Position = new Vector3(2f, 0f, 0f);
+        switch (motion)
+        {
+            case "parabola, vertex at the target": coin.DoParabolMove(new Vector3(0f, 4f, 7f), new Vector3(2f, 0f, 0f), 1f); break;
+            case "parabola by a control point": coin.DoParabolMove(Vector3.Zero, new Vector3(2f, 0f, 5f), new Vector3(1f, 2f, 0f), 1f); break;
+            case "circle from the forward": coin.DoMoveCircle(new Vector3(2f, 0f, 0f), 1f); break;
+            case "bezier bent along a direction": coin.DoBezierCurve(Vector3.Zero, new Vector3(2f, 0f, 0f), new Vector3(0f, 5f, 0f), 2f, 1f); break;
+            case "bezier with no direction": coin.DoBezierCurve(Vector3.Zero, new Vector3(2f, 0f, 0f), new Vector3(0f, 1e-6f, 0f), 2f, 1f); break;
+            case "bezier with a control point": coin.DoBezierCurve(Vector3.Zero, new Vector3(2f, 0f, 0f), new Vector3(1f, 2f, 3f), 1f); break;
+            case "bezier to a moving transform": coin.DoBezierCurve(Vector3.Zero, target, new Vector3(1f, 2f, 3f), 1f); break;
+            case "hop eased by a curve": coin.DoMoveCurve(new Vector3(1f, 0f, 0f), new Vector3(3f, 1f, 0f), 1f, Linear, 2f); break;
+        }
+
+        world.Step(2);
+        Near(half, coin.Position);
+        target.Position = new Vector3(5f, 0f, 0f);
+        world.Step(2);
+        Near(end, coin.Position);
+    }
+
+    [Fact]
+    public void The_bezier_with_a_callback_calls_it_after_every_step_once_moved()
+    {
+        var seen = new List<Vector3>();
+        coin.DoBezierCurve(Vector3.Zero, new Vector3(2f, 0f, 0f), new Vector3(1f, 2f, 3f), 1f, () => seen.Add(coin.Position));
+
+        world.Step(4);
+        Assert.Equal(4, seen.Count);
+        Near(new Vector3(1f, 1f, 1.5f), seen[1]);
+        Near(new Vector3(2f, 0f, 0f), seen[3]);
+    }
+
+    [Fact]
+    public void The_two_leg_move_starts_at_the_start_stops_short_of_the_target_then_lands_and_calls_back_once()
+    {
+        coin.Position = new Vector3(9f, 9f, 9f);
+        var done = 0;
+        coin.DoMoveCustom(Vector3.Zero, new Vector3(4f, 0f, 0f), 1f, 1f, 1f, Linear, Linear, () => done++);
+        Assert.Equal(Vector3.Zero, coin.Position);
+
+        world.Step(4);
+        Near(new Vector3(3f, 0f, 0f), coin.Position);
+        Assert.Equal(0, done);
+        world.Step(4);
+        Near(new Vector3(4f, 0f, 0f), coin.Position);
+        world.Step(2);
+        Assert.Equal(1, done);
+    }
+
+    [Theory]
+    [InlineData(4f, 2f)]    // coming from the left: the bend is on the left of the target
+    [InlineData(-4f, -2f)]  // from the right: on its right
+    public void The_curved_move_bends_through_a_point_beside_and_above_the_target_and_lands_on_it(float targetX, float bendX)
+    {
+        var done = 0;
+        coin.DoMoveCustom(Vector3.Zero, new Vector3(targetX, 0f, 0f), 1f, 2f, Linear, () => done++);
+
+        world.Step(2);
+        // Halfway along the path's length: at the bend, by symmetry.
+        Near(new Vector3(bendX, 1f, 0f), coin.Position, 0.05f);
+        world.Step(2);
+        Near(new Vector3(targetX, 0f, 0f), coin.Position);
+        world.Step();
+        Assert.Equal(1, done);
+    }
 }

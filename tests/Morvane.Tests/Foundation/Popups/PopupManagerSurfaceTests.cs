@@ -79,3 +79,25 @@ public sealed class PopupManagerSurfaceTests : IDisposable
         Assert.True(first.SceneObject.Scene.IsPersistent);
     }
 }
+
+[Collection("Engine")]
+public sealed class PopupManagerWithoutTemplateTests : IDisposable
+{
+    readonly Chalk.Testing.TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void Without_its_template_the_manager_is_logged_missing_once_and_the_game_goes_on()
+    {
+        PopupManager.Open("LosePopup", LayerPopup.Main);
+        PopupManager.ShowToast("Wait");
+        PopupManager.Lock(true);
+        PopupManager.Close(LayerPopup.Main);
+        world.Step(3);
+
+        Assert.True(PopupManager.HasInstance);
+        Assert.Single(world.Errors, e => e == "Missing popup prefab: " + PopupManager.PopupResourcePath + PopupManager.TEMPLATE_NAME);
+        Assert.Contains("Missing popup prefab: " + PopupManager.PopupResourcePath + "LosePopup", world.Errors);
+    }
+}

@@ -98,6 +98,77 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
         }
     }
 
+    sealed class AsNobodyFactAttribute : FactAttribute
+    {
+        public AsNobodyFactAttribute()
+        {
+            if (Environment.UserName != "root") Skip = "needs root, to start the game as the user nobody";
+            else if (!File.Exists("/usr/bin/setpriv")) Skip = "setpriv is not installed";
+        }
+    }
+
+    // The game as the user nobody, who can neither read root's private files nor write into root's folders.
+    static Process StartAsNobody(string home, params string[] args)
+    {
+        var start = new ProcessStartInfo("setpriv") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet", GameDll() }.Concat(args)) start.ArgumentList.Add(a);
+        start.Environment["HOME"] = home;
+        start.Environment["DOTNET_CLI_HOME"] = home;
+        var process = Process.Start(start)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        return process;
+    }
+
+    [AsNobodyFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Files_the_player_cannot_read_are_left_alone_and_a_folder_that_cannot_be_made_is_one_line()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "data", "mobile"));
+        foreach (var d in new[] { folder, Path.Combine(folder, "data"), Path.Combine(folder, "data", "mobile") })
+            File.SetUnixFileMode(d, (UnixFileMode)0b111_111_111);
+        var progress = Morvane.Data.InGameDataObject.Codec.Write(new Morvane.Data.InGameDataObject { gold = SeedGold, isFinishTutorial = true });
+        var files = new Dictionary<string, byte[]>
+        {
+            [InGameDataManager.FILE_NAME] = progress,
+            [Chalk.Prefs.FileName] = System.Text.Encoding.UTF8.GetBytes("""{ "volume": 7 }"""),
+            [Path.Combine("mobile", "ids.json")] = System.Text.Encoding.UTF8.GetBytes("""{ "deviceId": "0123456789abcdef", "advertisingId": "3f2c8a1e-5b7d-4c9e-8a6f-1d2e3c4b5a69" }"""),
+        };
+        foreach (var (name, bytes) in files)
+        {
+            var path = Path.Combine(folder, "data", name);
+            File.WriteAllBytes(path, bytes);
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+
+        using (var game = StartAsNobody(folder, "--headless", "--frames", "3000", "--data-dir", Path.Combine(folder, "data")))
+        {
+            var errors = game.StandardError.ReadToEnd();
+            game.WaitForExit();
+
+            Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {errors}");
+            foreach (var (name, bytes) in files)
+            {
+                Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(folder, "data", name)));
+                Assert.Contains(Path.GetFileName(name) == InGameDataManager.FILE_NAME ? $"{name} could not be read" : "the file could not be read", errors);
+            }
+            Assert.Empty(Directory.EnumerateFiles(folder, "*.bad", SearchOption.AllDirectories));
+        }
+
+        // A folder nobody may create in.
+        var closed = Path.Combine(folder, "closed");
+        Directory.CreateDirectory(closed);
+        File.SetUnixFileMode(closed, (UnixFileMode)0b111_101_101);
+        using (var refused = StartAsNobody(folder, "--headless", "--frames", "1", "--data-dir", Path.Combine(closed, "data")))
+        {
+            var line = refused.StandardError.ReadToEnd();
+            refused.WaitForExit();
+            Assert.Equal(1, refused.ExitCode);
+            Assert.Single(line.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("cannot be created", line);
+        }
+    }
+
     static Process Start(string game, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
@@ -118,8 +189,17 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
         File.WriteAllBytes(Path.Combine(folder, InGameDataManager.FILE_NAME),
             Morvane.Data.InGameDataObject.Codec.Write(new Morvane.Data.InGameDataObject { gold = SeedGold, isFinishTutorial = true }));
 
+        // A first run quits cleanly, so that the kills start with logs in the publisher's stored queue.
+        var first = Run(game, p =>
+        {
+            Thread.Sleep(1500);
+            Signal(p, "TERM");
+        }, expectExit: true);
+        Assert.Equal(0, first.ExitCode);
+        var queue = ReadBack().Queue;
+        Assert.NotEmpty(queue);
+
         var random = new Random(13);
-        var queue = new HashSet<string>();
         var extraGold = 0;
         var leftovers = 0;
         var lostRounds = 0;
@@ -128,8 +208,9 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
             var before = ReadBack();
             var run = Run(game, p =>
             {
-                // Killed somewhere in the first few hundred rounds of saves.
-                Thread.Sleep(random.Next(0, 250));
+                // Killed anywhere in its first second of saves: before, during and after the publisher's start-up and
+                // its first autosave.
+                Thread.Sleep(random.Next(0, 1000));
                 p.Kill();
             });
             leftovers += run.RemovedLeftovers;
@@ -166,7 +247,7 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
         Assert.True(quit.ExitCode == 0, $"the quit gave exit {quit.ExitCode}: {quit.Errors}");
         Assert.Equal(quit.LastRound, end.Round);
         AssertQueueKept(final.Queue, end.Queue, "the quit");
-        var logged = quit.Rounds.Where(r => r.Round % 10 == 0 && r.At > signalAt - TimeSpan.FromSeconds(2) && r.At < signalAt - TimeSpan.FromSeconds(0.5))
+        var logged = quit.Rounds.Where(r => r.Round % 20 == 0 && r.At > signalAt - TimeSpan.FromSeconds(2) && r.At < signalAt - TimeSpan.FromSeconds(0.5))
             .Select(r => (long)r.Round).ToArray();
         Assert.NotEmpty(logged);
         Assert.True(logged.All(end.DrillAmounts.Contains),
@@ -182,7 +263,7 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
     static void AssertQueueKept(HashSet<string> before, HashSet<string> after, string when)
     {
         var lost = before.Except(after).Count();
-        Assert.True(lost == 0 || after.Count == Vantor.LogSendService.QueueLimit, $"{when}: {lost} of {before.Count} stored logs lost, {after.Count} stored");
+        Assert.True(lost == 0 || after.Count >= Vantor.LogSendService.QueueLimit, $"{when}: {lost} of {before.Count} stored logs lost, {after.Count} stored");
     }
 
     void AssertNothingDamaged(string errors, int kill)

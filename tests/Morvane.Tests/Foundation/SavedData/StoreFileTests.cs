@@ -158,7 +158,7 @@ public sealed class StoreFileTests : IDisposable
     {
         var data = new TheoryData<string, string>();
         foreach (var store in Order)
-            foreach (var fault in new[] { "no permission", "disk error", "a folder in its place" })
+            foreach (var fault in new[] { "no permission", "disk error", "a folder in its place", "locked by another program" })
                 data.Add(store, fault);
         return data;
     }
@@ -183,7 +183,13 @@ public sealed class StoreFileTests : IDisposable
         else
         {
             world.WriteFile(store.File, saved);
-            injected = FileFaults.Fail(path, fault == "no permission" ? FileFaults.NoPermission(path) : FileFaults.DiskError(path));
+            injected = fault switch
+            {
+                "no permission" => FileFaults.Fail(path, FileFaults.NoPermission(path)),
+                "disk error" => FileFaults.Fail(path, FileFaults.DiskError(path)),
+                // A real exclusive lock, as a backup tool or a second copy of the game would hold it.
+                _ => new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None),
+            };
         }
 
         store.AssertFresh();

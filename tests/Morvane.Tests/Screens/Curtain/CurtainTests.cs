@@ -65,6 +65,48 @@ public sealed class CurtainTests : IDisposable
         Assert.True(copy.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.3f)]
+    [InlineData(0.6f)]
+    public void An_early_open_still_runs_the_change_once_and_leaves_the_screen_usable(float hideAfter)
+    {
+        var group = Curtain.GetComponent<Chalk.UI.FadeGroup>()!;
+        var ran = 0;
+        TranslationScene.Show(() => ran++);
+        world.StepSeconds(hideAfter);
+        TranslationScene.Hide();
+        world.StepSeconds(3 * CurtainTemplate.SECONDS);
+
+        Assert.Equal(1, ran);
+        Assert.False(Curtain.IsCovering);
+        Assert.False(group.BlocksPointer);
+        Assert.Equal(0f, group.Alpha, 3);
+    }
+
+    [Fact]
+    public void A_change_asked_for_while_the_curtain_opens_closes_it_again_and_runs_once()
+    {
+        var group = Curtain.GetComponent<Chalk.UI.FadeGroup>()!;
+        var ran = new List<string>();
+        TranslationScene.Show(() => ran.Add("a"));
+        world.StepSeconds(0.1f);
+        TranslationScene.Hide();
+        TranslationScene.Show(() => ran.Add("b"));
+        world.StepSeconds(3 * CurtainTemplate.SECONDS);
+        Assert.Equal(["b"], ran);
+        Assert.True(Curtain.IsCovering);
+        Assert.Equal(1f, group.Alpha, 3);
+
+        TranslationScene.Hide();
+        world.StepSeconds(0.1f);
+        TranslationScene.Hide();
+        world.StepSeconds(3 * CurtainTemplate.SECONDS);
+        Assert.Equal(["b"], ran);
+        Assert.False(Curtain.IsCovering);
+        Assert.False(group.BlocksPointer);
+    }
+
     [Fact]
     public void Without_a_curtain_the_change_still_happens()
     {

@@ -70,6 +70,30 @@ public sealed class SplashGateTests : IDisposable
     }
 
     [Fact]
+    public void The_splash_checks_the_connection_as_it_starts_and_no_answer_opens_the_no_internet_panel()
+    {
+        var mobile = new MobileSettings();
+        mobile.Ads.FillRate = 0;
+        mobile.Consent.FormRequired = false;
+        mobile.RemoteConfig.Source = "file:Mobile/RemoteConfig.json";
+        mobile.Connectivity.ProbeUrl = "http://127.0.0.1:9/";
+        mobile.Connectivity.TimeoutSeconds = 1;
+        MobileServices.Start(mobile);
+        Boot();
+
+        static bool PanelShown() => SceneObject.Find(PopupPath.PANEL_NO_INTERNET) is { ActiveInHierarchy: true };
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        // No ad is asked for on the splash: only its own check can open the panel.
+        while (!PanelShown() && GameTime.Time < 1.5f && wall.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            world.Step();
+            if (GameTime.Time > 1f) Thread.Sleep(20);
+        }
+        Assert.True(PanelShown());
+        Assert.Equal(SceneNames.Splash, SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
     public void A_load_slower_than_the_limit_lets_home_up_on_its_ready_frame()
     {
         var usual = SceneManager.BackgroundLoadSeconds;
