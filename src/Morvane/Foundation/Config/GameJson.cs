@@ -24,4 +24,4 @@ internal sealed partial class TablesJson : JsonSerializerContext;
 [JsonSourceGenerationOptions(IncludeFields = true)]
 [JsonSerializable(typeof(VRewardInGameItem))]
 [JsonSerializable(typeof(VRewardTableItem))]
-public sealed partial class PublisherLogsJson : JsonSerializerContext;
+internal sealed partial class PublisherLogsJson : JsonSerializerContext;
