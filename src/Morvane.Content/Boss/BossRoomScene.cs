@@ -65,6 +65,7 @@ public static class BossRoomScene
         var boss = BossRig.Fit(BossFigure.Build(BOSS, BossStart, 180f, variant.Suit), player.Body.Transform, grid, BossRig.ThrownBook(), Chapter);
 
         BossTraps.Build(boss.Graph, impact);
+        BossPupils.Build(boss, impact);
         // Out of reach of where the player comes in, so nothing is offered before the first step.
         BossCollectables.Build(new Vector3(0, 0.05f, 0.5f), new Vector3(9f, 0.1f, 5.4f));
         Manager(player, boss);

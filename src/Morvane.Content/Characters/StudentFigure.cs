@@ -17,8 +17,9 @@ public static class StudentStates
     public const string StandIdle = "StandIdle";
     public const string StandThrow = "STAND_THROW";
     public const string Sit = "Sit";
+    public const string Walk = "Walk";
 
-    public static readonly string[] All = [SitIdle, Talk, Hit, Laugh, Slapped, SitThrow, Stand, StandIdle, StandThrow, Sit];
+    public static readonly string[] All = [SitIdle, Talk, Hit, Laugh, Slapped, SitThrow, Stand, StandIdle, StandThrow, Sit, Walk];
 
     /// <summary>Seated states that end by themselves and go back to <see cref="SitIdle"/>.</summary>
     public static readonly string[] SeatedOneShots = [Hit, Laugh, Slapped, SitThrow];
@@ -120,6 +121,8 @@ public static class StudentFigure
             [StudentStates.StandIdle] = StandIdle(s),
             [StudentStates.StandThrow] = Throw(s, StudentStates.StandThrow, Standing),
             [StudentStates.Sit] = Change(s, StudentStates.Sit, Standing, s.Rest),
+            // A child's quicker, shorter step.
+            [StudentStates.Walk] = TeacherFigure.Walk(s, StudentStates.Walk, 0.8f, 0.85f, Standing),
         };
         foreach (var name in StudentStates.All) c.AddState(name, clips[name]);
         var layer = c.BaseLayer;

@@ -53,10 +53,17 @@ public static class ClassroomScene
         var impact = PrankProps.Impact();
         var offered = PrankTools.OfferedInClassroom();
         var player = PlayerRig.Build(EyePosition with { Y = 0f }, StartPitch, offered, impact);
-        var teacherParts = TeacherRig.Fit(teacher, variant.Chapter, variant.WriteMin, variant.WriteMax, variant.ScanSeconds);
+        var floor = RoomFloor.Bake();
+        var teacherParts = TeacherRig.Fit(teacher, variant.Chapter, variant.WriteMin, variant.WriteMax, variant.ScanSeconds, floor: floor);
         foreach (var student in students) FitStudent(student);
-        StudentRig.Fit(students, teacherParts, impact, new(RightX + 1.5f, 0, 3.55f), (new(0, 0, 0.2f), new(Width - 1f, 0.1f, 5f)),
-            mayTalk: [true, true, false, true, true], skins: [0, 1, 0, 0, 1]);
+        var walking = floor is null || variant.Walkers.Length == 0 ? null : new WalkPlan(floor, variant.Walkers, OutOfSeat, SideAisle, SideSpots);
+        StudentRig.Fit(students, teacherParts, impact, new(RightX + 1.5f, 0, DoorZ), (new(0, 0, 0.2f), new(Width - 1f, 0.1f, 5f)),
+            mayTalk: [true, true, false, true, true], skins: [0, 1, 0, 0, 1], walking: walking);
+        if (variant.Trolls)
+        {
+            TrollRig.Build(SceneObject.Find(DOOR_HINGE)!.Transform, new(RightX - 0.35f, 0, DoorZ - 0.15f), -Vector3.UnitX, teacherParts, impact);
+            teacherParts.Hit.eventTroller = ClassroomTeacherGraph.TROLLED;
+        }
         Manager(player, teacherParts, variant.IndexScene, variant.Chapter, ClassroomMousePoints);
         var stands = AdStands.Build(PlayerDeskPosition + new Vector3(-1.25f, 0, 0.3f), PlayerDeskPosition + new Vector3(1.25f, 0, 0.3f));
         // Only the first classroom teaches; the later rooms' teacher never waits for a tutorial.
@@ -108,6 +115,31 @@ public static class ClassroomScene
             l.Ambient = new Color(0.6f, 0.6f, 0.63f);
         });
         return people;
+    }
+
+    /// <summary>Where the room's door is on the right-hand wall, and the joint its leaf turns on.</summary>
+    public const float DoorZ = 3.55f;
+    public const string DOOR_HINGE = "DoorHinge";
+
+    /// <summary>Beside a pupil's chair in the aisle by the wall: where it steps out to, clear of the desks.</summary>
+    static Vector3 OutOfSeat(Vector3 seat) => seat + new Vector3(MathF.Sign(seat.X) * 0.8f, 0, 0);
+
+    /// <summary>
+    /// The aisle a walking pupil may wander: the one between its column of desks and the wall on its side, well clear
+    /// of the middle column, down which the player throws at the board.
+    /// </summary>
+    static (Vector3 Centre, Vector3 Size) SideAisle(Vector3 seat)
+    {
+        // From the third row forward: further back they would loom at the edge of the player's view.
+        var side = MathF.Sign(seat.X);
+        return (new(side * 3.7f, 0, 0.9f), new(0.9f, 0.1f, 4.2f));
+    }
+
+    /// <summary>What a walking pupil stops at on its side: the windows on the left, the pinboard and the plant on the right.</summary>
+    static SceneObject[] SideSpots(Vector3 seat)
+    {
+        Vector3[] spots = seat.X < 0 ? [new(-3.9f, 0, -0.6f), new(-3.9f, 0, 0.6f), new(-3.9f, 0, 2.4f)] : [new(3.9f, 0, 0.0f), new(3.9f, 0, 1.0f), new(3.6f, 0, 2.4f)];
+        return [.. spots.Select(at => Group("WalkSpot", null, at))];
     }
 
     static readonly Vector3[] ClassroomMousePoints = [new(-1.6f, 0, 3.2f), new(0.2f, 0, 3.4f), new(2.0f, 0, 3.6f), new(-0.8f, 0, 2.6f)];
@@ -264,15 +296,18 @@ public static class ClassroomScene
         Box("Sill", win, new(0.09f, bottom - 0.08f, 0), new(0.18f, 0.04f, w + 0.24f), p.Trim);
     }
 
-    static void Door(Transform room, Palette p)
+    /// <summary>The door, its leaf on a hinge at the board's end (it opens into the room) over a dark corridor.</summary>
+    internal static void Door(Transform room, Palette p)
     {
-        var door = Group("Door", room, new(RightX, 0, 3.55f)).Transform;
-        Box("Leaf", door, new(-0.025f, 1.05f, 0), new(0.05f, 2.1f, 0.95f), p.Door);
+        var door = Group("Door", room, new(RightX, 0, DoorZ)).Transform;
+        Box("Corridor", door, new(-0.006f, 1.05f, 0), new(0.01f, 2.1f, 0.95f), Palette.Lit("#3B3430", "Corridor"));
+        var hinge = Group(DOOR_HINGE, door, new(-0.03f, 0, 0.475f)).Transform;
+        Box("Leaf", hinge, new(0.005f, 1.05f, -0.475f), new(0.05f, 2.1f, 0.95f), p.Door);
+        Box("Window", hinge, new(-0.022f, 1.6f, -0.475f), new(0.01f, 0.5f, 0.4f), p.Window);
+        Part("Knob", hinge, PrimitiveMesh.Sphere, new(-0.05f, 1.0f, -0.835f), new(0.08f, 0.08f, 0.08f), p.Brass);
         Box("FrameTop", door, new(-0.03f, 2.14f, 0), new(0.06f, 0.08f, 1.11f), p.Trim);
         Box("FrameLeft", door, new(-0.03f, 1.07f, -0.515f), new(0.06f, 2.14f, 0.08f), p.Trim);
         Box("FrameRight", door, new(-0.03f, 1.07f, 0.515f), new(0.06f, 2.14f, 0.08f), p.Trim);
-        Box("Window", door, new(-0.052f, 1.6f, 0), new(0.01f, 0.5f, 0.4f), p.Window);
-        Part("Knob", door, PrimitiveMesh.Sphere, new(-0.08f, 1.0f, -0.36f), new(0.08f, 0.08f, 0.08f), p.Brass);
     }
 
     static void Clock(Transform room, Palette p)

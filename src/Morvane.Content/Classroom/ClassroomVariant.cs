@@ -36,20 +36,26 @@ public sealed record ClassroomVariant(
     float WriteMax,
     float ScanSeconds)
 {
+    /// <summary>Troll pupils from another class open the door now and then.</summary>
+    public bool Trolls { get; init; }
+
+    /// <summary>The pupils (by seat, as the room lists them) who get up and walk about now and then.</summary>
+    public int[] Walkers { get; init; } = [];
+
     public static readonly ClassroomVariant First = new(SceneNames.Classroom1, 1, 0,
         "#F4E8CC", "#86C1B4", "#C9935B", "#3F80D2", WallDecor.MapAndRainbow, 7, 3f, 7f, 2.5f);
 
-    /// <summary>Pop quiz: a cooler blue room; she writes in shorter bursts.</summary>
+    /// <summary>Pop quiz: a cooler blue room; she writes in shorter bursts, and trolls call in at the door.</summary>
     public static readonly ClassroomVariant Second = new(SceneNames.Classroom2, 2, 1,
-        "#DCE9F2", "#6E9BC9", "#B98A5E", "#E0574F", WallDecor.QuizCharts, 11, 2.5f, 6f, 2.7f);
+        "#DCE9F2", "#6E9BC9", "#B98A5E", "#E0574F", WallDecor.QuizCharts, 11, 2.5f, 6f, 2.7f) { Trolls = true };
 
     /// <summary>Detention: a dim green room; she turns round sooner and watches longer.</summary>
     public static readonly ClassroomVariant Third = new(SceneNames.Classroom3, 4, 2,
         "#DDE3CF", "#7C8F6A", "#A7825B", "#6C7A89", WallDecor.Detention, 23, 2f, 5f, 3.2f);
 
-    /// <summary>The last day: a sunny peach room with bunting; she is quickest of all.</summary>
+    /// <summary>The last day: a sunny peach room with bunting; she is quickest of all, the class is up and about and trolls call in.</summary>
     public static readonly ClassroomVariant Fourth = new(SceneNames.Classroom4, 6, 0,
-        "#FBE3CF", "#E59A6B", "#C9935B", "#46B35A", WallDecor.Bunting, 31, 1.8f, 4.5f, 3.4f);
+        "#FBE3CF", "#E59A6B", "#C9935B", "#46B35A", WallDecor.Bunting, 31, 1.8f, 4.5f, 3.4f) { Trolls = true, Walkers = [2, 3] };
 
     /// <summary>The classrooms after the first, each registered under its scene name.</summary>
     public static IReadOnlyList<ClassroomVariant> Others { get; } = [Second, Third, Fourth];

@@ -71,9 +71,12 @@ public static class MusicRoomScene
         Stand("PlayerStand", null, new(0.85f, 0f, EyePosition.Z + 0.7f), look, -25f);
 
         var musical = teacher.AddComponent<TeacherMusical>(m => m.timeConfig = (float)MusicRoomSounds.Beat);
-        var teacherParts = TeacherRig.Fit(teacher, Chapter, graph: parts => MusicTeacherGraph.Build(parts, musical, Chapter));
+        var floor = RoomFloor.Bake();
+        var teacherParts = TeacherRig.Fit(teacher, Chapter, graph: parts => MusicTeacherGraph.Build(parts, musical, Chapter), floor: floor);
         musical.teacher = teacherParts.Graph;
         foreach (var student in students) FitStudent(student);
+        // She listens for a noisy class herself, each time she has looked it over.
+        StudentRig.Fit(students, teacherParts, impact, new(RightX + 1.5f, 0, ClassroomScene.DoorZ), (new(0, 0, 0), new(Width - 1f, 0.1f, Depth - 2f)), ear: false);
 
         var controller = MusicNotes.Build(player.Camera.Transform, DecorPaths(), TeacherPosition + new Vector3(0.35f, 1.75f, -0.45f));
         musical.musicalController = controller;
@@ -116,7 +119,6 @@ public static class MusicRoomScene
         var root = ClassroomScene.Manager(player, teacher, IndexScene, Chapter,
             [new(-1.4f, 0, 3.0f), new(0.4f, 0, 3.3f), new(1.8f, 0, 3.1f), new(-0.6f, 0, 2.4f)], isMusic: true,
             music: MusicRoomSounds.Get(MusicRoomSounds.Tune));
-        root.AddComponent<StudentManager>();
     }
 
     static void Shell(Look l)
@@ -124,6 +126,8 @@ public static class MusicRoomScene
         var p = l.P;
         const float band = 0.95f;
         var room = ClassroomScene.Shell(p, l.Wall, l.Wainscot, band);
+        // The door a pupil sent out of the lesson flies through.
+        ClassroomScene.Door(room, p);
         Box("RailLeft", room, new(LeftX + 0.025f, band, 0), new(0.05f, 0.05f, Depth), p.Trim);
         Box("RailRight", room, new(RightX - 0.025f, band, 0), new(0.05f, 0.05f, Depth), p.Trim);
 

@@ -9,7 +9,8 @@ namespace Morvane.Content.Musical;
 /// <summary>
 /// The music teacher's graph. She stands in front of the class facing it and conducts with her baton (her time
 /// keeping counts the while), breaks off now and then to look the class over with her cone shown, and goes back to
-/// conducting. Hits, reactions, the catch and the win are those of the classroom, with the classroom's events.
+/// conducting; a noisy class she hears then gets shushed. Hits, reactions, dealing with a pupil seen throwing, the
+/// catch and the win are those of the classroom, with the classroom's events.
 /// </summary>
 public static class MusicTeacherGraph
 {
@@ -53,7 +54,16 @@ public static class MusicTeacherGraph
                 new Action_Teacher_Go_TableScan(),
                 new Action_Rotate_Random { trans = p.Teacher, limitX = new(-0.5f, 0.5f), limitY = new(0, 0), limitZ = new(-1, -1), duration = 1.5f },
                 new WaitThenSend { Seconds = 2.5f, Event = "END" })
-            .On("END", "Settle"));
+            .On("END", "Listen"));
+        // Looking the class over, she also hears whether it is noisy.
+        g.State("Listen", s => s
+            .Do(new Action_CheckNoise { isNoiseEvent = "NOISY", fail = "QUIET" })
+            .On("NOISY", "Shush").On("QUIET", "Settle"));
+        g.State("Shush", s => s
+            .Do(Anim(Clips.Angry),
+                new Action_Shutup { clips = [ClassSounds.Get(ClassSounds.Shush)], ratioVoice = 100 },
+                new WaitThenSend { Seconds = 1.2f, Event = "DONE" })
+            .On("DONE", "Settle"));
         g.State("Settle", s => s
             .Do([
                 new Action_SetScan { scan = p.Scan, scanObject = p.Cone, isScanning = false },
@@ -64,13 +74,15 @@ public static class MusicTeacherGraph
             ])
             .On("BACK", "Conduct"));
 
-        AddFlinchAndRun(g, p, seen: "Caught", back: "Settle");
+        AddFlinchAndRun(g, p, seen: "WhoWasIt", back: "Settle");
+        AddPunishment(g, p, back: "Settle");
         AddReactionsAndCatch(g, p, back: "Settle");
         // Held as she is, until the game lets her go on.
         g.State("Paused", s => s.Do(new Action_SetScan { scan = p.Scan, scanObject = p.Cone, isScanning = false }));
 
         g.State("Win", s => s
             .Do([
+                .. StopWalking(p),
                 new Action_SetScan { scan = p.Scan, scanObject = p.Cone, isScanning = false },
                 new Action_SetBreakDamage { hit = p.Hit, isBreakDamage = true },
                 new Action_SetWriting { teacher = p.Writer, isWriting = false },

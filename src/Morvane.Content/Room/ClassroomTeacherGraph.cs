@@ -28,6 +28,16 @@ public static class ClassroomTeacherGraph
     public const string CONTINUE = "CONTINUE";
     /// <summary>The class is noisy (sent while she writes): she turns and shushes it.</summary>
     public const string NOISE = "NOISE";
+    /// <summary>A troll pupil at the door got at her: she spins round to it, cross, and goes back to the board.</summary>
+    public const string TROLLED = "TROLLED";
+
+    /// <summary>What she does to a pupil she saw throwing, drawn by <see cref="PunishRates"/>.</summary>
+    public const string STRIKE = "STRIKE";
+    public const string SLAP = "SLAP";
+    public const string KICK = "KICK";
+
+    /// <summary>Mostly a telling-off or a slap; now and then the pupil is sent out of the room.</summary>
+    public static readonly int[] PunishRates = [35, 40, 25];
 
     /// <summary>The chapter whose room teaches the game: only there does she wait for the tutorial.</summary>
     public const int TutorialChapter = 1;
@@ -40,6 +50,7 @@ public static class ClassroomTeacherGraph
     {
         public const string Idle = "Idle";
         public const string Write = "Write";
+        public const string Walk = "Walk";
         public const string Run = "Run";
         public const string Scan = "Scan";
         public const string Hit = "Hit";
@@ -63,10 +74,11 @@ public static class ClassroomTeacherGraph
 
     /// <summary>
     /// What the graph drives: her transform, scan, cone, writing, hit component and animator; optionally the anger mark
-    /// shown while she reacts, and the spot she writes from, which she goes back to when the room is won.
+    /// shown while she reacts, the spot she writes from, which she goes back to when the room is won, and the agent
+    /// that walks her to a pupil she deals with (without one she deals with it from where she stands).
     /// </summary>
     public sealed record Parts(Transform Teacher, ScanComponent Scan, SceneObject? Cone, TeacherComponent Writer, TeacherHitComponent Hit,
-        Animator? Animator, SceneObject? Mark = null, Transform? Spot = null);
+        Animator? Animator, SceneObject? Mark = null, Transform? Spot = null, NavAgent? Agent = null);
 
     /// <summary>
     /// The states every teacher of a classroom shares: a reaction per item, the tornado's flight, the catch, the
@@ -146,6 +158,84 @@ public static class ClassroomTeacherGraph
             .On("SEEN", seen).On("GO_ON", back));
     }
 
+    /// <summary>Ends a walk she may be on (the win moves her back to her spot itself).</summary>
+    public static GraphAction[] StopWalking(Parts p) => p.Agent is null ? [] : [new Action_StopMoveNav { agent = p.Agent }];
+
+    /// <summary>
+    /// A hit while she scanned made her look at the thrower ("WhoWasIt"): the player is caught; a pupil is dealt with.
+    /// With an agent she walks to the pupil's desk, then tells it off, slaps it or sends it flying out of the room
+    /// (<see cref="PunishRates"/>), and walks back to her spot; meanwhile hits count but she does not react to them,
+    /// and she is not looking over the class, so nothing the player does is caught. She goes on at <paramref name="back"/>.
+    /// </summary>
+    public static void AddPunishment(GraphBuilder g, Parts p, string back)
+    {
+        Action_Timing_CrossAnimator Anim(string state) => new() { animator = p.Animator, stateName = state, translate = 0.1f };
+        GraphAction[] Mark(bool shown) => p.Mark is null ? [] : [new SetObjectActive { Target = p.Mark, Active = shown }];
+        var walks = p.Agent is not null && p.Spot is not null;
+
+        g.State("WhoWasIt", s => s
+            .Do(new Action_CheckTargetIsPlayer { scan = p.Scan, success = "PLAYER", fail = "PUPIL" }, new Send { Event = "GO_ON", NextFrame = true })
+            .On("PLAYER", "Caught").On("PUPIL", walks ? "GoToPupil" : "Punish").On("GO_ON", back));
+        if (walks)
+            g.State("GoToPupil", s => s
+                .Do([
+                    new Action_SetBreakDamage { hit = p.Hit, isBreakDamage = true },
+                    new Action_SetScan { scan = p.Scan, scanObject = p.Cone, isScanning = false },
+                    new Action_SetWriting { teacher = p.Writer, isWriting = false },
+                    .. Mark(true),
+                    Anim(Clips.Walk),
+                    new Action_ChangeSpeed_Nav { agent = p.Agent, speed = TeacherRig.WalkSpeed },
+                    new Action_MoveToScanTarget { scan = p.Scan, agent = p.Agent, moveFinishEvent = "THERE", distance = 0.9f },
+                    // A pupil she cannot reach is dealt with from wherever she got to.
+                    new WaitThenSend { Seconds = 7f, Event = "THERE" },
+                ])
+                .On("THERE", "Punish"));
+        g.State("Punish", s => s
+            .Do([
+                new Action_SetBreakDamage { hit = p.Hit, isBreakDamage = true },
+                .. StopWalking(p),
+                .. Mark(true),
+                Anim(Clips.Angry),
+                new Action_LookToTarget_Scaned { scan = p.Scan, trans = p.Teacher, duration = 0.35f, eventSuccess = "FACED", breakEvent = true },
+                new WaitThenSend { Seconds = 0.6f, Event = "FACED" },
+            ])
+            .On("FACED", "Choose"));
+        g.State("Choose", s => s
+            .Do(new Action_RandomEvent_By_Percent { events = [STRIKE, SLAP, KICK], percent = (int[])PunishRates.Clone() })
+            .On(STRIKE, "Strike").On(SLAP, "Slap").On(KICK, "KickOut"));
+        var after = walks ? "WalkBack" : back;
+        g.State("Strike", s => s
+            .Do(new Action_Target_Hit { scan = p.Scan, isFly = false }, new WaitThenSend { Seconds = 1.3f, Event = "DONE" })
+            .On("DONE", after));
+        g.State("Slap", s => s
+            .Do(Anim(Clips.Hit), new Action_PushSlapStudent { scan = p.Scan },
+                // The smack, as her hand comes down.
+                new Action_PlaySound_Timing { clip = GameSounds.Get(GameSounds.Hit), timeDelay = 0.25f },
+                new WaitThenSend { Seconds = 1.1f, Event = "DONE" })
+            .On("DONE", "SlapOver"));
+        g.State("SlapOver", s => s
+            .Do(new Action_EndSlap(), Anim(Clips.Angry), new WaitThenSend { Seconds = 0.4f, Event = "DONE" })
+            .On("DONE", after));
+        g.State("KickOut", s => s
+            .Do(new Action_Target_Hit { scan = p.Scan, isFly = true },
+                // The pupil's yelp as it goes.
+                new Action_PlaySound_Random { clips = [ClassSounds.Get(ClassSounds.Ow)], ratioCanPlay = 100 },
+                new WaitThenSend { Seconds = 1.6f, Event = "DONE" })
+            .On("DONE", after));
+        if (!walks) return;
+        g.State("WalkBack", s => s
+            .Do(Anim(Clips.Walk),
+                new Action_SetDestination { agent = p.Agent, destination = p.Spot, moveFinishEvent = "HOME" },
+                new WaitThenSend { Seconds = 8f, Event = "HOME" })
+            .On("HOME", "AtSpot"));
+        // Exactly back on her spot, whatever the walk left over, so the board and her aim stay as they were.
+        g.State("AtSpot", s => s
+            .Do(new Action_StopMoveNav { agent = p.Agent },
+                new Action_SetPosition { transform = p.Teacher, destination = p.Spot },
+                new Send { Event = "GO_ON", NextFrame = true })
+            .On("GO_ON", back));
+    }
+
     /// <summary>Wires the hit component's event fields to this graph's events.</summary>
     public static void Wire(TeacherHitComponent hit)
     {
@@ -171,6 +261,7 @@ public static class ClassroomTeacherGraph
         g.AnyState(HIT, "Flinch").AnyState(RUN, "Run").AnyState(FLY, "Fly");
         foreach (var r in Reactions) g.AnyState(r.Event, r.State);
         g.AnyState(SCAN_SUCCESS, "Caught").AnyState(WIN, "Win").AnyState(CONTINUE, "Resume").AnyState(PAUSE, "Paused");
+        g.AnyState(TROLLED, "Trolled");
 
         g.State("Init", s => s
             .Do(new Action_GetTeacher { teacher = Object },
@@ -222,17 +313,17 @@ public static class ClassroomTeacherGraph
             .On("BACK", "Write"));
 
         AddFlinchAndRun(g, p, seen: "WhoWasIt", back: "TurnBack");
-        // Seen throwing: the player is caught, a pupil is told off from the board.
-        g.State("WhoWasIt", s => s
-            .Do(new Action_CheckTargetIsPlayer { scan = p.Scan, success = "PLAYER", fail = "PUPIL" }, new Send { Event = "GO_ON", NextFrame = true })
-            .On("PLAYER", "Caught").On("PUPIL", "Scold").On("GO_ON", "TurnBack"));
-        g.State("Scold", s => s
-            .Do(Anim(Clips.Angry),
-                new Action_LookToTarget_Scaned { scan = p.Scan, trans = p.Teacher, duration = 0.4f, eventSuccess = "FACED" },
-                new WaitThenSend { Seconds = 0.8f, Event = "FACED" })
-            .On("FACED", "Scolding"));
-        g.State("Scolding", s => s
-            .Do([.. Mark(true), new Action_Target_Hit { scan = p.Scan, isFly = false }, new WaitThenSend { Seconds = 1.4f, Event = "DONE" }])
+        AddPunishment(g, p, back: "TurnBack");
+        // A troll at the door: she spins round to it, cross. Never a catch: she is not looking over the class.
+        g.State("Trolled", s => s
+            .Do([
+                new Action_SetScan { scan = p.Scan, scanObject = p.Cone, isScanning = false },
+                new Action_SetWriting { teacher = p.Writer, isWriting = false },
+                .. Mark(true),
+                Anim(Clips.Angry),
+                new Action_Rotate_Random { trans = p.Teacher, limitX = new(0.9f, 1f), limitY = new(0, 0), limitZ = new(-0.5f, -0.3f), duration = 0.35f },
+                new WaitThenSend { Seconds = 1.8f, Event = "DONE" },
+            ])
             .On("DONE", "TurnBack"));
         g.State("TurnToShush", s => s
             .Do(new Action_SetWriting { teacher = p.Writer, isWriting = false },
@@ -249,6 +340,7 @@ public static class ClassroomTeacherGraph
         // Scanning stops and hits break off first, so the same press cannot go on to a catch.
         g.State("Win", s => s
             .Do([
+                .. StopWalking(p),
                 new Action_SetScan { scan = p.Scan, scanObject = p.Cone, isScanning = false },
                 new Action_SetBreakDamage { hit = p.Hit, isBreakDamage = true },
                 new Action_SetWriting { teacher = p.Writer, isWriting = false },

@@ -14,6 +14,13 @@ public sealed record StudentParts(SceneObject Root, Student Student, StudentHitC
 public sealed record ClassParts(StudentManager Manager, IReadOnlyList<StudentParts> Students);
 
 /// <summary>
+/// Which pupils of a room walk (by index) on which floor: each steps out from its seat to the point <see cref="Aisle"/>
+/// gives, walks the box <see cref="Area"/> gives and visits the spots <see cref="Spots"/> gives for it.
+/// </summary>
+public sealed record WalkPlan(NavGrid Floor, int[] Who, Func<Vector3, Vector3> Aisle, Func<Vector3, (Vector3 Centre, Vector3 Size)> Area,
+    Func<Vector3, SceneObject[]> Spots);
+
+/// <summary>
 /// Makes the seated pupil figures of a room its students: each gets a student's source, hit component, graph and a
 /// paper ball to throw at the teacher; the class gets its manager (on the "Students" object) with the class murmur,
 /// and the teacher the ear that makes her shush the class while it is noisy.
@@ -38,13 +45,27 @@ public static class StudentRig
     /// <summary>The height on her body the throws are aimed at.</summary>
     const float AimHeight = 1.2f;
 
+    /// <summary>How far a pupil's eyes turn from straight ahead to follow the teacher.</summary>
+    public const float EyeTurn = 30f;
+
     /// <summary>
     /// Fits the pupils, in order. <paramref name="mayTalk"/> and <paramref name="skins"/> go by index (missing entries:
     /// talks, plain); <paramref name="area"/> is the floor the class may walk (centre and size), <paramref name="outside"/>
-    /// where a pupil kicked out lands.
+    /// where a pupil kicked out lands; <paramref name="walking"/> says who walks. The teacher hears a noisy class by an
+    /// ear of her own unless <paramref name="ear"/> is off (her graph then listens for it itself), and a class without
+    /// <paramref name="noise"/> never murmurs.
     /// </summary>
     public static ClassParts Fit(IReadOnlyList<SceneObject> pupils, TeacherParts teacher, Template impact, Vector3 outside,
-        (Vector3 Centre, Vector3 Size) area, bool[]? mayTalk = null, int[]? skins = null)
+        (Vector3 Centre, Vector3 Size) area, bool[]? mayTalk = null, int[]? skins = null, WalkPlan? walking = null,
+        bool ear = true, bool noise = true) =>
+        Fit(pupils, teacher.Root, ear ? teacher.Graph : null, impact, outside, area, mayTalk, skins, walking, noise);
+
+    /// <summary>
+    /// Fits the pupils of a room whose teacher is <paramref name="teacher"/> (the boss's hall, say); with
+    /// <paramref name="ear"/> she hears a noisy class through it.
+    /// </summary>
+    public static ClassParts Fit(IReadOnlyList<SceneObject> pupils, SceneObject teacher, GraphRunner? ear, Template impact, Vector3 outside,
+        (Vector3 Centre, Vector3 Size) area, bool[]? mayTalk = null, int[]? skins = null, WalkPlan? walking = null, bool noise = true)
     {
         var group = pupils.Count > 0 ? pupils[0].Transform.Parent?.SceneObject : null;
         group ??= new SceneObject("Students");
@@ -61,20 +82,23 @@ public static class StudentRig
 
         var fitted = new List<StudentParts>();
         for (var i = 0; i < pupils.Count; i++)
-            fitted.Add(FitOne(pupils[i], i, teacher, impact, box, outsidePoint,
+        {
+            (SceneObject Box, StudentGraph.Walk Walk)? walk = walking is { } plan && plan.Who.Contains(i) ? Walker(pupils[i], plan) : null;
+            fitted.Add(FitOne(pupils[i], i, teacher, impact, walk?.Box ?? box, outsidePoint,
                 mayTalk is { } talk && i < talk.Length ? talk[i] : true,
-                skins is { } s && i < s.Length ? s[i] : 0));
+                skins is { } s && i < s.Length ? s[i] : 0, walk?.Walk));
+        }
 
         var manager = group.AddComponent<StudentManager>(m =>
         {
             m.minTimeThrow = MinTimeThrow;
             m.maxTimeThrow = MaxTimeThrow;
             m.listStudent = [.. fitted.Select(f => f.Student)];
-            m.clipNoise = [ClassSounds.Get(ClassSounds.Murmur)];
+            m.clipNoise = noise ? [ClassSounds.Get(ClassSounds.Murmur)] : [];
         });
-        teacher.Root.AddComponent<TeacherStopNoise>(n =>
+        if (ear is not null) teacher.AddComponent<TeacherStopNoise>(n =>
         {
-            n.teacher = teacher.Graph;
+            n.teacher = ear;
             n.eventStopNoise = ClassroomTeacherGraph.NOISE;
             n.minTime = 2f;
             n.maxTime = 4f;
@@ -83,7 +107,40 @@ public static class StudentRig
         return new ClassParts(manager, fitted);
     }
 
-    static StudentParts FitOne(SceneObject root, int index, TeacherParts teacher, Template impact, SceneObject box, SceneObject outside, bool mayTalk, int skin)
+    /// <summary>A walking pupil's own box (its part of the room), its chair as it sits now, and its agent, off until it first gets up.</summary>
+    static (SceneObject Box, StudentGraph.Walk Walk) Walker(SceneObject root, WalkPlan plan)
+    {
+        var at = root.Transform.Position;
+        var (centre, size) = plan.Area(at);
+        var box = Group(AREA, null, centre);
+        box.AddComponent<BoxCollider>(b =>
+        {
+            b.Size = size;
+            b.Enabled = false;
+        });
+        var seat = Group("Seat" + root.Name, null, at).Transform;
+        seat.Rotation = root.Transform.Rotation;
+        var aisle = Group("Aisle" + root.Name, null, plan.Aisle(at)).Transform;
+        var agent = RoomFloor.Agent(root, plan.Floor, StudentGraph.WalkSpeed, enabled: false);
+        return (box, new StudentGraph.Walk(agent, seat, aisle, plan.Spots(at)));
+    }
+
+    /// <summary>The pupil's eyes follow <paramref name="teacher"/>, as far as eyes turn.</summary>
+    static void Eyes(SceneObject root, Transform teacher)
+    {
+        var head = root.Transform.Find("Head");
+        var look = teacher.Find("Head") ?? teacher;
+        foreach (var name in new[] { "EyeLeft", "EyeRight" })
+            if (head?.Find(name) is { } eye)
+                eye.SceneObject.AddComponent<LimitEye>(l =>
+                {
+                    l.target = look;
+                    l.maxAngle = EyeTurn;
+                });
+    }
+
+    static StudentParts FitOne(SceneObject root, int index, SceneObject teacher, Template impact, SceneObject box, SceneObject outside, bool mayTalk, int skin,
+        StudentGraph.Walk? walk)
     {
         var figure = root.GetComponent<Figure>();
         var animator = root.GetComponent<Animator>();
@@ -102,7 +159,7 @@ public static class StudentRig
             t.isUseTrajectory = false;
             t.throwPosition = point;
             t.throwableItemPrefab = PrankProps.Projectile(ItemPrankType.Paper, impact, GameSounds.Get(GameSounds.Hit));
-            t.throwProperties = new ThrowProperties { initialSpeed = LobSpeed(point.Position, teacher.Root.Transform.Position + new Vector3(0, AimHeight, 0)), mass = 1f, drag = 0f };
+            t.throwProperties = new ThrowProperties { initialSpeed = LobSpeed(point.Position, teacher.Transform.Position + new Vector3(0, AimHeight, 0)), mass = 1f, drag = 0f };
             t.throwSound = GameSounds.Get(GameSounds.Whoosh);
         });
 
@@ -117,8 +174,10 @@ public static class StudentRig
             s.listSkinData = [new SkinData(), new SkinData { listNeedActive = glasses is null ? [] : [glasses] }];
             s.skinID = skin;
         });
-        // Out of step with each other, so the class does not act as one.
-        var graph = StudentGraph.Build(new StudentGraph.Parts(student, root, animator, ball.Transform, 2.2f + index * 0.9f % 2.5f));
+        // Out of step with each other, so the class does not act as one; one that walks is quick to get up once she
+        // turns back to the board.
+        var sit = walk is null ? 2.2f + index * 0.9f % 2.5f : 1.2f + index * 0.2f;
+        var graph = StudentGraph.Build(new StudentGraph.Parts(student, root, animator, ball.Transform, sit, walk));
         var runner = root.AddComponent(new GraphRunner(graph));
         student.studentFSM = runner;
         var hit = root.AddComponent<StudentHitComponent>(h =>
@@ -130,6 +189,7 @@ public static class StudentRig
         // Where she stands to deal with this pupil: at the side of its desk, towards the aisle.
         var stand = Group("TeacherStand", root.Transform, new(0.55f, 0, 0.45f)).Transform;
         root.AddComponent<StudentScanedPosition>(p => p.teacherPosition = stand);
+        Eyes(root, teacher.Transform);
         return new StudentParts(root, student, hit, runner, thrower);
     }
 

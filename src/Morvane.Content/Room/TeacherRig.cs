@@ -16,7 +16,8 @@ public sealed record TeacherParts(
     ScanPlayer ScanPlayer,
     TeacherComponent Writer,
     SceneObject Cone,
-    SceneObject Mark);
+    SceneObject Mark,
+    NavAgent? Agent = null);
 
 /// <summary>
 /// Makes a teacher figure the room's teacher: a body that projectiles strike (layer "Damageable", tag "Teacher"), her
@@ -38,9 +39,15 @@ public static class TeacherRig
 
     public const float EyeHeight = 1.6f;
 
-    /// <summary>Fits the teacher; <paramref name="graph"/> builds her graph for rooms of another kind (the classroom's by default).</summary>
+    /// <summary>Her pace when she leaves the board to deal with a pupil, in metres per second.</summary>
+    public const float WalkSpeed = 1.7f;
+
+    /// <summary>
+    /// Fits the teacher; <paramref name="graph"/> builds her graph for rooms of another kind (the classroom's by
+    /// default). With a <paramref name="floor"/> she can walk it, to a pupil's desk and back.
+    /// </summary>
     public static TeacherParts Fit(SceneObject teacher, int chapter, float writeMin = 3f, float writeMax = 7f, float scanSeconds = 2.5f,
-        Func<ClassroomTeacherGraph.Parts, StateGraph>? graph = null)
+        Func<ClassroomTeacherGraph.Parts, StateGraph>? graph = null, NavGrid? floor = null)
     {
         teacher.Layer = GameLayers.Damageable;
         teacher.Tag = ThrowableItem.TAG_TEACHER;
@@ -76,7 +83,8 @@ public static class TeacherRig
             s.viewAngle = ViewAngle;
             s.viewDistance = ViewDistance;
         });
-        var parts = new ClassroomTeacherGraph.Parts(teacher.Transform, scan, cone, writer, hit, animator, mark, spot.Transform);
+        var agent = floor is null ? null : RoomFloor.Agent(teacher, floor, WalkSpeed);
+        var parts = new ClassroomTeacherGraph.Parts(teacher.Transform, scan, cone, writer, hit, animator, mark, spot.Transform, agent);
         var runner = teacher.AddComponent(new GraphRunner(graph?.Invoke(parts) ?? ClassroomTeacherGraph.Build(parts, chapter, writeMin, writeMax, scanSeconds)));
         hit.fsm = runner;
         teacher.AddComponent<TeacherContinue>(c =>
@@ -84,7 +92,7 @@ public static class TeacherRig
             c.fsm = runner;
             c.eventContinue = ClassroomTeacherGraph.CONTINUE;
         });
-        return new TeacherParts(teacher, machine, runner, hit, scan, scanPlayer, writer, cone, mark);
+        return new TeacherParts(teacher, machine, runner, hit, scan, scanPlayer, writer, cone, mark, agent);
     }
 
     /// <summary>

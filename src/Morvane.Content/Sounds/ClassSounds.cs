@@ -3,12 +3,13 @@ using static Morvane.Content.Synth;
 
 namespace Morvane.Content;
 
-/// <summary>The class's own sounds: the murmur of a chatting class, a pupil's "ow!", and the teacher's "shh!".</summary>
+/// <summary>The class's own sounds: the murmur of a chatting class, a pupil's "ow!", a troll's raspberry and the teacher's "shh!".</summary>
 public static class ClassSounds
 {
     public const string Murmur = "sfx_class_murmur";
     public const string Ow = "sfx_student_ow";
     public const string Shush = "sfx_teacher_shush";
+    public const string Raspberry = "sfx_student_raspberry";
 
     /// <summary>Long enough that she has time to hear it and shush the class before it dies away.</summary>
     public const double MurmurSeconds = 9.0;
@@ -16,12 +17,14 @@ public static class ClassSounds
     static readonly Lazy<AudioClip> murmur = new(MakeMurmur);
     static readonly Lazy<AudioClip> ow = new(MakeOw);
     static readonly Lazy<AudioClip> shush = new(MakeShush);
+    static readonly Lazy<AudioClip> raspberry = new(MakeRaspberry);
 
     public static AudioClip Get(string name) => name switch
     {
         Murmur => murmur.Value,
         Ow => ow.Value,
         Shush => shush.Value,
+        Raspberry => raspberry.Value,
         _ => throw new ArgumentException($"no class sound '{name}'", nameof(name)),
     };
 
@@ -73,5 +76,15 @@ public static class ClassSounds
             return filter.Band * Math.Pow(Math.Sin(Math.PI * Math.Pow(x, 0.6)), 1.5);
         });
         return s.ToClip(Shush, -6);
+    }
+
+    // A blown raspberry: a low buzzing square, wobbling, then a squeak at the end.
+    static AudioClip MakeRaspberry()
+    {
+        var s = new Synth(0.8);
+        s.Tone(0, 0.55, t => 95 + 18 * Math.Sin(2 * Math.PI * 23 * t), new Envelope(0.02, 0.1, 0.8, 0.1), 1.0, SoftSquare(4));
+        s.Tone(0.5, 0.16, Glide(700, 1100, 0.05), new Envelope(0.01, 0.05, 0.5, 0.06), 0.3, Sine);
+        s.LowPass(1800);
+        return s.ToClip(Raspberry, -7);
     }
 }

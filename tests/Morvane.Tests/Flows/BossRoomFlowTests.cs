@@ -57,7 +57,8 @@ public sealed class BossRoomFlowTests : IDisposable
         Assert.NotNull(Chalk.UI.Ui.Find("MobileAdBlocker"));
         world.StepSeconds(10.5f);
         world.Tap(Chalk.UI.Ui.ScreenCenterOf("MobileAdClose"));
-        world.StepSeconds(0.5f);
+        // Read at once: she is still beside the player, and her next swing may land any moment after.
+        world.Step(2);
         Assert.Equal(GameManager.START_PLAYER_HP, GameManager.playerHP);
         Assert.Null(Showing(LayerPopup.Sub1));
         Assert.Equal(1f, GameTime.Scale);
@@ -134,6 +135,8 @@ public sealed class BossRoomFlowTests : IDisposable
         Assert.True(tool.SceneObject.ActiveSelf);
         Assert.False(item.renderer!.ActiveSelf);
         Assert.Null(Chalk.UI.Ui.Find("GrabButton"));
+        // Back where the player comes in, away from every item: standing by an item offered for an ad would ring for one.
+        player.Transform.Position = Morvane.Content.Boss.BossRoomScene.PlayerStart;
 
         var respawn = item.actionPrankData!.respawnTime;
         world.StepSeconds(respawn + 0.2f);

@@ -22,9 +22,10 @@ sealed class HallPlayer(TestWorld world)
     /// <summary>Rounds fired so far.</summary>
     public int Rounds => bullets.Count;
 
-    /// <summary>Her graph off and her path cleared: she stands where she is put.</summary>
+    /// <summary>Her graph off and her path cleared: she stands where she is put. The hall's pupils hold their papers, so only the player moves her anger.</summary>
     public static void HoldHerStill(Vector3 at)
     {
+        RoomFlow.QuietTheClass();
         Graph.Enabled = false;
         var agent = Boss.GetComponent<NavAgent>()!;
         agent.ResetPath();

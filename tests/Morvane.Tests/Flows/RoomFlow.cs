@@ -19,9 +19,10 @@ sealed class RoomFlow : IDisposable
         EventID.SCARE, EventID.UNLOCK_DAILY_QUEST, EventID.SELECT_ACTION,
     ];
 
-    public RoomFlow(TestWorld? world = null, bool quietClass = true)
+    public RoomFlow(TestWorld? world = null, bool quietClass = true, string scene = SceneNames.Classroom1)
     {
         QuietClass = quietClass;
+        Scene = scene;
         World = world ?? new TestWorld();
         Engine.RethrowHookExceptions = true;
         Listen();
@@ -29,6 +30,9 @@ sealed class RoomFlow : IDisposable
     }
 
     public TestWorld World { get; }
+
+    /// <summary>The room it boots (the first classroom unless told).</summary>
+    public string Scene { get; }
 
     /// <summary>
     /// The pupils sit still and never throw or chatter, so a flow about the player is not disturbed by them (their
@@ -46,11 +50,11 @@ sealed class RoomFlow : IDisposable
     public string State => Teacher.Graph.ActiveStateName ?? "";
     public int Gold => DataManager.InGameDataManager.GetGold();
 
-    /// <summary>Starts the game in the first classroom and runs its first frame.</summary>
+    /// <summary>Starts the game in its room and runs its first frame.</summary>
     public void Boot()
     {
         TutorialsSeen.Mark();
-        GameBoot.Start(SceneNames.Classroom1);
+        GameBoot.Start(Scene);
         // The room's first frame opens its panel: the popups are watched from before it.
         foreach (var name in RoomPopups) Watch(name);
         Attach();
@@ -78,7 +82,7 @@ sealed class RoomFlow : IDisposable
     /// <summary>Loads the room again (a second visit on the same install) and runs its first frame.</summary>
     public void Reload()
     {
-        SceneManager.Load(SceneNames.Classroom1);
+        SceneManager.Load(Scene);
         World.Step();
         Attach();
     }

@@ -82,7 +82,7 @@ public sealed class StudentFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_pupil_seen_throwing_while_she_scans_is_told_off_and_the_player_is_not_caught()
+    public void A_pupil_seen_throwing_while_she_scans_is_dealt_with_and_the_player_is_not_caught()
     {
         manager.Enabled = false;
         room.StepUntil(() => room.State == "Scan", 20f, "she scans");
@@ -93,9 +93,9 @@ public sealed class StudentFlowTests : IDisposable
         room.StepUntil(() => thrower.LastThrown is { isHit: true }, 3f, "the paper lands");
         Assert.Same(pupil.Transform, room.Teacher.Scan.target);
 
-        room.StepUntil(() => room.State == "Scolding", 3f, "she tells the pupil off");
-        Assert.Equal("Struck", pupil.studentFSM.ActiveStateName);
-        room.StepUntil(() => room.State == "Write", 5f, "back to writing");
+        room.StepUntil(() => room.State == "GoToPupil", 3f, "she goes to deal with the pupil");
+        room.StepUntil(() => pupil.studentFSM.ActiveStateName is "Struck" or "Slapped" or "KickedOut", 10f, "the pupil is dealt with");
+        room.StepUntil(() => room.State == "Write", 15f, "back to writing");
         Assert.DoesNotContain(room.Opened, o => o.Name == Action_LoseTeacher.LOSE_POPUP);
     }
 

@@ -166,6 +166,12 @@ public sealed class Action_PushSlapStudent : GraphAction
     protected override void OnEnter() => scan?.target?.SceneObject.GetComponent<HitComponent>()?.OnSlapStudent(true);
 }
 
+/// <summary>Her slap is over: posts <see cref="EventID.END_SLAP"/>, on which the slapped students sit up again.</summary>
+public sealed class Action_EndSlap : GraphAction
+{
+    protected override void OnEnter() => EventDispatcher.PostEvent(EventID.END_SLAP);
+}
+
 /// <summary>Locks (true) or frees the player's controls: posts <see cref="EventID.SCARE"/> with the flag.</summary>
 public sealed class Action_Lock_Attack : GraphAction
 {

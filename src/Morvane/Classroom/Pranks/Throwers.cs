@@ -6,6 +6,9 @@ namespace Morvane;
 
 public class Paper : ProjectileThrower;
 
+/// <summary>A troll student's paper: a thrower like any other, whose paper only provokes the teacher.</summary>
+public class PaperTroller : ProjectileThrower;
+
 public class Pencil : ProjectileThrower;
 
 public class PaperKnife : ProjectileThrower;

@@ -35,7 +35,10 @@ public sealed class LimitEye : Component
     }
 }
 
-/// <summary>A debugging aid: logs how squarely this object faces the door.</summary>
+/// <summary>
+/// A debugging aid: every frame, logs how squarely the door faces this object (the dot product of the door's facing
+/// with the way from here to the door). A debug line: written only when debug lines are asked for.
+/// </summary>
 public sealed class CheckOpenDoor : Component
 {
     public Transform? door;

@@ -24,7 +24,7 @@ public sealed class StudentManagerTests : IDisposable
         rig.World.Step();
         Assert.True(StudentManager.isPlaySoundNoise); // the first frame past 3 s
         Assert.Equal(["murmur"], rig.Sounds.Where(n => n == "murmur"));
-        Assert.Equal(StudentManager.NOISE_VOLUME, manager.audioSource!.Volume, 3);
+        Assert.Equal(0.3f, manager.audioSource!.Volume, 3); // the murmur plays under everything else, at 0.3
 
         rig.World.StepSeconds(1.75f); // 5 s
         EventDispatcher.PostEvent(EventID.PAUSE_ALL_STUDENT, true);
@@ -34,7 +34,7 @@ public sealed class StudentManagerTests : IDisposable
 
         Assert.Equal([4f, 10f, 14f], Rounded(rig.TimesOf(student, "THROW")));
         Assert.Single(rig.Sounds, n => n == "murmur");
-        }
+    }
 
     [Fact]
     public void A_busy_student_lets_the_cycle_pass_and_is_asked_again_a_full_cycle_later()
