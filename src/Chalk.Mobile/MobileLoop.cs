@@ -35,6 +35,7 @@ internal static class MobileLoop
 {
     static readonly ConcurrentQueue<Action> Posted = new();
     static readonly List<LoopTimer> Timers = [];
+    static readonly List<LoopTimer> Due = [];
     static readonly List<IPumped> Pumped = [];
     static readonly List<IPumped> PumpedAdded = [];
 
@@ -60,19 +61,28 @@ internal static class MobileLoop
         // Only what was there when the pump began: a continuation posted now runs next frame.
         for (var n = Posted.Count; n > 0 && Posted.TryDequeue(out var action); n--) Run(action);
 
-        LoopTimer[] due;
+        // Loops rather than queries: this runs every frame and should not allocate.
+        Due.Clear();
         lock (Timers)
         {
             var now = Now + 1e-9;
-            due = Timers.Where(t => t.IsPending && t.Due <= now).ToArray();
-            Timers.RemoveAll(t => !t.IsPending || t.Due <= now);
+            var kept = 0;
+            for (var i = 0; i < Timers.Count; i++)
+            {
+                var t = Timers[i];
+                if (t.IsPending && t.Due <= now) Due.Add(t);
+                if (t.IsPending && t.Due > now) Timers[kept++] = t;
+            }
+            Timers.RemoveRange(kept, Timers.Count - kept);
         }
-        foreach (var timer in due)
+        for (var i = 0; i < Due.Count; i++)
         {
+            var timer = Due[i];
             if (!timer.IsPending) continue;
             timer.IsPending = false;
             Run(timer.Action);
         }
+        Due.Clear();
 
         lock (PumpedAdded)
         {

@@ -42,6 +42,7 @@ public sealed class RaylibHost : IDisposable
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         windowOpen = true;
         GraphicsDevice.Report();
+        FitToMonitor(width, height);
         // Escape is the game's key, not raylib's way out.
         RL.SetExitKey(KeyboardKey.Null);
         try
@@ -86,8 +87,11 @@ public sealed class RaylibHost : IDisposable
     /// <summary>UI draw commands drawn in the last frame.</summary>
     public int LastUiCommandCount => renderer.LastUiCommandCount;
 
-    /// <summary>Draw calls of the last frame's meshes.</summary>
+    /// <summary>GL draw calls of the last frame, every pass counted.</summary>
     public int LastDrawCount => renderer.LastDrawCount;
+
+    /// <summary>The last frame's draw calls by pass (solid and textured meshes, lines, particles, UI), as text.</summary>
+    public string LastDrawCalls => DrawCalls.Describe();
 
     /// <summary>Mesh renderers drawn in the last frame.</summary>
     public int LastMeshCount => renderer.LastInstanceCount;
@@ -177,6 +181,29 @@ public sealed class RaylibHost : IDisposable
     }
 
     static void AfterReset() => live?.InstallUiMetrics();
+
+    /// <summary>
+    /// The size a window of <paramref name="width"/> by <paramref name="height"/> opens at on a monitor of the given
+    /// size: as asked when it fits, else the monitor's whole size, so a portrait screen gets a portrait window the way
+    /// a phone would. An unknown monitor (0 or less) keeps the size asked.
+    /// </summary>
+    public static (int Width, int Height) FittedSize(int width, int height, int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0) return (width, height);
+        if (width <= monitorWidth && height <= monitorHeight) return (width, height);
+        return (monitorWidth, monitorHeight);
+    }
+
+    static void FitToMonitor(int width, int height)
+    {
+        var monitor = RL.GetCurrentMonitor();
+        var monitorWidth = RL.GetMonitorWidth(monitor);
+        var monitorHeight = RL.GetMonitorHeight(monitor);
+        var (w, h) = FittedSize(width, height, monitorWidth, monitorHeight);
+        if (w == width && h == height) return;
+        RL.SetWindowSize(w, h);
+        RL.SetWindowPosition((monitorWidth - w) / 2, (monitorHeight - h) / 2);
+    }
 
     void InstallUiMetrics()
     {

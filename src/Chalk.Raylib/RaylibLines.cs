@@ -35,6 +35,7 @@ internal sealed class RaylibLines
                 Rlgl.CheckRenderBatchLimit((last - first) * 6);
                 Rlgl.Begin((int)DrawMode.Triangles);
                 Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+                DrawCalls.Gather(ref DrawCalls.Lines, (int)Rlgl.GetTextureIdDefault());
                 for (var s = first; s < last; s++)
                 {
                     ref readonly var l0 = ref ribbon[s * 2];
@@ -69,6 +70,7 @@ internal static class RaylibBlending
     public static void Begin()
     {
         Rlgl.DrawRenderBatchActive();
+        DrawCalls.Flushed();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
     }
@@ -76,6 +78,7 @@ internal static class RaylibBlending
     public static void End()
     {
         Rlgl.DrawRenderBatchActive();
+        DrawCalls.Flushed();
         Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();

@@ -39,6 +39,7 @@ internal sealed class RaylibParticles(RaylibTextures textures)
                 Rlgl.Begin((int)DrawMode.Triangles);
                 // After the begin: a new kind of draw starts with the plain texture.
                 Rlgl.SetTexture(texture.Id);
+                DrawCalls.Gather(ref DrawCalls.Particles, (int)texture.Id);
                 for (var i = first; i < last; i++)
                 {
                     ref readonly var p = ref particles[i];

@@ -8,8 +8,9 @@ using RMaterial = Raylib_cs.Material;
 namespace Chalk.Raylib;
 
 /// <summary>
-/// Draws the scene through raylib: each enabled camera in order of depth (its background, then every visible mesh
-/// renderer, opaque ones first, see-through ones far to near), then the UI toolkit's draw list, then the overlay.
+/// Draws the scene through raylib: each enabled camera in order of depth (its background, then every mesh renderer
+/// in its view, opaque ones first, near to far, see-through ones far to near), then the UI toolkit's draw list, then
+/// the overlay. Round shapes small on screen are drawn with fewer segments.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
@@ -59,9 +60,53 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         """;
 
+
+    // Boxes, planes and quads have one normal per face, so their light is the same at every pixel of a face:
+    // worked out once per corner and passed on unchanged, it looks exactly as lit per pixel at a fraction of the cost.
+    const string FlatVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        flat out vec4 fragColor;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            vec4 extra = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
+            float unlit = step(1.5, extra.w);
+            mat3 m = mat3(model);
+            vec3 n = normalize(m * (vertexNormal / vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]))));
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 ambient = ambientColor * (0.88 + 0.12 * n.y);
+            vec3 light = mix(ambient + lightColor * diffuse, vec3(1.0), unlit);
+            fragColor = vec4(min(extra.rgb * light, vec3(1.0)), extra.w - 2.0 * unlit);
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string FlatFragmentShader = """
+        #version 330
+        flat in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    // The primitives by kind, then the coarser round shapes; roundLevels maps a kind and a level to its slot.
     readonly Mesh[] meshes;
-    readonly Shader shader;
-    RMaterial material;
+    readonly int[,] roundLevels;
+    readonly int[] drawOrder;
+    // Depths along the view at which the solid pass starts a new round of calls: each band of depth is drawn
+    // before the next one, so that what is near hides what is far whatever its shape.
+    static readonly float[] Bands = [2.5f, 6f, float.PositiveInfinity];
+    readonly Shader shader, flatShader;
+    RMaterial material, flatMaterial;
+    readonly (int Direction, int Color, int Ambient) flatLightLocs;
+    readonly bool[] flatLit;
     readonly UiAtlas atlas;
     readonly FontSet fonts;
     readonly SpriteTextures sprites;
@@ -72,12 +117,37 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     readonly List<(float Distance, MeshRenderer Renderer)> seeThrough = [];
     readonly HashSet<string> missingMeshes = [];
     readonly RaylibSceneExtras extras;
+    readonly UiOcclusion occlusion = new();
+    UiRect screenOccluder = UiRect.Empty;
 
     public RaylibRenderer(string fontPath, string? boldFontPath)
     {
-        meshes = Enum.GetValues<PrimitiveMesh>().Select(k => MeshUpload.Upload(PrimitiveMeshes.Get(k), texCoords: false)).ToArray();
+        var kinds = Enum.GetValues<PrimitiveMesh>();
+        var shapes = kinds.Select(PrimitiveMeshes.Get).ToList();
+        roundLevels = new int[kinds.Length, PrimitiveMeshes.RoundDetailLevels + 1];
+        foreach (var kind in kinds)
+            for (var level = 0; level <= PrimitiveMeshes.RoundDetailLevels; level++)
+            {
+                if (level == 0 || !PrimitiveMeshes.IsRound(kind)) roundLevels[(int)kind, level] = (int)kind;
+                else
+                {
+                    roundLevels[(int)kind, level] = shapes.Count;
+                    shapes.Add(PrimitiveMeshes.GetRound(kind, level));
+                }
+            }
+        meshes = shapes.Select(m => MeshUpload.Upload(m, texCoords: false)).ToArray();
+        flatLit = Enumerable.Range(0, meshes.Length).Select(i => i < kinds.Length && kinds[i] is PrimitiveMesh.Cube or PrimitiveMesh.Plane or PrimitiveMesh.Quad).ToArray();
+        // Large flat and boxy shapes first: they hide the most, and what they hide is then rejected unshaded.
+        drawOrder = Enumerable.Range(0, meshes.Length).OrderBy(i => i < kinds.Length && !PrimitiveMeshes.IsRound(kinds[i]) ? 0 : 1).ToArray();
 
         shader = RL.LoadShaderFromMemory(VertexShader, FragmentShader);
+        flatShader = RL.LoadShaderFromMemory(FlatVertexShader, FlatFragmentShader);
+        if (!RL.IsShaderValid(flatShader)) throw new InvalidOperationException("the flat mesh shader did not compile");
+        flatLightLocs = (RL.GetShaderLocation(flatShader, "lightDirection"), RL.GetShaderLocation(flatShader, "lightColor"), RL.GetShaderLocation(flatShader, "ambientColor"));
+        flatShader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(flatShader, "instanceTransform");
+        flatMaterial = RL.LoadMaterialDefault();
+        flatMaterial.Shader = flatShader;
+        flatMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
         if (!RL.IsShaderValid(shader)) throw new InvalidOperationException("the mesh shader did not compile");
         lightDirectionLoc = RL.GetShaderLocation(shader, "lightDirection");
         lightColorLoc = RL.GetShaderLocation(shader, "lightColor");
@@ -87,7 +157,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         material = RL.LoadMaterialDefault();
         material.Shader = shader;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
-        batches = meshes.Select(_ => new Batch()).ToArray();
+        batches = Enumerable.Range(0, meshes.Length * Bands.Length).Select(_ => new Batch()).ToArray();
         extras = new RaylibSceneExtras(DrawCamera);
 
         atlas = new UiAtlas();
@@ -109,7 +179,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>UI commands drawn in the last frame.</summary>
     public int LastUiCommandCount => ui.LastDrawn;
 
-    /// <summary>Draw calls of the last frame, for tools and tests.</summary>
+    /// <summary>GL draw calls of the last frame, every pass counted (see <see cref="DrawCalls"/>), for tools and tests.</summary>
     public int LastDrawCount { get; private set; }
 
     /// <summary>Mesh renderers drawn in the last frame.</summary>
@@ -119,7 +189,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     public void DrawFrame()
     {
-        LastDrawCount = 0;
+        DrawCalls.Reset();
         LastInstanceCount = 0;
         cameras.Clear();
         cameras.AddRange(Camera.AllActive);
@@ -129,10 +199,19 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 (cameras[j - 1], cameras[j]) = (cameras[j], cameras[j - 1]);
         if (cameras.Count == 0) RL.ClearBackground(RColor.Black);
         SceneLight.Apply(shader, lightDirectionLoc, lightColorLoc, ambientLoc);
+        SceneLight.Apply(flatShader, flatLightLocs.Direction, flatLightLocs.Color, flatLightLocs.Ambient);
         extras.DrawTargets(cameras);
+        var list = UiDrawList.Build().AsSpan();
+        occlusion.Compute(list);
+        // The scene under a large opaque panel is never seen: it is left out, and what crosses the panel's edge is
+        // kept from shading pixels under it.
+        var largest = occlusion.Largest;
+        screenOccluder = largest.Width * largest.Height >= 0.05f * Screen.Width * Screen.Height ? largest : UiRect.Empty;
         foreach (var camera in cameras) DrawCamera(camera);
-        ui.Draw(UiDrawList.Build().AsSpan());
+        screenOccluder = UiRect.Empty;
+        ui.Draw(list, occlusion);
         DrawOverlay();
+        LastDrawCount = DrawCalls.Total;
     }
 
     public void Dispose()
@@ -141,6 +220,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         extras.Dispose();
         // The material's shader is ours; unloading the material frees it and its map array.
         RL.UnloadMaterial(material);
+        RL.UnloadMaterial(flatMaterial);
         sprites.Dispose();
         fonts.Dispose();
         atlas.Dispose();
@@ -155,27 +235,47 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var position = t.Position;
         var view = new Camera3D(Conversions.ToRaylib(position), Conversions.ToRaylib(position + t.Forward),
             Conversions.ToRaylib(t.Up), camera.FieldOfView, CameraProjection.Perspective);
+        if (!screenOccluder.IsEmpty) OccludeDepth(screenOccluder);
         RL.BeginMode3D(view);
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfView * MathX.Deg2Rad,
             extras.Aspect, camera.NearClip, camera.FarClip));
 
         seeThrough.Clear();
         foreach (var batch in batches) batch.Count = 0;
+        var cull = new ViewCull(t, camera.FieldOfView, extras.Aspect, camera.NearClip, camera.FarClip, Rlgl.GetFramebufferHeight(), RL.GetScreenHeight());
         foreach (var renderer in MeshRenderer.AllActive)
         {
             if (!renderer.Visible || (camera.CullingMask & (1 << renderer.SceneObject.Layer)) == 0) continue;
-            if (extras.TakeMesh(renderer, position)) continue;
+            var world = renderer.WorldMatrix;
+            var shape = renderer.MeshName is { } name && ObjMeshes.Find(name) is { } loaded ? loaded.Mesh : PrimitiveMeshes.Get(renderer.Mesh);
+            if (!cull.Sees(world, shape, out var depth, out var scale)) continue;
+            if (!screenOccluder.IsEmpty && cull.Behind(world, shape, screenOccluder)) continue;
+            if (extras.TakeMesh(renderer, world, position)) continue;
             var alpha = renderer.Material.Color.A;
             if (alpha <= 0f) continue;
             if (alpha < 1f) seeThrough.Add((Vector3.DistanceSquared(renderer.Transform.Position, position), renderer));
-            else batches[(int)renderer.Mesh].Add(Instance(renderer));
+            else
+            {
+                var slot = PrimitiveMeshes.IsRound(renderer.Mesh) ? roundLevels[(int)renderer.Mesh, cull.RoundLevel(renderer.Mesh, depth, scale)] : (int)renderer.Mesh;
+                var band = BandOf(depth);
+                batches[band * meshes.Length + slot].Add(Instance(renderer, world), depth);
+            }
         }
         LastInstanceCount += seeThrough.Count;
-        for (var kind = 0; kind < batches.Length; kind++)
-        {
-            LastInstanceCount += batches[kind].Count;
-            Draw(kind, batches[kind].Items, batches[kind].Count);
-        }
+        // Solid surfaces need no blending: it would only read back every pixel they cover.
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls.Flushed();
+        Rlgl.DisableColorBlend();
+        for (var band = 0; band < Bands.Length; band++)
+            foreach (var slot in drawOrder)
+            {
+                var batch = batches[band * meshes.Length + slot];
+                LastInstanceCount += batch.Count;
+                // Near to far within a shape, so that nearer instances hide the farther ones' pixels.
+                if (batch.Count > 1) Array.Sort(batch.Depths, batch.Items, 0, batch.Count);
+                Draw(slot, batch.Items, batch.Count);
+            }
+        Rlgl.EnableColorBlend();
         extras.DrawMeshes();
 
         // See-through surfaces go far to near, one at a time, over what is solid.
@@ -183,30 +283,58 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Span<Matrix4x4> one = stackalloc Matrix4x4[1];
         foreach (var (_, renderer) in seeThrough)
         {
-            one[0] = Instance(renderer);
+            one[0] = Instance(renderer, renderer.WorldMatrix);
             fixed (Matrix4x4* p = one) RL.DrawMeshInstanced(meshes[(int)renderer.Mesh], material, p, 1);
-            LastDrawCount++;
+            DrawCalls.Solid++;
         }
         extras.DrawLines(camera);
         extras.DrawParticles(camera);
         RL.EndMode3D();
     }
 
+    /// <summary>Fills the depth buffer in front of everything over <paramref name="rect"/>, leaving the colours.</summary>
+    static void OccludeDepth(UiRect rect)
+    {
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls.Flushed();
+        Rlgl.EnableDepthTest();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(rect.X, rect.Y, 0f);
+        Rlgl.Vertex3f(rect.X, rect.YMax, 0f);
+        Rlgl.Vertex3f(rect.XMax, rect.YMax, 0f);
+        Rlgl.Vertex3f(rect.XMax, rect.Y, 0f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls.Solid++;
+        DrawCalls.Flushed();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthTest();
+    }
+
+    static int BandOf(float depth)
+    {
+        var band = 0;
+        while (depth >= Bands[band]) band++;
+        return band;
+    }
+
     void Draw(int kind, Matrix4x4[] instances, int count)
     {
         if (count == 0) return;
-        fixed (Matrix4x4* p = instances) RL.DrawMeshInstanced(meshes[kind], material, p, count);
-        LastDrawCount++;
+        fixed (Matrix4x4* p = instances) RL.DrawMeshInstanced(meshes[kind], flatLit[kind] ? flatMaterial : material, p, count);
+        DrawCalls.Solid++;
     }
 
-    Matrix4x4 Instance(MeshRenderer renderer)
+    Matrix4x4 Instance(MeshRenderer renderer, in Matrix4x4 world)
     {
         if (renderer.MeshName is { } name && missingMeshes.Add(name))
         {
             // No mesh of that name is registered or under content/Meshes: the primitive stands in.
             Log.Warn($"Mesh '{name}' is not available; drawing its primitive instead");
         }
-        var m = Conversions.ToRaylibModel(renderer.WorldMatrix);
+        var m = Conversions.ToRaylibModel(world);
         var c = renderer.Material.Color;
         m.M41 = c.R;
         m.M42 = c.G;
@@ -215,15 +343,21 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return m;
     }
 
-    /// <summary>This frame's instances of one shape.</summary>
+    /// <summary>This frame's instances of one shape, with their depths along the view.</summary>
     sealed class Batch
     {
         public Matrix4x4[] Items = new Matrix4x4[64];
+        public float[] Depths = new float[64];
         public int Count;
 
-        public void Add(in Matrix4x4 m)
+        public void Add(in Matrix4x4 m, float depth)
         {
-            if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+            if (Count == Items.Length)
+            {
+                Array.Resize(ref Items, Items.Length * 2);
+                Array.Resize(ref Depths, Items.Length);
+            }
+            Depths[Count] = depth;
             Items[Count++] = m;
         }
     }
@@ -233,6 +367,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         foreach (var c in Overlay.Commands)
         {
             var color = Conversions.ToRaylib(c.Color);
+            DrawCalls.Gather(ref DrawCalls.Ui, c.Shape == OverlayShape.Text ? -2 : (int)Rlgl.GetTextureIdDefault());
             switch (c.Shape)
             {
                 case OverlayShape.Rectangle:

@@ -29,7 +29,7 @@ internal sealed class RaylibSceneExtras : IDisposable
     public void DrawTargets(List<Camera> cameras) => targets.Draw(cameras);
 
     /// <summary>True when the renderer is one for the textured pass, which then draws it; false leaves it to the plain pass.</summary>
-    public bool TakeMesh(MeshRenderer renderer, Vector3 eye) => meshes.Take(renderer, eye);
+    public bool TakeMesh(MeshRenderer renderer, in Matrix4x4 world, Vector3 eye) => meshes.Take(renderer, world, eye);
 
     public void DrawMeshes() => meshes.Draw();
 

@@ -98,7 +98,7 @@ internal sealed unsafe class RaylibTexturedMeshes : IDisposable
     /// Takes a renderer that needs this pass (a loaded mesh, or a texture that can be shown) for the camera being drawn;
     /// false leaves it to the plain pass.
     /// </summary>
-    public bool Take(MeshRenderer renderer, Vector3 eye)
+    public bool Take(MeshRenderer renderer, in Matrix4x4 world, Vector3 eye)
     {
         var loaded = renderer.MeshName is { } name ? ObjMeshes.Find(name) : null;
         var textured = textures.TryGet(renderer.Material.Texture, out var texture, out var flip);
@@ -106,7 +106,7 @@ internal sealed unsafe class RaylibTexturedMeshes : IDisposable
 
         var color = renderer.Material.Color;
         if (color.A <= 0f) return true;
-        var instance = Conversions.ToRaylibModel(renderer.WorldMatrix);
+        var instance = Conversions.ToRaylibModel(world);
         instance.M41 = color.R;
         instance.M42 = color.G;
         instance.M43 = color.B;
@@ -156,6 +156,7 @@ internal sealed unsafe class RaylibTexturedMeshes : IDisposable
         var first = solid[start];
         if (!Bind(first)) return;
         fixed (Matrix4x4* p = run) RL.DrawMeshInstanced(MeshFor(first.Mesh), material, p, count);
+        DrawCalls.Textured++;
     }
 
     void DrawOne(in Item item)
@@ -163,6 +164,7 @@ internal sealed unsafe class RaylibTexturedMeshes : IDisposable
         if (!Bind(item)) return;
         var one = item.Instance;
         RL.DrawMeshInstanced(MeshFor(item.Mesh), material, &one, 1);
+        DrawCalls.Textured++;
     }
 
     bool Bind(in Item item)

@@ -18,48 +18,91 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
     /// <summary>Commands drawn in the last frame; those clipped away entirely are not counted.</summary>
     public int LastDrawn { get; private set; }
 
-    public void Draw(ReadOnlySpan<UiDrawCommand> commands)
+    public void Draw(ReadOnlySpan<UiDrawCommand> commands, UiOcclusion? occlusion = null)
     {
         LastDrawn = 0;
         var scissor = false;
         var current = default(PixelRect);
-        foreach (ref readonly var c in commands)
+        Span<UiRect> strips = stackalloc UiRect[4];
+        for (var i = 0; i < commands.Length; i++)
         {
+            ref readonly var c = ref commands[i];
+            var cut = occlusion?.CutOf(i) ?? UiOcclusion.Cut.None;
+            if (cut == UiOcclusion.Cut.Hidden) continue;
+            if (cut == UiOcclusion.Cut.Around)
+            {
+                // Only the strips around what a later opaque rectangle covers, each through its own scissor.
+                var bounds = c.HasClip ? c.Rect.Intersect(c.Clip) : c.Rect;
+                var n = UiOcclusion.Strips(bounds, occlusion!.HoleOf(i), strips);
+                if (scissor) EndScissor();
+                scissor = false;
+                for (var k = 0; k < n; k++)
+                {
+                    var strip = PixelRect.Of(strips[k]);
+                    if (strip.IsEmpty) continue;
+                    BeginScissor(strip.X, strip.Y, strip.Width, strip.Height);
+                    DrawOne(c);
+                    EndScissor();
+                }
+                LastDrawn++;
+                continue;
+            }
             if (c.HasClip)
             {
                 var clip = PixelRect.Of(c.Clip);
                 if (clip.IsEmpty) continue;
                 if (!scissor || clip != current)
                 {
-                    if (scissor) RL.EndScissorMode();
-                    RL.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+                    if (scissor) EndScissor();
+                    BeginScissor(clip.X, clip.Y, clip.Width, clip.Height);
                     scissor = true;
                     current = clip;
                 }
             }
             else if (scissor)
             {
-                RL.EndScissorMode();
+                EndScissor();
                 scissor = false;
             }
-
-            var color = Conversions.ToRaylib(c.Color);
-            switch (c.Kind)
-            {
-                case UiDrawKind.Rectangle:
-                    DrawRectangle(c, color);
-                    break;
-                case UiDrawKind.RadialFill:
-                    DrawRadial(c, color);
-                    break;
-                case UiDrawKind.Text when !string.IsNullOrEmpty(c.Text):
-                    fonts.DrawRotated(c.Text, c.TextPosition, c.Pivot, c.Rotation, c.FontSize, c.Bold, color);
-                    break;
-            }
+            DrawOne(c);
             LastDrawn++;
         }
-        if (scissor) RL.EndScissorMode();
+        if (scissor) EndScissor();
     }
+
+    void DrawOne(in UiDrawCommand c)
+    {
+        var color = Conversions.ToRaylib(c.Color);
+        switch (c.Kind)
+        {
+            case UiDrawKind.Rectangle:
+                DrawRectangle(c, color);
+                break;
+            case UiDrawKind.RadialFill:
+                DrawRadial(c, color);
+                break;
+            case UiDrawKind.Text when !string.IsNullOrEmpty(c.Text):
+                // The glyphs' own texture.
+                DrawCalls.Gather(ref DrawCalls.Ui, -2);
+                fonts.DrawRotated(c.Text, c.TextPosition, c.Pivot, c.Rotation, c.FontSize, c.Bold, color);
+                break;
+        }
+    }
+
+    // A scissor change sends what rlgl has gathered.
+    static void BeginScissor(int x, int y, int width, int height)
+    {
+        RL.BeginScissorMode(x, y, width, height);
+        DrawCalls.Flushed();
+    }
+
+    static void EndScissor()
+    {
+        RL.EndScissorMode();
+        DrawCalls.Flushed();
+    }
+
+    static void Plain() => DrawCalls.Gather(ref DrawCalls.Ui, (int)Rlgl.GetTextureIdDefault());
 
     void DrawRectangle(in UiDrawCommand c, RColor color)
     {
@@ -73,9 +116,11 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
             var v = flipV ? 1f - c.Uv.Y - c.Uv.Height : c.Uv.Y;
             var source = new Rectangle(region.X + c.Uv.X * region.Width, region.Y + v * region.Height,
                 c.Uv.Width * region.Width, (flipV ? -1f : 1f) * c.Uv.Height * region.Height);
+            DrawCalls.Gather(ref DrawCalls.Ui, (int)texture.Id);
             RL.DrawTexturePro(texture, source, new Rectangle(c.Pivot.X, c.Pivot.Y, r.Width, r.Height), origin, c.Rotation, color);
             return;
         }
+        Plain();
         if (c.Rotation != 0f)
         {
             RL.DrawRectanglePro(new Rectangle(c.Pivot.X, c.Pivot.Y, r.Width, r.Height), origin, c.Rotation, color);
@@ -107,6 +152,7 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
             // Quads with the last corner doubled, as raylib draws its own fans: starting a triangle batch would
             // drop the texture just set.
             Rlgl.SetTexture(texture.Id);
+            DrawCalls.Gather(ref DrawCalls.Ui, (int)texture.Id);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
             for (var i = 1; i < n - 1; i++)
@@ -122,6 +168,7 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
         }
         Span<Vector2> points = stackalloc Vector2[n];
         for (var i = 0; i < n; i++) points[i] = fan[i].Position;
+        Plain();
         fixed (Vector2* p = points) RL.DrawTriangleFan(p, n, color);
     }
 

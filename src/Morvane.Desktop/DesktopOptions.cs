@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Morvane.Desktop;
 
 /// <summary>What the command line asked for.</summary>
-internal sealed record DesktopOptions
+public sealed record DesktopOptions
 {
     public const string Usage = """
         Usage: Morvane.Desktop [options]
@@ -12,10 +12,13 @@ internal sealed record DesktopOptions
           --data-dir DIR      keep saved data in DIR instead of the user's data folder
           --scene NAME        start in the scene NAME instead of the first one
           --frames N          quit after N frames (headless: 600 unless given)
+          --size WxH          open the window at W by H pixels (default 1280x720)
           --screenshot FILE   save the last frame as a PNG at FILE
           --headless          run without a window, at exactly 60 frames a second of game time
-          --bench             print frame times (mean, median, 95th percentile) and frames per second
-                              after a warm-up; the frame rate is not capped
+          --bench             print frame times (mean, median, 95th percentile), frames per second,
+                              processor time and bytes allocated per frame after a warm-up, every
+                              pass's draw calls and the start-up times; the frame rate is not capped
+                              (headless: measured once the optimising compiler has settled)
           --verbose           also print the game's debug lines (warnings and errors are always printed)
           --dev               developer's launch: the home and room screens show the tool button that
                               jumps to any room and adds gold or anger
@@ -24,12 +27,15 @@ internal sealed record DesktopOptions
           --help              show this text
 
         Keys: Esc quits (in a room it pauses), F3 shows the debug overlay; in a room 1 to 9 and 0 pick
-        the item drawer's items, space uses the item in hand.
+        the item drawer's items, space uses the item in hand, W A S D walk when out of the seat; in the
+        music lesson Enter is PLAY. The mouse stands for touch.
         """;
 
     public string? DataDir { get; init; }
     public string? Scene { get; init; }
     public int? Frames { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
     public string? Screenshot { get; init; }
     public bool Headless { get; init; }
     public bool Bench { get; init; }
@@ -101,6 +107,11 @@ internal sealed record DesktopOptions
                         return Fail(out error, "--frames needs a whole number of frames, 1 or more");
                     options = options with { Frames = frames };
                     break;
+                case "--size":
+                    if (Value() is not { } size || !TryParseSize(size, out var w, out var h))
+                        return Fail(out error, "--size needs a width and height in pixels, such as 1280x720");
+                    options = options with { Width = w, Height = h };
+                    break;
                 default:
                     return Fail(out error, arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }
@@ -109,6 +120,16 @@ internal sealed record DesktopOptions
             return Fail(out error, "--screenshot needs a window; it cannot be used with --headless");
         error = "";
         return options;
+    }
+
+    static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var x = text.IndexOfAny(['x', 'X']);
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 64 and <= 8192 && height is >= 64 and <= 8192;
     }
 
     static DesktopOptions? Fail(out string error, string message)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chalk;
+using Morvane;
 
 namespace Morvane.Desktop;
 
@@ -11,11 +12,15 @@ internal sealed class DesktopShell : Component
 {
     const float TextSize = 18f;
 
-    // The hint and its size change only with the scene or the room state, so they are not remade every frame.
+    // The hint and its size change only with the scene, the room state or the window's shape, so they are not remade
+    // every frame. An upright window has two short lines, so the strip stays left of the HUD's centred buttons.
     string? hint;
+    string? keys;
     Scene? hintScene;
     bool hintInRoom;
+    bool hintUpright;
     Vector2 size;
+    Vector2 keysSize;
 
     protected override void OnUpdate()
     {
@@ -23,14 +28,22 @@ internal sealed class DesktopShell : Component
         if (Input.GetKeyDown(Key.Escape) && !inRoom) Engine.Quit();
 
         var scene = SceneManager.ActiveScene;
-        if (hint is null || scene != hintScene || inRoom != hintInRoom)
+        var upright = Screen.Height > Screen.Width;
+        if (hint is null || scene != hintScene || inRoom != hintInRoom || upright != hintUpright)
         {
-            (hintScene, hintInRoom) = (scene, inRoom);
-            hint = $"{scene.Name}  ·  {(inRoom ? "Esc pauses" : "Esc quits")}  ·  F3 debug";
+            (hintScene, hintInRoom, hintUpright) = (scene, inRoom, upright);
+            var keyText = $"{(inRoom ? "Esc pauses" : "Esc quits")}  ·  F3 debug";
+            hint = upright ? scene.Name : $"{scene.Name}  ·  {keyText}";
+            keys = upright ? keyText : null;
             size = Overlay.MeasureText(hint, TextSize);
+            keysSize = keys is null ? Vector2.Zero : Overlay.MeasureText(keys, TextSize);
         }
-        var at = new Vector2(12, Screen.Height - size.Y - 12);
-        Overlay.Rectangle(at - new Vector2(8, 5), size + new Vector2(16, 10), new Color(0.08f, 0.09f, 0.12f, 0.55f));
+        var gap = keys is null ? 0f : 4f;
+        var box = new Vector2(MathF.Max(size.X, keysSize.X), size.Y + gap + keysSize.Y);
+        // Above the bottom banner, when one is up, so neither hides the other.
+        var at = new Vector2(12, Screen.Height - box.Y - 12 - MathF.Max(PopupManager.BannerPixels, PopupManager.DrawnBannerPixels));
+        Overlay.Rectangle(at - new Vector2(8, 5), box + new Vector2(16, 10), new Color(0.08f, 0.09f, 0.12f, 0.55f));
         Overlay.Text(hint, at, TextSize, new Color(1f, 1f, 1f, 0.92f));
+        if (keys is not null) Overlay.Text(keys, at + new Vector2(0, size.Y + gap), TextSize, new Color(1f, 1f, 1f, 0.92f));
     }
 }

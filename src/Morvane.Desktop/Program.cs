@@ -60,7 +60,7 @@ if (!Display.TryFind(out var problem))
 }
 
 RaylibHost host;
-try { host = new RaylibHost(title: GameName); }
+try { host = new RaylibHost(options.Width, options.Height, GameName); }
 catch (InvalidOperationException e)
 {
     Console.Error.WriteLine($"Morvane: {e.Message}");
@@ -72,10 +72,11 @@ using (host)
     // Sound where the machine has a device; otherwise the game runs silent and says so once.
     AudioSystem.Device = RaylibAudioDevice.TryCreate();
     Boot(sceneName, options.SaveDrill);
-    var stats = new FrameStats();
+    var stats = new FrameStats(options.Frames);
     var watch = new Stopwatch();
     var frames = 0;
     var saved = false;
+    double? firstFrame = null, firstRoom = null;
     while (!host.ShouldClose)
     {
         var last = options.Frames is { } n && frames == n - 1;
@@ -86,6 +87,12 @@ using (host)
         else host.Step();
         stats.Add(watch.Elapsed);
         frames++;
+        if (options.Bench)
+        {
+            firstFrame ??= SinceStart();
+            if (firstRoom is null && SceneManager.ActiveScene.Name is not (SceneNames.Splash or SceneNames.Home)
+                && TranslationScene.instance is not { IsCovering: true }) firstRoom = SinceStart();
+        }
         if (last) break;
     }
     // Closed or quit before the last frame: the frame after is the last one.
@@ -95,7 +102,11 @@ using (host)
     // The quit hooks save what must survive (the publisher library's queue and file) before the window goes.
     Engine.SendApplicationQuit();
     AudioSystem.Shutdown();
-    if (options.Bench) Console.WriteLine(stats.Report($"window {Screen.Width}x{Screen.Height}, scene {sceneName}, {host.LastMeshCount} meshes in {host.LastDrawCount} draw calls"));
+    if (options.Bench)
+    {
+        Console.WriteLine(stats.Report($"window {Screen.Width}x{Screen.Height}, scene {sceneName}, {host.LastMeshCount} meshes, {host.LastDrawCalls}"));
+        Console.WriteLine(FormattableString.Invariant($"bench start-up: first frame drawn {firstFrame:F2} s after start, first room open {(firstRoom is { } r ? r.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + " s" : "not reached")}"));
+    }
     if (options.Screenshot is not null && !saved)
     {
         Console.Error.WriteLine($"Morvane: the screenshot could not be written to '{options.Screenshot}'");
@@ -104,13 +115,17 @@ using (host)
 }
 return 0;
 
+static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+
 static int RunHeadless(DesktopOptions options, string sceneName)
 {
     var host = new HeadlessHost(1f / 60f);
     Boot(sceneName, options.SaveDrill);
-    var stats = new FrameStats();
-    var watch = new Stopwatch();
     var frames = options.Frames ?? 600;
+    var jit = options.Bench ? SettleJit(host) : "";
+    // With the compiler settled there is nothing left to warm up.
+    var stats = new FrameStats(frames, options.Bench ? 0 : null);
+    var watch = new Stopwatch();
     for (var i = 0; i < frames && !Engine.QuitRequested; i++)
     {
         watch.Restart();
@@ -118,8 +133,32 @@ static int RunHeadless(DesktopOptions options, string sceneName)
         stats.Add(watch.Elapsed);
     }
     Engine.SendApplicationQuit();
-    if (options.Bench) Console.WriteLine(stats.Report($"headless, scene {sceneName}"));
+    if (options.Bench) Console.WriteLine(stats.Report($"headless, scene {sceneName}, {jit}"));
     return 0;
+}
+
+// A headless frame is far shorter than the runtime's wait before it recompiles hot methods optimised, so a
+// measurement right after start times the first, unoptimised code. Steps until no method has been compiled for
+// a second (at most 20 s) and says which it was.
+static string SettleJit(HeadlessHost host)
+{
+    var watch = Stopwatch.StartNew();
+    var quiet = Stopwatch.StartNew();
+    var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+    var steps = 0;
+    while (watch.Elapsed.TotalSeconds < 20 && !Engine.QuitRequested)
+    {
+        host.Step();
+        steps++;
+        var now = System.Runtime.JitInfo.GetCompiledMethodCount();
+        if (now != compiled)
+        {
+            compiled = now;
+            quiet.Restart();
+        }
+        else if (quiet.Elapsed.TotalSeconds >= 1) return FormattableString.Invariant($"compiler settled after {steps} frames ({watch.Elapsed.TotalSeconds:F1} s)");
+    }
+    return FormattableString.Invariant($"compiler NOT settled after {steps} frames ({watch.Elapsed.TotalSeconds:F1} s)");
 }
 
 static void QuitOnSignal(PosixSignalContext signal)

@@ -69,6 +69,9 @@ public interface IBannerView
     bool IsLoaded { get; }
     bool IsVisible { get; }
 
+    /// <summary>Pixels of the window the banner covers now (its height for a bottom strip); 0 while it is not drawn.</summary>
+    float ScreenHeight { get; }
+
     void Load(AdRequest request);
     void Show();
     void Hide();

@@ -26,6 +26,7 @@ internal sealed class LocalBannerView : IBannerView, IPumped
 
     Canvas? canvas;
     RectLayout? box;
+    float heightUnits;
     SceneObject? collapseButton;
 
     internal LocalBannerView(LocalAdNetwork network, string unitId, BannerSize size, BannerPosition position)
@@ -43,6 +44,8 @@ internal sealed class LocalBannerView : IBannerView, IPumped
     public string? AdSourceName { get; private set; }
     public bool IsLoaded { get; private set; }
     public bool IsVisible => visible && !destroyed;
+
+    public float ScreenHeight => canvas is not null && canvas.SceneObject.ActiveSelf && IsVisible && IsLoaded ? heightUnits * canvas.ScaleFactor : 0f;
 
     /// <summary>Expanded after a collapsible load, until the player collapses it.</summary>
     public bool IsExpanded => expanded;
@@ -127,10 +130,11 @@ internal sealed class LocalBannerView : IBannerView, IPumped
         collapseButton!.SetActive(expanded);
         if (Size == BannerSize.MediumRectangle)
         {
+            heightUnits = 250 * MobileUi.UnitsPerDp;
             box!.Place(new Vector2(0, 1), new Vector2(300, 250) * MobileUi.UnitsPerDp);
             return;
         }
-        var height = (expanded ? ExpandedDp : AdaptiveHeightDp()) * MobileUi.UnitsPerDp;
+        var height = heightUnits = (expanded ? ExpandedDp : AdaptiveHeightDp()) * MobileUi.UnitsPerDp;
         box!.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
         box.Pivot = new Vector2(0.5f, 0);
         box.SizeDelta = new Vector2(0, height);

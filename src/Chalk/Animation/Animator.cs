@@ -282,13 +282,17 @@ public sealed class Animator : Component, IAnimated
         void TakeTransition()
         {
             if (Current is not { State: { } state } current) return;
-            foreach (var t in Definition.AnyStateTransitions)
+            // By index: a foreach over the read-only list would box an enumerator every frame.
+            var any = Definition.AnyStateTransitions;
+            for (var i = 0; i < any.Count; i++)
             {
+                var t = any[i];
                 if (t.Destination == state && !t.CanTransitionToSelf) continue;
                 if (Ready(t, current)) { Take(t, current); return; }
             }
-            foreach (var t in state.Transitions)
-                if (Ready(t, current)) { Take(t, current); return; }
+            var own = state.Transitions;
+            for (var i = 0; i < own.Count; i++)
+                if (Ready(own[i], current)) { Take(own[i], current); return; }
         }
 
         bool Ready(AnimatorTransition t, ClipTrack current)

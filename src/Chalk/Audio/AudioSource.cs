@@ -175,7 +175,9 @@ public sealed class AudioSource : Component
             return false;
         }
         if (main.Id != 0 && device.GetState(main.Id) == VoiceState.Stopped) main = default;
-        shots.RemoveAll(s => device.GetState(s.Id) == VoiceState.Stopped);
+        // A loop, not RemoveAll with a lambda: this runs every frame for every sounding source.
+        for (var i = shots.Count - 1; i >= 0; i--)
+            if (device.GetState(shots[i].Id) == VoiceState.Stopped) shots.RemoveAt(i);
         if (main.Id == 0 && shots.Count == 0)
         {
             paused = false;

@@ -5,6 +5,8 @@ namespace Chalk;
 /// <summary>Input scripted by a test or a tool: set what the next frame should see, then step a frame.</summary>
 public sealed class ManualInput : IInputSource
 {
+    // Enum.GetValues makes a new array at every call.
+    static readonly Key[] AllKeys = Enum.GetValues<Key>();
     readonly HashSet<Key> keys = [];
     readonly bool[] buttons = new bool[InputState.ButtonCount];
     Vector2 pointer;
@@ -24,7 +26,7 @@ public sealed class ManualInput : IInputSource
         state.BeginFrame();
         state.SetPointer(pointer);
         for (var i = 0; i < buttons.Length; i++) state.SetButton((PointerButton)i, buttons[i]);
-        foreach (Key k in Enum.GetValues<Key>()) state.SetKey(k, keys.Contains(k));
+        foreach (var k in AllKeys) state.SetKey(k, keys.Contains(k));
         state.Scroll = scroll;
         scroll = 0;
     }

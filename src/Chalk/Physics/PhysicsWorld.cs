@@ -77,7 +77,8 @@ internal sealed class BodyProxy
         Body.MotionType = Owner.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         Body.DeactivationTime = Owner.IsKinematic ? NeverRest : defaultRest;
         Body.AllowedMotion = Owner.AllowedAxes();
-        Body.EnableCcd = Owner.ContinuousCollision;
+        // Sweeping is switched on step by step, while the body moves fast enough to need it (see SweepIfFast).
+        if (!Owner.ContinuousCollision) Body.EnableCcd = false;
         Body.SetActivationState(true);
     }
 }
@@ -122,6 +123,8 @@ internal sealed class PhysicsWorld
         world.Gravity = JVector.Zero; // gravity and drag are ours, see Rigidbody
         world.BroadPhaseFilter = new LayerFilter();
         world.NarrowPhaseFilter = new ContactFilter(this);
+        // What is swept is thrown things, which end their flight at their first contact: one pass finds it.
+        world.CcdIterations = 1;
         rayPre = Accept;
         rayPost = r => !(r.Lambda <= 0f && r.Normal.LengthSquared() < 1e-12f);
         sweepPre = Accept;
@@ -461,7 +464,30 @@ internal sealed class PhysicsWorld
             rb.PendingAcceleration = Vector3.Zero;
             rb.WakePending = false;
             p.StepVelocity = v;
+            if (rb.ContinuousCollision) SweepIfFast(body, v, w, dt);
         }
+    }
+
+    /// <summary>
+    /// Sweeping costs far more than a plain step, and a body needs it only while one step could carry it past
+    /// something thin: while it moves (or its far edge turns) by more than half its own smallest size per step.
+    /// </summary>
+    static void SweepIfFast(RigidBody body, Vector3 v, Vector3 w, float dt)
+    {
+        var size = float.MaxValue;
+        var span = 0f;
+        foreach (var shape in body.Shapes)
+        {
+            // The shape's own box: the world box of a swept body is stretched along its path.
+            shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+            var extent = box.Max - box.Min;
+            size = MathF.Min(size, MathF.Min(extent.X, MathF.Min(extent.Y, extent.Z)));
+            span = MathF.Max(span, extent.Length());
+        }
+        if (size == float.MaxValue) return;
+        var reach = (v.Length() + w.Length() * span * 0.5f) * dt;
+        var fast = reach > size * 0.5f;
+        if (body.EnableCcd != fast) body.EnableCcd = fast;
     }
 
     static void Lock(RigidbodyConstraints c, ref Vector3 v, ref Vector3 w)

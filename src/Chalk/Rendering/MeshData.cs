@@ -60,6 +60,35 @@ public static class PrimitiveMeshes
 
     public static MeshData Get(PrimitiveMesh mesh) => Cache[(int)mesh].Value;
 
+    /// <summary>Coarser versions of the round shapes, for a renderer to draw where they are small on screen.</summary>
+    public const int RoundDetailLevels = 3;
+
+    // Segments around and rings per cap of each coarser level, finest first.
+    static readonly (int Segments, int SphereRings, int CapsuleRings)[] Coarser = [(12, 5, 4), (8, 3, 3), (6, 2, 2)];
+    static readonly Lazy<MeshData>[] CoarserCache = Enumerable.Range(0, 2 * RoundDetailLevels).Select(i => new Lazy<MeshData>(() =>
+    {
+        var (segments, sphereRings, capsuleRings) = Coarser[i % RoundDetailLevels];
+        return i < RoundDetailLevels
+            ? Lathe("Sphere", SphereProfile(0.5f, 0f, sphereRings), segments)
+            : Lathe("Capsule", SphereProfile(0.25f, 0.25f, capsuleRings), segments);
+    })).ToArray();
+
+    /// <summary>Whether <paramref name="mesh"/> has coarser levels (the sphere and the capsule).</summary>
+    public static bool IsRound(PrimitiveMesh mesh) => mesh is PrimitiveMesh.Sphere or PrimitiveMesh.Capsule;
+
+    /// <summary>The segments around a round shape at <paramref name="level"/> (0: the full mesh).</summary>
+    public static int SegmentsAt(int level) => level == 0 ? Segments : Coarser[level - 1].Segments;
+
+    /// <summary>A round shape at <paramref name="level"/>, 0 (the full mesh of <see cref="Get"/>) to <see cref="RoundDetailLevels"/>.</summary>
+    public static MeshData GetRound(PrimitiveMesh mesh, int level)
+    {
+        if (!IsRound(mesh)) throw new ArgumentOutOfRangeException(nameof(mesh), "only the sphere and the capsule have coarser levels");
+        ArgumentOutOfRangeException.ThrowIfNegative(level);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(level, RoundDetailLevels);
+        if (level == 0) return Get(mesh);
+        return CoarserCache[(mesh == PrimitiveMesh.Sphere ? 0 : RoundDetailLevels) + level - 1].Value;
+    }
+
     static MeshData Build(PrimitiveMesh mesh) => mesh switch
     {
         PrimitiveMesh.Cube => Cube(),

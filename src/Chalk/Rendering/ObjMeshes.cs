@@ -10,6 +10,9 @@ public static class ObjMeshes
 
     static readonly Dictionary<string, ObjMesh?> ByName = new(StringComparer.Ordinal);
 
+    /// <summary>Meshes registered or looked up by name now (a name looked up and not found counts too).</summary>
+    public static int Count => ByName.Count;
+
     public static void Register(ObjMesh mesh) => ByName[mesh.Name] = mesh;
 
     /// <summary>Parses OBJ text and registers the mesh under <paramref name="name"/>.</summary>

@@ -60,6 +60,9 @@ public static class Sprites
     public static ISpriteSizes Sizes { get; } = new RegistrySizes();
 
     /// <summary>Adds (or replaces) a picture made in code: <paramref name="rgba"/> is 4 bytes a pixel, rows from the top.</summary>
+    /// <summary>Pictures made in code and registered now.</summary>
+    public static int Count => Made.Count;
+
     public static SpriteSource Add(string name, int width, int height, ReadOnlySpan<byte> rgba)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);

@@ -27,6 +27,9 @@ public abstract class TextureAsset
     public bool IsRegistered => Name is not null && ByName.TryGetValue(Name, out var t) && t == this;
 
     /// <summary>The texture of that name, or null.</summary>
+    /// <summary>Textures registered by name now, for tools and tests that check nothing is left behind.</summary>
+    public static int Count => ByName.Count;
+
     public static TextureAsset? Find(string? name) => name is not null && ByName.TryGetValue(name, out var t) ? t : null;
 
     /// <summary>Stops the name finding this texture; the backend frees what it holds for it.</summary>

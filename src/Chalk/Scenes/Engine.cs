@@ -32,6 +32,8 @@ public static class Engine
     static readonly List<Component> PendingStart = [];
     static readonly List<EngineObject> PendingDestroy = [];
     static readonly SortedList<(FramePhase Phase, int Order, long Seq), Action> PhaseHandlers = [];
+    static KeyValuePair<(FramePhase Phase, int Order, long Seq), Action>[] handlersSnapshot = [];
+    static bool handlersDirty;
     static readonly List<Action> ResetHandlers = [];
     static Component[] liveSnapshot = [];
     static bool liveDirty;
@@ -52,7 +54,8 @@ public static class Engine
     {
         var key = (phase, order, handlerSeq++);
         PhaseHandlers.Add(key, handler);
-        return new Removal(() => PhaseHandlers.Remove(key));
+        handlersDirty = true;
+        return new Removal(() => handlersDirty |= PhaseHandlers.Remove(key));
     }
 
     /// <summary>Adds work to <see cref="Reset"/>: game code with process-wide state registers its own reset here.</summary>
@@ -134,6 +137,8 @@ public static class Engine
         PendingStart.Clear();
         PendingDestroy.Clear();
         PhaseHandlers.Clear();
+        handlersSnapshot = [];
+        handlersDirty = false;
         liveSnapshot = [];
         liveDirty = false;
         fixedAccumulator = 0;
@@ -206,7 +211,13 @@ public static class Engine
     static void RunPhase(FramePhase phase)
     {
         if (PhaseHandlers.Count == 0) return;
-        foreach (var (key, handler) in PhaseHandlers.ToArray())
+        // A copy made only when the handlers change: a handler may add or remove handlers while the phase runs.
+        if (handlersDirty)
+        {
+            handlersSnapshot = PhaseHandlers.ToArray();
+            handlersDirty = false;
+        }
+        foreach (var (key, handler) in handlersSnapshot)
         {
             if (key.Phase != phase) continue;
             try { handler(); }

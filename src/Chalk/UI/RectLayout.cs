@@ -127,6 +127,16 @@ public sealed class RectLayout : Component
         }
     }
 
+    /// <summary>The corners on screen into <paramref name="into"/> (four places), in the order of <see cref="GetScreenCorners()"/>.</summary>
+    public void GetScreenCorners(Span<Vector2> into)
+    {
+        var r = LocalRect;
+        into[0] = Vector2.Transform(new Vector2(r.X, r.Y), Matrix);
+        into[1] = Vector2.Transform(new Vector2(r.X, r.YMax), Matrix);
+        into[2] = Vector2.Transform(new Vector2(r.XMax, r.YMax), Matrix);
+        into[3] = Vector2.Transform(new Vector2(r.XMax, r.Y), Matrix);
+    }
+
     /// <summary>The corners on screen: bottom left, top left, top right, bottom right.</summary>
     public Vector2[] GetScreenCorners()
     {

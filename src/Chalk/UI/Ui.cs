@@ -72,7 +72,7 @@ public static class Ui
         Sorted.Clear();
         foreach (var canvas in Canvases)
             if (canvas.IsActiveAndEnabled && !IsNested(canvas)) Sorted.Add(canvas);
-        Sorted.Sort(CanvasOrder.Instance);
+        Sorted.Sort(CanvasOrder.Comparison);
         foreach (var canvas in Sorted) LayOut(canvas);
     }
 
@@ -385,6 +385,9 @@ public static class Ui
     sealed class CanvasOrder : IComparer<Canvas>
     {
         public static readonly CanvasOrder Instance = new();
+
+        // Sorting with a comparer object makes a delegate of it at every call; this one is made once.
+        public static readonly Comparison<Canvas> Comparison = (a, b) => Instance.Compare(a, b);
 
         public int Compare(Canvas? a, Canvas? b) =>
             a!.SortingOrder != b!.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Sequence.CompareTo(b.Sequence);

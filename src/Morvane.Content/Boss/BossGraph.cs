@@ -22,9 +22,21 @@ public static class BossGraph
     /// <summary>How close she walks before she swings.</summary>
     public const float StrikeDistance = 1.3f;
 
-    /// <summary>Her swing's reach is live from this moment of the swing, for this long.</summary>
-    public const float StrikeOpens = 0.35f;
+    /// <summary>Her swing's reach is live from this moment of the swing, for this long: the wind-up before it is her tell.</summary>
+    public const float StrikeOpens = 0.9f;
     public const float StrikeLasts = 0.3f;
+
+    /// <summary>Seconds from the start of her throw to the book leaving her hand, with the warning up meanwhile.</summary>
+    public const float ThrowWindUp = 1.2f;
+
+    /// <summary>She only glares at first, so a new player has time to look round the hall before the first blow.</summary>
+    public const float OpeningSeconds = 5f;
+
+    public const float RecoverSeconds = 2.2f;
+
+    public const string WarnThrow = "A book is coming! Step aside!";
+    public const string WarnSwing = "She is swinging! Back away!";
+    public const string WarnShield = "Shield up! Books are coming!";
 
     /// <summary>Chase steps (half a second each) before she gives up walking and throws instead.</summary>
     public const int ChaseSteps = 8;
@@ -34,7 +46,7 @@ public static class BossGraph
     public static readonly float[] PhaseRatio = [1.0f, 0.5f];
 
     public sealed record Parts(Transform Boss, TralaleloHitComponent Hit, NavAgent Agent, Animator? Animator, Collider Reach,
-        SceneObject Shield, Transform ThrowPoint, Template Thrown, Transform Player);
+        SceneObject Shield, Transform ThrowPoint, Template Thrown, Transform Player, SceneObject? Warning = null);
 
     /// <summary>The states a trap can knock her out of: every state of the fight, none of the win.</summary>
     static readonly string[] Fight = ["Glare", "Decide", "Calm", "Fury", "Chase", "Swing", "Throw", "Shield", "Unshield", "Recover", "Pushed"];
@@ -46,6 +58,7 @@ public static class BossGraph
         Action_Look_Transform Face(float seconds) => new() { trans = p.Boss, look = player, duration = seconds };
         Action_Tralalelo_Throw Throw(float delay) => new() { prefab = p.Thrown, throwPoint = p.ThrowPoint, hitComponent = p.Hit, timeDelay = delay };
         Action_Collider_Enable Reach(bool on, float delay) => new() { collider = p.Reach, isEnable = on, timeDelay = delay };
+        Action_WarnAttack Warn(string text, float delay, float seconds) => new() { mark = p.Warning, text = text, delay = delay, seconds = seconds };
 
         var g = new GraphBuilder("Principal").Variable(ChaseCount, 0);
         g.AnyState(WIN, "Win");
@@ -57,7 +70,7 @@ public static class BossGraph
         });
 
         State("Glare", s => s
-            .Do(Anim(TeacherStates.Angry), Face(0.8f), new WaitThenSend { Seconds = 2f, Event = "GO" })
+            .Do(Anim(TeacherStates.Angry), Face(0.8f), new WaitThenSend { Seconds = OpeningSeconds, Event = "GO" })
             .On("GO", "Decide"));
         State("Decide", s => s
             .Do(new Action_Hit_By_PhaseHP { phaseRatio = PhaseRatio, phaseEvent = ["CALM", "FURY"] })
@@ -84,17 +97,19 @@ public static class BossGraph
                 new SetVariable<int> { Variable = ChaseCount, Value = 0 },
                 Face(0.25f),
                 Anim(BossStates.Strike),
+                Warn(WarnSwing, 0f, StrikeOpens),
                 Reach(true, StrikeOpens),
                 Reach(false, StrikeOpens + StrikeLasts),
-                new WaitThenSend { Seconds = 1.0f, Event = "DONE" })
+                new WaitThenSend { Seconds = StrikeOpens + 0.7f, Event = "DONE" })
             .On("DONE", "Recover"));
         State("Throw", s => s
             .Do(new Action_StopMoveNav { agent = p.Agent },
                 new SetVariable<int> { Variable = ChaseCount, Value = 0 },
                 Face(0.35f),
                 Anim(BossStates.Throw),
-                Throw(0.5f),
-                new WaitThenSend { Seconds = 1.2f, Event = "DONE" })
+                Warn(WarnThrow, 0f, ThrowWindUp),
+                Throw(ThrowWindUp),
+                new WaitThenSend { Seconds = ThrowWindUp + 0.8f, Event = "DONE" })
             .On("DONE", "Recover"));
         State("Shield", s => s
             .Do(new Action_StopMoveNav { agent = p.Agent },
@@ -102,9 +117,11 @@ public static class BossGraph
                 new SetObjectActive { Target = p.Shield, Active = true },
                 Face(0.4f),
                 Anim(TeacherStates.Angry),
-                Throw(0.7f),
-                Throw(1.9f),
-                new WaitThenSend { Seconds = 3.5f, Event = "DONE" })
+                Warn(WarnShield, 0f, ThrowWindUp),
+                Throw(ThrowWindUp),
+                Warn(WarnThrow, ThrowWindUp + 0.4f, ThrowWindUp),
+                Throw(2 * ThrowWindUp + 0.4f),
+                new WaitThenSend { Seconds = 2 * ThrowWindUp + 1.4f, Event = "DONE" })
             .On("DONE", "Unshield"));
         State("Unshield", s => s
             .Do(new Action_SetImmune_Tralalelo { hitComponent = p.Hit, immune = false },
@@ -112,7 +129,7 @@ public static class BossGraph
                 new Send { Event = "GO", NextFrame = true })
             .On("GO", "Recover"));
         State("Recover", s => s
-            .Do(Anim(TeacherStates.Idle), Face(0.5f), new WaitThenSend { Seconds = 0.9f, Event = "GO" })
+            .Do(Anim(TeacherStates.Idle), Face(0.5f), new WaitThenSend { Seconds = RecoverSeconds, Event = "GO" })
             .On("GO", "Decide"));
         // A trap's blow: down for a moment, her spells broken.
         State("Pushed", s => s

@@ -30,6 +30,7 @@ public static class BossRig
     public const string HAND = "StrikeReach";
     public const string SHIELD = "Shield";
     public const string THROW_POINT = "ThrowPoint";
+    public const string WARNING = "WarningMark";
 
     /// <summary>How far in front of her the strike reaches, and how wide.</summary>
     public const float ReachForward = 0.75f;
@@ -86,8 +87,9 @@ public static class BossRig
         throwPoint.LocalPosition = new Vector3(0.3f, 1.75f, 0.35f);
 
         var shield = Shield(boss.Transform);
+        var warning = WarningMark(boss.Transform);
 
-        var graph = BossGraph.Build(new BossGraph.Parts(boss.Transform, hit, agent, animator, reachCollider, shield, throwPoint, thrownObject, player), chapter);
+        var graph = BossGraph.Build(new BossGraph.Parts(boss.Transform, hit, agent, animator, reachCollider, shield, throwPoint, thrownObject, player, warning), chapter);
         var runner = boss.AddComponent(new GraphRunner(graph));
         hit.fsm = runner;
         return new BossParts(boss, machine, runner, hit, agent, hand, reachCollider, shield, throwPoint);
@@ -106,6 +108,18 @@ public static class BossRig
         shield.AddComponent<Spin>(s => s.degreesPerSecond = 40f);
         shield.SetActive(false);
         return shield;
+    }
+
+    /// <summary>A red "!" over her head, turning, shown while she winds up a blow.</summary>
+    static SceneObject WarningMark(Transform boss)
+    {
+        var mark = Group(WARNING, boss, new Vector3(0, 2.5f, 0));
+        var red = Palette.Unlit("#FF2E3B", "BossWarning");
+        Part("Bar", mark.Transform, PrimitiveMesh.Capsule, new(0, 0.4f, 0), new(0.24f, 0.44f, 0.24f), red);
+        Part("Dot", mark.Transform, PrimitiveMesh.Sphere, new(0, -0.2f, 0), new(0.27f, 0.27f, 0.27f), red);
+        mark.AddComponent<Spin>(s => s.degreesPerSecond = 180f);
+        mark.SetActive(false);
+        return mark;
     }
 
     /// <summary>What she throws: a heavy book, spinning, that strikes on touch and is cleared away after a while.</summary>

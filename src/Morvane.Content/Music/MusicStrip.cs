@@ -16,6 +16,8 @@ public static class MusicStrip
     public const string ROOT = "MusicStrip";
     public const string PLAY = "PlayMusicButton";
     public const string WARNING = "MusicWarning";
+    public const string GOAL = "MusicGoal";
+    public const string GoalText = "Fill her anger to win. PLAY each golden note: three missed and the lesson is over.";
     public const int Hearts = GameManager.START_PLAYER_HP;
 
     internal static SceneObject Build(RectLayout hud)
@@ -26,6 +28,10 @@ public static class MusicStrip
         var losses = new List<SceneObject>();
         var row = At(strip, "Hearts", new Vector2(1, 1), new Vector2(Hearts * 96, 96), new Vector2(-40, -180));
         row.Fill(Pill, corner: 48, catchesPointer: false);
+        // How the lesson is won and lost, under the hearts it costs.
+        var goal = At(strip, GOAL, new Vector2(1, 1), new Vector2(620, 96), new Vector2(-40, -290));
+        goal.Fill(Pill, corner: 24, catchesPointer: false);
+        Label(goal, "MusicGoalText", GoalText, 30, new Vector2(0.5f), new Vector2(600, 90), Vector2.Zero, bold: false).Wrap = true;
         for (var i = 0; i < Hearts; i++)
         {
             var slot = At(row, "HeartSlot" + i, new Vector2(0, 0.5f), new Vector2(84), new Vector2(6 + i * 96, 0), new Vector2(0, 0.5f));

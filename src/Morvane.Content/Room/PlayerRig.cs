@@ -36,7 +36,7 @@ public static class PlayerRig
     public const float StandingEyeHeight = 1.6f;
 
     /// <summary>How far up from the view a throw leaves the hand, so a throw aimed at her lands on her and not at her feet.</summary>
-    public const float ThrowLift = 12f;
+    public const float ThrowLift = 22f;
 
     /// <summary>The player's sleeves and skin.</summary>
     static readonly Look Sleeves = new(Palette.Lit("#F1C9A0", "PlayerSkin"), Palette.Lit("#2B2220", "PlayerHair"), Palette.Lit("#E8833A", "PlayerSleeve"),

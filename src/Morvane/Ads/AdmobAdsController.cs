@@ -63,6 +63,10 @@ public sealed class AdmobAdsController
         MaxSdkCallbacks.ResetOnDomainReload();
         network = MobileServices.Ads;
         MaxSdk = new MaxSdk(network);
+        var sdk = MaxSdk;
+        PopupManager.bannerScreenHeight = () => sdk.banner.View?.ScreenHeight ?? 0f;
+        // A 300 x 250 box: its width follows from its height.
+        AdsAdapter.mrecScreenSize = () => sdk.mrec.View?.ScreenHeight is > 0f and var h ? new System.Numerics.Vector2(h * 300f / 250f, h) : System.Numerics.Vector2.Zero;
         network.SetTestDeviceIds(ConfigIdsAds.TestDeviceIds);
         NonPersonalizedAds = Prefs.GetInt(PopupGDPR.KEY_CONSENT) == PopupGDPR.CONSENT_REFUSED;
         if (!Config.ENABLE_GMA_FLAG_GDPR)

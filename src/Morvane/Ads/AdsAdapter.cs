@@ -13,7 +13,7 @@ public static class AdsAdapter
 
     static int autoInterSeconds = DefaultTimeAutoInter;
 
-    static AdsAdapter() => Engine.AddResetHandler(() => autoInterSeconds = DefaultTimeAutoInter);
+    static AdsAdapter() => Engine.AddResetHandler(() => { autoInterSeconds = DefaultTimeAutoInter; mrecScreenSize = null; });
 
     /// <summary>
     /// Seconds between automatic interstitials in a room. A tuned value below one second would make the clock
@@ -55,8 +55,8 @@ public static class AdsAdapter
 
     /// <summary>
     /// Asks for an interstitial. Once one is on screen: <paramref name="onComplete"/>, the interstitial counter rises and
-    /// the show is logged. A refused request, or an ad that could not be displayed, reports nothing. No caller passes
-    /// <paramref name="onFail"/>.
+    /// the show is logged. A refused request, or an ad that could not be displayed, reports nothing: <paramref name="onFail"/>
+    /// is never called.
     /// </summary>
     public static void ShowInterAds(string placement, Action? onComplete = null, Action? onFail = null, bool isPopupBack = false)
     {
@@ -83,6 +83,11 @@ public static class AdsAdapter
     public static void HideMRec() => AdsController.Instance.HideMrecAd();
 
     public static void DisableMRec() { }
+
+    /// <summary>The window's pixels the medium rectangle covers from its top-left corner now, as the ad code reports them; zero while it is not drawn.</summary>
+    public static Func<System.Numerics.Vector2>? mrecScreenSize;
+
+    public static System.Numerics.Vector2 MRecScreenSize => mrecScreenSize?.Invoke() ?? System.Numerics.Vector2.Zero;
 
     public static void CheckNetwork() { }
 }

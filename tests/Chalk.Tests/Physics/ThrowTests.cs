@@ -92,3 +92,34 @@ public sealed class ThrowTests : IDisposable
         Assert.Equal(5f, ball.Velocity.Z, 5);
     }
 }
+
+/// <summary>Sweeping runs only while a body moves fast enough to pass through something thin in one step.</summary>
+[Collection("Engine")]
+public sealed class SweepTests : IDisposable
+{
+    readonly PhysicsScene scene = new();
+
+    public void Dispose() => scene.Dispose();
+
+    [Theory]
+    [InlineData(12f)]
+    [InlineData(40f)]
+    public void A_fast_ball_stops_at_a_thin_wall_and_is_no_longer_swept_once_it_lies_still(float speed)
+    {
+        PhysicsScene.Floor();
+        PhysicsScene.Box("Pane", new Vector3(0, 1f, 3f), new Vector3(4f, 2f, 0.02f));
+        var ball = PhysicsScene.Ball("Paper", new Vector3(0, 1f, 0), radius: 0.05f);
+        ball.ContinuousCollision = true;
+        ball.UseGravity = false;
+        ball.Velocity = new Vector3(0, 0, speed);
+
+        scene.Step();
+        Assert.True(ball.Proxy!.Body.EnableCcd, "swept while fast");
+        scene.Step(30);
+        Assert.True(ball.Transform.Position.Z < 3f, $"passed through the pane to {ball.Transform.Position}");
+
+        ball.UseGravity = true;
+        scene.Step(150);
+        Assert.False(ball.Proxy!.Body.EnableCcd, "still swept at rest");
+    }
+}

@@ -157,6 +157,7 @@ sealed class ScriptedBanner(string unit, BannerSize size, BannerPosition positio
     public string? AdSourceName => "ScriptNet";
     public bool IsLoaded { get; private set; }
     public bool IsVisible { get; private set; } = true;
+    public float ScreenHeight => 0f;
     public int LoadCalls;
 
     public event Action? Loaded;

@@ -105,6 +105,7 @@ public sealed class HudAdLayerTests
         public string? AdSourceName => null;
         public bool IsLoaded => false;
         public bool IsVisible => false;
+        public float ScreenHeight => 0f;
         public event Action? Loaded { add { } remove { } }
         public event Action<AdError>? LoadFailed { add { } remove { } }
         public event Action<AdValue>? Paid { add { } remove { } }

@@ -53,8 +53,8 @@ public sealed class HudAdsFlowTests
         Assert.False(HudRoomFixture.AdShowing);
 
         Assert.True(room.World.StepUntil(() => HudRoomFixture.AdShowing, 100));
-        // Fifteen seconds of game time: the paused seconds did not count.
-        Assert.InRange(GameTime.Time - shownAt, 14.9, 15.1);
+        // Fifteen seconds of game time: the paused seconds did not count, nor the pause panel's opening and closing.
+        Assert.InRange(GameTime.Time - shownAt, 14.9, 15.6);
         Assert.False(HudRoomFixture.Shows("AdsCountdown"));
         Assert.True(HudRoomFixture.AdShowing);
         Assert.Equal("Interstitial ad", AdKind());
@@ -141,6 +141,17 @@ public sealed class HudAdsFlowTests
         room.Tap("CoinAdButton");
         room.World.Step(2);
         Assert.True(HudRoomFixture.AdShowing);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_gold_button_is_there_from_the_start_once_the_player_has_ever_run_short(bool ranShortBefore)
+    {
+        using var room = new HudRoomFixture().Build(before: _ => HudRoomFixture.Store.IsFirstNotEnoughGold = ranShortBefore);
+        room.World.StepSeconds(0.3f);
+
+        Assert.Equal(ranShortBefore, HudRoomFixture.Shows("CoinAdButton"));
     }
 
     [Fact]

@@ -53,4 +53,25 @@ public sealed class MusicRoomFlowTests : IDisposable
         Assert.True(Strip.listAnimHp[2].ActiveSelf);
         Assert.Empty(world.Errors);
     }
+
+    static string? Toast()
+    {
+        var toasts = PopupManager.instance._toast!;
+        return toasts.ActiveToasts.Count == 0 ? null : ((ToastView)toasts.ActiveToasts[toasts.CurrentIndex])._message?.GetComponent<Text>()?.Value;
+    }
+
+    [Fact]
+    public void The_lesson_says_how_it_is_won_and_three_notes_let_go_say_why_it_was_lost_before_the_way_home()
+    {
+        SceneManager.Register(GameManager.SCENE_HOME, _ => { });
+        var goal = Ui.Find(MusicStrip.GOAL)!.GetComponentInChildren<Text>()!.Value;
+        Assert.Contains("anger to win", goal);
+        Assert.Contains("three missed", goal);
+
+        Assert.True(world.StepUntil(() => GameManager.playerHP == 0, 90 * 60), "three notes were never let go");
+        world.Step();
+        Assert.Equal(RoomStateConfigController.LOSE_MUSIC, Toast());
+        Assert.Equal(SceneNames.MusicRoom, SceneManager.ActiveScene.Name);
+        Assert.True(world.StepUntil(() => SceneManager.ActiveScene.Name == GameManager.SCENE_HOME, 6 * 60), "never went home");
+    }
 }

@@ -231,7 +231,8 @@ internal static class ChapterIcons
 {
     static readonly Color Ink = Color.Hex("#2a2235");
 
-    static readonly Lazy<List<(string Name, byte[] Rgba)>> Painted = new(PaintAll);
+    static readonly Lazy<List<(string Name, byte[] Rgba)>> Painted = new(() =>
+        IconCache.GetOrPaint("chapters", () => PaintAll().Select(p => (p.Item1, 128, 128, p.Item2)).ToList()).Select(p => (p.Name, p.Rgba)).ToList());
 
     public static void Register()
     {

@@ -14,6 +14,7 @@ namespace Morvane.Content;
 public static class HudTemplates
 {
     public const string ITEM_ENTRY = "Hud/ItemEntry";
+    public const string HIT_NOTICE = "HitNotice";
     public const string COIN = "Hud/Coin";
 
     /// <summary>Anger thresholds of the five faces, for a maximum of 150.</summary>
@@ -226,7 +227,34 @@ public static class HudTemplates
         var adRing = At(center, "AdRing", new Vector2(0.5f), new Vector2(210));
         var ringFill = FillRing(adRing, Gold);
         adRing.SceneObject.SetActive(false);
+        HitLine(center);
         return (cross, ringFill);
+    }
+
+    /// <summary>What each hit did, just above the aim mark: rises and fades in a second and a half.</summary>
+    static void HitLine(RectLayout center)
+    {
+        var line = At(center, HIT_NOTICE, new Vector2(0.5f), new Vector2(900, 90), new Vector2(0, 150));
+        line.SceneObject.AddComponent<FadeGroup>(g => g.BlocksPointer = false);
+        var shadow = PopupStyle.Child(line.Transform, "HitNoticeShadow").Stretch();
+        shadow.AnchoredPosition = new Vector2(4, -4);
+        var back = shadow.Label("", 60, Color.Hex("#1a1420").WithAlpha(0.9f), TextAlign.MiddleCenter, bold: true);
+        back.Wrap = false;
+        var front = PopupStyle.Child(line.Transform, "HitNoticeText").Stretch().Label("", 60, Gold, TextAlign.MiddleCenter, bold: true);
+        front.Wrap = false;
+        var player = line.SceneObject.AddComponent<ClipPlayer>();
+        var rise = Curve.Smooth((0f, 150f), (1.5f, 230f));
+        var alpha = new Curve(new Keyframe(0f, 1f), new Keyframe(1f, 1f), new Keyframe(1.5f, 0f));
+        player.AddClip(new AnimationClip("hit_notice").SetLocalPosition("", null, rise, null).SetAlpha("", alpha), "hit_notice");
+        center.SceneObject.AddComponent<HitNotice>(n =>
+        {
+            n.text = front;
+            n.shadow = back;
+            n.line = line.SceneObject;
+            n.player = player;
+            n.clip = "hit_notice";
+        });
+        line.SceneObject.SetActive(false);
     }
 
     static (ButtonCustom Pause, TicketController Tickets, RectLayout Gold) PauseAndGold(RectLayout root)
@@ -561,11 +589,18 @@ public static class HudTemplates
 
         var (countdown, inter) = AdsCountdown(rootRect);
 
+        // What the principal is about to do, in red under her bar, while she winds up.
+        var warning = At(rootRect, Boss.BossWarningLine.NAME, new Vector2(0.5f, 1), new Vector2(1000, 96), new Vector2(0, -270));
+        warning.Fill(Color.Hex("#b3141f").WithAlpha(0.9f), corner: 48, catchesPointer: false);
+        var warningText = Label(warning, "BossWarningText", "", 52, new Vector2(0.5f), new Vector2(980, 96));
+        rootRect.SceneObject.AddComponent<Boss.BossWarningLine>(w => { w.text = warningText; w.line = warning.SceneObject; });
+
         CoinBurst(rootRect, cross.Transform, gold);
 
         root.AddComponent<PhoneLayout>()
             .Move(bar, new Vector2(0, -290))
-            .Move(countdown, new Vector2(0, -440));
+            .Move(countdown, new Vector2(0, -440))
+            .Move(warning, new Vector2(0, -540));
 
         var keys = root.AddComponent<HudShortcuts>(k => k.hudGroup = root.GetComponent<FadeGroup>());
         keys.boss = root.AddComponent<IngamePanelBoss>(p =>

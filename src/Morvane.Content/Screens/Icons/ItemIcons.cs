@@ -47,7 +47,8 @@ public static class ItemIcons
     };
 
     // Painted once per process; an engine reset forgets the registry, not these.
-    static readonly Lazy<Dictionary<string, byte[]>> Painted = new(PaintAll);
+    static readonly Lazy<Dictionary<string, byte[]>> Painted = new(() =>
+        IconCache.GetOrPaint("items", () => PaintAll().Select(p => (p.Key, Size, Size, p.Value)).ToList()).ToDictionary(p => p.Name, p => p.Rgba));
 
     public static void Register()
     {

@@ -38,6 +38,7 @@ public static class UiSprites
     public const string Frame = "hud_frame";
     public const string HighlightBackground = "bg_item_highlight";
     public const string BossPortrait = "hud_boss";
+    public const string Star = "hud_star";
 
     public const int FaceCount = 5;
     public const int PortraitCount = 3;
@@ -49,7 +50,7 @@ public static class UiSprites
     static readonly Color White = Color.White;
     const float Outline = 4f;
 
-    static readonly Lazy<List<(string Name, int W, int H, byte[] Rgba)>> Painted = new(PaintAll);
+    static readonly Lazy<List<(string Name, int W, int H, byte[] Rgba)>> Painted = new(() => IconCache.GetOrPaint("ui", PaintAll));
 
     public static void Register()
     {
@@ -91,6 +92,7 @@ public static class UiSprites
             (Frame, 100, 150, FramePicture()),
             (HighlightBackground, 100, 150, HighlightPicture()),
             (BossPortrait, 128, 128, BossPicture()),
+            (Star, 128, 128, StarPicture()),
         };
         for (var i = 0; i < FaceCount; i++) all.Add((Face(i), 128, 128, FacePicture(i)));
         for (var i = 0; i < PortraitCount; i++) all.Add((Portrait(i), 128, 128, PortraitPicture(i)));
@@ -102,6 +104,21 @@ public static class UiSprites
     {
         var shape = Union(shapes);
         return new IconPainter(96).Fill(p => shape(p) - Outline, Ink).Fill(shape, White).ToRgba();
+    }
+
+    /// <summary>A five-pointed star, white over a dark outline, so a tint gives it its colour.</summary>
+    static byte[] StarPicture()
+    {
+        var points = new float[20];
+        for (var i = 0; i < 10; i++)
+        {
+            var angle = MathF.PI * (i / 5f) - MathF.PI / 2f;
+            var radius = i % 2 == 0 ? 46f : 19f;
+            points[i * 2] = 50f + radius * MathF.Cos(angle);
+            points[i * 2 + 1] = 53f + radius * MathF.Sin(angle);
+        }
+        var star = Polygon(points);
+        return new IconPainter(128).Fill(p => star(p) - Outline, Ink).Fill(star, White).ToRgba();
     }
 
     static byte[] CoinPicture() =>

@@ -157,17 +157,11 @@ static class ResultLook
         return coin;
     }
 
-    /// <summary>An eight-pointed star: two squares, one turned by 45°, over a disc.</summary>
+    /// <summary>A five-pointed star of <paramref name="size"/> units in <paramref name="color"/>, over its dark outline.</summary>
     public static RectLayout StarShape(Transform parent, string name, float size, Color color)
     {
         var star = PopupStyle.Child(parent, name).Stretch();
-        foreach (var angle in new[] { 0f, 45f })
-        {
-            var square = PopupStyle.Child(star.Transform, "Point").Place(new Vector2(0.5f), new Vector2(size * 0.7f, size * 0.7f));
-            square.Fill(color, corner: size * 0.06f, catchesPointer: false);
-            square.Transform.LocalRotation = MathX.Euler(0, 0, angle);
-        }
-        PopupStyle.Child(star.Transform, "Heart").Place(new Vector2(0.5f), new Vector2(size * 0.72f, size * 0.72f)).Fill(color, corner: size * 0.36f, catchesPointer: false);
+        PopupStyle.Child(star.Transform, "Shape").Place(new Vector2(0.5f), new Vector2(size, size)).Picture(UiSprites.Star, color);
         return star;
     }
 
@@ -200,4 +194,46 @@ static class ResultLook
 
     public static Color Darker(this Color color, float amount) =>
         new(color.R * (1 - amount), color.G * (1 - amount), color.B * (1 - amount), color.A);
+}
+
+/// <summary>
+/// Keeps a popup's panel out from under the medium-rectangle ad in the window's top-left corner: while the box is up
+/// and over the panel, the panel moves right past it when the window is wide enough, else down below it.
+/// </summary>
+internal sealed class ClearOfMediumRectangle : Component
+{
+    const float Margin = 12f;
+
+    Vector2 home;
+    bool homeTaken;
+
+    protected override void OnLateUpdate()
+    {
+        if (GetComponent<RectLayout>() is not { } rect) return;
+        if (!homeTaken)
+        {
+            home = rect.AnchoredPosition;
+            homeTaken = true;
+        }
+        var ad = AdsAdapter.MRecScreenSize;
+        var scale = rect.Canvas?.ScaleFactor ?? 1f;
+        if (ad.X <= 0f || ad.Y <= 0f || scale <= 0f)
+        {
+            if (rect.AnchoredPosition != home) rect.AnchoredPosition = home;
+            return;
+        }
+        // Where the panel is at its own place, in window pixels (y down).
+        var bounds = rect.ScreenBounds;
+        var offset = (rect.AnchoredPosition - home) * scale;
+        var x = bounds.X - offset.X;
+        var y = bounds.Y + offset.Y;
+        var target = home;
+        if (x < ad.X + Margin && y < ad.Y + Margin)
+        {
+            var right = ad.X + Margin - x;
+            if (x + bounds.Width + right <= Screen.Width - Margin) target = home + new Vector2(right / scale, 0f);
+            else target = home - new Vector2(0f, MathF.Min(ad.Y + Margin - y, MathF.Max(0f, Screen.Height - Margin - (y + bounds.Height))) / scale);
+        }
+        if (rect.AnchoredPosition != target) rect.AnchoredPosition = target;
+    }
 }

@@ -81,6 +81,8 @@ public static class ResultTemplates
     static SceneObject BuildMinigameOffer()
     {
         var (root, board, panel) = ResultLook.Popup(PopupPath.MINIGAME_TEACHER_POPUP);
+        // It shows the medium rectangle while it is up.
+        panel.SceneObject.AddComponent<ClearOfMediumRectangle>();
         var face = ResultLook.BadgeOn(panel);
         ResultLook.Duster(face.Transform, new Vector2(0, 0), 130);
         ResultLook.Title(board, "Detention!");

@@ -23,7 +23,7 @@ public static class TutorialPopups
 
     internal static readonly (string Title, string Text, Action<RectLayout> Picture)[] MusicPages =
     [
-        ("Music lesson", "Notes fly round the room to the music. Now and then a golden note flies straight at you.", p => Icon(p, UiSprites.Music, HudKit.Gold)),
+        ("Music lesson", "Prank her while she conducts: fill her anger to win. Notes fly round the room, and now and then a golden one flies at you.", p => Icon(p, UiSprites.Music, HudKit.Gold)),
         ("Play it!", "When the note sign shows, press PLAY (or Enter) before the note reaches you.", PlayPicture),
         ("Mind your hearts", "Every note you miss costs a heart. Lose all three and the lesson is over.", HeartsPicture),
     ];

@@ -20,6 +20,11 @@ public static class TutorialScenes
     public const string MARKER = "TeacherMarker";
     public const string DESCRIPTION = "TeacherDescription";
     public const string AIM_FOCUS = "AimFocus";
+    public const string AIM_CAPTION = "AimCaption";
+
+    /// <summary>Where the tutorial's lines sit, from the top middle: the teacher's under the HUD's top row and anger bar, the aim's beside her in a wide window and under her in an upright one, clear of the drag hint and the HUD's buttons.</summary>
+    static readonly (Vector2 Landscape, Vector2 Upright) DescriptionAt = (new(0, -250), new(0, -660));
+    static readonly (Vector2 Landscape, Vector2 Upright) AimCaptionAt = (new(360, -480), new(0, -2100));
 
     public const string TeacherDescriptionText = "This is your teacher. Prank her while she is not looking!";
     public const string AimText = "Aim at the teacher";
@@ -63,10 +68,13 @@ public static class TutorialScenes
         marker.Picture(null, Color.Clear);
         var button = marker.SceneObject.AddComponent<ButtonCustom>();
 
-        var description = At(rect, DESCRIPTION, new Vector2(0.5f, 1), new Vector2(1100, 130), new Vector2(0, -200));
+        var description = At(rect, DESCRIPTION, new Vector2(0.5f, 1), new Vector2(1100, 130), DescriptionAt.Landscape);
         description.Fill(Color.Hex("#1c232d").WithAlpha(0.9f), corner: 40, catchesPointer: false);
-        Label(description, "TeacherDescriptionText", TeacherDescriptionText, 46, new Vector2(0.5f), new Vector2(1060, 120));
+        // Wrapped: on an upright window, scaled up with the HUD, it takes two lines.
+        Label(description, "TeacherDescriptionText", TeacherDescriptionText, 46, new Vector2(0.5f), new Vector2(1060, 124)).Wrap = true;
+        description.SceneObject.AddComponent<CaptionPlace>(c => (c.landscape, c.upright) = DescriptionAt);
         description.SceneObject.SetActive(false);
+        root.AddComponent<TutorialUnderPopups>(u => u.canvas = root.GetComponent<Canvas>());
 
         root.AddComponent<TeacherMarkerSize>(m => { m.cam = camera; m.teacher = teacher.Root.Transform; m.marker = marker; });
         root.AddComponent<Teacher_Tutorial>(t =>
@@ -145,6 +153,7 @@ public static class TutorialScenes
         var root = new SceneObject("TutorialCanvas");
         var canvas = root.AddComponent<Canvas>(c => c.SortingOrder = TutorialCanvas.CAMERA_SORTING_ORDER);
         Scaled(root);
+        root.AddComponent<TutorialUnderPopups>(u => u.canvas = canvas);
         var rect = root.AddComponent<RectLayout>().Stretch();
         var group = root.AddComponent<FadeGroup>(g => g.Alpha = 0f);
         var anim = ShowHide(root);
@@ -185,8 +194,21 @@ public static class TutorialScenes
         var dims = Dims(visual, Shade.WithAlpha(0.5f), catchesPointer: false);
         var hole = At(visual, "AimHole", new Vector2(0.5f), new Vector2(340, 500));
         PopupStyle.Child(hole.Transform, "AimHoleRim").Stretch(-10).Picture(UiSprites.Frame, Glow);
-        Label(hole, "AimText", AimText, 44, new Vector2(0.5f, 0), new Vector2(600, 70), new Vector2(0, -60));
         visual.SceneObject.SetActive(false);
+        root.AddComponent<TutorialUnderPopups>(u => u.canvas = canvas);
+
+        // Its line of text sits over the HUD and the drawer, in the caption place under the top of the HUD.
+        var captionRoot = new SceneObject(AIM_FOCUS + "Caption");
+        var captionCanvas = captionRoot.AddComponent<Canvas>(c => c.SortingOrder = TutorialCanvas.CAMERA_SORTING_ORDER + 1);
+        Scaled(captionRoot);
+        var captionRect = captionRoot.AddComponent<RectLayout>().Stretch();
+        var caption = At(captionRect, AIM_CAPTION, new Vector2(0.5f, 1), new Vector2(600, 96), AimCaptionAt.Landscape);
+        caption.Fill(Color.Hex("#1c232d").WithAlpha(0.9f), corner: 40, catchesPointer: false);
+        Label(caption, "AimText", AimText, 48, new Vector2(0.5f), new Vector2(580, 90));
+        caption.SceneObject.AddComponent<CaptionPlace>(c => (c.landscape, c.upright) = AimCaptionAt);
+        captionRoot.AddComponent<FollowActive>(f => { f.source = visual.SceneObject; f.target = caption.SceneObject; });
+        caption.SceneObject.SetActive(false);
+        captionRoot.AddComponent<TutorialUnderPopups>(u => u.canvas = captionCanvas);
         root.AddComponent<AimTutorial>(a =>
         {
             a.targetObject = hole;
@@ -220,7 +242,7 @@ internal sealed class TeacherMarkerSize : Component
 
 /// <summary>
 /// The first room's cues between the guided steps, as the designers bound them: opening the drawer points at its first
-/// item, and picking an item half a second later turns the player to the teacher for the next step.
+/// item, and picking an item closes the drawer and half a second later turns the player to the teacher for the next step.
 /// </summary>
 internal sealed class TutorialCues : Component
 {
@@ -254,6 +276,43 @@ internal sealed class TutorialCues : Component
     {
         if (itemDone || param is not int id || id < 0) return;
         itemDone = true;
+        // The drawer has done its part: closed, it leaves her, the aim and the lines about it in full view.
+        if (IsAlive(drawer)) drawer!.Hide();
         Invoke(() => EventDispatcher.PostEvent(EventID.TUTORIAL_SHOW_TEACHER_WRITING), TEACHER_STEP_DELAY, realTime: true);
+    }
+}
+
+/// <summary>
+/// A tutorial line in its place for the window's shape: on an upright window it is scaled up as the HUD is, so it
+/// reads at the HUD's size, and moved under the HUD's lower top row.
+/// </summary>
+internal sealed class CaptionPlace : Component
+{
+    public Vector2 landscape;
+    public Vector2 upright;
+
+    protected override void OnLateUpdate()
+    {
+        if (GetComponent<RectLayout>() is not { } rect || Transform.Parent?.SceneObject.GetComponent<RectLayout>() is not { } parent) return;
+        var size = parent.Size;
+        if (size.X <= 0 || size.Y <= 0) return;
+        var isUpright = size.Y > size.X;
+        var scale = isUpright ? MathF.Max(1f, size.X / PhoneLayout.UprightWidth) : 1f;
+        Transform.LocalScale = new Vector3(scale, scale, 1f);
+        rect.AnchoredPosition = isUpright ? upright : landscape;
+    }
+}
+
+/// <summary>Shows <see cref="target"/> exactly while <see cref="source"/> is shown.</summary>
+internal sealed class FollowActive : Component
+{
+    public SceneObject? source;
+    public SceneObject? target;
+
+    protected override void OnLateUpdate()
+    {
+        if (target is null) return;
+        var shown = source is not null && IsAlive(source) && source.ActiveInHierarchy;
+        if (target.ActiveSelf != shown) target.SetActive(shown);
     }
 }

@@ -216,8 +216,14 @@ public class GameManager : Component
     /// <summary>Seconds between automatic interstitials; a tuned value below one second means the default.</summary>
     public static int InterInterval => AdsAdapter.timeAutoInter < 1 ? AdsAdapter.DefaultTimeAutoInter : AdsAdapter.timeAutoInter;
 
+    /// <summary>The room is won (her anger at its maximum) or lost (no hearts left): its play is over.</summary>
+    public static bool IsRoomOver => IsBossDeath || IsPlayerDeath;
+
     void UpdateInterClock(float deltaTime)
     {
+        // The automatic interstitial is for a room being played: once it is won or lost, none may open over its
+        // result popup and take the press meant for it.
+        if (IsRoomOver) return;
         var ads = DataManager.AdsGameDataManager;
         if (!ads.WaitFirstInter)
         {

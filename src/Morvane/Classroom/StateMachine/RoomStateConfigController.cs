@@ -79,8 +79,22 @@ public class RoomStateConfigController : Component
         }
         Log.Info("Lose Room Event ");
         if (IsAlive(playerStateMachine)) playerStateMachine!.GetComponent<PlayerMoveController>()?.PlayerDeath();
-        if (PopupManager.HasInstance) PopupManager.Close(LayerPopup.Main);
+        if (PopupManager.HasInstance)
+        {
+            PopupManager.Close(LayerPopup.Main);
+            // Say why before the room goes: the player saw no result popup.
+            PopupManager.ShowToast(LoseReason(IsAlive(GameManager.instance) && GameManager.instance!.isMusic));
+        }
         Log.Info("Close Main On Lose Room");
-        GameManager.GoHome();
+        loseDelay?.Kill();
+        loseDelay = Tween.Delay(LOSE_MESSAGE_SECONDS, GameManager.GoHome, realTime: true).SetTarget(this);
     }
+
+    /// <summary>Seconds the reason for a lost room shows before the way home.</summary>
+    public const float LOSE_MESSAGE_SECONDS = 2.5f;
+
+    public const string LOSE_MUSIC = "Three golden notes missed: the lesson is over!";
+    public const string LOSE_ROOM = "No hearts left: the lesson is over!";
+
+    public static string LoseReason(bool music) => music ? LOSE_MUSIC : LOSE_ROOM;
 }

@@ -61,6 +61,7 @@ public sealed class PopupManager : Component
     {
         _instance = null;
         activeBannerAction = null;
+        bannerScreenHeight = null;
     });
 
     /// <summary>The manager; the first use creates it from "Popups/PopupManager" and keeps it across scene loads.</summary>
@@ -175,14 +176,39 @@ public sealed class PopupManager : Component
     {
         var manager = instance;
         manager.bannerActive = active;
-        if (manager._rectBase is { } rect)
-        {
-            rect.OffsetMin = new Vector2(rect.OffsetMin.X, active ? BANNER_OFFSET : 0f);
-            rect.OffsetMax = Vector2.Zero;
-        }
+        manager.LiftAboveBanner();
         activeBannerAction?.Invoke(active);
         AchievementController.ForceActiveBanner(active);
     }
+
+    /// <summary>The pixels of the window's bottom the banner covers now, as the ad code reports them; 0 without one.</summary>
+    public static Func<float>? bannerScreenHeight;
+
+    /// <summary>Pixels at the window's bottom the banner covers now, asked for or not.</summary>
+    public static float DrawnBannerPixels => bannerScreenHeight?.Invoke() ?? 0f;
+
+    /// <summary>Pixels at the window's bottom the layers keep clear of the banner: 0 while no banner is asked for.</summary>
+    public static float BannerPixels => HasInstance && _instance!.bannerActive ? _instance.LiftUnits() * (_instance._canvas?.ScaleFactor ?? 1f) : 0f;
+
+    // The drawn banner's height decides, whatever the window's shape; before it draws, the usual strip is kept.
+    float LiftUnits()
+    {
+        if (!bannerActive) return 0f;
+        var scale = _canvas?.ScaleFactor ?? 1f;
+        var drawn = bannerScreenHeight?.Invoke() ?? 0f;
+        return scale > 0f ? MathF.Max(BANNER_OFFSET, MathF.Ceiling(drawn / scale)) : BANNER_OFFSET;
+    }
+
+    void LiftAboveBanner()
+    {
+        if (_rectBase is not { } rect) return;
+        var lift = LiftUnits();
+        if (rect.OffsetMin.Y == lift && rect.OffsetMax == Vector2.Zero) return;
+        rect.OffsetMin = new Vector2(rect.OffsetMin.X, lift);
+        rect.OffsetMax = Vector2.Zero;
+    }
+
+    protected override void OnLateUpdate() => LiftAboveBanner();
 
     /// <summary>Fades the whole canvas out and takes its input away (true), or back.</summary>
     public static void Hide(bool hide) => SetHidden(instance._group, hide);

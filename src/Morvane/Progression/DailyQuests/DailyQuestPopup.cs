@@ -36,6 +36,8 @@ public class DailyQuestPopup : PopupBase
         closeBtn?.onClick.AddListener(Close);
         EventDispatcher.registerListener(EventID.UPDATE_UI_CURRENCY, UpdateCurrency);
         EventDispatcher.registerListener(EventID.COLLECT_ACHIEVEMENT_REWARD, CollectReward);
+        // A quest finished or claimed while the list is open (a skip by ad, say) shows in its header at once.
+        EventDispatcher.registerListener(EventID.UPDATE_NOTI_DAILY_QUEST, OnQuestsChanged);
         foreach (var milestone in configs)
         {
             var claimed = milestone;
@@ -47,6 +49,12 @@ public class DailyQuestPopup : PopupBase
     {
         EventDispatcher.removeListener(EventID.UPDATE_UI_CURRENCY, UpdateCurrency);
         EventDispatcher.removeListener(EventID.COLLECT_ACHIEVEMENT_REWARD, CollectReward);
+        EventDispatcher.removeListener(EventID.UPDATE_NOTI_DAILY_QUEST, OnQuestsChanged);
+    }
+
+    void OnQuestsChanged(object? sender, object? param)
+    {
+        if (SceneObject.ActiveInHierarchy) ShowMilestones();
     }
 
     protected override void OnOpenStart()

@@ -74,6 +74,9 @@ public class IngamePanel : PopupBase
     public bool stopCountingAds;
 
     Coroutine? _ringRoutine;
+    bool _awaitingFirstHit;
+    bool _tutorialWaitsHit;
+    DelayedCall? _tutorialMiss;
     Tween? _fillTween;
     bool _listening;
     int _shownCoinWait = int.MinValue;
@@ -81,7 +84,7 @@ public class IngamePanel : PopupBase
     /// <summary>Whether the ring over an ad item is running.</summary>
     public bool IsRingRunning => _ringRoutine is { IsRunning: true };
 
-    /// <summary>Never asked in the game: whether the gold-for-ad wait is over.</summary>
+    /// <summary>True once the gold-for-ad wait has run its <see cref="timeConfigAdsCoin"/> seconds.</summary>
     public bool CanWatchAdsGetCoin => timerAdsCoin > timeConfigAdsCoin;
 
     public override void Init()
@@ -210,7 +213,7 @@ public class IngamePanel : PopupBase
         textCountDownAdsCoin.Value = waiting ? CoinCountdownText(timeConfigAdsCoin, timerAdsCoin) : "";
     }
 
-    // ----- the rules, as tables test them -----
+    // ----- the HUD's rules: pure functions of the room's numbers -----
 
     /// <summary>The face for an anger: the last threshold at or below it, else the first.</summary>
     public static int FaceIndex(IReadOnlyList<int> thresholds, int anger)
@@ -241,12 +244,8 @@ public class IngamePanel : PopupBase
             Tutorial_Process();
             isTutorial = false;
         }
-        var store = DataManager.InGameDataManager;
-        if (!store.IsTutorialFocus)
-        {
-            AimTutorial.HideFocusTeacher();
-            store.IsTutorialFocus = true;
-        }
+        // The focus on her stays until a throw lands on her: a miss leaves it up to aim again.
+        if (!DataManager.InGameDataManager.IsTutorialFocus) _awaitingFirstHit = true;
         new NewStudentAction().Execute();
         new Lordoftheclassroom().Execute();
         new PrankTeacher3Time().Execute();
@@ -281,8 +280,25 @@ public class IngamePanel : PopupBase
 
     void Tutorial_Process()
     {
-        // The tutorial overlay highlights the process bar; its steps end 2 s later, paused or not.
+        // The tutorial overlay highlights the process bar while the throw flies. Its steps end 2 s after the throw
+        // lands on her, paused or not; a miss takes the overlay down so the player can pick the item and aim again.
         TutorialCanvas.JustHighLight(processHighLight, textureHighLightProcess, showVfx: false);
+        _tutorialWaitsHit = true;
+        _tutorialMiss = Invoke(() =>
+        {
+            _tutorialMiss = null;
+            if (!_tutorialWaitsHit) return;
+            _tutorialWaitsHit = false;
+            TutorialCanvas.instance?.ForceHide();
+            isTutorial = true;
+        }, TUTORIAL_PROCESS_SECONDS, realTime: true);
+    }
+
+    void FinishTutorialAfterHit()
+    {
+        _tutorialWaitsHit = false;
+        _tutorialMiss?.Cancel();
+        _tutorialMiss = null;
         Invoke(() =>
         {
             TutorialCanvas.instance?.ForceHide();
@@ -326,7 +342,17 @@ public class IngamePanel : PopupBase
 
     void OnTeacherFocus(object? sender, object? param) => HudParts.Play(teacherFocus, animTeacherFocus);
 
-    void OnTeacherHited(object? sender, object? param) => HudParts.Play(teacherUI, animTeacherHit);
+    void OnTeacherHited(object? sender, object? param)
+    {
+        HudParts.Play(teacherUI, animTeacherHit);
+        if (_awaitingFirstHit)
+        {
+            _awaitingFirstHit = false;
+            AimTutorial.HideFocusTeacher();
+            DataManager.InGameDataManager.IsTutorialFocus = true;
+        }
+        if (_tutorialWaitsHit) FinishTutorialAfterHit();
+    }
 
     void OnUpdateCurrency(object? sender, object? param) => controller?.ShowTickets();
 

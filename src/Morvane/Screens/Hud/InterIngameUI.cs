@@ -26,6 +26,15 @@ public class InterIngameUI : Component
 
     protected override void OnUpdate()
     {
+        // A room won or lost asks for no more; a popup over the HUD (a result, a quest list, the rating prompt)
+        // holds the count, so the ad never opens over it and takes a press meant for it.
+        if (GameManager.IsRoomOver)
+        {
+            countTime = 0f;
+            SceneObject.SetActive(false);
+            return;
+        }
+        if (PopupOverHud()) return;
         countTime += GameTime.Delta;
         if (countTime >= waitTime)
         {
@@ -35,6 +44,17 @@ public class InterIngameUI : Component
             return;
         }
         Refresh();
+    }
+
+    static readonly LayerPopup[] OverHud = [LayerPopup.Sub1, LayerPopup.Sub2, LayerPopup.Overlay];
+
+    /// <summary>A popup the player deals with is open above the room's HUD.</summary>
+    public static bool PopupOverHud()
+    {
+        if (!PopupManager.HasInstance) return false;
+        foreach (var layer in OverHud)
+            if (PopupManager.instance.GetPopup(layer) is { } popup && IsAlive(popup) && popup.SceneObject.ActiveInHierarchy) return true;
+        return false;
     }
 
     /// <summary>Whole seconds left, to the nearest.</summary>

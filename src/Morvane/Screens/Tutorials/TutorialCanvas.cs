@@ -152,7 +152,7 @@ public sealed class TutorialCanvas : Component
 
     public void RemoveButton() => _buttonRef = null;
 
-    /// <summary>Kept for the designers' objects; there is nothing to clear.</summary>
+    /// <summary>The designers' hook for ending a guided step; the canvas holds nothing to clear.</summary>
     public void ClearTutorial() { }
 
     // ----- every frame -----
@@ -182,7 +182,8 @@ public sealed class TutorialCanvas : Component
     {
         if (targetTrans is null || rectTransformCanvas is null || targetObject is null) return;
         if (targetTrans.SceneObject.GetComponent<RectLayout>() is not { } target) return;
-        var corners = target.GetScreenCorners();
+        Span<Vector2> corners = stackalloc Vector2[4];
+        target.GetScreenCorners(corners);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         for (var i = 0; i < 4; i++)

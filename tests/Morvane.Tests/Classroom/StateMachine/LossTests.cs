@@ -36,7 +36,7 @@ public sealed class LossTests : IDisposable
     }
 
     [Fact]
-    public void A_loss_in_a_classroom_closes_the_hud_and_goes_home_at_once()
+    public void A_loss_in_a_classroom_closes_the_hud_at_once_says_why_and_then_goes_home()
     {
         CharacterController body = null!;
         room.Build(before: r => body = PlayerBody(r));
@@ -47,9 +47,13 @@ public sealed class LossTests : IDisposable
 
         Assert.False(body.Enabled);
         Assert.Null(PopupManager.instance.GetPopup(LayerPopup.Main));
-        Assert.Equal([false], room.ParamsOf(EventID.SCARE));
+        Assert.Equal(RoomStateConfigController.LOSE_ROOM, Morvane.Tests.Flows.HudRoomFixture.LastToast());
         var lines = room.World.LogLines.Select(l => l.Text).ToList();
         Assert.True(lines.IndexOf("Lose Room Event ") < lines.IndexOf("Close Main On Lose Room"));
+        room.World.StepSeconds(RoomStateConfigController.LOSE_MESSAGE_SECONDS - 0.1f);
+        Assert.Empty(room.ParamsOf(EventID.SCARE));
+        room.World.StepSeconds(0.2f);
+        Assert.Equal([false], room.ParamsOf(EventID.SCARE));
         room.World.Step();
         Assert.Equal(GameManager.SCENE_HOME, SceneManager.ActiveScene.Name);
         Assert.Equal(0, GameManager.combo);

@@ -282,11 +282,13 @@ public sealed class HudRulesTests : IDisposable
     }
 
     [Fact]
-    public void Each_press_of_use_counts_for_the_progression_and_stores_that_the_focus_hint_was_seen()
+    public void Each_press_of_use_counts_for_the_progression_and_the_first_hit_after_it_stores_that_the_focus_hint_was_seen()
     {
         Assert.False(HudRoomFixture.Store.IsTutorialFocus);
         Hud.OnClickUse();
         Hud.OnClickUse();
+        Assert.False(HudRoomFixture.Store.IsTutorialFocus);
+        EventDispatcher.PostEvent(EventID.TEACHER_HITED);
 
         Assert.True(HudRoomFixture.Store.IsTutorialFocus);
         Assert.Equal(
@@ -296,15 +298,26 @@ public sealed class HudRulesTests : IDisposable
     }
 
     [Fact]
-    public void The_tutorials_use_step_ends_the_tutorial_two_seconds_after_the_press_in_real_time()
+    public void The_tutorials_use_step_ends_two_seconds_after_the_hit_in_real_time_and_a_miss_offers_the_use_step_again()
     {
         var heard = new List<int>();
         foreach (var id in new[] { EventID.PAUSE_ALL_STUDENT, EventID.CONTINUE_TEACHER_TUTORIAL, EventID.FINISH_TUTORIAL_TEACHER })
             EventDispatcher.registerListener(id, (_, _) => heard.Add(id));
         EventDispatcher.PostEvent(EventID.TUTORIAL_USE_ACTION);
 
+        // A throw that lands nowhere near her.
         Hud.OnClickUse();
         GameTime.Scale = 0f;
+        room.World.StepSeconds(2.1f);
+        Assert.Empty(heard);
+        Assert.False(HudRoomFixture.Store.IsFinishTutorial);
+        Assert.True(Hud.isTutorial);
+
+        // The next one lands.
+        Hud.OnClickUse();
+        room.World.StepSeconds(0.3f);
+        EventDispatcher.PostEvent(EventID.TEACHER_HITED);
+        heard.Clear();
         room.World.StepSeconds(1.9f);
         Assert.Empty(heard);
         room.World.StepSeconds(0.2f);

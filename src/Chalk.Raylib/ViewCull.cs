@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Chalk.Raylib;
+
+/// <summary>
+/// One camera's view for a frame: whether a mesh's bounding sphere is in the view at all, how far along the view it
+/// lies (to draw near things first, so that what they hide is rejected before it is shaded), and how many pixels
+/// across it appears (to give round shapes only the segments their size needs).
+/// </summary>
+internal readonly struct ViewCull
+{
+    // A round shape's outline may stray from the true circle by at most this many pixels.
+    const float OutlineTolerance = 0.6f;
+
+    readonly Vector3 eye, right, up, forward;
+    readonly float near, far, tanX, tanY, secX, secY, pixelsPerUnit, halfWidth, halfHeight, screenPerUnit;
+
+    /// <param name="pixelHeight">The height drawn to, in pixels (for the round shapes' detail).</param>
+    /// <param name="screenHeight">The screen's height in the UI's units, for <see cref="Behind"/>; 0: the same as <paramref name="pixelHeight"/>.</param>
+    public ViewCull(Transform camera, float fieldOfView, double aspect, float nearClip, float farClip, int pixelHeight, int screenHeight = 0)
+    {
+        eye = camera.Position;
+        right = camera.Right;
+        up = camera.Up;
+        forward = camera.Forward;
+        near = nearClip;
+        far = farClip;
+        tanY = MathF.Tan(fieldOfView * MathX.Deg2Rad / 2f);
+        tanX = tanY * (float)aspect;
+        secX = MathF.Sqrt(1f + tanX * tanX);
+        secY = MathF.Sqrt(1f + tanY * tanY);
+        pixelsPerUnit = Math.Max(1, pixelHeight) / (2f * tanY);
+        // A high-density display draws more pixels than the UI counts.
+        var uiHeight = screenHeight > 0 ? screenHeight : Math.Max(1, pixelHeight);
+        halfHeight = uiHeight / 2f;
+        halfWidth = halfHeight * (float)aspect;
+        screenPerUnit = uiHeight / (2f * tanY);
+    }
+
+    public Vector3 Eye => eye;
+
+    /// <summary>False when <paramref name="mesh"/> placed by <paramref name="world"/> lies wholly outside the view.</summary>
+    public bool Sees(in Matrix4x4 world, MeshData mesh, out float depth, out float scale)
+    {
+        var localCentre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+        var localRadius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f;
+        scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        var radius = localRadius * scale;
+        var d = Vector3.Transform(localCentre, world) - eye;
+        depth = Vector3.Dot(d, forward);
+        if (depth + radius < near || depth - radius > far) return false;
+        var x = MathF.Abs(Vector3.Dot(d, right));
+        var y = MathF.Abs(Vector3.Dot(d, up));
+        return x - depth * tanX <= radius * secX && y - depth * tanY <= radius * secY;
+    }
+
+    /// <summary>True when all of <paramref name="mesh"/> on screen falls inside <paramref name="rect"/> (in pixels, y down).</summary>
+    public bool Behind(in Matrix4x4 world, MeshData mesh, UI.UiRect rect)
+    {
+        var localCentre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+        var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        var r = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
+        var d = Vector3.Transform(localCentre, world) - eye;
+        var z = Vector3.Dot(d, forward);
+        if (z - r <= near) return false;
+        var x = Vector3.Dot(d, right);
+        var y = Vector3.Dot(d, up);
+        // The box around the sphere, seen from the eye: its nearest and farthest faces bound its outline.
+        float zn = z - r, zf = z + r;
+        var left = halfWidth + MathF.Min((x - r) / zn, (x - r) / zf) * screenPerUnit;
+        var rightEdge = halfWidth + MathF.Max((x + r) / zn, (x + r) / zf) * screenPerUnit;
+        var top = halfHeight - MathF.Max((y + r) / zn, (y + r) / zf) * screenPerUnit;
+        var bottom = halfHeight - MathF.Min((y - r) / zn, (y - r) / zf) * screenPerUnit;
+        return left >= rect.X && rightEdge <= rect.XMax && top >= rect.Y && bottom <= rect.YMax;
+    }
+
+    /// <summary>The coarsest level of a round shape whose outline stays within tolerance of the true one on screen.</summary>
+    public int RoundLevel(PrimitiveMesh mesh, float depth, float scale)
+    {
+        var radius = (mesh == PrimitiveMesh.Sphere ? 0.5f : 0.25f) * scale;
+        if (depth <= radius) return 0;
+        var pixels = radius * pixelsPerUnit / depth;
+        for (var level = PrimitiveMeshes.RoundDetailLevels; level > 0; level--)
+            if (pixels * (1f - MathF.Cos(MathF.PI / PrimitiveMeshes.SegmentsAt(level))) <= OutlineTolerance) return level;
+        return 0;
+    }
+}

@@ -1,0 +1,64 @@
+using Chalk;
+using Chalk.UI;
+
+namespace Morvane;
+
+/// <summary>
+/// Says what a hit did, by the aim mark where the player is looking: the anger it added and the gold it paid, as
+/// "+5 anger  +3 gold", rising and fading. The anger rises before the hit pays, so the gold is what came in between
+/// the rise and the end of that frame.
+/// </summary>
+public sealed class HitNotice : Component
+{
+    public Text? text;
+    public Text? shadow;
+    public SceneObject? line;
+    public ClipPlayer? player;
+    public string clip = "";
+
+    int lastAnger;
+    int addedAnger;
+    int goldBefore;
+    bool pending;
+
+    /// <summary>The last line shown, for tests and the debug overlay.</summary>
+    public string LastShown { get; private set; } = "";
+
+    protected override void OnEnable()
+    {
+        lastAnger = GameManager.teacherCurrenAngry;
+        pending = false;
+        addedAnger = 0;
+        line?.SetActive(false);
+        EventDispatcher.registerListener(EventID.UPDATE_TEACHER_STATUS, OnAnger);
+    }
+
+    protected override void OnDisable() => EventDispatcher.removeListener(EventID.UPDATE_TEACHER_STATUS, OnAnger);
+
+    void OnAnger(object? sender, object? param)
+    {
+        if (param is not int anger) return;
+        if (anger > lastAnger)
+        {
+            if (!pending) goldBefore = DataManager.InGameDataManager.GetGold();
+            pending = true;
+            addedAnger += anger - lastAnger;
+        }
+        lastAnger = anger;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (!pending) return;
+        pending = false;
+        var gold = DataManager.InGameDataManager.GetGold() - goldBefore;
+        LastShown = Line(addedAnger, gold);
+        addedAnger = 0;
+        if (text is not null) text.Value = LastShown;
+        if (shadow is not null) shadow.Value = LastShown;
+        line?.SetActive(true);
+        HudParts.Play(player, clip);
+    }
+
+    public static string Line(int anger, int gold) => gold > 0 ? $"+{anger} anger   +{gold} gold" : $"+{anger} anger";
+}

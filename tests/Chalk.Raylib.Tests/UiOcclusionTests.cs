@@ -1,0 +1,60 @@
+using Chalk.UI;
+
+namespace Chalk.Raylib.Tests;
+
+/// <summary>What the UI pass leaves undrawn under later opaque rectangles, and what it must still draw.</summary>
+public sealed class UiOcclusionTests
+{
+    static UiDrawCommand Solid(float x, float y, float w, float h, float alpha = 1f, float corner = 0f) =>
+        new() { Kind = UiDrawKind.Rectangle, Rect = new UiRect(x, y, w, h), Color = Color.White.WithAlpha(alpha), CornerRadius = corner };
+
+    static UiDrawCommand Picture(float x, float y, float w, float h) =>
+        new() { Kind = UiDrawKind.Rectangle, Rect = new UiRect(x, y, w, h), Color = Color.White, Sprite = "icon" };
+
+    static UiDrawCommand Text(float x, float y) =>
+        new() { Kind = UiDrawKind.Text, Rect = new UiRect(x, y, 100, 20), Color = Color.White, Text = "label", FontSize = 16 };
+
+    [Fact]
+    public void Only_what_a_later_opaque_rectangle_covers_is_left_out()
+    {
+        UiDrawCommand[] list =
+        [
+            Solid(0, 0, 1280, 720, alpha: 0.35f), // a dim, mostly under the panel: drawn around it
+            Picture(300, 300, 64, 64), // wholly under the panel
+            Text(300, 400), // under it too, but text is always drawn
+            Solid(100, 100, 1080, 520, corner: 30), // the opaque panel
+            Solid(200, 200, 100, 100, alpha: 0.5f), // see-through, on top: hides nothing
+            Picture(500, 200, 300, 300), // a picture on top: may have see-through pixels, hides nothing
+        ];
+        var occlusion = new UiOcclusion();
+
+        occlusion.Compute(list);
+
+        Assert.Equal(
+            [UiOcclusion.Cut.Around, UiOcclusion.Cut.Hidden, UiOcclusion.Cut.None, UiOcclusion.Cut.None, UiOcclusion.Cut.None, UiOcclusion.Cut.None],
+            Enumerable.Range(0, list.Length).Select(occlusion.CutOf));
+        // The panel's rounded corners are not taken as covering.
+        var hole = occlusion.HoleOf(0);
+        Assert.True(hole.X > 100 && hole.XMax < 1180 || hole.Y > 100 && hole.YMax < 620, hole.ToString());
+        Assert.Equal(hole, occlusion.Largest);
+    }
+
+    [Fact]
+    public void The_strips_around_a_hole_cover_the_rest_of_the_rectangle_once()
+    {
+        Span<UiRect> strips = stackalloc UiRect[4];
+        var bounds = new UiRect(0, 0, 100, 80);
+        var hole = new UiRect(10, 20, 50, 30);
+
+        var n = UiOcclusion.Strips(bounds, hole, strips);
+
+        var area = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            Assert.True(strips[i].Intersect(hole).IsEmpty, $"strip {strips[i]} overlaps the hole");
+            area += strips[i].Width * strips[i].Height;
+            for (var j = 0; j < i; j++) Assert.True(strips[i].Intersect(strips[j]).IsEmpty);
+        }
+        Assert.Equal(100 * 80 - 50 * 30, area);
+    }
+}

@@ -1,0 +1,87 @@
+using Chalk;
+using Chalk.Mobile;
+using Chalk.Testing;
+using Chalk.UI;
+
+namespace Morvane.Tests.Flows;
+
+/// <summary>
+/// The ads drawn beside the first classroom's popups and HUD, as the game boots it with the stand-in network filling
+/// at once, at the window shapes it is played in: the medium rectangle the detention offer shows covers none of its
+/// text or buttons, and the bottom banner covers none of the HUD's buttons.
+/// </summary>
+[Collection("Engine")]
+public sealed class PopupAdLayoutFlowTests : IDisposable
+{
+    readonly TestWorld world = new();
+
+    public PopupAdLayoutFlowTests()
+    {
+        Engine.RethrowHookExceptions = true;
+        var settings = MobileSettings.Load();
+        settings.Ads.InitDelaySeconds = 0;
+        settings.Ads.LoadDelaySeconds = 0.2;
+        MobileServices.Start(settings);
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        Screen.SetSize(1280, 720);
+    }
+
+    static UiRect Bounds(string name) => Ui.Find(name)!.ScreenBounds;
+
+    static bool Overlap(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    void Boot(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        var prompts = DataManager.SettingDataManager;
+        prompts.DailyShowComplete = prompts.RateUsShowComplete = prompts.DailyQuestShowComplete = true;
+        TutorialsSeen.Mark();
+        Morvane.Content.GameBoot.Start(Morvane.Content.SceneNames.Classroom1);
+        world.StepSeconds(2f);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(720, 1280)]
+    public void The_medium_rectangle_leaves_the_detention_offer_readable(int width, int height)
+    {
+        Boot(width, height);
+        PopupManager.Open(PopupPath.MINIGAME_TEACHER_POPUP, LayerPopup.Sub1);
+        Assert.True(world.StepUntil(() => Ui.Find("MobileMediumRectangle") is not null, 300), "the medium rectangle never showed");
+        world.StepSeconds(1f);
+        Ui.Layout();
+
+        var ad = Bounds("MobileMediumRectangle");
+        var popup = PopupManager.instance.GetPopup(LayerPopup.Sub1)!;
+        foreach (var part in new[] { "Title", "Text", "playBtn", "closeBtn" })
+        {
+            var rect = popup.SceneObject.GetComponentsInChildren<RectLayout>().First(r => r.Name == part).ScreenBounds;
+            Assert.False(Overlap(ad, rect), $"the medium rectangle {ad} covers the offer's {part} {rect} at {width}x{height}");
+            Assert.True(rect.X >= 0 && rect.XMax <= width && rect.Y >= 0 && rect.YMax <= height, $"{part} {rect} runs off the window");
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(720, 1280)]
+    public void The_banner_covers_none_of_the_huds_buttons(int width, int height)
+    {
+        Boot(width, height);
+        AdsAdapter.ShowBanner();
+        Assert.True(world.StepUntil(() => Ui.Find("MobileBanner") is not null, 300), "the banner never showed");
+        world.StepSeconds(0.5f);
+        Ui.Layout();
+
+        var banner = Bounds("MobileBanner");
+        Assert.True(banner.Height > 0);
+        foreach (var button in new[] { "ItemsButton", "PauseButton", "AchievementButton", "DailyRewardButton" })
+            Assert.False(Overlap(banner, Bounds(button)), $"the banner {banner} covers {button} {Bounds(button)} at {width}x{height}");
+        Assert.Equal(banner.Height, PopupManager.DrawnBannerPixels, 1f);
+    }
+}

@@ -1,0 +1,95 @@
+using Chalk;
+using Chalk.Testing;
+using Chalk.UI;
+using Morvane.Content;
+using Morvane.Content.Screens.Tutorials;
+using Morvane.UI;
+
+namespace Morvane.Tests.Flows;
+
+/// <summary>
+/// The first room's guided steps at the window shapes the game is played in: each line of the tutorial is drawn
+/// whole on the screen, over the HUD and the drawer and clear of their buttons; the darkening never covers the pause
+/// panel, which takes its own presses.
+/// </summary>
+[Collection("Engine")]
+public sealed class TutorialLayoutFlowTests : IDisposable
+{
+    readonly TestWorld world = new();
+
+    public TutorialLayoutFlowTests() => Engine.RethrowHookExceptions = true;
+
+    public void Dispose()
+    {
+        world.Dispose();
+        Screen.SetSize(1280, 720);
+    }
+
+    static readonly string[] HudButtons = ["PauseButton", "Gold", "AngerBar", "AchievementButton", "DailyRewardButton", "ItemsButton", "UseButton", "DragText"];
+
+    static UiRect Bounds(string name)
+    {
+        Ui.Layout();
+        return Ui.Find(name)!.ScreenBounds;
+    }
+
+    static bool Overlap(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    static void AssertReadable(string caption)
+    {
+        var line = Bounds(caption);
+        Assert.True(line.X >= 0 && line.Y >= 0 && line.XMax <= Screen.Width && line.YMax <= Screen.Height, $"{caption} runs off the {Screen.Width}x{Screen.Height} window: {line}");
+        Assert.True(line.Height >= Screen.Height * 0.035f, $"{caption} is too small to read: {line.Height} px high");
+        foreach (var button in HudButtons)
+        {
+            if (Ui.Find(button) is not { } shown || !shown.SceneObject.ActiveInHierarchy) continue;
+            Assert.False(Overlap(line, shown.ScreenBounds), $"{caption} covers {button} at {Screen.Width}x{Screen.Height}");
+        }
+        // Drawn over the HUD: the line's canvas sorts above the HUD's.
+        var hud = PopupManager.instance.GetPopup(LayerPopup.Main)!.GetComponentInParent<Canvas>()!;
+        Assert.True(Ui.Find(caption)!.GetComponentInParent<Canvas>()!.SortingOrder > hud.SortingOrder);
+        // Nothing of the drawer is open under it.
+        var drawer = ((IngamePanel)PopupManager.instance.GetPopup(LayerPopup.Main)!).actionPanel!;
+        Assert.False(drawer.IsOpen);
+    }
+
+    void TapHole()
+    {
+        world.Tap(Ui.ScreenCenterOf(TutorialScenes.HOLE));
+        world.Step();
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(720, 1280)]
+    public void The_lines_read_whole_over_the_hud_and_the_pause_panel_is_never_under_the_darkening(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        GameBoot.Start(SceneNames.Classroom1);
+        world.StepSeconds(1.5f);
+        TapHole(); // the drawer
+        world.StepSeconds(0.6f);
+        TapHole(); // the paper
+        world.StepSeconds(0.5f + 0.25f + 0.5f + 0.3f);
+
+        Assert.True(SceneObject.Find(TutorialScenes.DESCRIPTION)!.ActiveInHierarchy);
+        AssertReadable(TutorialScenes.DESCRIPTION);
+        AssertReadable(TutorialScenes.AIM_CAPTION);
+
+        // The use step, then the pause button mid-tutorial: the panel is on top and answers.
+        world.StepSeconds(1f);
+        Assert.True(TutorialCanvas.instance!.IsShowing);
+        var hud = (IngamePanel)PopupManager.instance.GetPopup(LayerPopup.Main)!;
+        hud.btnPause!.onClick.Invoke();
+        world.StepSeconds(0.6f);
+        Assert.Equal(PausePanel.POPUP_NAME, PopupManager.instance.GetPopup(LayerPopup.Sub1)?.Name);
+        Assert.False(TutorialCanvas.instance.canvas!.IsActiveAndEnabled);
+        Assert.Null(Ui.Find(TutorialScenes.AIM_CAPTION));
+        world.Tap(Ui.ScreenCenterOf("ResumeButton"));
+        world.StepSeconds(0.6f);
+        Assert.Null(PopupManager.instance.GetPopup(LayerPopup.Sub1));
+        Assert.True(TutorialCanvas.instance.canvas!.IsActiveAndEnabled);
+        Assert.Same(hud.btnUseAction1, TutorialCanvas.instance._buttonRef);
+    }
+}
