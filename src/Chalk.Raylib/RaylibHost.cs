@@ -15,8 +15,6 @@ namespace Chalk.Raylib;
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
-    public const string DefaultTitle = "Morvane";
-
     static bool windowOpen;
     static RaylibHost? live;
 
@@ -35,7 +33,7 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>Opens the window. Throws <see cref="InvalidOperationException"/> when no display answers or a window is already open.</summary>
     /// <param name="fontPath">A TTF for UI and overlay text; null: content/Fonts/DejaVuSans.ttf, with DejaVuSans-Bold.ttf for bold.</param>
-    public RaylibHost(int width = 1280, int height = 720, string title = DefaultTitle, string? fontPath = null)
+    public RaylibHost(int width = 1280, int height = 720, string title = "Chalk", string? fontPath = null)
     {
         if (windowOpen) throw new InvalidOperationException("a window is already open");
         if (!Display.TryFind(out var problem)) throw new InvalidOperationException(problem);

@@ -155,6 +155,8 @@ public static class Engine
         Rng.ResetToDefaults();
         Log.ResetToDefaults();
         AppPaths.ResetToDefaults();
+        // Before the handlers: a game names its layers again from its own handler.
+        Layers.ResetToDefaults();
         Action[] handlers;
         lock (ResetHandlers) handlers = ResetHandlers.ToArray();
         foreach (var h in handlers) h();
