@@ -83,9 +83,12 @@ public class PhysicsStepBench
         return obj.AddComponent<BoxCollider>(b => b.Size = size);
     }
 
+    /// <summary>A layer of the projectiles' own, as a game would give them.</summary>
+    const int ProjectileLayer = 13;
+
     static Rigidbody Ball(string name, Vector3 position, bool sphere)
     {
-        var obj = new SceneObject(name) { Layer = Layers.Projectile };
+        var obj = new SceneObject(name) { Layer = ProjectileLayer };
         obj.Transform.Position = position;
         if (sphere) obj.AddComponent<SphereCollider>(s => s.Radius = 0.08f);
         else obj.AddComponent<BoxCollider>(s => s.Size = new Vector3(0.2f, 0.1f, 0.15f));

@@ -30,11 +30,11 @@ public class RoomBenchmarks
         PopupTemplates.Register();
         SceneManager.Register(GameManager.SCENE_HOME, _ => { });
 
-        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), Layers.Environment);
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), GameLayers.Environment);
         for (var x = -3; x <= 3; x += 2)
             for (var z = -3; z <= 3; z += 2)
-                Box("Desk", new Vector3(x, 0.4f, z), new Vector3(1.2f, 0.8f, 0.6f), Layers.Environment);
-        var teacher = Box("Teacher", new Vector3(0, 1, 6), new Vector3(0.6f, 2, 0.4f), Layers.Damageable);
+                Box("Desk", new Vector3(x, 0.4f, z), new Vector3(1.2f, 0.8f, 0.6f), GameLayers.Environment);
+        var teacher = Box("Teacher", new Vector3(0, 1, 6), new Vector3(0.6f, 2, 0.4f), GameLayers.Damageable);
         teacher.SceneObject.Tag = "Teacher";
         var teacherMachine = teacher.SceneObject.AddComponent<StateMachineController>();
 
@@ -46,7 +46,7 @@ public class RoomBenchmarks
         camera.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
         camera.AddComponent<Camera>();
 
-        predictor = new SceneObject("Trajectory").AddComponent<TrajectoryPredictor>(p => p.layerMask = Layers.MaskOf(Layers.Environment, Layers.Damageable));
+        predictor = new SceneObject("Trajectory").AddComponent<TrajectoryPredictor>(p => p.layerMask = Layers.MaskOf(GameLayers.Environment, GameLayers.Damageable));
         var point = new SceneObject("ThrowPoint", camera.Transform).Transform;
         point.LocalRotation = MathX.Euler(-10f, 0f, 0f);
         var toolObj = new SceneObject("Paper", player.Transform);
@@ -121,7 +121,7 @@ public class RoomBenchmarks
 
     static SceneObject Ball()
     {
-        var obj = new SceneObject("Ball") { Layer = Layers.Projectile };
+        var obj = new SceneObject("Ball") { Layer = GameLayers.Projectile };
         obj.AddComponent<SphereCollider>(s => s.Radius = 0.05f);
         var body = obj.AddComponent<Rigidbody>();
         obj.AddComponent<ThrowableItem>(t => t.rb = body);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Chalk.Mobile;
 
@@ -17,13 +18,6 @@ public sealed class MobileSettings
     public RemoteConfigSettings RemoteConfig { get; set; } = new();
     public ConnectivitySettings Connectivity { get; set; } = new();
     public NotificationSettings Notifications { get; set; } = new();
-
-    static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 
     /// <summary>Reads the settings file (by default the one under the content root); a missing or broken file gives the defaults.</summary>
     public static MobileSettings Load(string? path = null)
@@ -45,8 +39,16 @@ public sealed class MobileSettings
         }
     }
 
-    public static MobileSettings Parse(string json) => JsonSerializer.Deserialize<MobileSettings>(json, Options) ?? new MobileSettings();
+    public static MobileSettings Parse(string json) => JsonSerializer.Deserialize(json, MobileSettingsJson.Default.MobileSettings) ?? new MobileSettings();
 }
+
+/// <summary>The settings file: camel-case names, comments and trailing commas allowed.</summary>
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true)]
+[JsonSerializable(typeof(MobileSettings))]
+internal sealed partial class MobileSettingsJson : JsonSerializerContext;
 
 public sealed class AdSettings
 {

@@ -15,14 +15,14 @@ namespace Chalk.Raylib;
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
-    public const string DefaultTitle = "Morvane";
-
     static bool windowOpen;
     static RaylibHost? live;
 
     readonly RaylibInput input = new();
     readonly RaylibRenderer renderer;
     readonly FontTextMeasurer measurer;
+    // Made once: a method group would be a new delegate every frame.
+    readonly Func<string, float, System.Numerics.Vector2> measureText;
     readonly Stopwatch clock = new();
     IDisposable? drawHandler;
     bool drewThisFrame;
@@ -33,7 +33,7 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>Opens the window. Throws <see cref="InvalidOperationException"/> when no display answers or a window is already open.</summary>
     /// <param name="fontPath">A TTF for UI and overlay text; null: content/Fonts/DejaVuSans.ttf, with DejaVuSans-Bold.ttf for bold.</param>
-    public RaylibHost(int width = 1280, int height = 720, string title = DefaultTitle, string? fontPath = null)
+    public RaylibHost(int width = 1280, int height = 720, string title = "Chalk", string? fontPath = null)
     {
         if (windowOpen) throw new InvalidOperationException("a window is already open");
         if (!Display.TryFind(out var problem)) throw new InvalidOperationException(problem);
@@ -61,6 +61,7 @@ public sealed class RaylibHost : IDisposable
             throw;
         }
         measurer = new FontTextMeasurer(renderer.Fonts);
+        measureText = renderer.MeasureText;
         live = this;
         // Touching the toolkit first puts its own reset before ours, so ours has the last word after a reset.
         InstallUiMetrics();
@@ -164,7 +165,7 @@ public sealed class RaylibHost : IDisposable
         ReportWindowState();
         // An engine reset (as tests do between cases) forgets the input source, the measurer and the draw handler.
         Engine.InputSource = ScriptedInput ?? input;
-        Overlay.Measurer = renderer.MeasureText;
+        Overlay.Measurer = measureText;
 
         LastDelta = clock.IsRunning ? (float)clock.Elapsed.TotalSeconds : 0f;
         clock.Restart();

@@ -17,8 +17,10 @@ internal sealed class RaylibLines
     {
         var eye = camera.Transform.Position;
         var begun = false;
-        foreach (var line in LineRenderer.AllActive)
+        var all = LineRenderer.AllActive;
+        for (var i = 0; i < all.Count; i++)
         {
+            var line = all[i];
             if (!line.IsDrawn || (camera.CullingMask & (1 << line.SceneObject.Layer)) == 0) continue;
             var count = line.RibbonVertexCount;
             if (ribbon.Length < count) Array.Resize(ref ribbon, Math.Max(count, ribbon.Length * 2));

@@ -18,9 +18,13 @@ internal sealed class RaylibParticles(RaylibTextures textures)
     {
         var eye = camera.Transform.Position;
         order.Clear();
-        foreach (var effect in ParticleEffect.AllActive)
+        var all = ParticleEffect.AllActive;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var effect = all[i];
             if (effect.ParticleCount > 0 && (camera.CullingMask & (1 << effect.SceneObject.Layer)) != 0)
                 order.Add((Vector3.DistanceSquared(effect.Transform.Position, eye), effect));
+        }
         if (order.Count == 0) return;
         order.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
 

@@ -243,8 +243,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         seeThrough.Clear();
         foreach (var batch in batches) batch.Count = 0;
         var cull = new ViewCull(t, camera.FieldOfView, extras.Aspect, camera.NearClip, camera.FarClip, Rlgl.GetFramebufferHeight(), RL.GetScreenHeight());
-        foreach (var renderer in MeshRenderer.AllActive)
+        // Indexed: a foreach over the interface would box its enumerator every frame.
+        var renderers = MeshRenderer.AllActive;
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var renderer = renderers[i];
             if (!renderer.Visible || (camera.CullingMask & (1 << renderer.SceneObject.Layer)) == 0) continue;
             var world = renderer.WorldMatrix;
             var shape = renderer.MeshName is { } name && ObjMeshes.Find(name) is { } loaded ? loaded.Mesh : PrimitiveMeshes.Get(renderer.Mesh);
@@ -364,8 +367,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     void DrawOverlay()
     {
-        foreach (var c in Overlay.Commands)
+        var commands = Overlay.Commands;
+        for (var i = 0; i < commands.Count; i++)
         {
+            var c = commands[i];
             var color = Conversions.ToRaylib(c.Color);
             DrawCalls.Gather(ref DrawCalls.Ui, c.Shape == OverlayShape.Text ? -2 : (int)Rlgl.GetTextureIdDefault());
             switch (c.Shape)

@@ -24,6 +24,10 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
         var scissor = false;
         var current = default(PixelRect);
         Span<UiRect> strips = stackalloc UiRect[4];
+        blendOff = false;
+        // Large solid fills are drawn without blending: it would only read back every pixel they cover. Small ones
+        // keep it, so that text and pictures between them do not each cost a batch change.
+        var largeArea = LargeShare * Screen.Width * Screen.Height;
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
@@ -36,6 +40,7 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
                 var n = UiOcclusion.Strips(bounds, occlusion!.HoleOf(i), strips);
                 if (scissor) EndScissor();
                 scissor = false;
+                SetBlend(!IsLargeSolid(c, largeArea));
                 for (var k = 0; k < n; k++)
                 {
                     var strip = PixelRect.Of(strips[k]);
@@ -64,10 +69,28 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
                 EndScissor();
                 scissor = false;
             }
+            SetBlend(!IsLargeSolid(c, largeArea));
             DrawOne(c);
             LastDrawn++;
         }
         if (scissor) EndScissor();
+        SetBlend(true);
+    }
+
+    const float LargeShare = 0.02f;
+    bool blendOff;
+
+    static bool IsLargeSolid(in UiDrawCommand c, float largeArea) =>
+        c.Kind == UiDrawKind.Rectangle && c.Sprite is null && c.Color.A >= 1f && c.Rect.Width * c.Rect.Height >= largeArea;
+
+    void SetBlend(bool blend)
+    {
+        if (blend != blendOff) return;
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls.Flushed();
+        if (blend) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        blendOff = !blend;
     }
 
     void DrawOne(in UiDrawCommand c)

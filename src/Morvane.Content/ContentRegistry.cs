@@ -3,11 +3,12 @@ using Morvane.Content.Classroom;
 
 namespace Morvane.Content;
 
-/// <summary>Makes every scene and template of the game known to the engine. Call it once after each engine reset.</summary>
+/// <summary>Makes the game's layers and every scene and template of the game known to the engine. Call it once after each engine reset.</summary>
 public static class ContentRegistry
 {
     public static void RegisterAll()
     {
+        GameLayers.Register();
         HudTemplates.Register();
         SceneManager.Register(SceneNames.Classroom1, ClassroomScene.Build);
         foreach (var variant in ClassroomVariant.Others)

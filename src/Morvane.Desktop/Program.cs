@@ -9,6 +9,9 @@ using Morvane.Desktop;
 
 // Exit codes: 0 done, 1 could not run (data folder unusable or in use, no display, no window, screenshot not written),
 // 2 bad command line.
+const string GameName = "Morvane";
+// The user's data folder and the window are the game's, named before anything reads a file or opens a window.
+AppPaths.FolderName = GameName;
 var options = DesktopOptions.Parse(args, out var error);
 if (options is null)
 {
@@ -57,7 +60,7 @@ if (!Display.TryFind(out var problem))
 }
 
 RaylibHost host;
-try { host = new RaylibHost(options.Width, options.Height); }
+try { host = new RaylibHost(options.Width, options.Height, GameName); }
 catch (InvalidOperationException e)
 {
     Console.Error.WriteLine($"Morvane: {e.Message}");

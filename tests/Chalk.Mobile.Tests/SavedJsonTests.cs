@@ -45,6 +45,26 @@ public sealed class SavedJsonTests : MobileTest
         return data;
     }
 
+    /// <summary>A reminders file as the game wrote it before its JSON went through generated metadata.</summary>
+    const string EarlierReminders = """
+        {"lastId":2,"channels":[{"id":"daily","name":"Daily \u0022gifts\u0022 \u00E9","description":"Reminders \u003Cb\u003E","importance":3},{"id":"quest","name":"Quests","description":"","importance":4}],"pending":[{"id":1,"title":"Come back","text":"Your gift is ready","channelId":"daily","smallIcon":"icon_0","fireTimeUtc":"2099-05-06T07:08:09Z"},{"id":2,"title":"Quests","text":"New quests","channelId":"quest","smallIcon":"icon_1","fireTimeUtc":"2099-05-07T07:08:09Z"}]}
+        """;
+
+    [Fact]
+    public void A_reminders_file_written_before_reads_and_writes_back_the_same_with_reflection_json_off()
+    {
+        Assert.False(System.Text.Json.JsonSerializer.IsReflectionEnabledByDefault);
+        var path = World.DataFile("notifications.json");
+        File.WriteAllText(path, EarlierReminders);
+        var n = new LocalNotifications(new NotificationSettings(), path);
+        Assert.Equal([("daily", "Daily \"gifts\" é"), ("quest", "Quests")], n.Channels.Select(c => (c.Id, c.Name)));
+        Assert.Equal([new DateTime(2099, 5, 6, 7, 8, 9, DateTimeKind.Utc), new DateTime(2099, 5, 7, 7, 8, 9, DateTimeKind.Utc)],
+            n.Pending.Select(p => p.FireTimeUtc));
+        // Registering the last channel again changes nothing but makes the file be written.
+        n.RegisterChannel(n.Channels[^1]);
+        Assert.Equal(EarlierReminders, File.ReadAllText(path));
+    }
+
     [Theory]
     [MemberData(nameof(Cases))]
     public void A_file_that_cannot_be_read_is_left_alone_and_a_damaged_one_kept_beside(string kind, string fault)

@@ -74,6 +74,27 @@ public sealed class UiDrawingTests(WindowFixture window)
     /// A button is drawn around the point <see cref="Ui.ScreenCenterOf"/> gives, however it is anchored, scaled and
     /// turned: the point a test or a player taps is the point the picture shows.
     /// </summary>
+    /// <summary>
+    /// A large solid fill is drawn without blending; what comes after it (a see-through fill, text, a small solid
+    /// one) must still blend over it as before.
+    /// </summary>
+    [DisplayFact]
+    public void See_through_fills_and_text_still_blend_over_a_large_solid_fill()
+    {
+        UiKit.Scene(window);
+        var canvas = UiKit.Canvas();
+        UiKit.Image("Panel", canvas, 100, 100, 800, 500, Blue);
+        UiKit.Image("Dim", canvas, 150, 150, 200, 200, Color.Black.WithAlpha(0.5f));
+        UiKit.Text("Label", canvas, 400, 150, 400, 60, "Hello", 48, Color.White);
+        UiKit.Image("Veil", canvas, 0, 0, 1280, 720, Red.WithAlpha(0.5f));
+
+        var image = UiKit.Frame(window);
+
+        Assert.True(image.Near(200, 200, new Color(0.5f, 0f, 0.25f), 8), $"dimmed panel under the veil {image.Rgb(200, 200)}");
+        Assert.True(image.Near(500, 500, new Color(0.5f, 0f, 0.5f), 8), $"panel under the veil {image.Rgb(500, 500)}");
+        Assert.True(image.Near(40, 40, new Color(0.55f, 0.075f, 0.15f), 8), $"scene under the veil {image.Rgb(40, 40)}");
+    }
+
     [DisplayTheory]
     [InlineData(0.5f, 0.5f, 0f, 0f, 0f, 1f, false)]
     [InlineData(1f, 0f, -160f, 120f, 0f, 1f, true)]

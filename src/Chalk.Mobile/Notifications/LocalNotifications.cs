@@ -34,8 +34,6 @@ public interface ILocalNotifications
 /// </summary>
 public sealed class LocalNotifications : ILocalNotifications, IPumped
 {
-    static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-
     readonly NotificationSettings settings;
     readonly string path;
     bool held;
@@ -145,7 +143,7 @@ public sealed class LocalNotifications : ILocalNotifications, IPumped
         if (node is null) return new Stored();
         try
         {
-            return node.Deserialize<Stored>(Json) ?? new Stored();
+            return node.Deserialize(RemindersJson.Default.Stored) ?? new Stored();
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
@@ -157,17 +155,22 @@ public sealed class LocalNotifications : ILocalNotifications, IPumped
     void Save()
     {
         if (held) return;
-        try { AtomicFile.WriteAllText(path, JsonSerializer.Serialize(stored, Json)); }
+        try { AtomicFile.WriteAllText(path, JsonSerializer.Serialize(stored, RemindersJson.Default.Stored)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Always($"The reminders could not be saved: {e.Message}", LogLevel.Error);
         }
     }
 
-    sealed class Stored
+    internal sealed class Stored
     {
         public int LastId { get; set; }
         public List<NotificationChannel> Channels { get; set; } = [];
         public List<ScheduledNotification> Pending { get; set; } = [];
     }
 }
+
+/// <summary>The reminders file: camel-case names.</summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+[JsonSerializable(typeof(LocalNotifications.Stored))]
+internal sealed partial class RemindersJson : JsonSerializerContext;

@@ -120,8 +120,10 @@ public sealed class VirtualAudioDevice : IAudioDevice
     {
         var dt = Math.Max(0f, deltaSeconds);
         Time += dt;
-        foreach (var v in live.ToArray())
+        // Backwards, so that a voice ending (and leaving the list) skips none, with no copy of the list each frame.
+        for (var i = live.Count - 1; i >= 0; i--)
         {
+            var v = live[i];
             if (v.State != VoiceState.Playing) continue;
             var length = (double)v.Clip.Length;
             var position = v.Position + dt * Math.Max(0f, v.Pitch);

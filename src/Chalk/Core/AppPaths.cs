@@ -3,14 +3,29 @@ namespace Chalk;
 /// <summary>Where the game keeps its files and finds its content.</summary>
 public static class AppPaths
 {
-    public const string GameFolderName = "Morvane";
+    /// <summary>
+    /// The name of the game's folder under the user's data directory. The program sets it once at start, before the
+    /// first file is touched; <see cref="Engine.Reset"/> leaves it as it is.
+    /// </summary>
+    public static string FolderName
+    {
+        get => folderName;
+        set
+        {
+            ArgumentException.ThrowIfNullOrWhiteSpace(value);
+            if (value.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || value is "." or "..")
+                throw new ArgumentException($"'{value}' is not a folder name", nameof(value));
+            folderName = value;
+        }
+    }
 
+    static string folderName = "Chalk";
     static string? persistentDataPath;
     static string? contentRoot;
 
     /// <summary>
     /// The persistent data folder, created on first use. Defaults to the user's data directory
-    /// ($XDG_DATA_HOME or ~/.local/share, then the game's folder); the desktop's --data-dir replaces it.
+    /// ($XDG_DATA_HOME or ~/.local/share, then <see cref="FolderName"/>); the desktop's --data-dir replaces it.
     /// </summary>
     public static string PersistentDataPath
     {
@@ -37,7 +52,7 @@ public static class AppPaths
             baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(baseDir))
             baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, GameFolderName);
+        return Path.Combine(baseDir, FolderName);
     }
 
     internal static void ResetToDefaults()

@@ -1,8 +1,9 @@
 namespace Chalk;
 
 /// <summary>
-/// Names for the 32 object layers (<see cref="SceneObject.Layer"/>). A few are predefined; content renames or adds
-/// its own with <see cref="Define"/>. <see cref="Engine.Reset"/> restores the predefined set.
+/// Names for the 32 object layers (<see cref="SceneObject.Layer"/>). The engine names only its own three (Default,
+/// IgnoreRaycast, UI); a game names the rest with <see cref="Define"/>. <see cref="Engine.Reset"/> forgets every
+/// name but the engine's.
 /// </summary>
 public static class Layers
 {
@@ -11,21 +12,10 @@ public static class Layers
     public const int Default = 0;
     public const int IgnoreRaycast = 2;
     public const int UI = 5;
-    public const int Damageable = 8;
-    public const int Environment = 9;
-    public const int Collectable = 10;
-    public const int Ads = 11;
-    public const int Player = 12;
-    public const int Projectile = 13;
-    public const int Student = 14;
 
     static readonly string?[] Names = new string?[Count];
 
-    static Layers()
-    {
-        ResetToDefaults();
-        Engine.AddResetHandler(ResetToDefaults);
-    }
+    static Layers() => ResetToDefaults();
 
     /// <summary>Names a layer, replacing its old name. A name may belong to one layer only.</summary>
     public static void Define(int layer, string name)
@@ -54,7 +44,7 @@ public static class Layers
     }
 
     /// <summary>
-    /// The bit mask of the named layers, e.g. <c>Layers.Mask("Damageable", "Environment")</c>. An unknown name
+    /// The bit mask of the named layers, e.g. <c>Layers.Mask("Default", "UI")</c>. An unknown name
     /// throws: a mistyped layer would otherwise give a query that silently sees nothing there.
     /// </summary>
     public static int Mask(params string[] names)
@@ -87,13 +77,6 @@ public static class Layers
         Names[Default] = "Default";
         Names[IgnoreRaycast] = "IgnoreRaycast";
         Names[UI] = "UI";
-        Names[Damageable] = "Damageable";
-        Names[Environment] = "Environment";
-        Names[Collectable] = "Collectable";
-        Names[Ads] = "Ads";
-        Names[Player] = "Player";
-        Names[Projectile] = "Projectile";
-        Names[Student] = "Student";
     }
 
     static void CheckIndex(int layer)

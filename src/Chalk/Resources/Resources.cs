@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Chalk;
 
@@ -29,18 +30,10 @@ public sealed class Template
 /// <summary>
 /// Assets reached by path: data tables stored as JSON under <c>content/Resources/</c> (the path without ".json"),
 /// assets registered from code, and templates registered by name. Loaded assets are cached and shared: treat them as read-only.
+/// A table is read through the generated JSON metadata its owner passes, which also fixes how the file is read.
 /// </summary>
 public static class Resources
 {
-    public static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = false,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() },
-    };
-
     static readonly Dictionary<string, object> Registered = new(StringComparer.Ordinal);
     static readonly Dictionary<string, object> Cache = new(StringComparer.Ordinal);
     static readonly Dictionary<string, Template> Templates = new(StringComparer.Ordinal);
@@ -66,7 +59,7 @@ public static class Resources
     public static IEnumerable<string> TemplatePaths => Templates.Keys;
 
     /// <summary>The asset at the path, or null when there is none or it cannot be read as <typeparamref name="T"/>.</summary>
-    public static T? Load<T>(string path) where T : class
+    public static T? Load<T>(string path, JsonTypeInfo<T> json) where T : class
     {
         if (Registered.TryGetValue(path, out var registered)) return registered as T;
         if (Cache.TryGetValue(path, out var cached)) return cached as T;
@@ -75,7 +68,7 @@ public static class Resources
         try
         {
             FileLoads++;
-            var asset = JsonSerializer.Deserialize<T>(File.ReadAllText(file), JsonOptions);
+            var asset = JsonSerializer.Deserialize(File.ReadAllText(file), json);
             if (asset is not null) Cache[path] = asset;
             return asset;
         }

@@ -156,6 +156,8 @@ public static class Engine
         Log.ResetToDefaults();
         AppPaths.ResetToDefaults();
         WallClock.ResetToDefaults();
+        // Before the handlers: a game names its layers again from its own handler.
+        Layers.ResetToDefaults();
         Action[] handlers;
         lock (ResetHandlers) handlers = ResetHandlers.ToArray();
         foreach (var h in handlers) h();

@@ -60,7 +60,7 @@ internal static class BossCollectables
     /// <summary>An item floating and turning over a glowing disc; it is taken by looking at it up close.</summary>
     static Template Floating(ItemPrankType type) => new("Collectable" + type, () =>
     {
-        var obj = new SceneObject("Collectable" + type) { Layer = Layers.Collectable, Tag = PrankItemManage.TAG_COLLECTABLE };
+        var obj = new SceneObject("Collectable" + type) { Layer = GameLayers.Collectable, Tag = PrankItemManage.TAG_COLLECTABLE };
         var sphere = obj.AddComponent<SphereCollider>(s =>
         {
             s.IsTrigger = true;
@@ -86,7 +86,7 @@ internal static class BossCollectables
     /// <summary>A lump of junk that physics drops into place; the whole of it is the thing taken.</summary>
     static Template Junk(ItemPrankType type) => new("Junk" + type, () =>
     {
-        var obj = new SceneObject("Junk" + type) { Layer = Layers.Collectable, Tag = PrankItemManage.TAG_COLLECTABLE };
+        var obj = new SceneObject("Junk" + type) { Layer = GameLayers.Collectable, Tag = PrankItemManage.TAG_COLLECTABLE };
         var look = Group("Renderer", obj.Transform, Vector3.Zero);
         var size = JunkModel(type, look.Transform);
         var box = obj.AddComponent<BoxCollider>(b => b.Size = size);

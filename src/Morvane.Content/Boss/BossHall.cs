@@ -288,7 +288,7 @@ internal static class BossHall
     static SceneObject Solid(string name, Transform parent, Vector3 position, Vector3 size, Material material, bool obstacle = true)
     {
         var box = Box(name, parent, position, size, material);
-        box.Layer = Layers.Environment;
+        box.Layer = GameLayers.Environment;
         box.AddComponent<BoxCollider>(b => b.Size = size);
         if (obstacle) Obstacles.Add((box.Transform.Position, size));
         return box;

@@ -38,7 +38,7 @@ public static class BossRig
 
     public static BossParts Fit(SceneObject boss, Transform player, NavGrid grid, Template thrownObject, int chapter)
     {
-        boss.Layer = Layers.Damageable;
+        boss.Layer = GameLayers.Damageable;
         boss.Tag = ThrowableItem.TAG_TEACHER;
         // The figure is scaled: sizes here are in her own frame.
         boss.AddComponent<CapsuleCollider>(c =>

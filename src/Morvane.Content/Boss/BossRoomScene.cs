@@ -47,8 +47,8 @@ public static class BossRoomScene
 
     public static void Build(Scene scene, Variant variant)
     {
-        Physics.IgnoreLayerCollision(Layers.Projectile, Layers.Player);
-        Physics.IgnoreLayerCollision(Layers.Projectile, Layers.Projectile);
+        Physics.IgnoreLayerCollision(GameLayers.Projectile, GameLayers.Player);
+        Physics.IgnoreLayerCollision(GameLayers.Projectile, GameLayers.Projectile);
         BossHall.Build(variant.Hall);
         Light(variant);
 

@@ -76,7 +76,7 @@ internal static class BossTraps
 
         // The bell by the middle window, which lets the chandelier's rope go.
         var bell = Group(CHANDELIER_TARGET, null, new(BossHall.LeftX + 0.25f, 2.2f, -0.6f + 1.2f));
-        bell.Layer = Layers.Environment;
+        bell.Layer = GameLayers.Environment;
         var visual = Group("Bell", bell.Transform, Vector3.Zero);
         Part("Dome", visual.Transform, PrimitiveMesh.Sphere, Vector3.Zero, new(0.36f, 0.42f, 0.36f), Brass);
         Part("Bracket", visual.Transform, PrimitiveMesh.Cube, new(-0.15f, 0.25f, 0), new(0.2f, 0.05f, 0.05f), Wood);
@@ -131,7 +131,7 @@ internal static class BossTraps
         foreach (var x in new[] { BossHall.LeftX + 0.08f, BossHall.RightX - 0.08f })
         {
             var gong = Group(AXE_TARGET, null, new(x, 2.3f, 2.6f), x < 0 ? 90f : -90f);
-            gong.Layer = Layers.Environment;
+            gong.Layer = GameLayers.Environment;
             var visual = Group("Gong", gong.Transform, Vector3.Zero);
             Part("Disc", visual.Transform, PrimitiveMesh.Cylinder, Vector3.Zero, new(0.6f, 0.04f, 0.6f), Brass, new(90f, 0, 0));
             Part("Boss", visual.Transform, PrimitiveMesh.Sphere, new(0, 0, 0.02f), new(0.16f), Palette.Lit("#B07A2A", "GongBoss"));
@@ -184,7 +184,7 @@ internal static class BossTraps
         globe.AddComponent<GlobeRelease>(g => g.body = body);
 
         var wedge = Group(GLOBE_TARGET, null, start + new Vector3(0.8f, 0.2f, -0.3f));
-        wedge.Layer = Layers.Environment;
+        wedge.Layer = GameLayers.Environment;
         Box("Wedge", wedge.Transform, Vector3.Zero, new(0.25f, 0.25f, 0.25f), Wood, new(0, 0, 45f));
         var halo = Halo(wedge.Transform, 0.6f);
         wedge.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.4f, 0.4f, 0.4f));

@@ -47,7 +47,7 @@ internal static class AdStands
         Part("Glow", t, PrimitiveMesh.Cylinder, new(0, 1.1f, 0), new(0.36f, 0.34f, 0.36f), glow);
 
         // What the player's look meets: tagged as a thing to take, on the stands' layer.
-        var hitbox = new SceneObject("Hitbox", t) { Layer = Layers.Ads, Tag = PrankItemManage.TAG_COLLECTABLE };
+        var hitbox = new SceneObject("Hitbox", t) { Layer = GameLayers.Ads, Tag = PrankItemManage.TAG_COLLECTABLE };
         hitbox.Transform.LocalPosition = new Vector3(0, ItemHeight, 0);
         hitbox.AddComponent<BoxCollider>(b =>
         {

@@ -46,8 +46,8 @@ public static class ClassroomScene
     public static void Build(Scene scene, ClassroomVariant variant)
     {
         // Thrown items pass through the thrower and through each other: only what they strike in the room counts.
-        Physics.IgnoreLayerCollision(Layers.Projectile, Layers.Player);
-        Physics.IgnoreLayerCollision(Layers.Projectile, Layers.Projectile);
+        Physics.IgnoreLayerCollision(GameLayers.Projectile, GameLayers.Player);
+        Physics.IgnoreLayerCollision(GameLayers.Projectile, GameLayers.Projectile);
         var (teacher, students) = Furnish(variant);
 
         var impact = PrankProps.Impact();
@@ -197,7 +197,7 @@ public static class ClassroomScene
     /// <summary>Makes an object a static solid of the room that thrown items and the predicted path strike.</summary>
     internal static BoxCollider Solid(SceneObject obj, Vector3 center, Vector3 size)
     {
-        obj.Layer = Layers.Environment;
+        obj.Layer = GameLayers.Environment;
         return obj.AddComponent<BoxCollider>(b =>
         {
             b.Center = center;
@@ -210,7 +210,7 @@ public static class ClassroomScene
     /// <summary>A pupil as a body thrown items strike (for the player a miss: it ends the combo).</summary>
     internal static void FitStudent(SceneObject student)
     {
-        student.Layer = Layers.Damageable;
+        student.Layer = GameLayers.Damageable;
         student.Tag = ThrowableItem.TAG_STUDENT;
         student.AddComponent<BoxCollider>(b =>
         {

@@ -61,9 +61,9 @@ internal static class ImpactRigs
     static SceneObject Body<T>(ItemPrankType type, Template impact, AudioClip? sound, Action<T>? fit = null,
         Func<ItemPrankType, Transform, SceneObject>? model = null, bool shell = false) where T : ThrowableItem, new()
     {
-        var obj = new SceneObject("Thrown" + type) { Layer = Layers.Projectile };
+        var obj = new SceneObject("Thrown" + type) { Layer = GameLayers.Projectile };
         var holder = obj;
-        if (shell) holder = new SceneObject("Shell", obj.Transform) { Layer = Layers.Projectile };
+        if (shell) holder = new SceneObject("Shell", obj.Transform) { Layer = GameLayers.Projectile };
         var sphere = holder.AddComponent<SphereCollider>(s => s.Radius = PrankProps.Radius(type));
         var body = obj.AddComponent<Rigidbody>(b => { b.ContinuousCollision = true; b.AngularDrag = 0.5f; });
         obj.AddComponent<T>(t =>
@@ -384,7 +384,7 @@ internal static class ImpactRigs
     /// <summary>The mouse: no body of its own, a small agent on the floor grid, its squeak and a scurry in its step.</summary>
     static Template Mouse() => new("ThrownMouse", () =>
     {
-        var obj = new SceneObject("ThrownMouse") { Layer = Layers.Projectile };
+        var obj = new SceneObject("ThrownMouse") { Layer = GameLayers.Projectile };
         var model = Group("Model", obj.Transform, new(0, 0.06f, 0));
         // A little larger than life, so it reads from the back of the room.
         model.Transform.LocalScale = new Vector3(1.5f);
@@ -408,7 +408,7 @@ internal static class ImpactRigs
         obj.AddComponent<MouseItem>(m =>
         {
             m.agent = agent;
-            m.layerMaskTarget = Layers.MaskOf(Layers.Damageable);
+            m.layerMaskTarget = Layers.MaskOf(GameLayers.Damageable);
             // Close enough to run up to her ankles before she notices.
             m.radius = 0.3f;
             m.throwCurved = Curve.EaseInOut(0f, 0f, 1f, 1f);
@@ -489,7 +489,7 @@ internal static class MouseFloor
             AgentHeight = 0.2f,
             CellSize = 0.1f,
             // Desks, chairs and walls block; people do not, so the mouse can run right up to her.
-            ObstacleLayers = Layers.MaskOf(Layers.Environment),
+            ObstacleLayers = Layers.MaskOf(GameLayers.Environment),
         };
         grid = NavGrid.BakeFromScene(settings, "MouseFloor");
         // The room's own walkers keep the grid they had.

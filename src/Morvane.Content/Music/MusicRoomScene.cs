@@ -56,8 +56,8 @@ public static class MusicRoomScene
 
     public static void Build(Scene scene)
     {
-        Physics.IgnoreLayerCollision(Layers.Projectile, Layers.Player);
-        Physics.IgnoreLayerCollision(Layers.Projectile, Layers.Projectile);
+        Physics.IgnoreLayerCollision(GameLayers.Projectile, GameLayers.Player);
+        Physics.IgnoreLayerCollision(GameLayers.Projectile, GameLayers.Projectile);
         var look = new Look();
         Shell(look);
         Board(look);

@@ -425,8 +425,11 @@ internal sealed class GridCells : Component
     {
         var index = 0;
         var width = columns * cellSize.X + (columns - 1) * spacing.X;
-        foreach (var child in Transform.Children)
+        // Indexed: a foreach over the list's interface boxes its enumerator, every frame here.
+        var all = Transform.Children;
+        for (var i = 0; i < all.Count; i++)
         {
+            var child = all[i];
             if (!child.SceneObject.ActiveSelf || child.SceneObject.GetComponent<RectLayout>() is not { } rect) continue;
             var (col, line) = (index % columns, index / columns);
             rect.Place(new Vector2(0.5f, 1), cellSize,

@@ -51,7 +51,7 @@ public static class PlayerRig
     /// </summary>
     public static PlayerParts Build(Vector3 feet, float pitchDown, IReadOnlyList<ItemPrankType> items, Template impact)
     {
-        var body = new SceneObject(BODY) { Layer = Layers.Player };
+        var body = new SceneObject(BODY) { Layer = GameLayers.Player };
         body.Transform.Position = feet;
         body.AddComponent<CharacterController>(c =>
         {
@@ -116,8 +116,8 @@ public static class PlayerRig
             m.trajectory = trajectory;
             m.startPointCheck = cameraObj.Transform;
             m.maxDistanceCheck = 3f;
-            m.layerMask = Layers.MaskOf(Layers.Collectable);
-            m.layerAds = Layers.MaskOf(Layers.Ads);
+            m.layerMask = Layers.MaskOf(GameLayers.Collectable);
+            m.layerAds = Layers.MaskOf(GameLayers.Ads);
         });
         return new PlayerParts(body, machine, source, move, cameraRig, camera, aim, manager, trajectory, throwPoint);
     }
@@ -140,7 +140,7 @@ public static class PlayerRig
             p.addPoint = 0;
             p.increment = 0.025f;
             p.rayOverlap = 1.1f;
-            p.layerMask = Layers.MaskOf(Layers.Damageable, Layers.Environment);
+            p.layerMask = Layers.MaskOf(GameLayers.Damageable, GameLayers.Environment);
             p.colorHit = PathHit;
             p.colorOutHit = PathMiss;
             p.gradientHit = fade;

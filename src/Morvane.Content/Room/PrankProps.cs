@@ -143,7 +143,7 @@ internal static class PrankProps
     /// </summary>
     public static Template Projectile(ItemPrankType type, Template impact, AudioClip? sound) => new("Thrown" + type, () =>
     {
-        var obj = new SceneObject("Thrown" + type) { Layer = Layers.Projectile };
+        var obj = new SceneObject("Thrown" + type) { Layer = GameLayers.Projectile };
         var sphere = obj.AddComponent<SphereCollider>(s => s.Radius = Radius(type));
         var body = obj.AddComponent<Rigidbody>(b => { b.ContinuousCollision = true; b.AngularDrag = 0.5f; });
         obj.AddComponent<ThrowableItem>(t =>

@@ -188,7 +188,7 @@ internal static class PrankTools
             // The cloud drifts the way the player looks.
             g.gasPoint = kit.Camera;
             g.gasVFX = cloud;
-            g.layer = Layers.MaskOf(Layers.Damageable);
+            g.layer = Layers.MaskOf(GameLayers.Damageable);
             g.sfx = GameSounds.Get(GameSounds.Whoosh);
             g.lifeTime = 8f;
         });

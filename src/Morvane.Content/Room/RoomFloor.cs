@@ -25,7 +25,7 @@ public static class RoomFloor
             AgentRadius = AgentRadius,
             SnapDistance = SnapDistance,
             CellSize = 0.1f,
-            ObstacleLayers = Layers.MaskOf(Layers.Environment),
+            ObstacleLayers = Layers.MaskOf(GameLayers.Environment),
         };
         var grid = NavGrid.BakeFromScene(settings, NAME);
         NavGrid.Current = grid;

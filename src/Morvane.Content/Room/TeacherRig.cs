@@ -49,7 +49,7 @@ public static class TeacherRig
     public static TeacherParts Fit(SceneObject teacher, int chapter, float writeMin = 3f, float writeMax = 7f, float scanSeconds = 2.5f,
         Func<ClassroomTeacherGraph.Parts, StateGraph>? graph = null, NavGrid? floor = null)
     {
-        teacher.Layer = Layers.Damageable;
+        teacher.Layer = GameLayers.Damageable;
         teacher.Tag = ThrowableItem.TAG_TEACHER;
         teacher.AddComponent<CapsuleCollider>(c =>
         {

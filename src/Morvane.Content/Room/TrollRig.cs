@@ -129,7 +129,7 @@ public static class TrollRig
     /// <summary>The troll's paper ball: it strikes like any other, but only provokes her.</summary>
     static Template Projectile(Template impact) => new("ThrownTrollPaper", () =>
     {
-        var obj = new SceneObject("ThrownTrollPaper") { Layer = Layers.Projectile };
+        var obj = new SceneObject("ThrownTrollPaper") { Layer = GameLayers.Projectile };
         var sphere = obj.AddComponent<SphereCollider>(s => s.Radius = PrankProps.Radius(ItemPrankType.Paper));
         var body = obj.AddComponent<Rigidbody>(b => { b.ContinuousCollision = true; b.AngularDrag = 0.5f; });
         obj.AddComponent<PaperTrollerThrowItem>(t =>

@@ -63,7 +63,7 @@ public abstract class VantorConfig
     {
         try
         {
-            string json = JsonSerializer.Serialize(VConfigRepo.Configs);
+            string json = JsonSerializer.Serialize(VConfigRepo.Configs, VantorJson.Default.IReadOnlyDictionaryStringJsonElement);
             return JsonSerializer.Deserialize<T>(json, Binding) ?? new T();
         }
         catch (Exception e)
@@ -119,10 +119,11 @@ public abstract class VantorConfig
             IncludeFields = true,
             PropertyNameCaseInsensitive = true,
             NumberHandling = JsonNumberHandling.AllowReadingFromString,
+            TypeInfoResolver = JsonUtil.Types,
         };
         options.Converters.Add(new LenientBool());
         options.Converters.Add(new LenientString());
-        options.MakeReadOnly(populateMissingResolver: true);
+        options.MakeReadOnly();
         return options;
     }
 

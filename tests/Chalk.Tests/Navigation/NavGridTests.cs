@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chalk.Testing;
+using Chalk.Tests.Physics;
 
 namespace Chalk.Tests.Navigation;
 
@@ -129,16 +130,17 @@ public sealed class NavGridTests : IDisposable
     [Fact]
     public void Baking_from_the_scene_takes_static_colliders_on_the_obstacle_layers()
     {
-        var floor = new SceneObject("Floor") { Layer = Layers.Environment };
+        var floor = new SceneObject("Floor") { Layer = TestLayers.Environment };
         floor.Transform.Position = new Vector3(5, -0.5f, 4);
         var floorBox = floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(10, 1, 8));
-        Box("Desk", new Vector3(2, 0.375f, 2.5f), Classroom.DeskSize, Layers.Environment);
-        Box("Board", new Vector3(5, 2.2f, 7.9f), new Vector3(4, 1, 0.05f), Layers.Environment); // above everyone's head
-        Box("Rug", new Vector3(5, 0.01f, 4), new Vector3(2, 0.02f, 2), Layers.Environment); // underfoot
-        Box("Zone", new Vector3(8, 0.5f, 2.5f), Vector3.One, Layers.Environment).IsTrigger = true;
-        Box("Teacher", new Vector3(8, 0.9f, 6), new Vector3(0.5f, 1.8f, 0.4f), Layers.Damageable);
-        var crate = Box("Crate", new Vector3(6, 0.25f, 1), Vector3.One * 0.5f, Layers.Environment);
+        Box("Desk", new Vector3(2, 0.375f, 2.5f), Classroom.DeskSize, TestLayers.Environment);
+        Box("Board", new Vector3(5, 2.2f, 7.9f), new Vector3(4, 1, 0.05f), TestLayers.Environment); // above everyone's head
+        Box("Rug", new Vector3(5, 0.01f, 4), new Vector3(2, 0.02f, 2), TestLayers.Environment); // underfoot
+        Box("Zone", new Vector3(8, 0.5f, 2.5f), Vector3.One, TestLayers.Environment).IsTrigger = true;
+        Box("Teacher", new Vector3(8, 0.9f, 6), new Vector3(0.5f, 1.8f, 0.4f), TestLayers.Damageable);
+        var crate = Box("Crate", new Vector3(6, 0.25f, 1), Vector3.One * 0.5f, TestLayers.Environment);
         crate.SceneObject.AddComponent<Rigidbody>();
+        TestLayers.Define();
         var settings = NavBakeSettings.ForFloor(floorBox) with { ObstacleLayers = Layers.Mask("Environment"), AgentRadius = 0.25f };
 
         var grid = NavGrid.BakeFromScene(settings);

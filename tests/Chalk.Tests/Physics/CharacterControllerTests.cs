@@ -28,7 +28,7 @@ public sealed class CharacterControllerTests : IDisposable
 
     static Walker Player(Vector3 feet, Vector3 run)
     {
-        var obj = new SceneObject("Player") { Layer = Layers.Player };
+        var obj = new SceneObject("Player") { Layer = TestLayers.Player };
         obj.Transform.Position = feet;
         var controller = obj.AddComponent<CharacterController>(c =>
         {
@@ -60,7 +60,7 @@ public sealed class CharacterControllerTests : IDisposable
     {
         PhysicsScene.Floor();
         // A desk 2 m wide whose near face is at z = 2.
-        var desk = PhysicsScene.Box("Desk", new Vector3(0, 0.375f, 2.3f), new Vector3(2, 0.75f, 0.6f), Layers.Environment);
+        var desk = PhysicsScene.Box("Desk", new Vector3(0, 0.375f, 2.3f), new Vector3(2, 0.75f, 0.6f), TestLayers.Environment);
         var player = Player(new Vector3(-0.8f, 0, 0.8f), new Vector3(1.5f, 0, 1.5f));
 
         scene.World.StepSeconds(1f);

@@ -21,9 +21,9 @@ public sealed class ContactTests : IDisposable
     public void A_projectile_meets_the_teacher_once_and_both_sides_hear_of_it()
     {
         PhysicsScene.Floor();
-        var teacher = PhysicsScene.Box("Teacher", new Vector3(0, 0.9f, 3), new Vector3(0.6f, 1.8f, 0.4f), Layers.Damageable);
+        var teacher = PhysicsScene.Box("Teacher", new Vector3(0, 0.9f, 3), new Vector3(0.6f, 1.8f, 0.4f), TestLayers.Damageable);
         var teacherLog = teacher.SceneObject.AddComponent<ContactLog>();
-        var paper = PhysicsScene.Ball("Paper", new Vector3(0, 1.2f, 0), radius: 0.1f, mass: 0.5f, layer: Layers.Projectile);
+        var paper = PhysicsScene.Ball("Paper", new Vector3(0, 1.2f, 0), radius: 0.1f, mass: 0.5f, layer: TestLayers.Projectile);
         var paperLog = paper.SceneObject.AddComponent<ContactLog>();
         paper.AddForce(new Vector3(0, 1, 5), ForceMode.Impulse);
 
@@ -171,7 +171,7 @@ public sealed class ContactTests : IDisposable
         trap.IsTrigger = true;
         if (trapIsKinematic) trap.SceneObject.AddComponent<Rigidbody>(b => b.IsKinematic = true);
         var trapLog = trap.SceneObject.AddComponent<ContactLog>();
-        var teacher = PhysicsScene.Box("Teacher", new Vector3(0, 0.9f, 0), new Vector3(0.5f, 1.8f, 0.3f), Layers.Damageable);
+        var teacher = PhysicsScene.Box("Teacher", new Vector3(0, 0.9f, 0), new Vector3(0.5f, 1.8f, 0.3f), TestLayers.Damageable);
         var body = teacher.SceneObject.AddComponent<Rigidbody>(b => b.IsKinematic = true);
 
         for (var i = 1; i <= 100; i++)
@@ -192,20 +192,20 @@ public sealed class ContactTests : IDisposable
     public void The_layer_matrix_decides_whether_two_layers_meet(bool ignore, bool meets)
     {
         Chalk.Physics.IgnoreLayerCollision("Projectile", "Student", ignore);
-        var student = PhysicsScene.Box("Student", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2), Layers.Student);
+        var student = PhysicsScene.Box("Student", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2), TestLayers.Student);
         var studentLog = student.SceneObject.AddComponent<ContactLog>();
-        var desk = PhysicsScene.Box("Desk", new Vector3(0, 0.5f, 3), new Vector3(2, 1, 2), Layers.Student);
+        var desk = PhysicsScene.Box("Desk", new Vector3(0, 0.5f, 3), new Vector3(2, 1, 2), TestLayers.Student);
         desk.IsTrigger = true;
         var deskLog = desk.SceneObject.AddComponent<ContactLog>();
-        var paper = PhysicsScene.Ball("Paper", new Vector3(0, 2, 0), layer: Layers.Projectile);
-        var paper2 = PhysicsScene.Ball("Paper2", new Vector3(0, 2, 3), layer: Layers.Projectile);
+        var paper = PhysicsScene.Ball("Paper", new Vector3(0, 2, 0), layer: TestLayers.Projectile);
+        var paper2 = PhysicsScene.Ball("Paper2", new Vector3(0, 2, 3), layer: TestLayers.Projectile);
 
         scene.World.StepSeconds(1f);
 
         Assert.Equal(meets, studentLog.Count("enter Paper") == 1);
         Assert.Equal(meets, deskLog.Count("trigger enter Paper2") == 1);
         Assert.Equal(meets, paper.Transform.Position.Y > 0.9f);
-        Assert.Equal(ignore, Chalk.Physics.GetIgnoreLayerCollision(Layers.Student, Layers.Projectile));
+        Assert.Equal(ignore, Chalk.Physics.GetIgnoreLayerCollision(TestLayers.Student, TestLayers.Projectile));
         _ = paper2;
     }
 

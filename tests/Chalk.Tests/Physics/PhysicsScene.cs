@@ -6,7 +6,11 @@ namespace Chalk.Tests.Physics;
 /// <summary>Small builders for physics tests: a fresh engine stepping exactly one fixed step per frame.</summary>
 internal sealed class PhysicsScene : IDisposable
 {
-    public PhysicsScene() => World = new TestWorld(GameTime.DefaultFixedDelta);
+    public PhysicsScene()
+    {
+        World = new TestWorld(GameTime.DefaultFixedDelta);
+        TestLayers.Define();
+    }
 
     public TestWorld World { get; }
 
@@ -23,7 +27,7 @@ internal sealed class PhysicsScene : IDisposable
     }
 
     /// <summary>A 40 m square floor whose top is at y = 0.</summary>
-    public static BoxCollider Floor(int layer = Layers.Environment) => Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), layer);
+    public static BoxCollider Floor(int layer = TestLayers.Environment) => Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), layer);
 
     public static Rigidbody Ball(string name, Vector3 position, float radius = 0.1f, float mass = 1f, int layer = Layers.Default)
     {

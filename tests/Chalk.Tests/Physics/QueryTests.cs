@@ -17,10 +17,10 @@ public sealed class QueryTests : IDisposable
     /// </summary>
     void BuildRow()
     {
-        PhysicsScene.Box("Wall", new Vector3(0, 1, 2), Vector3.One, Layers.Environment);
-        PhysicsScene.Box("Teacher", new Vector3(0, 1, 4), Vector3.One, Layers.Damageable);
+        PhysicsScene.Box("Wall", new Vector3(0, 1, 2), Vector3.One, TestLayers.Environment);
+        PhysicsScene.Box("Teacher", new Vector3(0, 1, 4), Vector3.One, TestLayers.Damageable);
         PhysicsScene.Box("Zone", new Vector3(0, 1, 6), Vector3.One).IsTrigger = true;
-        PhysicsScene.Box("Student", new Vector3(0, 1, 8), Vector3.One, Layers.Student);
+        PhysicsScene.Box("Student", new Vector3(0, 1, 8), Vector3.One, TestLayers.Student);
         PhysicsScene.Box("Hidden", new Vector3(0, 1, 10), Vector3.One, Layers.IgnoreRaycast);
     }
 
@@ -158,8 +158,14 @@ public sealed class QueryTests : IDisposable
     {
         Assert.Throws<ArgumentException>(() => Layers.Mask("Damagable"));
         Layers.Define(20, "Board");
-        Assert.Equal(1 << 20 | 1 << Layers.Damageable, Layers.Mask("Board", "Damageable"));
+        Assert.Equal(1 << 20 | 1 << TestLayers.Damageable, Layers.Mask("Board", "Damageable"));
         Assert.Equal("Board", Layers.LayerToName(20));
         Assert.Throws<ArgumentException>(() => Layers.Define(21, "Board"));
+
+        // A reset forgets every name but the engine's own three.
+        Engine.Reset();
+        Assert.Equal(-1, Layers.NameToLayer("Board"));
+        Assert.Equal(-1, Layers.NameToLayer("Damageable"));
+        Assert.Equal(1 << Layers.Default | 1 << Layers.IgnoreRaycast | 1 << Layers.UI, Layers.Mask("Default", "IgnoreRaycast", "UI"));
     }
 }

@@ -1,7 +1,6 @@
 using Chalk;
 using Chalk.Testing;
 using Chalk.UI;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Vantor;
 
@@ -46,10 +45,27 @@ public sealed class PublisherBootTests : IDisposable
         VantorAdapter.LogLevelStart(7);
         Engine.SendApplicationQuit();
 
-        var stored = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(DataFile))!;
-        var queue = JsonNode.Parse(stored[LogSendService.CachedRequestList])!.AsArray();
+        var stored = JsonNode.Parse(File.ReadAllText(DataFile))!;
+        var queue = JsonNode.Parse((string)stored[LogSendService.CachedRequestList]!)!.AsArray();
         Assert.Contains(queue, log => (string?)log!["Event"] == "v_sdk_level_data" && (int?)log["currentLevel"] == 7);
         world.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_games_own_logs_are_stored_under_their_type_and_read_back_the_same()
+    {
+        Boot();
+        VantorAdapter.LogRewardItem(4);
+        VantorAdapter.LogRewardItemTable(9);
+        Engine.SendApplicationQuit();
+
+        var stored = JsonNode.Parse(File.ReadAllText(DataFile))!;
+        var queue = JsonNode.Parse((string)stored[LogSendService.CachedRequestList]!)!.AsArray();
+        var ours = queue.Where(log => ((string?)log!["$type"])!.StartsWith("Morvane.", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(["Morvane.VRewardInGameItem, Morvane", "Morvane.VRewardTableItem, Morvane"], ours.Select(log => (string?)log!["$type"]));
+        Assert.Equal([4, 9], ours.Select(log => (int?)log!["itemId"]));
+        // Read back without reflection, as the next launch reads its queue.
+        Assert.All(ours, log => Assert.Equal(log!.ToJsonString(JsonUtil.Settings), JsonUtil.ToJson(JsonUtil.FromJson<IDataLog>(log.ToJsonString()))));
     }
 
     [Fact]

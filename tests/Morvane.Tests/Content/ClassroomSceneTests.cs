@@ -40,6 +40,23 @@ public sealed class ClassroomSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_games_layers_keep_their_names_after_a_reset_and_the_room_sets_their_matrix()
+    {
+        int Layer(string name) => Layers.NameToLayer(name);
+        Assert.True(Chalk.Physics.GetIgnoreLayerCollision(Layer("Projectile"), Layer("Player")));
+        Assert.True(Chalk.Physics.GetIgnoreLayerCollision(Layer("Projectile"), Layer("Projectile")));
+        Assert.False(Chalk.Physics.GetIgnoreLayerCollision(Layer("Projectile"), Layer("Damageable")));
+
+        Engine.Reset();
+        (string, int)[] expected =
+        [
+            ("Default", 0), ("IgnoreRaycast", 2), ("UI", 5), ("Damageable", 8), ("Environment", 9), ("Collectable", 10),
+            ("Ads", 11), ("Player", 12), ("Projectile", 13), ("Student", 14),
+        ];
+        Assert.Equal(expected, expected.Select(e => (e.Item1, Layer(e.Item1))));
+    }
+
+    [Fact]
     public void Each_chapters_room_logs_the_start_of_its_own_chapter()
     {
         foreach (var config in ScriptableObjectData.ChapterConfigCollection!.configs)

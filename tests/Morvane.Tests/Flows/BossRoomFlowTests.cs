@@ -87,7 +87,7 @@ public sealed class BossRoomFlowTests : IDisposable
 
         // Something thrown at the bell by the windows lets the chandelier go.
         var bell = SceneObject.Find("ChandelierBell")!;
-        var ball = new SceneObject("Thrown") { Layer = Layers.Projectile };
+        var ball = new SceneObject("Thrown") { Layer = GameLayers.Projectile };
         ball.Transform.Position = bell.Transform.Position + new Vector3(0.4f, 0.6f, 0);
         ball.AddComponent<SphereCollider>(s => s.Radius = 0.07f);
         ball.AddComponent<Rigidbody>().Velocity = new Vector3(-2f, 0, 0);

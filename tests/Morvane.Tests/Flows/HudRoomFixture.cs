@@ -74,7 +74,7 @@ sealed class HudRoomFixture : IDisposable
         new SceneObject("Curtain").AddComponent<TranslationScene>();
         ThrowRig.Floor();
 
-        var playerObj = new SceneObject("Player") { Layer = Layers.Player };
+        var playerObj = new SceneObject("Player") { Layer = GameLayers.Player };
         playerObj.Transform.Position = new Vector3(0, 0, -5);
         var player = playerObj.AddComponent<StateMachineController>();
         var source = playerObj.AddComponent<SourceComponent>(s => s.sourceType = SourceType.Player);
@@ -97,11 +97,11 @@ sealed class HudRoomFixture : IDisposable
             m.trajectory = predictor;
             m.listItemPrank = [Paper, Horn];
             m.startPointCheck = cameraObj.Transform;
-            m.layerMask = Layers.MaskOf(Layers.Collectable);
-            m.layerAds = Layers.MaskOf(Layers.Ads);
+            m.layerMask = Layers.MaskOf(GameLayers.Collectable);
+            m.layerAds = Layers.MaskOf(GameLayers.Ads);
         });
 
-        var teacherObj = new SceneObject("Teacher") { Layer = Layers.Damageable, Tag = "Teacher" };
+        var teacherObj = new SceneObject("Teacher") { Layer = GameLayers.Damageable, Tag = "Teacher" };
         teacherObj.Transform.Position = new Vector3(0, 0, 5);
         var teacher = teacherObj.AddComponent<StateMachineController>();
         TeacherHit = teacherObj.AddComponent<RecordingHit>();

@@ -15,15 +15,15 @@ public class ForceUpdateTests
         launch.Facts = new VDeviceFacts { Language = language };
         launch.WriteFile(new Dictionary<string, string>
         {
-            [VConfigRepo.Config] = System.Text.Json.JsonSerializer.Serialize(new
+            [VConfigRepo.Config] = new System.Text.Json.Nodes.JsonObject
             {
-                configs = new Dictionary<string, string>
+                ["configs"] = new System.Text.Json.Nodes.JsonObject
                 {
                     ["v_core_popupUpdate_minVersion_android"] = min,
                     ["v_core_popupUpdate_targetVersion_android"] = target,
                     ["v_core_popupUpdate_url_store_android"] = storeUrl,
                 },
-            }),
+            }.ToJsonString(),
         });
         launch.Begin();
         launch.TickUntilStarted();

@@ -41,7 +41,7 @@ public class StoreTests
         launch.Stop();
 
         var file = launch.ReadFile();
-        Assert.Equal(JsonSerializer.Serialize(deviceId), file[VDeviceInfoRepo.DeviceIdKey]);
+        Assert.Equal(JsonSerializer.Serialize(deviceId, TestJson.Default.String), file[VDeviceInfoRepo.DeviceIdKey]);
         Assert.Equal("1", file[VPlayerInfoRepo.SessionCountKey]);
         Assert.Equal("1", file[VPlayerInfoRepo.ActiveDaysKey]);
         Assert.Equal(launch.Clock.GetUtcNow().ToUnixTimeMilliseconds().ToString(), file[VPlayerInfoRepo.CreateDateKey]);

@@ -55,6 +55,8 @@ public sealed class TestLaunch : IDisposable
         DeviceCpu = "X64", Language = "English", DeviceUniqueIdentifier = "idfv-test",
     };
 
+    static TestLaunch() => JsonUtil.AddTypes(TestJson.Default);
+
     private TestLaunch(string? host, FakeTimeProvider? clock, Action<VantorSettings>? adjust)
     {
         Folder = Path.Combine(Path.GetTempPath(), "vantor-tests", Guid.NewGuid().ToString("N"));
@@ -160,7 +162,7 @@ public sealed class TestLaunch : IDisposable
     }
 
     public Dictionary<string, string> ReadFile() =>
-        JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(DataFilePath))!;
+        JsonSerializer.Deserialize(File.ReadAllText(DataFilePath), TestJson.Default.DictionaryStringString)!;
 
     public void WriteFile(string text)
     {
@@ -168,7 +170,7 @@ public sealed class TestLaunch : IDisposable
         File.WriteAllText(DataFilePath, text);
     }
 
-    public void WriteFile(Dictionary<string, string> members) => WriteFile(JsonSerializer.Serialize(members));
+    public void WriteFile(Dictionary<string, string> members) => WriteFile(JsonSerializer.Serialize(members, TestJson.Default.DictionaryStringString));
 
     public void Dispose()
     {

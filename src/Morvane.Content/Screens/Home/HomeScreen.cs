@@ -210,8 +210,9 @@ internal sealed class GridPlacer : Component
     protected override void OnLateUpdate()
     {
         children.Clear();
-        foreach (var child in Transform.Children)
-            if (child.SceneObject.ActiveSelf && child.SceneObject.GetComponent<RectLayout>() is { } rect) children.Add(rect);
+        var all = Transform.Children;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i] is var child && child.SceneObject.ActiveSelf && child.SceneObject.GetComponent<RectLayout>() is { } rect) children.Add(rect);
         if (children.Count == 0 || columns < 1) return;
         var rows = (children.Count + columns - 1) / columns;
         for (var i = 0; i < children.Count; i++)

@@ -28,7 +28,7 @@ internal static class IconCache
             baseDir = Path.Combine(home, ".cache");
         }
         var build = typeof(IconCache).Assembly.ManifestModule.ModuleVersionId.ToString("N");
-        return Path.Combine(baseDir, AppPaths.GameFolderName, $"icons-{set}-{build}.bin");
+        return Path.Combine(baseDir, AppPaths.FolderName, $"icons-{set}-{build}.bin");
     }
 
     static List<(string, int, int, byte[])>? TryRead(string path)

@@ -42,6 +42,8 @@ public static class PublisherBoot
     /// </summary>
     public static void Start(VantorPlatform? platform = null)
     {
+        // The game's own logs are queued and stored beside the library's.
+        JsonUtil.AddTypes(PublisherLogsJson.Default);
         var file = Path.Combine(AppPaths.ContentRoot, SettingsPath);
         var settings = File.Exists(file) ? VantorSettings.Load(file) : new VantorSettings();
         settings.StorageFolder = Path.Combine(AppPaths.PersistentDataPath, "vantor");

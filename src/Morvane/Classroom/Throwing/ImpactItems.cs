@@ -301,7 +301,7 @@ public class PaperTrollerThrowItem : ThrowableItem
         if (collision.ContactCount > 0) HitPosition(collision.GetContact(0).Point);
         OnFirstHit();
         var struck = collision.Collider.SceneObject;
-        if (struck.Layer != Layers.NameToLayer(LAYER_DAMAGEABLE) || !struck.CompareTag(TAG_TEACHER)) return;
+        if (struck.Layer != GameLayers.Damageable || !struck.CompareTag(TAG_TEACHER)) return;
         if (struck.GetComponent<HitComponent>() is not { } hit) return;
         hit.HitImpact(Transform.Position);
         hit.TeacherHitTroller();

@@ -12,7 +12,6 @@ public class ThrowableItem : Component
 {
     public const string TAG_TEACHER = "Teacher";
     public const string TAG_STUDENT = "Student";
-    public const string LAYER_DAMAGEABLE = "Damageable";
 
     /// <summary>Seconds an impact effect stays before it goes back to the pool.</summary>
     public const float IMPACT_SECONDS = 2f;
@@ -65,7 +64,7 @@ public class ThrowableItem : Component
         var byPlayer = SourceComponent.IsPlayer(source);
         var onTrap = byPlayer && struck.GetComponent<HitTrapComponent>() is not null;
         Log.Info(struck.Name);
-        if (struck.Layer == Layers.NameToLayer(LAYER_DAMAGEABLE))
+        if (struck.Layer == GameLayers.Damageable)
         {
             if (struck.CompareTag(TAG_TEACHER))
             {

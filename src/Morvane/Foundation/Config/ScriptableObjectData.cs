@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization.Metadata;
 using Chalk;
 
 namespace Morvane;
@@ -30,7 +31,10 @@ public static class ScriptableObjectData
     public static DailyRewardConfigCollection? DailyRewardConfigCollection => Cached(ref _dailyRewardConfigCollection, DAILY_REWARD_CONFIG);
 
     /// <summary>The packaged table of that type at that path, or null when there is none.</summary>
-    public static T? Load<T>(string path) where T : class => Resources.Load<T>(path);
+    public static T? Load<T>(string path) where T : class =>
+        TablesJson.Default.GetTypeInfo(typeof(T)) is JsonTypeInfo<T> json
+            ? Resources.Load(path, json)
+            : throw new ArgumentException($"{typeof(T).Name} is not a tuning table", nameof(T));
 
     static T? Cached<T>(ref T? slot, string path) where T : class
     {

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Vantor;
 
@@ -32,17 +31,8 @@ public sealed class VantorSettings
     /// <summary>Texts of the force-update popup per system language.</summary>
     public List<LocalizeInfo> ForceUpdateTexts { get; set; } = [];
 
-    private static readonly JsonSerializerOptions FileOptions = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
-    };
-
     public static VantorSettings FromJson(string json) =>
-        JsonSerializer.Deserialize<VantorSettings>(json, FileOptions) ?? new VantorSettings();
+        JsonSerializer.Deserialize(json, VantorSettingsJson.Default.VantorSettings) ?? new VantorSettings();
 
     /// <summary>Reads a settings file; a relative <see cref="StorageFolder"/> is taken relative to the file's folder.</summary>
     public static VantorSettings Load(string path)
@@ -53,5 +43,5 @@ public sealed class VantorSettings
         return settings;
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this, FileOptions);
+    public string ToJson() => JsonSerializer.Serialize(this, VantorSettingsJson.Default.VantorSettings);
 }

@@ -10,13 +10,25 @@ namespace Vantor;
 
 /// <summary>
 /// The library's JSON settings: public fields included, dates as "yyyy-MM-dd HH:mm:sszzz", and a "$type"
-/// member ("Namespace.Class, Module") on logs stored under their interface <see cref="IDataLog"/>.
+/// member ("Namespace.Class, Module") on logs stored under their interface <see cref="IDataLog"/>. Every type goes
+/// through generated metadata: the library's own, then what <see cref="AddTypes"/> was given.
 /// </summary>
 public static class JsonUtil
 {
     public const string DateFormat = "yyyy-MM-dd HH:mm:sszzz";
 
+    private static readonly JsonTypeChain types = new(VantorJson.Default);
+
     public static JsonSerializerOptions Settings { get; } = CreateSettings();
+
+    /// <summary>
+    /// Makes the caller's own JSON types known (its logs derived from <see cref="PlainLog"/>, its
+    /// <see cref="VantorConfig"/> types, the values it stores or logs). Call it before the library first meets them.
+    /// </summary>
+    public static void AddTypes(IJsonTypeInfoResolver resolver) => types.Add(resolver);
+
+    /// <summary>The library's types and the added ones, for options of the library's own.</summary>
+    internal static IJsonTypeInfoResolver Types => types;
 
     public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, Settings);
 
@@ -31,7 +43,7 @@ public static class JsonUtil
         {
             IncludeFields = true,
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { RestoreLogsWithoutSideEffects } },
+            TypeInfoResolver = types.WithAddedModifier(RestoreLogsWithoutSideEffects),
         };
         options.Converters.Add(new DateTimeOffsetConverter());
         options.Converters.Add(new DateTimeConverter());

@@ -11,7 +11,7 @@ public sealed class CollectableTests
 
     static Template Lying(ItemPrankType type, bool junk) => new("Lying" + type, () =>
     {
-        var obj = new SceneObject("Lying" + type) { Layer = Layers.Collectable, Tag = PrankItemManage.TAG_COLLECTABLE };
+        var obj = new SceneObject("Lying" + type) { Layer = GameLayers.Collectable, Tag = PrankItemManage.TAG_COLLECTABLE };
         var sphere = obj.AddComponent<SphereCollider>(s => { s.Radius = 0.2f; s.IsTrigger = true; });
         var model = new SceneObject("Model", obj.Transform);
         if (junk)

@@ -32,11 +32,11 @@ sealed class PlayerRig : IDisposable
     public PlayerRig(Vector3? feet = null)
     {
         GameTime.FixedDelta = Dt;
-        var floor = new SceneObject("Floor") { Layer = Layers.Environment };
+        var floor = new SceneObject("Floor") { Layer = GameLayers.Environment };
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(200, 1, 200));
 
-        Body = new SceneObject("Player") { Layer = Layers.Player };
+        Body = new SceneObject("Player") { Layer = GameLayers.Player };
         Body.Transform.Position = feet ?? Vector3.Zero;
         Body.AddComponent<CharacterController>(c =>
         {

@@ -15,8 +15,8 @@ public sealed class LookCheckTests : IDisposable
     {
         tools.AddTo(r);
         tools.Manager.startPointCheck = r.Camera.Transform;
-        tools.Manager.layerMask = Layers.MaskOf(Layers.Collectable);
-        tools.Manager.layerAds = Layers.MaskOf(Layers.Ads);
+        tools.Manager.layerMask = Layers.MaskOf(GameLayers.Collectable);
+        tools.Manager.layerAds = Layers.MaskOf(GameLayers.Ads);
     });
 
     Vector3 Ahead(float metres) => room.Camera.Transform.Position + new Vector3(0, 0, metres);
@@ -25,7 +25,7 @@ public sealed class LookCheckTests : IDisposable
     public void A_faced_collectable_is_offered_every_step_and_announced_once()
     {
         Build(boss: true);
-        var obj = ThrowRig.Box("TNT box", Ahead(1.5f), new Vector3(0.3f, 0.3f, 0.3f), Layers.Collectable, PrankItemManage.TAG_COLLECTABLE).SceneObject;
+        var obj = ThrowRig.Box("TNT box", Ahead(1.5f), new Vector3(0.3f, 0.3f, 0.3f), GameLayers.Collectable, PrankItemManage.TAG_COLLECTABLE).SceneObject;
         var item = obj.AddComponent<ItemCollectable>(c => c.idItem = ItemPrankType.TNT);
 
         room.World.Step(10);
@@ -48,7 +48,7 @@ public sealed class LookCheckTests : IDisposable
     {
         Build(boss: false);
         var stand = new SceneObject("Stand").AddComponent<AdsItem>();
-        var face = ThrowRig.Box("StandFace", Ahead(1.5f), new Vector3(0.5f, 0.5f, 0.1f), Layers.Ads, PrankItemManage.TAG_COLLECTABLE);
+        var face = ThrowRig.Box("StandFace", Ahead(1.5f), new Vector3(0.5f, 0.5f, 0.1f), GameLayers.Ads, PrankItemManage.TAG_COLLECTABLE);
         face.Transform.SetParent(stand.Transform);
 
         room.World.Step(5);

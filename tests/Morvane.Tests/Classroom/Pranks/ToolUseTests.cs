@@ -180,7 +180,7 @@ public sealed class ToolUseTests : IDisposable
         return obj.AddComponent<Gas>(g =>
         {
             g.type = ItemPrankType.Gas;
-            g.layer = Layers.MaskOf(Layers.Damageable);
+            g.layer = Layers.MaskOf(GameLayers.Damageable);
             g.gasVFX = new SceneObject("Cloud", obj.Transform);
         });
     }

@@ -60,7 +60,7 @@ sealed class RoomFixture : IDisposable
     {
         new SceneObject("Curtain").AddComponent<TranslationScene>();
 
-        var playerObj = new SceneObject("Player") { Layer = Layers.Player };
+        var playerObj = new SceneObject("Player") { Layer = GameLayers.Player };
         playerObj.Transform.Position = new Vector3(0, 0, -5);
         Player = playerObj.AddComponent<StateMachineController>();
         PlayerSource = playerObj.AddComponent<SourceComponent>(s => s.sourceType = SourceType.Player);
@@ -68,7 +68,7 @@ sealed class RoomFixture : IDisposable
         cameraObj.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
         Camera = cameraObj.AddComponent<Camera>();
 
-        var teacherObj = new SceneObject("Teacher") { Layer = Layers.Damageable, Tag = "Teacher" };
+        var teacherObj = new SceneObject("Teacher") { Layer = GameLayers.Damageable, Tag = "Teacher" };
         teacherObj.Transform.Position = new Vector3(0, 0, 5);
         Teacher = teacherObj.AddComponent<StateMachineController>();
         TeacherHit = teacherObj.AddComponent<RecordingHit>();

@@ -23,7 +23,7 @@ public sealed class ContactTests : IDisposable
                 room.TeacherBody(size);
                 return room.Teacher.SceneObject;
             case "student":
-                var student = ThrowRig.Box("Student", center, size, Layers.Damageable, "Student").SceneObject;
+                var student = ThrowRig.Box("Student", center, size, GameLayers.Damageable, "Student").SceneObject;
                 student.AddComponent<RecordingHit>();
                 return student;
             case "trap":
@@ -31,7 +31,7 @@ public sealed class ContactTests : IDisposable
                 trap.AddComponent<HitTrapComponent>();
                 return trap;
             case "bare teacher tag":
-                return ThrowRig.Box("Mannequin", center, size, Layers.Damageable, "Teacher").SceneObject;
+                return ThrowRig.Box("Mannequin", center, size, GameLayers.Damageable, "Teacher").SceneObject;
             default:
                 return ThrowRig.Box("Wall", center, size).SceneObject;
         }

@@ -18,7 +18,7 @@ public sealed class ImpactTests : IDisposable
     static Template Projectile<T>(Action<T>? fit = null, float radius = 0.05f) where T : ThrowableItem, new() =>
         new(typeof(T).Name, () =>
         {
-            var obj = new SceneObject(typeof(T).Name) { Layer = Layers.Projectile };
+            var obj = new SceneObject(typeof(T).Name) { Layer = GameLayers.Projectile };
             var sphere = obj.AddComponent<SphereCollider>(s => s.Radius = radius);
             var body = obj.AddComponent<Rigidbody>();
             obj.AddComponent<T>(t =>
@@ -91,7 +91,7 @@ public sealed class ImpactTests : IDisposable
         room.Build();
         ThrowRig.Floor();
         TeacherAt(new Vector3(0, 0, 3));
-        var arm = ThrowRig.Box("Arm", new Vector3(0.6f, 1.2f, 3), new Vector3(0.2f, 0.6f, 0.2f), Layers.Damageable, "Teacher").SceneObject;
+        var arm = ThrowRig.Box("Arm", new Vector3(0.6f, 1.2f, 3), new Vector3(0.2f, 0.6f, 0.2f), GameLayers.Damageable, "Teacher").SceneObject;
         var armHit = arm.AddComponent<RecordingHit>();
         var thrower = Thrower<TNT, ExplodeItem>(ItemPrankType.TNT, From, Vector3.UnitZ, fit: e =>
         {
@@ -198,7 +198,7 @@ public sealed class ImpactTests : IDisposable
     {
         room.Build();
         ThrowRig.Floor();
-        var student = ThrowRig.Box("Student", new Vector3(0, 1, 3), new Vector3(1, 2, 0.4f), Layers.Damageable, "Student").SceneObject;
+        var student = ThrowRig.Box("Student", new Vector3(0, 1, 3), new Vector3(1, 2, 0.4f), GameLayers.Damageable, "Student").SceneObject;
         student.AddComponent<RecordingHit>();
         var thrower = Thrower<PaperKnife, PaperKnifeItem>(ItemPrankType.PaperKnife, From, Vector3.UnitZ);
         var before = PaperKnifeItem.allObject.Count;

@@ -13,7 +13,7 @@ public sealed class MouseAndPeeTests : IDisposable
 
     static Template MouseTemplate(NavGrid grid) => new("Mouse", () =>
     {
-        var obj = new SceneObject("Mouse") { Layer = Layers.Projectile };
+        var obj = new SceneObject("Mouse") { Layer = GameLayers.Projectile };
         var agent = obj.AddComponent<NavAgent>(a =>
         {
             a.Speed = 3f;
@@ -25,7 +25,7 @@ public sealed class MouseAndPeeTests : IDisposable
         {
             m.agent = agent;
             m.radius = 0.3f;
-            m.layerMaskTarget = Layers.MaskOf(Layers.Damageable);
+            m.layerMaskTarget = Layers.MaskOf(GameLayers.Damageable);
         });
         return obj;
     });
@@ -62,7 +62,7 @@ public sealed class MouseAndPeeTests : IDisposable
         var tool = MouseTool();
         room.TeacherBody(new Vector3(0.5f, 1.7f, 0.5f));
         // A second teacher collider the sweep meets in the same step.
-        var arm = ThrowRig.Box("Arm", new Vector3(0.3f, 0.3f, 5), new Vector3(0.2f, 0.6f, 0.2f), Layers.Damageable, "Teacher").SceneObject;
+        var arm = ThrowRig.Box("Arm", new Vector3(0.3f, 0.3f, 5), new Vector3(0.2f, 0.6f, 0.2f), GameLayers.Damageable, "Teacher").SceneObject;
         var armHit = arm.AddComponent<RecordingHit>();
 
         var mouse = Release(tool);

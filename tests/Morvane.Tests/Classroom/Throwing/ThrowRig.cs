@@ -9,7 +9,7 @@ static class ThrowRig
     /// <summary>A ball projectile: a small sphere with a body and a flight recorder.</summary>
     public static Template Ball(float radius = 0.02f) => new("Ball", () =>
     {
-        var obj = new SceneObject("Ball") { Layer = Layers.Projectile };
+        var obj = new SceneObject("Ball") { Layer = GameLayers.Projectile };
         var sphere = obj.AddComponent<SphereCollider>(s => s.Radius = radius);
         var body = obj.AddComponent<Rigidbody>();
         obj.AddComponent<ThrowableItem>(t => { t.rb = body; t.listCollider = [sphere]; });
@@ -38,7 +38,7 @@ static class ThrowRig
         return thrower;
     }
 
-    public static BoxCollider Box(string name, Vector3 center, Vector3 size, int layer = Layers.Environment, string tag = SceneObject.Untagged)
+    public static BoxCollider Box(string name, Vector3 center, Vector3 size, int layer = GameLayers.Environment, string tag = SceneObject.Untagged)
     {
         var obj = new SceneObject(name) { Layer = layer, Tag = tag };
         obj.Transform.Position = center;

@@ -62,7 +62,7 @@ public sealed class TrajectoryTests : IDisposable
     public void An_aim_at_the_teacher_turns_the_line_to_the_hit_colours_and_is_never_cut()
     {
         room.Build();
-        ThrowRig.Box("TeacherBody", new Vector3(0, 1, 5), new Vector3(1, 3, 0.5f), Layers.Damageable, "Teacher");
+        ThrowRig.Box("TeacherBody", new Vector3(0, 1, 5), new Vector3(1, 3, 0.5f), GameLayers.Damageable, "Teacher");
         var material = new Material(Color.White);
         var predictor = Predictor();
         predictor.material = material;
@@ -100,7 +100,7 @@ public sealed class TrajectoryTests : IDisposable
         ThrowRig.Floor();
         var from = new Vector3(0, 1.5f, 0);
         var direction = Vector3.Normalize(new Vector3(0.2f, 0.6f, 1f));
-        var predictor = Predictor(Layers.MaskOf(Layers.Environment));
+        var predictor = Predictor(Layers.MaskOf(GameLayers.Environment));
         predictor.increment = increment;
         predictor.maxPoints = 400;
         var thrower = ThrowRig.Thrower<Paper>(room.PlayerSource, from, direction, speed * mass, mass, drag);

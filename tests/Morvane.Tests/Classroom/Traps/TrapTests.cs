@@ -15,7 +15,7 @@ sealed class TrapRoom : IDisposable
     public TrapRoom()
     {
         Room = new RoomFixture().Build(boss: true);
-        var obj = new SceneObject("Boss") { Layer = Layers.Damageable, Tag = ThrowableItem.TAG_TEACHER };
+        var obj = new SceneObject("Boss") { Layer = GameLayers.Damageable, Tag = ThrowableItem.TAG_TEACHER };
         obj.Transform.Position = BossAt;
         obj.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
         var machine = obj.AddComponent<StateMachineController>();

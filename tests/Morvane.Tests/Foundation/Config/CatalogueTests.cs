@@ -60,6 +60,33 @@ public sealed class CatalogueTests : IDisposable
     }
 
     [Fact]
+    public void A_table_file_may_hold_comments_trailing_commas_and_items_by_name_or_number_and_names_match_exactly()
+    {
+        var shipped = AppPaths.ContentRoot;
+        AppPaths.ContentRoot = world.DataPath;
+        try
+        {
+            var file = Path.Combine(Resources.ResourcesFolder, ScriptableObjectData.ACTION_CONFIG + ".json");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, """
+                { // the catalogue
+                  "listActionPrank": [
+                    { "actionID": "Mouse", "price": 5, "modeActive": 1, },
+                    { "actionID": 26, "Price": 7, "modeActive": "ClassSceneOnly" },
+                  ],
+                }
+                """);
+            var table = ScriptableObjectData.ActionConfig!;
+            Assert.Equal([(ItemPrankType.Mouse, 5, ItemPrankMode.BossSceneOnly), (ItemPrankType.Chair, 0, ItemPrankMode.ClassSceneOnly)],
+                table.listActionPrank.Select(r => (r.actionID, r.price, r.modeActive)));
+        }
+        finally
+        {
+            AppPaths.ContentRoot = shipped;
+        }
+    }
+
+    [Fact]
     public void A_missing_table_is_null_and_looked_for_again_on_the_next_call()
     {
         var shipped = AppPaths.ContentRoot;

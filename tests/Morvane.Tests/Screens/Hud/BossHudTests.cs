@@ -87,7 +87,7 @@ public sealed class BossHudTests : IDisposable
     public void Looking_at_a_highlighted_item_for_three_seconds_asks_for_its_ad_without_a_press_and_the_reward_grabs_it()
     {
         // An item lying just ahead, as the tool manager sees it every physics step.
-        var lying = ThrowRig.Box("AK box", room.Ahead(1.5f), new Vector3(0.3f, 0.3f, 0.3f), Layers.Collectable, PrankItemManage.TAG_COLLECTABLE);
+        var lying = ThrowRig.Box("AK box", room.Ahead(1.5f), new Vector3(0.3f, 0.3f, 0.3f), GameLayers.Collectable, PrankItemManage.TAG_COLLECTABLE);
         lying.SceneObject.AddComponent<ItemCollectable>(c => c.idItem = ItemPrankType.AK);
         room.World.Step();
         Assert.True(HudRoomFixture.Shows("GrabAdsButton"));

@@ -32,7 +32,7 @@ public sealed class IconCacheTests : IDisposable
         Assert.Equal(1, paints);
         Assert.Equal(first.Select(p => (p.Name, p.W, p.H, Convert.ToHexString(p.Rgba))), second.Select(p => (p.Name, p.W, p.H, Convert.ToHexString(p.Rgba))));
 
-        var file = Directory.GetFiles(Path.Combine(folder, "Morvane"), "icons-test-*.bin").Single();
+        var file = Directory.GetFiles(Path.Combine(folder, Chalk.AppPaths.FolderName), "icons-test-*.bin").Single();
         File.WriteAllBytes(file, File.ReadAllBytes(file)[..^3]);
         var third = IconCache.GetOrPaint("test", Paint);
         Assert.Equal(2, paints);
