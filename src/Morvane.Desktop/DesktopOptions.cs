@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Morvane.Desktop;
 
 /// <summary>What the command line asked for.</summary>
-internal sealed record DesktopOptions
+public sealed record DesktopOptions
 {
     public const string Usage = """
         Usage: Morvane.Desktop [options]
@@ -27,7 +27,8 @@ internal sealed record DesktopOptions
           --help              show this text
 
         Keys: Esc quits (in a room it pauses), F3 shows the debug overlay; in a room 1 to 9 and 0 pick
-        the item drawer's items, space uses the item in hand.
+        the item drawer's items, space uses the item in hand, W A S D walk when out of the seat; in the
+        music lesson Enter is PLAY. The mouse stands for touch.
         """;
 
     public string? DataDir { get; init; }

@@ -55,8 +55,8 @@ public static class AdsAdapter
 
     /// <summary>
     /// Asks for an interstitial. Once one is on screen: <paramref name="onComplete"/>, the interstitial counter rises and
-    /// the show is logged. A refused request, or an ad that could not be displayed, reports nothing. No caller passes
-    /// <paramref name="onFail"/>.
+    /// the show is logged. A refused request, or an ad that could not be displayed, reports nothing: <paramref name="onFail"/>
+    /// is never called.
     /// </summary>
     public static void ShowInterAds(string placement, Action? onComplete = null, Action? onFail = null, bool isPopupBack = false)
     {

@@ -272,7 +272,7 @@ public static class MaxSdkCallbacks
         public static event Action<string, MaxSdkBase.AdInfo>? OnAdRevenuePaidEvent;
         public static event Action<string, MaxSdkBase.AdInfo>? OnAdHiddenEvent;
 
-        // Clicks are never reported by the network layer; the listeners are kept for symmetry.
+        // The network layer reports no clicks, so this event never fires; it is here so every format has the same events.
         public static Action<string, MaxSdkBase.AdInfo>? ClickedListeners => OnAdClickedEvent;
 
         internal static readonly FullScreenCallbacks Raise =

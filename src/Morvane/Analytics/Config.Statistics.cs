@@ -135,7 +135,7 @@ public static partial class Config
     public static int GetCurrLevelComplete() => Prefs.GetInt(KEY_CURR_LEVEL_COMPLETE);
     public static int GetCurrLevelComplete_Save_Now() => Prefs.GetInt(KEY_CURR_LEVEL_COMPLETE);
 
-    // Running totals of the currencies; this game pays only gold and nothing calls them.
+    // Running totals of gold spent and earned, reported as user properties with each change.
     public static void AddGoldSpent(int amount, string where) =>
         FirebaseManager.LogUserPropertyTotalSpent(AddTotal(KEY_GOLD_SPENT, amount), amount, where);
 

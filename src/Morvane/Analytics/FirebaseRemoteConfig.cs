@@ -55,7 +55,7 @@ public sealed class FirebaseRemoteConfig
     public const string KEY_REMOTE_TIME_MENU_CHECK_USER_WHAT_DOING = "cf_time_menu_check_user_what_doing";
     public const string KEY_REMOTE_TIME_MAX_MENU_CHECK_TO_LEVEL_START = "cf_time_max_menu_check_to_level_start";
     public const string KEY_REMOTE_ACTIVE_DEBUG_LOG = "cf_active_debug_log";
-    // Kept for the server's sake; the game neither registers nor reads it.
+    // A key the server's tuning may send; the game takes no value from it.
     public const string KEY_REMOTE_VALUE_ADS_PAUSEGAME = "cf_value_ads_pausegame";
 
     public const string strSaveRemoteLvShow = "inter_level_show";

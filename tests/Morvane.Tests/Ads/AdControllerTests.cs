@@ -146,6 +146,38 @@ public sealed class AdControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_banner_and_the_medium_rectangle_show_and_hide_as_asked_and_a_later_banner_load_changes_nothing()
+    {
+        Morvane.Content.ContentRegistry.RegisterAll();
+        var controller = Started();
+        controller.FirstLoadAOA_Done();
+        // The first load's answer, and the choice it makes on the main thread two frames later.
+        ads.World.Step(6);
+        var banner = ads.Ads.Banners.Single(b => b.Size == BannerSize.AdaptiveFullWidth);
+        var mrec = ads.Ads.Banners.Single(b => b.Size == BannerSize.MediumRectangle);
+        Assert.Equal((true, false), (banner.IsVisible, mrec.IsVisible));
+
+        AdsAdapter.ShowMRec();
+        Assert.True(mrec.IsVisible);
+        AdsAdapter.HideMRec();
+        Assert.False(mrec.IsVisible);
+
+        controller.HideBannerAd();
+        Assert.False(banner.IsVisible);
+        AdsAdapter.ShowBanner();
+        Assert.True(banner.IsVisible);
+        Assert.True(PopupManager.GetStateBannerActive());
+
+        // A screen without the banner: asked for, it stays away, and the banner's own reloads do not bring it back.
+        AdsController.SCREEN_SHOW_BANNER = false;
+        AdsAdapter.ShowBanner();
+        Assert.False(banner.IsVisible);
+        banner.Load(AdmobAdsController.CreateAdRequest());
+        ads.World.Step(4);
+        Assert.False(banner.IsVisible);
+    }
+
+    [Fact]
     public void A_return_to_the_foreground_shows_the_app_open_ad_but_not_the_return_from_our_own_interstitial()
     {
         AppOpenAdManager.Instance.showFirstOpen = true;

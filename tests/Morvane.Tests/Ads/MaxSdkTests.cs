@@ -48,6 +48,23 @@ public sealed class MaxSdkTests : IDisposable
     }
 
     [Fact]
+    public void The_answer_to_a_load_that_a_newer_one_replaced_is_dropped()
+    {
+        ads.Ads.LoadSeconds = 0.1f;
+        sdk.LoadRewardedAd("unit-r");
+        ads.World.Step();
+        sdk.LoadRewardedAd("unit-r");
+        ads.World.StepSeconds(0.3f);
+
+        Assert.Equal(["loaded video_rewarded"], heard);
+        Assert.Equal(2, ads.Ads.Served.Count);
+        Assert.True(ads.Ads.Served[0].Destroyed);
+        sdk.ShowRewardedAd("unit-r");
+        ads.World.Step(2);
+        Assert.Equal((false, true), (ads.Ads.Served[0].Shown, ads.Ads.Served[1].Shown));
+    }
+
+    [Fact]
     public void Load_and_show_failures_reach_the_hub_with_code_zero()
     {
         ads.Ads.Fills = _ => false;

@@ -99,6 +99,23 @@ public sealed class UserTypeTests : IDisposable
         Assert.Equal(added, Prefs.GetInt(Config.Keys.CountTime));
     }
 
+    [Theory]
+    [InlineData(3.5, 10, 57)]
+    [InlineData(25, 10, 50)]
+    // The remote value sets the cap.
+    [InlineData(25, 4, 56)]
+    public void A_level_takes_its_whole_seconds_off_the_countdown_up_to_the_cap(double seconds, int cap, int left)
+    {
+        Stored(5, countdown: 60);
+        Config.MAX_TIME_START_TO_END_LEVEL = cap;
+        now = 100;
+        Config.AddCountLevelStartSum();
+        now += seconds;
+        Config.AddCountLevelWinSum();
+
+        Assert.Equal(left, Prefs.GetInt(Config.Keys.CountTime));
+    }
+
     [Fact]
     public void Each_level_takes_its_play_time_off_the_countdown_at_most_ten_seconds_and_the_end_of_it_counts_as_the_first_down_time()
     {

@@ -51,6 +51,10 @@ public sealed class BossRoomFlowTests : IDisposable
         Assert.True(world.StepUntil(() => Showing(LayerPopup.Sub1) == RoomStateConfigController.LOSE_BOSS_POPUP, 120), "the revive offer");
         world.Step(3);
         Assert.Equal(0f, GameTime.Scale);
+        // The boss room's loss leaves the player's collider as it was; take it away so the revive is seen to give it back.
+        var body = RoomStateConfigController.playerStateMachine!.GetComponent<CharacterController>()!;
+        RoomStateConfigController.playerStateMachine.GetComponent<PlayerMoveController>()!.PlayerDeath();
+        Assert.False(body.Enabled);
 
         world.Tap(Chalk.UI.Ui.ScreenCenterOf("reviveBtn"));
         world.Step(2);
@@ -62,7 +66,7 @@ public sealed class BossRoomFlowTests : IDisposable
         Assert.Equal(GameManager.START_PLAYER_HP, GameManager.playerHP);
         Assert.Null(Showing(LayerPopup.Sub1));
         Assert.Equal(1f, GameTime.Scale);
-        Assert.True(RoomStateConfigController.playerStateMachine!.GetComponent<CharacterController>()!.Enabled);
+        Assert.True(body.Enabled);
         world.AssertNoErrors();
     }
 

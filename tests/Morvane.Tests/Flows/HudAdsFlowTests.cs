@@ -143,6 +143,17 @@ public sealed class HudAdsFlowTests
         Assert.True(HudRoomFixture.AdShowing);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_gold_button_is_there_from_the_start_once_the_player_has_ever_run_short(bool ranShortBefore)
+    {
+        using var room = new HudRoomFixture().Build(before: _ => HudRoomFixture.Store.IsFirstNotEnoughGold = ranShortBefore);
+        room.World.StepSeconds(0.3f);
+
+        Assert.Equal(ranShortBefore, HudRoomFixture.Shows("CoinAdButton"));
+    }
+
     [Fact]
     public void With_the_network_not_filling_the_gold_button_shows_no_ad_and_pays_nothing()
     {

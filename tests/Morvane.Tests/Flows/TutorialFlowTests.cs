@@ -33,6 +33,7 @@ public sealed class TutorialFlowTests : IDisposable
     static string TeacherState => TeacherGraph.ActiveStateName ?? "";
     static IngamePanel Hud => (IngamePanel)PopupManager.instance.GetPopup(LayerPopup.Main)!;
     static bool Locked => PopupManager.instance._locker!.ActiveSelf;
+    static bool StandsShown => SceneObject.FindComponent<AdsItemManager>(includeInactive: true)!.SceneObject.ActiveSelf;
 
     void TapHole()
     {
@@ -46,9 +47,10 @@ public sealed class TutorialFlowTests : IDisposable
         GameBoot.Start(SceneNames.Classroom1);
         world.StepSeconds(1.5f);
 
-        // 1. The drawer's open button, with the rest of the HUD locked.
+        // 1. The drawer's open button, with the rest of the HUD locked and the ad stands away.
         Assert.Equal("TutorialShown", TeacherState);
         Assert.True(Locked);
+        Assert.False(StandsShown);
         Assert.True(Overlay.IsShowing);
         Assert.Same(Hud.actionPanel!.btnShow, Overlay._buttonRef);
         world.Tap(new Vector2(5, 5)); // the darkened rest takes the press and does nothing
@@ -90,6 +92,7 @@ public sealed class TutorialFlowTests : IDisposable
         Assert.Contains(-EventID.PAUSE_ALL_STUDENT, posts);
         Assert.Contains(EventID.FINISH_TUTORIAL_TEACHER, posts);
         Assert.NotEqual("Paused", TeacherState);
+        Assert.True(StandsShown);
 
         // The next visit starts straight into play.
         SceneManager.Load(SceneNames.Classroom1);
@@ -97,6 +100,7 @@ public sealed class TutorialFlowTests : IDisposable
         Assert.Equal("Write", TeacherState);
         Assert.False(Locked);
         Assert.False(Overlay.IsShowing);
+        Assert.True(StandsShown);
     }
 
     [Fact]
@@ -130,6 +134,23 @@ public sealed class TutorialFlowTests : IDisposable
         world.StepSeconds(5f);
         Assert.Null(PopupManager.instance.GetPopup(LayerPopup.Sub1));
         Assert.False(Locked);
+    }
+
+    [Theory]
+    [InlineData(SceneNames.Classroom1, TutorialDetector.PAUSE_STUDENTS_DELAY)]
+    [InlineData(SceneNames.MusicRoom, 3f)]
+    public void A_tutorials_start_delay_runs_on_real_time_even_with_the_game_stopped(string room, float delay)
+    {
+        GameBoot.Start(room);
+        world.Step();
+        GameTime.Scale = 0;
+
+        world.StepSeconds(delay - 0.2f);
+        Assert.DoesNotContain(EventID.PAUSE_ALL_STUDENT, posts);
+        world.StepSeconds(0.4f);
+
+        Assert.Contains(EventID.PAUSE_ALL_STUDENT, posts);
+        if (room == SceneNames.MusicRoom) Assert.IsType<TutorialMusicPopup>(PopupManager.instance.GetPopup(LayerPopup.Sub1));
     }
 
     [Theory]

@@ -121,16 +121,28 @@ public sealed class DailyQuestTests : IDisposable
     [Fact]
     public void A_room_start_on_a_new_day_counts_its_login_in_the_new_set()
     {
-        Today(5, 1, 2, 3, 4);
-        world.Now = Day100.AddDays(1);
-        world.Restart();
+        // The new set is drawn at random: over several draws, some with the login quest and some without.
+        var withLogin = new List<bool>();
+        for (var seed = 0; seed < 12; seed++)
+        {
+            world.Now = Day100;
+            Today(5, 1, 2, 3, 4);
+            world.Now = Day100.AddDays(1);
+            world.Restart();
+            Rng.Seed(seed);
 
-        // The room counts the login before anything else made the controller.
-        new LogIntoTheGame().Execute();
+            // The room counts the login before anything else made the controller.
+            new LogIntoTheGame().Execute();
 
-        Assert.Equal(101, Store.Day);
-        Assert.True(Store.HasDailyQuest);
-        if (Store.Quests.Any(q => q.id == 5)) Assert.Equal(1, Store.CurrentValue(5));
+            Assert.Equal(101, Store.Day);
+            Assert.True(Store.HasDailyQuest);
+            // The login quest is done at one, which the quest of finished quests (8) counts in turn.
+            var login = Store.Quests.Any(q => q.id == 5);
+            Assert.Equal(Store.Quests.Select(q => login && q.id is 5 or 8 ? 1 : 0), Store.Quests.Select(q => q.value));
+            withLogin.Add(login);
+        }
+        Assert.Contains(true, withLogin);
+        Assert.Contains(false, withLogin);
     }
 
     [Theory]

@@ -84,6 +84,25 @@ public sealed class ProgressionFlowTests : IDisposable
         room.World.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_hud_opens_with_a_dot_for_each_reward_waiting_from_before(bool waiting)
+    {
+        room.Build(before: _ =>
+        {
+            if (!waiting) return;
+            var achievements = DataManager.AchievementDataManager;
+            achievements.SetValueAchievement(1, ScriptableObjectData.AchievementConfigCollection!.GetConfigById(1)!.maxValue);
+            achievements.SetFinished(1);
+            var quests = DataManager.DailyQuestDataManager;
+            quests.Unlocked = true;
+            quests.NewQuest([new AchievementItemData { id = 0, finished = true }], Today.DayOfYear, Today.Date.Ticks);
+        });
+
+        Assert.Equal((waiting, waiting), (HudRoomFixture.Shows("AchievementNotice"), HudRoomFixture.Shows("DailyQuestNotice")));
+    }
+
     [Fact]
     public void The_calendar_pays_today_by_button_and_the_next_day_by_an_ad()
     {
@@ -118,6 +137,71 @@ public sealed class ProgressionFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_fourth_days_TNT_pack_is_paid_in_uses_and_the_calendar_reopens_on_the_next_day()
+    {
+        var store = DataManager.DailyRewardDataManager;
+        room.Build(before: _ =>
+        {
+            DailyRewardController.Load();
+            store.Day = 4;
+            foreach (var day in new[] { 2, 3, 4 }) store.AddDay(day);
+            foreach (var day in new[] { 1, 2, 3 }) store.Claim(day);
+        });
+        var rewards = ScriptableObjectData.DailyRewardConfigCollection!.configs;
+        Assert.Equal(DailyRewardType.TntPack, rewards[3].typeReward);
+        var gold = HudRoomFixture.Store.GetGold();
+        var uses = HudRoomFixture.Store.GetActionPrank((int)ItemPrankType.TNTPack)?.remain ?? 0;
+        var paid = new List<object?>();
+        EventDispatcher.registerListener(EventID.REWARD_ITEM_GAMEPLAY, (_, p) => paid.Add(p));
+
+        Open("DailyRewardButton");
+        var popup = (DailyRewardPopup)HudRoomFixture.Panel(LayerPopup.Sub1)!;
+        // Each cell: its day's name (today's and tomorrow's said so), whether it is claimed, whether it is the one chosen.
+        (string, bool, bool)[] Cells() => [.. popup.items.Take(rewards.Count).Select(c => (c.dayText!.Value, c.claimed!.ActiveSelf, c.selectedHighLight!.ActiveSelf))];
+        (string, bool, bool)[] Expected(int claimedDays, int chosen) => [.. rewards.Select((r, i) =>
+            (i == 3 ? "Today" : i == 4 ? "Next Day" : r.title, i < claimedDays, i == chosen))];
+        Assert.Equal(4, popup.itemClick?.config?.day);
+        Assert.Equal(Expected(claimedDays: 3, chosen: 3), Cells());
+        room.Tap("claimBtn");
+        room.World.StepSeconds(1f);
+
+        Assert.Equal(uses + rewards[3].valueReward, HudRoomFixture.Store.GetActionPrank((int)ItemPrankType.TNTPack)!.remain);
+        Assert.Equal(gold, HudRoomFixture.Store.GetGold());
+        Assert.Equal([(int)ItemPrankType.TNTPack], paid);
+        Assert.Equal([1, 2, 3, 4], store.ClaimedDays);
+
+        // Opened again with today claimed: the next day is chosen, which only an ad gives.
+        room.Tap("closeBtn");
+        room.World.StepSeconds(0.8f);
+        Assert.Null(HudRoomFixture.Panel(LayerPopup.Sub1));
+        Open("DailyRewardButton");
+        Assert.Equal(5, popup.itemClick?.config?.day);
+        Assert.Equal(Expected(claimedDays: 4, chosen: 4), Cells());
+        Assert.False(HudRoomFixture.Shows("claimBtn"));
+        Assert.True(HudRoomFixture.Shows("watchAdsBtn"));
+    }
+
+    [Fact]
+    public void Quest_toasts_still_waiting_when_the_rooms_HUD_closes_are_dropped()
+    {
+        room.Build(before: _ => DataManager.DailyQuestDataManager.Unlocked = true);
+        DailyQuestUIManager.AddFinish(0);
+        DailyQuestUIManager.AddFinish(1);
+        DailyQuestUIManager.AddFinish(2);
+        room.World.Step(2);
+        Assert.True(HudRoomFixture.Shows("DailyQuestItem"));
+
+        PopupManager.Close(LayerPopup.Main);
+        room.World.StepSeconds(0.5f);
+        Assert.Empty(DailyQuestUIManager.idComplete);
+        PopupManager.Open(IngamePanel.POPUP_NAME, LayerPopup.Main);
+        room.World.StepSeconds(0.5f);
+
+        Assert.Equal(IngamePanel.POPUP_NAME, HudRoomFixture.Showing(LayerPopup.Main));
+        Assert.False(HudRoomFixture.Shows("DailyQuestItem"));
+    }
+
+    [Fact]
     public void A_finished_quest_toasts_in_the_room_and_pays_with_its_milestone_in_the_popup()
     {
         var quests = DataManager.DailyQuestDataManager;
@@ -144,15 +228,26 @@ public sealed class ProgressionFlowTests : IDisposable
         Open("DailyQuestButton");
         Assert.Equal("5h:5m", HudRoomFixture.TextOf("countDownDaily"));
         Assert.Equal("2/5", HudRoomFixture.TextOf("valueQuestComplete"));
-        Assert.True(HudRoomFixture.Shows("Noti"));
+        var popup = (DailyQuestPopup)HudRoomFixture.Panel(LayerPopup.Sub1)!;
+        // Each milestone's badge: the dot once reached and not claimed, the tick once claimed.
+        (bool Dot, bool Tick)[] Badges() => [.. popup.configs.Select(m => (m.noti!.ActiveSelf, m.tick!.ActiveSelf))];
+        Assert.Equal([(true, false), (false, false), (false, false)], Badges());
+        Assert.Equal(2 / 5f, popup.process!.FillAmount, 3);
         room.Tap("Milestone1");
+        room.World.StepSeconds(0.2f);
+        Assert.Equal(gold + 50, HudRoomFixture.Store.GetGold());
+        // Claimed once; one not reached yet pays nothing.
         room.Tap("Milestone1");
         room.Tap("Milestone3");
         room.World.StepSeconds(0.5f);
         Assert.Equal(gold + 50, HudRoomFixture.Store.GetGold());
-        Assert.True(HudRoomFixture.Shows("Tick"));
+        Assert.Equal([(false, true), (false, false), (false, false)], Badges());
+        room.Tap("closeBtn");
+        room.World.StepSeconds(0.8f);
+        Assert.Null(HudRoomFixture.Panel(LayerPopup.Sub1));
+        Open("DailyQuestButton");
+        Assert.Equal([(false, true), (false, false), (false, false)], Badges());
 
-        var popup = (DailyQuestPopup)HudRoomFixture.Panel(LayerPopup.Sub1)!;
         DailyQuestItemUI Row(int id) => popup.items.First(r => r.config?.id == id);
         room.World.Tap(Row(0).claimBtn!.GetComponent<Chalk.UI.RectLayout>()!.ScreenCenter);
         room.World.StepSeconds(1f);
@@ -169,6 +264,19 @@ public sealed class ProgressionFlowTests : IDisposable
         Assert.Equal("3/5", HudRoomFixture.TextOf("valueQuestComplete"));
         Assert.Equal(1, quests.CurrentValue(8));
         Assert.Equal([1], quests.ClaimCompleteCount);
+
+        // Three done: the second milestone's dot, seen the next time the popup opens.
+        room.Tap("closeBtn");
+        room.World.StepSeconds(0.8f);
+        Open("DailyQuestButton");
+        Assert.Equal([(false, true), (true, false), (false, false)], Badges());
+        Assert.Equal(3 / 5f, popup.process!.FillAmount, 3);
+        // Reached exactly: it pays.
+        var before = HudRoomFixture.Store.GetGold();
+        room.Tap("Milestone3");
+        room.World.StepSeconds(0.5f);
+        Assert.Equal(before + 150, HudRoomFixture.Store.GetGold());
+        Assert.Equal([(false, true), (false, true), (false, false)], Badges());
     }
 
     [Fact]

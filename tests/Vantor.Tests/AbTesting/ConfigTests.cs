@@ -31,6 +31,12 @@ public class ConfigTests(LoopbackServer server)
         Assert.Equal("1.4.0", (string?)first["properties"]!["appversion"]);
         Assert.Equal(VDeviceInfoRepo.DeviceId, (string?)first["properties"]!["deviceId"]);
         Assert.Equal(0, (long?)first["properties"]!["retentionDay"]);
+        Assert.Equal(
+        [
+            "platform", "appversion", "deviceId", "deviceName", "deviceOs", "firstLogin", "installVersion", "accountId", "level",
+            "adLtv", "interAdCount", "rewardAdCount", "inAppCount", "inAppMax", "inAppTotal", "inAppCurrency", "retentionDay",
+        ], first["properties"]!.AsObject().Select(p => p.Key));
+        Assert.Equal(("test device", "testos 1"), ((string?)first["properties"]!["deviceName"], (string?)first["properties"]!["deviceOs"]));
 
         Assert.Equal(ExecState.Succeed, VantorConfig.UpdateFromNet);
         Assert.Equal("t1", VantorConfig.RunningAbTesting);

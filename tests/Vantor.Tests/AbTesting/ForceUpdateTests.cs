@@ -38,6 +38,7 @@ public class ForceUpdateTests
     [InlineData("1.x", "", "none")]
     [InlineData("", "", "none")]
     [InlineData("2", "", "update only")]
+    [InlineData("1.3", "1.3.9", "none")] // older than the app
     public void The_popup_depends_on_the_minimum_and_target_versions(string min, string target, string expected)
     {
         using var launch = WithStoredConfig(min, target); // the app is 1.4.0

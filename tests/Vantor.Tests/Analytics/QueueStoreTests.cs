@@ -37,10 +37,11 @@ public class QueueStoreTests(LoopbackServer server)
         launch.Relaunch(); // killed: no stop, no quit
         var queued = LogSendService.Instance.WaitingQueue.ToArray().OfType<VResourceLog>().Select(l => l.itemId);
         Assert.Equal(Ids("old-", 60).Concat(Ids("new-", 5)), queued);
+        Assert.DoesNotContain(launch.Log.Lines, l => l.Contains("unreadable"));
     }
 
     [Fact]
-    public void Delivered_logs_leave_the_stored_queue_at_the_next_write()
+    public void Delivered_logs_leave_the_stored_queue_at_the_next_autosave()
     {
         server.Reset();
         server.Respond = r => r.Path.Contains("/batch/") ? (503, "down") : LoopbackServer.Accept(r);
@@ -56,8 +57,9 @@ public class QueueStoreTests(LoopbackServer server)
             launch.Clock.Advance(TimeSpan.FromSeconds(1));
             return LogSendService.Instance.WaitingQueue.Count == 0 && VWorker.Running == 0;
         }, "the delivery");
-        launch.Stop();
-        Assert.False(launch.ReadFile().ContainsKey(LogSendService.CachedRequestList));
+        launch.Clock.Advance(VDataPool.AutoSaveInterval);
+        launch.TickUntil(() => !VDataPool.Instance.HasUnsavedChanges && !VDataPool.Instance.AutoSaveRunning, "the autosave");
+        Assert.False(launch.ReadFile().ContainsKey(LogSendService.CachedRequestList)); // a kill now sends nothing twice
     }
 
     public static TheoryData<string> BadEntries => new()

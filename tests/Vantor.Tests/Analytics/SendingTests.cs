@@ -207,16 +207,17 @@ public class SendingTests(LoopbackServer server)
         Assert.Equal(2, Retentions());
     }
 
-    public static TheoryData<string, string[]> Switches => new()
+    public static TheoryData<string, string[], string[]> Switches => new()
     {
-        { "{}", [Batch] },
-        { """{"vCoreAnalyticShouldNotSendLogToServer":true}""", [] },
-        { """{"vCoreAnalyticTesting":true}""", [Batch, "/batch/fake/event-log-v2"] },
+        // configuration → batch paths, then the stop's session-log paths
+        { "{}", [Batch], [Single] },
+        { """{"vCoreAnalyticShouldNotSendLogToServer":true}""", [], [] },
+        { """{"vCoreAnalyticTesting":true}""", [Batch, "/batch/fake/event-log-v2"], [Single, "/fake/event-log-v2"] },
     };
 
     [Theory]
     [MemberData(nameof(Switches))]
-    public void The_remote_switches_decide_where_logs_go(string configs, string[] batchPaths)
+    public void The_remote_switches_decide_where_logs_go(string configs, string[] batchPaths, string[] singlePaths)
     {
         server.Reset();
         using var launch = TestLaunch.Create(server.Url);
@@ -235,6 +236,11 @@ public class SendingTests(LoopbackServer server)
         }, "every queue to empty");
 
         Assert.Equal(batchPaths.Order(), server.Requests.Where(r => r.Path.Contains("/batch/")).Select(r => r.Path).Distinct().Order());
+
+        launch.Stop();
+        launch.Idle();
+        Assert.Equal(singlePaths.Order(), server.Requests.Where(r => r.Path.EndsWith(Single, StringComparison.Ordinal) && !r.Path.Contains("/batch/"))
+            .Select(r => r.Path).Distinct().Order());
     }
 
     [Fact]

@@ -250,6 +250,7 @@ public class HttpRequestTests(LoopbackServer server)
     [InlineData(200, "ok", "ok", true, null)]
     [InlineData(404, "x", null, false, "NotFoundx")]
     [InlineData(599, "y", null, false, "599y")]
+    [InlineData(200, "\uFEFFok", "ok", true, null)] // a byte-order mark is not part of the text
     public void A_request_keeps_the_body_or_the_status_name_and_body(int status, string body, string? result, bool done, string? failure)
     {
         server.Reset();

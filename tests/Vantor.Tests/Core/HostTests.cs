@@ -37,6 +37,29 @@ public class HostTests
         Assert.False(launch.ReadFile().ContainsKey("at continue")); // a continue writes nothing
     }
 
+    [Theory]
+    [InlineData("pause", 1, 0)]
+    [InlineData("focus-lost", 1, 0)]
+    [InlineData("pause resume", 1, 1)]
+    [InlineData("focus-lost focus-gained", 1, 1)]
+    [InlineData("pause focus-gained", 1, 1)]
+    [InlineData("focus-lost pause resume focus-gained pause", 2, 1)]
+    [InlineData("resume focus-gained", 0, 0)]
+    public void Each_stopped_or_running_transition_raises_one_event(string notifications, int stops, int continues)
+    {
+        using var launch = TestLaunch.Started();
+        int stopped = 0, continued = 0;
+        VGameObj.OnGameStop += (_, _) => stopped++;
+        VGameObj.OnGameContinue += (_, _) => continued++;
+        foreach (var notification in notifications.Split(' '))
+        {
+            if (notification == "pause") launch.Host.OnPause(true);
+            else if (notification == "resume") launch.Host.OnPause(false);
+            else launch.Host.OnFocus(notification == "focus-gained");
+        }
+        Assert.Equal((stops, continues), (stopped, continued));
+    }
+
     [Fact]
     public void Each_stop_and_frame_handler_runs_even_when_an_earlier_one_throws()
     {

@@ -7,6 +7,31 @@ namespace Vantor.Tests.Core;
 public class StoreTests
 {
     [Fact]
+    public void Two_saves_of_one_file_at_once_never_take_each_other_s_temporary_file()
+    {
+        using var launch = TestLaunch.Started();
+        var first = new VFile("Sdk/Race");
+        var second = new VFile("Sdk/Race");
+        var failures = 0;
+        void SaveRounds(VFile file, int start)
+        {
+            for (var i = start; i < start + 100; i++)
+            {
+                try { file.Save("{\"round\":" + i + "}"); }
+                catch (IOException) { Interlocked.Increment(ref failures); }
+            }
+        }
+        var other = new Thread(() => SaveRounds(second, 100));
+        other.Start();
+        SaveRounds(first, 0);
+        other.Join();
+
+        Assert.Equal(0, failures);
+        Assert.StartsWith("{\"round\":", first.Load());
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(first.GetFilePath())!, "*.tmp"));
+    }
+
+    [Fact]
     public void The_file_written_at_a_stop_is_read_back_at_the_next_launch()
     {
         using var launch = TestLaunch.Started();
@@ -20,7 +45,7 @@ public class StoreTests
         Assert.Equal("1", file[VPlayerInfoRepo.SessionCountKey]);
         Assert.Equal("1", file[VPlayerInfoRepo.ActiveDaysKey]);
         Assert.Equal(launch.Clock.GetUtcNow().ToUnixTimeMilliseconds().ToString(), file[VPlayerInfoRepo.CreateDateKey]);
-        Assert.False(File.Exists(launch.DataFilePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(launch.DataFilePath)!, "*.tmp"));
 
         launch.Relaunch();
         Assert.Equal(deviceId, VDeviceInfoRepo.DeviceId);
@@ -50,6 +75,21 @@ public class StoreTests
         Assert.Contains(launch.Log.Lines, l => l.Contains("is damaged") && l.Contains(".bad"));
         launch.Stop();
         Assert.Equal("1", launch.ReadFile()[VPlayerInfoRepo.SessionCountKey]);
+    }
+
+    [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_is_left_as_it_is_and_not_written_over()
+    {
+        using var launch = TestLaunch.Create();
+        launch.WriteFile("not json");
+        Directory.CreateDirectory(launch.DataFilePath + ".bad"); // the name beside it is taken by a folder
+        launch.Begin();
+        launch.TickUntilStarted();
+        Assert.Equal(1, VPlayerInfoRepo.SessionId);
+        Assert.Contains(launch.Log.Lines, l => l.Contains("could not be moved aside") && l.Contains("without writing over it"));
+        launch.Stop();
+        launch.Quit();
+        Assert.Equal("not json", File.ReadAllText(launch.DataFilePath));
     }
 
     public static TheoryData<string> AccessErrors => new() { "no permission", "locked", "a directory in its place" };

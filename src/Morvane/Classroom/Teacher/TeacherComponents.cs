@@ -51,7 +51,7 @@ public sealed class TeacherStopNoise : Component
         timer = 0f;
     }
 
-    /// <summary>Draws the next wait; the graph calls it (nothing in code does).</summary>
+    /// <summary>Draws the next wait before the class gets noisy; the teacher's graph calls it.</summary>
     public void ResetTimerNoise()
     {
         currentTime = Rng.Range(minTime, maxTime);
@@ -59,7 +59,7 @@ public sealed class TeacherStopNoise : Component
     }
 }
 
-/// <summary>Turns the teacher to a student bot's throw (<see cref="EventID.BOT_THROW_ITEM"/>, which nothing posts yet).</summary>
+/// <summary>Turns the teacher to a student bot's throw, announced by <see cref="EventID.BOT_THROW_ITEM"/>.</summary>
 public sealed class TeacherScanNoHit : Component
 {
     public ScanComponent? scan;

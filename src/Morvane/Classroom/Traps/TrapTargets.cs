@@ -167,7 +167,7 @@ public class AxeTrapHit : Component
     protected override void OnUpdate() => TrapRules.Rearm(ref startTime, ref timer, timeConfig, highLightObject, visual);
 }
 
-/// <summary>Holds the player in place for a trap; nothing sets it off yet.</summary>
+/// <summary>The player a trap would hold in place; its contacts do nothing.</summary>
 public class TrapHoldPlayer : Component
 {
     public SceneObject? player;

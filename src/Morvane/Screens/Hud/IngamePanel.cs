@@ -84,7 +84,7 @@ public class IngamePanel : PopupBase
     /// <summary>Whether the ring over an ad item is running.</summary>
     public bool IsRingRunning => _ringRoutine is { IsRunning: true };
 
-    /// <summary>Never asked in the game: whether the gold-for-ad wait is over.</summary>
+    /// <summary>True once the gold-for-ad wait has run its <see cref="timeConfigAdsCoin"/> seconds.</summary>
     public bool CanWatchAdsGetCoin => timerAdsCoin > timeConfigAdsCoin;
 
     public override void Init()
@@ -213,7 +213,7 @@ public class IngamePanel : PopupBase
         textCountDownAdsCoin.Value = waiting ? CoinCountdownText(timeConfigAdsCoin, timerAdsCoin) : "";
     }
 
-    // ----- the rules, as tables test them -----
+    // ----- the HUD's rules: pure functions of the room's numbers -----
 
     /// <summary>The face for an anger: the last threshold at or below it, else the first.</summary>
     public static int FaceIndex(IReadOnlyList<int> thresholds, int anger)

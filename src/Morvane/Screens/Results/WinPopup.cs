@@ -27,7 +27,7 @@ public class WinPopup : PopupBase
     }
 }
 
-/// <summary>A win panel with a plain home button; nothing in the game opens it.</summary>
+/// <summary>A win panel with only a home button.</summary>
 public class WinPanel : PopupBase
 {
     public Chalk.UI.Button? btnHome;

@@ -152,7 +152,7 @@ public sealed class TutorialCanvas : Component
 
     public void RemoveButton() => _buttonRef = null;
 
-    /// <summary>Kept for the designers' objects; there is nothing to clear.</summary>
+    /// <summary>The designers' hook for ending a guided step; the canvas holds nothing to clear.</summary>
     public void ClearTutorial() { }
 
     // ----- every frame -----

@@ -46,20 +46,31 @@ public sealed class VFile
     }
 
     /// <summary>Replaces the content atomically: a temporary file beside it, flushed, then moved over it.</summary>
-    public void Save(string text) => Save(Encoding.UTF8.GetBytes(text));
+    public void Save(string text) => Save((ReadOnlySpan<byte>)Encoding.UTF8.GetBytes(text));
 
     public void Save<T>(T value) => Save(JsonUtil.ToJson(value));
 
     internal void Save(ReadOnlySpan<byte> bytes)
     {
         string path = GetFilePath();
-        string temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // A name of its own per save, so two saves of one file (two pools in one process, say) never move each
+        // other's temporary away; the same ".{name}.{pid}.{hex}.tmp" shape the game clears at start.
+        string temp = Path.Combine(Path.GetDirectoryName(path)!,
+            $".{Path.GetFileName(path)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        try
         {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
         }
-        File.Move(temp, path, overwrite: true);
+        catch
+        {
+            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            throw;
+        }
     }
 
     /// <summary>Files larger than this are refused as damaged: the key-value file holds a few hundred kilobytes at most.</summary>

@@ -64,6 +64,35 @@ public sealed class AdStandTests
         room.World.AssertNoErrors();
     }
 
+    [Fact]
+    public void Each_side_has_its_own_free_take()
+    {
+        using var room = new HudRoomFixture().Build();
+        HudRoomFixture.Store.IsFreeLeftItem = true;
+        var stands = Build(room);
+        var given = Shown(stands.Right);
+        var before = Uses(given);
+        Assert.False(stands.Right.iconAds!.ActiveSelf);
+
+        EventDispatcher.PostEvent(EventID.ADS_FREE_ITEM, stands.Right);
+
+        Assert.Equal(before + 1, Uses(given));
+        Assert.True(HudRoomFixture.Store.IsFreeRightItem);
+        Assert.False(HudRoomFixture.AdShowing);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_stands_are_away_in_a_boss_room(bool boss)
+    {
+        using var room = new HudRoomFixture().Build(boss);
+
+        var stands = Build(room);
+
+        Assert.Equal(!boss, stands.Manager.SceneObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(true, 3)]
     [InlineData(false, 0)]

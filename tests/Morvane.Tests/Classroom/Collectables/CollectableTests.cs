@@ -79,11 +79,30 @@ public sealed class CollectableTests
         Assert.Contains(taken, manager.listItemCollectableNormal);
         room.World.StepSeconds(0.2f);
         Assert.True(taken.SceneObject.IsDestroyed);
+        Assert.DoesNotContain(taken, manager.listItemCollectableNormal);
         Assert.Equal(2, manager.listItemCollectableNormal.Count);
         Assert.Contains(other, manager.listItemCollectableNormal);
         Assert.Single(manager.listJunkItem);
         Assert.Single(manager.listItemCollectableSpecial);
         room.World.AssertNoErrors();
+    }
+
+    [Fact]
+    public void An_item_the_catalogue_marks_unavailable_never_lies_in_the_room()
+    {
+        using var room = new RoomFixture().Build(boss: true);
+        var brew = ScriptableObjectData.ActionConfig!.listActionPrank.Single(r => r.actionID == ItemPrankType.FireBrew);
+        brew.isNotAvailable = true;
+        try
+        {
+            var manager = Manager(0, 1, 1, (ItemPrankType.Paper, false), (ItemPrankType.FireBrew, false));
+            room.World.Step();
+
+            Assert.Equal([ItemPrankType.Paper], manager.listItemCollectableNormal.Select(i => i.idItem));
+            Assert.Empty(manager.listItemCollectableSpecial);
+            Assert.Null(SceneObject.Find("LyingFireBrew"));
+        }
+        finally { brew.isNotAvailable = false; }
     }
 
     [Fact]

@@ -176,6 +176,44 @@ public sealed class FlowActionTests : IDisposable
     }
 
     [Fact]
+    public void Finishing_the_room_fades_the_music_and_behind_the_curtain_loads_the_next_scene_with_the_players_data_reset()
+    {
+        var next = 0;
+        SceneManager.Register("Next", _ => next++);
+        new SceneObject("Curtain").AddComponent<TranslationScene>().SceneObject.KeepAcrossLoads();
+        var music = AudioManager.PlayMusic(AudioClip.FromSamples("tune", new float[100_000], 1000), 0.5f)!;
+        GameManager.musicBg = music;
+        GameManager.playerHP = 1;
+
+        rig.Start(new Action_FinishRoom { nameScene = "Next" });
+        rig.Step();
+        Assert.True(TranslationScene.instance!.IsCovering);
+        Assert.True(music.Volume < 0.5f, "the music fades");
+
+        Assert.True(popups.World.StepUntil(() => next == 1, 200), "the next scene loads");
+        Assert.Equal("Next", SceneManager.ActiveScene.Name);
+        Assert.Equal(GameManager.START_PLAYER_HP, GameManager.playerHP);
+        popups.World.StepSeconds(AudioManager.FADE_OUT_SECONDS);
+        Assert.False(music.IsPlaying);
+    }
+
+    [Fact]
+    public void Closing_popups_closes_the_listed_layers_and_leaves_the_others()
+    {
+        popups.AddProbes("Notice", "Guide", "Cover");
+        PopupManager.Open("Notice", LayerPopup.Notify);
+        PopupManager.Open("Guide", LayerPopup.Tutorial);
+        PopupManager.Open("Cover", LayerPopup.Overlay);
+        popups.World.StepSeconds(PopupWorld.AnimSeconds + 0.1f);
+
+        rig.Start(new Action_ClosePopup { layer = [LayerPopup.Notify, LayerPopup.Overlay] });
+        rig.Step();
+        popups.World.StepSeconds(PopupWorld.AnimSeconds + 0.1f);
+
+        Assert.Equal("Tutorial=Guide", popups.Shown());
+    }
+
+    [Fact]
     public void Unlocking_a_chapter_already_unlocked_changes_and_saves_nothing()
     {
         DataManager.ChapterDataManager.AddChapter(2);

@@ -171,6 +171,42 @@ public sealed class MusicalTests : IDisposable
     }
 
     [Fact]
+    public void A_decorative_note_flies_a_path_every_interval_unjudged_and_goes_back_idle_once_it_has_landed()
+    {
+        var path = new SceneObject("Aisle").AddComponent<MusicalPath>(p =>
+        {
+            p.startTrans = new SceneObject("AisleStart").Transform;
+            p.endTrans = new SceneObject("AisleEnd").Transform;
+            p.endTrans.Position = new Vector3(4, 2, 0);
+        });
+        var decor = new SceneObject("Decor").AddComponent<MusicalNoteItem>(n => { n.duration = 0.5f; n.timeHoldFinished = 0.25f; });
+        var launcher = new SceneObject("Decorations").AddComponent<MusicalController>(c =>
+        {
+            c.notes = [decor];
+            c.paths = [path];
+            c.timeConfig = 0.5f;
+            c.timeConfigToPlayer = 1000f;
+        });
+        world.Step();
+        Assert.False(decor.SceneObject.ActiveSelf);
+
+        // Launched just after 0.5 s, landed and held by 1.3 s, launched again by 1.6 s.
+        world.StepSeconds(0.6f);
+        Assert.True(decor.SceneObject.ActiveSelf);
+        Assert.Same(path.endTrans, decor.endTrans);
+        Assert.Empty(launcher.notes);
+        Assert.Equal([decor], launcher.notesMove);
+        world.StepSeconds(0.75f);
+        Assert.False(decor.SceneObject.ActiveSelf);
+        Assert.Equal([decor], launcher.notes);
+        Assert.Empty(launcher.notesMove);
+        world.StepSeconds(0.25f);
+        Assert.True(decor.SceneObject.ActiveSelf);
+
+        Assert.Equal(0, Count(EventID.MUSICAL));
+    }
+
+    [Fact]
     public void While_paused_no_note_is_launched_but_the_one_in_flight_is_still_judged()
     {
         controller.timeConfigToPlayer = 0.5f;

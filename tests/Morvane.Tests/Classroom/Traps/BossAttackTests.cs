@@ -127,6 +127,10 @@ public sealed class BossAttackTests
             .State("Win");
         hit.fsm = obj.AddComponent(new GraphRunner(g.Start("Idle").Build()));
         room.World.Step();
+        // Today's quests hold the boss win (3).
+        var quests = DataManager.DailyQuestDataManager;
+        quests.Unlocked = true;
+        quests.NewQuest([new AchievementItemData { id = 3 }], DailyClock.Now.DayOfYear, DailyClock.Now.Date.Ticks);
 
         hit.fsm.SendEvent("SHIELD");
         Assert.True(hit.immune);
@@ -143,6 +147,7 @@ public sealed class BossAttackTests
         Assert.Equal("Hit", animator.GetCurrentStateInfo(0).Name);
         // Hits below full anger leave her graph alone.
         Assert.Equal("Drop", hit.fsm.Graph!.ActiveStateName);
+        Assert.Equal(0, quests.CurrentValue(3));
 
         GameManager.AddTeacherAngry(GameManager.MAX_HP);
         hit.OnHit(null, null);
@@ -151,5 +156,6 @@ public sealed class BossAttackTests
         hit.OnHit(null, null);
         hit.ForceDeath();
         Assert.Single(hit.fsm.Graph.RecentTransitions, t => t.To == "Win");
+        Assert.Equal(1, quests.CurrentValue(3));
     }
 }

@@ -60,6 +60,18 @@ public sealed class TrapTests
 {
     static int TrapLogs => AnalyticsLog.Entries.Count(e => e.Name == "LogExecuteTrap");
 
+    /// <summary>Today's quests set to the two that count set-off traps: one trap (2) and five traps (4).</summary>
+    static DailyQuestDataManager TrapQuests()
+    {
+        var quests = DataManager.DailyQuestDataManager;
+        quests.Unlocked = true;
+        var now = DailyClock.Now;
+        quests.NewQuest([new AchievementItemData { id = 2 }, new AchievementItemData { id = 4 }], now.DayOfYear, now.Date.Ticks);
+        return quests;
+    }
+
+    static (int, int) Counted(DailyQuestDataManager quests) => (quests.CurrentValue(2), quests.CurrentValue(4));
+
     [Fact]
     public void A_trap_body_strikes_her_once_per_showing_turning_her_to_face_it_and_its_glass_spends_it_harmlessly()
     {
@@ -106,7 +118,13 @@ public sealed class TrapTests
     public void A_blow_that_fills_her_anger_finishes_her_at_once_and_only_once()
     {
         using var room = new TrapRoom();
+        var quests = DataManager.DailyQuestDataManager;
+        quests.Unlocked = true;
+        quests.NewQuest([new AchievementItemData { id = 3 }], DailyClock.Now.DayOfYear, DailyClock.Now.Date.Ticks);
         GameManager.AddTeacherAngry(95);
+        // Below full anger a trap's finish does nothing.
+        room.Hit.ForceDeath();
+        Assert.False(room.Hit.finish);
         var body = room.Body(TrapRoom.BossAt + new Vector3(0.2f, 1, 0), damage: 10);
         room.World.Physics();
         Assert.Equal(100, GameManager.teacherCurrenAngry);
@@ -117,6 +135,8 @@ public sealed class TrapTests
         room.Hit.ForceDeath();
         room.Hit.OnHit(null, null);
         Assert.Equal(1, room.Entered("Win"));
+        // A trap's win is not the boss-win quest's: that counts a hit that finishes her.
+        Assert.Equal(0, quests.CurrentValue(3));
     }
 
     [Fact]
@@ -134,10 +154,12 @@ public sealed class TrapTests
         var hit = target.AddComponent<TrapHit>(t => { t.hitVfx = vfx; t.trapVisual = trap; t.highLightObject = highlight; t.visual = visual; t.timeConfig = 2f; });
         var ignored = Ball(new Vector3(-10, 3, 0));
         hit.breaks = [ignored];
+        var quests = TrapQuests();
 
         room.Room.World.StepSeconds(1.5f);
         Assert.False(hit.startTime);
         Assert.Equal(0, TrapLogs);
+        Assert.Equal((0, 0), Counted(quests));
 
         Ball(new Vector3(-10, 3, 0));
         Assert.True(room.Room.World.StepUntil(() => hit.startTime, 200));
@@ -146,11 +168,13 @@ public sealed class TrapTests
         Assert.False(highlight.ActiveSelf);
         Assert.False(visual.ActiveSelf);
         Assert.Equal(1, TrapLogs);
+        Assert.Equal((1, 1), Counted(quests));
 
         // A second strike before it re-arms does nothing.
         Ball(new Vector3(-10, 3, 0));
         room.Room.World.StepSeconds(1.5f);
         Assert.Equal(1, TrapLogs);
+        Assert.Equal((1, 1), Counted(quests));
         room.Room.World.StepSeconds(1f);
         Assert.False(hit.startTime);
         Assert.True(highlight.ActiveSelf);
@@ -160,6 +184,8 @@ public sealed class TrapTests
         Ball(new Vector3(-10, 3, 0));
         Assert.True(room.Room.World.StepUntil(() => hit.startTime, 200));
         Assert.Equal(1, TrapLogs);
+        // Every set-off counts for the quests, logged or not.
+        Assert.Equal((2, 2), Counted(quests));
     }
 
     /// <summary>A small ball dropped from a point, as a thrown object would arrive.</summary>
@@ -186,8 +212,11 @@ public sealed class TrapTests
             return obj.AddComponent<AxeTrapHit>(t => { t.trap = axe; t.highLightObject = highlight; t.timeConfig = 3f; });
         }).ToArray();
 
+        var quests = TrapQuests();
+
         Ball(targets[0].Transform.Position + new Vector3(0, 2, 0));
         Assert.True(room.Room.World.StepUntil(() => axe.isStart, 200));
+        Assert.Equal((1, 1), Counted(quests));
         Assert.All(targets, t => Assert.True(t.startTime));
         Assert.All(targets, t => Assert.False(t.highLightObject!.ActiveSelf));
         Assert.Equal(1, TrapLogs);
@@ -206,6 +235,12 @@ public sealed class TrapTests
         room.Room.World.StepSeconds(1f);
         Assert.False(axe.isStart);
         Assert.True(room.Room.World.StepUntil(() => targets.All(t => !t.startTime && t.highLightObject!.ActiveSelf), 200));
+
+        // Re-armed, it swings and strikes again.
+        Ball(targets[1].Transform.Position + new Vector3(0, 2, 0));
+        Assert.True(room.Room.World.StepUntil(() => axe.isStart, 200));
+        room.Room.World.StepSeconds(0.7f);
+        Assert.Equal(20, GameManager.teacherCurrenAngry);
     }
 
     [Theory]
@@ -214,6 +249,7 @@ public sealed class TrapTests
     public void A_one_time_target_is_spent_by_its_first_strike_trigger_or_collision(bool trigger)
     {
         using var room = new TrapRoom();
+        var quests = TrapQuests();
         var obj = new SceneObject("Wedge");
         obj.Transform.Position = new Vector3(-10, 0.25f, 0);
         obj.AddComponent<BoxCollider>(b => { b.Size = new Vector3(1, 0.5f, 1); b.IsTrigger = trigger; });
@@ -227,5 +263,7 @@ public sealed class TrapTests
         Assert.False(highlight.ActiveSelf);
         Assert.False(obj.ActiveSelf);
         Assert.Equal(1, TrapLogs);
+        // Only a collision counts for the quests.
+        Assert.Equal(trigger ? (0, 0) : (1, 1), Counted(quests));
     }
 }

@@ -185,11 +185,41 @@ public sealed class EventDispatcherTests : IDisposable
         Assert.Equal(2, seen.Count);
     }
 
-    [Fact]
-    public void The_id_table_has_its_74_ids_with_the_gap()
+    /// <summary>The whole table: every id with its number and its name.</summary>
+    public static TheoryData<int, string> Ids => new()
     {
-        Assert.Equal(74, EventID.Names.Count);
-        Assert.All(EventID.Names.Keys, id => Assert.True(id is >= 1 and <= 26 or >= 100 and <= 147));
-        Assert.Equal("USE_ACTION_ITEM", EventID.Names[113]);
+        { 1, "SELECT_ACTION" }, { 2, "PLAYER_ANIMATION_CHANGE" }, { 3, "USE_ACTION" }, { 4, "UPDATE_GOLD" },
+        { 5, "INIT_PLAYER_CONTROLLER" }, { 6, "THROW_PROJECTILE" }, { 7, "UPDATE_TEACHER_STATUS" }, { 8, "CHANGE_PHASE" },
+        { 9, "CHECK_ITEM_COLLECT" }, { 10, "COLLECT_ITEM" }, { 11, "UPDATE_PLAYER_HP" }, { 12, "LOSE" },
+        { 13, "WIN" }, { 14, "END_SCAN_ALL" }, { 15, "TEACHER_HIT" }, { 16, "PICK_UP_ITEM" },
+        { 17, "START_CLEAN_BOARD" }, { 18, "END_CLEAN_BOARD" }, { 19, "RESPAWN_COLLECTABLE" }, { 20, "END_SLAP" },
+        { 21, "ADS_FREE_ITEM" }, { 22, "CHECK_ITEM_ADS" }, { 23, "COLLECT_ITEM_ADS" }, { 24, "UPDATE_BUTTON_USE_ACTION" },
+        { 25, "START_COUNTDOWN_INTER" }, { 26, "RESET_BOARD" }, { 100, "SCARE" }, { 101, "MUSICAL" },
+        { 102, "SCANSUCCESS" }, { 103, "START_SCAN_ALL" }, { 104, "BOT_THROW_ITEM" }, { 105, "CONTINUE_TEACHER" },
+        { 106, "MUSICAL_SUCCESS" }, { 107, "MUSICAL_FAIL" }, { 108, "HIT_DMG" }, { 109, "FINISH_MUSICAL" },
+        { 110, "HIT_DMG_BLOOD" }, { 111, "UPDATE_UI_CURRENCY" }, { 112, "PAUSE_ALL_STUDENT" }, { 113, "USE_ACTION_ITEM" },
+        { 114, "COLLECT_GOLD" }, { 115, "TEACHER_FOCUS" }, { 116, "TEACHER_HITED" }, { 117, "TUTORIAL_SELECT_PANEL_ACTION" },
+        { 118, "TUTORIAL_SHOW_TEACHER_WRITING" }, { 119, "TUTORIAL_PAUSE_TEACHER" }, { 120, "TUTORIAL_USE_ACTION" }, { 121, "TUTORIAL_PROCESS_TEACHER" },
+        { 122, "HIDE_ACTION_PANEL" }, { 123, "FINISH_TUTORIAL_TEACHER" }, { 124, "CONTINUE_TEACHER_TUTORIAL" }, { 125, "START_TUTORIAL_TEACHER" },
+        { 126, "SHOW_ACTION_PANEL" }, { 127, "NOISE_CLASS" }, { 128, "PAUSE_MUSICAL" }, { 129, "RESET_INTER_COUNT_INGAME" },
+        { 130, "CONTINUE_TEACHER_SKIP" }, { 131, "EXECUTE_TRAP_AXE" }, { 132, "GOTO_CLEAR_BOARD" }, { 133, "UPDATE_NOTI_ACHIEVEMENT" },
+        { 134, "STOP_ADS_ITEM" }, { 135, "CLEAR_WEAPON" }, { 136, "COLLECT_ACHIEVEMENT_REWARD" }, { 137, "SHOW_DRAG_INGAME" },
+        { 138, "NOT_ENOUGHT_GOLD" }, { 139, "UPDATE_DAILY_QUEST_VALUE" }, { 140, "SELECT_DAILY_REWARD" }, { 141, "REWARD_ITEM_GAMEPLAY" },
+        { 142, "SHOW_DAILY_REWARD" }, { 143, "UNLOCK_DAILY_QUEST" }, { 144, "UPDATE_NOTI_DAILY_QUEST" }, { 145, "SHOW_INFO_ITEM_PRANK" },
+        { 146, "SELECT_ITEM_PRANK" }, { 147, "MREC_ACTIVE" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Ids))]
+    public void An_id_has_its_number_and_name(int id, string name)
+    {
+        Assert.Equal(name, EventID.Names[id]);
+        Assert.Equal(id, typeof(EventID).GetField(name)!.GetRawConstantValue());
+    }
+
+    [Fact]
+    public void The_id_table_holds_those_ids_and_no_other()
+    {
+        Assert.Equal(Ids.Select(row => (int)row[0]).Order(), EventID.Names.Keys.Order());
     }
 }

@@ -292,6 +292,65 @@ public sealed class StoreFileTests : IDisposable
     }
 
     [Fact]
+    public void The_achievement_daily_quest_and_daily_reward_files_decode_with_their_members_in_order()
+    {
+        Resources.Register(ScriptableObjectData.ACHIEVEMENT_CONFIG, new AchievementConfigCollection { configs = [new() { id = 0, maxValue = 5 }, new() { id = 1, maxValue = 4 }] });
+        var achievements = DataManager.AchievementDataManager;
+        achievements.SetValueAchievement(1, 4);
+        achievements.SetFinished(1);
+        var quests = DataManager.DailyQuestDataManager;
+        quests.NewQuest([new AchievementItemData { id = 3, value = 2 }, new AchievementItemData { id = 8 }], 100, 638_000_000_000_000_000);
+        quests.Unlocked = true;
+        quests.ClaimMilestone(1);
+        var rewards = DataManager.DailyRewardDataManager;
+        rewards.Day = 2;
+        rewards.DayDateTime = 100;
+        rewards.AddDay(1);
+        rewards.AddDay(2);
+        rewards.Claim(1);
+
+        var achievementFile = world.Decode(AchievementDataManager.GAME_DATA_FILE);
+        Assert.Equal("Morvane.AchievementDataObject", achievementFile.TypeName.FullName);
+        Assert.Equal(["achievementItems"], achievementFile.MemberNames);
+        Assert.Equal([(0, 0, false, false), (1, 4, false, true)], Items(achievementFile.GetClassRecord("achievementItems")!));
+
+        var questFile = world.Decode(DailyQuestDataManager.GAME_DATA_FILE);
+        Assert.Equal("Morvane.Data.DailyQuestDataObject", questFile.TypeName.FullName);
+        Assert.Equal(["questComplete", "day", "claimCompleteCount", "timeStart", "timeSpace", "unlocked", "listAchievementData"], questFile.MemberNames);
+        Assert.Equal((0, 100, 638_000_000_000_000_000L, 0, true),
+            (questFile.GetInt32("questComplete"), questFile.GetInt32("day"), questFile.GetInt64("timeStart"), questFile.GetInt32("timeSpace"), questFile.GetBoolean("unlocked")));
+        Assert.Equal([1], Ints(questFile.GetClassRecord("claimCompleteCount")!));
+        Assert.Equal([(3, 2, false, false), (8, 0, false, false)], Items(questFile.GetClassRecord("listAchievementData")!));
+
+        var rewardFile = world.Decode(DailyRewardDataManager.GAME_DATA_FILE);
+        Assert.Equal("Morvane.Data.DailyRewardDataObject", rewardFile.TypeName.FullName);
+        Assert.Equal(["unLocked", "day", "dayDateTime", "dayLogin", "claimed"], rewardFile.MemberNames);
+        Assert.Equal((false, 2, 100), (rewardFile.GetBoolean("unLocked"), rewardFile.GetInt32("day"), rewardFile.GetInt32("dayDateTime")));
+        Assert.Equal([1, 2], Ints(rewardFile.GetClassRecord("dayLogin")!));
+        Assert.Equal([1], Ints(rewardFile.GetClassRecord("claimed")!));
+
+        // A list of ints as the list class writes it: its backing array and the count in use.
+        static int[] Ints(ClassRecord list)
+        {
+            Assert.Equal(RecordNames.Int32List, list.TypeName.FullName);
+            return ((SZArrayRecord<int>)list.GetArrayRecord("_items")!).GetArray()[..list.GetInt32("_size")];
+        }
+
+        // A list of progress records, each with its members in order.
+        static (int, int, bool, bool)[] Items(ClassRecord list)
+        {
+            Assert.Equal("System.Collections.Generic.List`1[[Morvane.AchievementItemData, " + DataObject.LIBRARY + "]]", list.TypeName.FullName);
+            var slots = ((SZArrayRecord<SerializationRecord>)list.GetArrayRecord("_items")!).GetArray()[..list.GetInt32("_size")];
+            return [.. slots.Cast<ClassRecord>().Select(r =>
+            {
+                Assert.Equal("Morvane.AchievementItemData", r.TypeName.FullName);
+                Assert.Equal(["id", "value", "collected", "finished"], r.MemberNames);
+                return (r.GetInt32("id"), r.GetInt32("value"), r.GetBoolean("collected"), r.GetBoolean("finished"));
+            })];
+        }
+    }
+
+    [Fact]
     public void A_shorter_record_written_over_the_start_of_a_longer_file_reads_back_short()
     {
         // The way files were once saved: written from the first byte without cutting the old tail.
@@ -331,6 +390,23 @@ public sealed class StoreFileTests : IDisposable
         var reread = new InGameDataManager();
         reread.LoadData();
         Assert.Equal(70, reread.GetGold());
+    }
+
+    [Fact]
+    public void A_save_that_fails_leaves_the_old_file_as_it_was()
+    {
+        // A name the file system takes but the write's temporary file beside it cannot have: the write fails.
+        var name = new string('p', 240) + ".binary";
+        var old = InGameDataObject.Codec.Write(new InGameDataObject { gold = 777, listActionPrankSaveData = [] });
+        File.WriteAllBytes(world.PathOf(name), old);
+        var writes = 0;
+        DataManager.Saved += _ => writes++;
+
+        DataManager.SaveData(new InGameDataObject { gold = 5, listActionPrankSaveData = [] }, name);
+
+        Assert.Equal(old, File.ReadAllBytes(world.PathOf(name)));
+        Assert.Equal([name], Directory.GetFiles(world.World.DataPath).Select(Path.GetFileName));
+        Assert.Equal(0, writes);
     }
 
     void ReloadAndAssert(Action assert)

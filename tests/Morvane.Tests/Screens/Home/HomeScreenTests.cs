@@ -60,6 +60,33 @@ public sealed class HomeScreenTests : IDisposable
     }
 
     [Fact]
+    public void Coming_home_puts_the_stored_volumes_on_the_mixer_and_the_banner_up()
+    {
+        Boot();
+        var mixer = AudioManager.Instance!.mixer!;
+        DataManager.SettingDataManager.SoundVolume = 10;
+        DataManager.SettingDataManager.MusicVolume = 90;
+        // Whatever the mixer was left at, home starts from the stored volumes.
+        mixer.SetFloat(AudioManager.VolumeEffect, -33f);
+        mixer.SetFloat(AudioManager.VolumeMusic, -33f);
+        PopupManager.ActiveBanner(false);
+
+        SceneManager.Load(SceneNames.Home);
+        world.Step(2);
+        Assert.True(world.StepUntil(() => HomeSteps.Shown, 120));
+        mixer.GetFloat(AudioManager.VolumeEffect, out var effect);
+        mixer.GetFloat(AudioManager.VolumeMusic, out var music);
+
+        AudioManager.ApplySettingVolumes();
+        mixer.GetFloat(AudioManager.VolumeEffect, out var storedEffect);
+        mixer.GetFloat(AudioManager.VolumeMusic, out var storedMusic);
+        Assert.NotEqual(-33f, storedEffect);
+        Assert.NotEqual(storedEffect, storedMusic);
+        Assert.Equal((storedEffect, storedMusic), (effect, music));
+        Assert.True(PopupManager.GetStateBannerActive());
+    }
+
+    [Fact]
     public void Every_chapter_has_a_card_locked_open_or_finished_by_the_saved_store()
     {
         DataManager.ChapterDataManager.AddChapter(2);
@@ -92,10 +119,15 @@ public sealed class HomeScreenTests : IDisposable
         Assert.False(Selection.conditionGroup.ActiveSelf);
         Assert.Equal(SelectLevelPopup.UNLOCKED_TEXT, Selection.conditionText.Value);
         GameManager.playerHP = 1;
+        var music = GameManager.musicBg!;
         world.Tap(Ui.ScreenCenterOf(HomeScreen.PLAY_BUTTON));
         world.StepSeconds(0.2f);
         Assert.Equal(SceneNames.Home, SceneManager.ActiveScene.Name);
         Assert.True(TranslationScene.instance!.IsCovering);
+        // The home music fades out over half a second as the curtain comes down.
+        Assert.InRange(music.Volume, 0.05f, HomeController.MUSIC_VOLUME - 0.05f);
+        world.StepSeconds(AudioManager.FADE_OUT_SECONDS);
+        Assert.False(music.IsPlaying);
         Assert.True(world.StepUntil(() => SceneManager.ActiveScene.Name == SceneNames.Classroom1 && HomeSteps.CurtainOpen, 120));
         Assert.Equal(GameManager.START_PLAYER_HP, GameManager.playerHP);
         Assert.NotEqual(PopupPath.SELECT_LEVEL_POPUP, PopupManager.instance.GetPopup(LayerPopup.Main)?.Name);
@@ -133,6 +165,8 @@ public sealed class HomeScreenTests : IDisposable
         GameBoot.Start(SceneNames.Home);
         Assert.True(world.StepUntil(() => InputLocked, 120));
         var lockedAt = GameTime.UnscaledTime;
+        // The unlock is a screen's animation: it plays on even with the game stopped.
+        GameTime.Scale = 0;
         Assert.Equal(0, GameManager.chapterUnlocked);
         Assert.True(Entry(2).anim!.IsPlayingClip(SelectLevelItem.ANIM_UNLOCK));
         Assert.False(Entry(2).highLight!.ActiveSelf);

@@ -13,11 +13,12 @@ public sealed class NotificationControllerTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    IReadOnlyList<ScheduledNotification> StartScene(DateTime localNow)
+    IReadOnlyList<ScheduledNotification> StartScene(DateTime localNow) => StartScene(clock = new LocalClock(localNow));
+
+    IReadOnlyList<ScheduledNotification> StartScene(TimeProvider on)
     {
-        clock = new LocalClock(localNow);
-        MobileServices.Start(new MobileSettings(), clock: clock);
-        NotificationController.Clock = clock;
+        MobileServices.Start(new MobileSettings(), clock: on);
+        NotificationController.Clock = on;
         new SceneObject("Notifications").AddComponent<NotificationController>();
         world.Step();
         return MobileServices.Notifications.Pending;
@@ -47,6 +48,30 @@ public sealed class NotificationControllerTests : IDisposable
         });
         var channel = Assert.Single(((LocalNotifications)MobileServices.Notifications).Channels);
         Assert.Equal(new NotificationChannel("default_channel", "Default Channel", "Generic notifications", 3), channel);
+    }
+
+    /// <summary>The player's own clock in a zone away from UTC: the hour that decides today's reminder is the local one.</summary>
+    sealed class ZonedClock(DateTimeOffset now, TimeZoneInfo zone) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now.ToUniversalTime();
+        public override TimeZoneInfo LocalTimeZone => zone;
+    }
+
+    [Theory]
+    [InlineData(5, 10, 21)] // 05:00 in UTC would still make it noon
+    [InlineData(-8, 20, -1)] // already tomorrow in UTC
+    public void Reminders_go_by_the_players_local_time(int offset, int hour, int todayAt)
+    {
+        var shift = TimeSpan.FromHours(offset);
+        var zone = TimeZoneInfo.CreateCustomTimeZone("Player", shift, "Player", "Player");
+        var today = new DateTime(2026, 3, 10);
+
+        var pending = StartScene(new ZonedClock(new DateTimeOffset(today.AddHours(hour), shift), zone));
+
+        int[] days = [1, 2, 3, 4, 5, 6, 7, 14, 28];
+        var local = days.SelectMany(d => new[] { today.AddDays(d).AddHours(12), today.AddDays(d).AddHours(21) });
+        if (todayAt >= 0) local = local.Prepend(today.AddHours(todayAt));
+        Assert.Equal(local.Select(t => t - shift), pending.Select(n => n.FireTimeUtc));
     }
 
     [Fact]

@@ -7,7 +7,7 @@ using Morvane.Content;
 using Morvane.Content.Musical;
 using Morvane.Content.Screens.Tutorials;
 
-namespace Chalk.Raylib.Tests;
+namespace Morvane.Desktop.Tests;
 
 /// <summary>
 /// A new player's first classroom tutorial, step by step, and the music lesson's pages and play, in the window at

@@ -2,7 +2,7 @@ using Chalk.UI;
 using Morvane;
 using Morvane.Content;
 
-namespace Chalk.Raylib.Tests;
+namespace Morvane.Desktop.Tests;
 
 /// <summary>
 /// The first classroom's real HUD in the window at the desktop's shape and a phone's: in play, with the item drawer

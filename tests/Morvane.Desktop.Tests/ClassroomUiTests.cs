@@ -4,7 +4,7 @@ using Chalk.UI;
 using Morvane;
 using Morvane.Content;
 
-namespace Chalk.Raylib.Tests;
+namespace Morvane.Desktop.Tests;
 
 /// <summary>A HUD over the first classroom, at the desktop's shape and a phone's, saved to out/ for a look.</summary>
 [Collection(WindowCollection.Name)]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Chalk.UI;
 
-namespace Chalk.Raylib.Tests;
+namespace Morvane.Desktop.Tests;
 
 /// <summary>
 /// A HUD of the kind the game shows, built for pictures and timings: a top bar with coins, title and a round timer,

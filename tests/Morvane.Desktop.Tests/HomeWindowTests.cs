@@ -2,7 +2,7 @@ using Chalk.UI;
 using Morvane;
 using Morvane.Content;
 
-namespace Chalk.Raylib.Tests;
+namespace Morvane.Desktop.Tests;
 
 /// <summary>
 /// The splash, the home screen's chapter selection (a locked chapter picked, so its condition shows) and the second

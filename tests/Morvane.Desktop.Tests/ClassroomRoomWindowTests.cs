@@ -3,7 +3,7 @@ using Morvane;
 using Morvane.Content;
 using Morvane.Content.Room;
 
-namespace Chalk.Raylib.Tests;
+namespace Morvane.Desktop.Tests;
 
 /// <summary>
 /// The first classroom played in the window: a paper thrown at the teacher while the next item's predicted path is

@@ -1,6 +1,6 @@
 using Morvane.Content;
 
-namespace Chalk.Raylib.Tests;
+namespace Morvane.Desktop.Tests;
 
 [Collection(WindowCollection.Name)]
 public sealed class ClassroomFrameTests(WindowFixture window)

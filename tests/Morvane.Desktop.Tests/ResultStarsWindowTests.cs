@@ -2,7 +2,7 @@ using Chalk.UI;
 using Morvane;
 using Morvane.Content;
 
-namespace Chalk.Raylib.Tests;
+namespace Morvane.Desktop.Tests;
 
 /// <summary>
 /// The win popup's badge and the rating prompt's stars over the first classroom, read off the drawn frame: each is a

@@ -2,7 +2,7 @@ using Chalk.UI;
 using Morvane;
 using Morvane.Content;
 
-namespace Chalk.Raylib.Tests;
+namespace Morvane.Desktop.Tests;
 
 /// <summary>A popup over the classroom in the real window: drawn where the UI says, closed by a click on its button.</summary>
 [Collection(WindowCollection.Name)]
