@@ -197,7 +197,7 @@ public sealed class AdTests : MobileTest
     [Theory]
     [InlineData(1f, null, 1f)]
     [InlineData(0.25f, null, 0.25f)]
-    [InlineData(0f, 1f, 1f)]      // a popup under the ad closed and let the room go on: it keeps going
+    [InlineData(0f, 1f, 1f)]      // a popup under the ad closed: the room waits behind the ad, then goes on
     public void The_game_is_held_while_the_ad_is_up_and_gets_back_its_own_time_scale(float before, float? setDuringAd, float after)
     {
         GameTime.Scale = before;
@@ -207,7 +207,12 @@ public sealed class AdTests : MobileTest
         World.StepSeconds(2);
         Assert.Equal(0f, GameTime.Scale);
         Assert.Equal(gameTime, GameTime.Time);
-        if (setDuringAd is { } scale) GameTime.Scale = scale;
+        if (setDuringAd is { } scale)
+        {
+            GameTime.Scale = scale;
+            World.StepSeconds(1);
+            Assert.Equal(gameTime, GameTime.Time, 0.05);
+        }
         Tap("MobileAdClose");
         World.Step();
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
+using Chalk.Testing;
 
 namespace Morvane.Desktop.Tests;
 
@@ -182,6 +183,8 @@ public sealed partial class CommandLineTests
                 start.Environment.Remove("DISPLAY");
                 start.Environment.Remove("WAYLAND_DISPLAY");
             }
+            // A game window of its own must not open while another test project presses its window.
+            using var display = withDisplay ? DisplayLock.Take(TimeSpan.FromMinutes(10)) : null;
             using var process = Process.Start(start)!;
             var output = process.StandardOutput.ReadToEndAsync();
             var errors = process.StandardError.ReadToEndAsync();

@@ -54,7 +54,7 @@ public sealed class ReferenceGraphTests
     /// <summary>The libraries' own tests test the library and what it stands on, never the game.</summary>
     [Theory]
     [InlineData("Chalk.Tests", new[] { "Chalk", "Chalk.Testing" })]
-    [InlineData("Chalk.Raylib.Tests", new[] { "Chalk", "Chalk.Raylib" })]
+    [InlineData("Chalk.Raylib.Tests", new[] { "Chalk", "Chalk.Testing", "Chalk.Raylib" })]
     [InlineData("Chalk.Mobile.Tests", new[] { "Chalk", "Chalk.Testing", "Chalk.Mobile" })]
     [InlineData("Vantor.Tests", new[] { "Vantor" })]
     public void A_librarys_tests_reference_only_that_library_and_what_it_stands_on(string project, string[] allowed)

@@ -1,3 +1,5 @@
+using Chalk.Testing;
+
 // raylib and the engine are process-wide: the window and the sound tests take turns.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
@@ -7,16 +9,23 @@ namespace Morvane.Desktop.Tests;
 public sealed class WindowFixture : IDisposable
 {
     RaylibHost? host;
+    DisplayLock? display;
 
     public RaylibHost Host
     {
         get
         {
+            // Another test project's window on the same display would take this one's presses.
+            display ??= DisplayLock.Take(TimeSpan.FromMinutes(10));
             return host ??= new RaylibHost();
         }
     }
 
-    public void Dispose() => host?.Dispose();
+    public void Dispose()
+    {
+        host?.Dispose();
+        display?.Dispose();
+    }
 }
 
 [CollectionDefinition(Name)]

@@ -82,6 +82,12 @@ internal sealed class LocalFullScreenAd : IFullScreenAd, IPumped
 
     public bool Pump()
     {
+        // A popup closing under the ad lets time go on: the game stays held behind the ad, and gets that scale after it.
+        if (GameTime.Scale != 0)
+        {
+            heldScale = GameTime.Scale;
+            GameTime.Scale = 0;
+        }
         var elapsed = MobileLoop.Now - openedAt;
         if (!countdownDone && elapsed + 1e-9 >= settings.CountdownSeconds)
         {
@@ -120,8 +126,7 @@ internal sealed class LocalFullScreenAd : IFullScreenAd, IPumped
 
     void Finish()
     {
-        // Someone who changed the time scale while the ad was up (a popup closing under it) has the last word.
-        if (GameTime.Scale == 0) GameTime.Scale = heldScale;
+        GameTime.Scale = heldScale;
         MobileUi.Destroy(panel);
         panel = null;
         state = State.Shown;

@@ -74,4 +74,32 @@ public sealed class MusicRoomFlowTests : IDisposable
         Assert.Equal(SceneNames.MusicRoom, SceneManager.ActiveScene.Name);
         Assert.True(world.StepUntil(() => SceneManager.ActiveScene.Name == GameManager.SCENE_HOME, 6 * 60), "never went home");
     }
+
+    /// <summary>
+    /// The install's first login calendar and quest list open by themselves once her anger passes their marks: behind
+    /// them the lesson waits, so a golden note in flight costs no heart, and it goes on once the popup is closed.
+    /// </summary>
+    [Theory]
+    [InlineData(GameManager.DAILY_REWARD_POPUP, 25)]
+    [InlineData(GameManager.DAILY_QUEST_POPUP, 80)]
+    public void A_popup_that_opens_by_itself_in_the_lesson_holds_the_notes_until_it_is_closed(string popup, int anger)
+    {
+        var settings = DataManager.SettingDataManager;
+        settings.DailyShowComplete = popup != GameManager.DAILY_REWARD_POPUP;
+        settings.RateUsShowComplete = true;
+        Assert.True(world.StepUntil(() => posts.Any(p => p.Id == EventID.MUSICAL), 8 * 60), "no note came at the player");
+        var note = (MusicalNoteItem)posts.Single(p => p.Id == EventID.MUSICAL).Param!;
+
+        GameManager.AddTeacherAngry(anger);
+        Assert.True(world.StepUntil(() => Ui.Find("closeBtn") is not null, 60), $"{popup} never opened");
+        var left = note.RemainTime;
+        world.StepSeconds(10);
+        Assert.Equal(3, GameManager.playerHP);
+        Assert.Equal(left, note.RemainTime, 0.05f);
+
+        world.Tap(Ui.ScreenCenterOf("closeBtn"));
+        Assert.True(world.StepUntil(() => posts.Any(p => p.Id == EventID.MUSICAL_FAIL), 12 * 60), "the lesson never went on");
+        Assert.Equal(2, GameManager.playerHP);
+        Assert.Empty(world.Errors);
+    }
 }

@@ -5,7 +5,7 @@ using Chalk.UI;
 namespace Morvane;
 
 /// <summary>Today's quests with the time left in the day, and the gold milestones for quests finished today.</summary>
-public class DailyQuestPopup : PopupBase
+public class DailyQuestPopup : PlayStoppingPopup
 {
     public const int MaxQuest = 5;
 
@@ -47,6 +47,7 @@ public class DailyQuestPopup : PopupBase
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         EventDispatcher.removeListener(EventID.UPDATE_UI_CURRENCY, UpdateCurrency);
         EventDispatcher.removeListener(EventID.COLLECT_ACHIEVEMENT_REWARD, CollectReward);
         EventDispatcher.removeListener(EventID.UPDATE_NOTI_DAILY_QUEST, OnQuestsChanged);
@@ -60,6 +61,8 @@ public class DailyQuestPopup : PopupBase
     protected override void OnOpenStart()
     {
         base.OnOpenStart();
+        // It opens by itself once her anger passes a mark, over a room in play.
+        StopPlayInTimedRoom();
         DailyQuestController.Load();
         controller?.ShowTickets();
         ShowMilestones();

@@ -7,7 +7,7 @@ namespace Morvane;
 /// The login calendar: every cell, today's and the next day's marked; today's reward (and any earlier one left) is
 /// claimed by button, the next day's ahead of time by a rewarded ad.
 /// </summary>
-public class DailyRewardPopup : PopupBase
+public class DailyRewardPopup : PlayStoppingPopup
 {
     public const string PLACEMENT_ADS = "claim_daily_reward_ads";
 
@@ -34,6 +34,7 @@ public class DailyRewardPopup : PopupBase
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         EventDispatcher.removeListener(EventID.SELECT_DAILY_REWARD, SelectDailyRewardEvent);
         EventDispatcher.removeListener(EventID.UPDATE_UI_CURRENCY, UpdateCurrency);
     }
@@ -41,6 +42,8 @@ public class DailyRewardPopup : PopupBase
     protected override void OnOpenStart()
     {
         base.OnOpenStart();
+        // It opens by itself once her anger passes a mark, over a room in play.
+        StopPlayInTimedRoom();
         controller?.ShowTickets();
         LoadData();
     }

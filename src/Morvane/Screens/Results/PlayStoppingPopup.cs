@@ -37,6 +37,15 @@ public abstract class PlayStoppingPopup : PopupBase
 {
     protected void StopPlay() => PlayPause.Hold(this);
 
+    /// <summary>
+    /// For a popup that also opens at home and in classrooms: only a room that goes on against the player behind it (the
+    /// music lesson's notes, the principal's attacks) waits for it.
+    /// </summary>
+    protected void StopPlayInTimedRoom()
+    {
+        if (GameManager.instance is { } room && IsAlive(room) && (room.isMusic || room.isBossScene)) StopPlay();
+    }
+
     protected void ResumePlay() => PlayPause.Release(this);
 
     public override void Close()
