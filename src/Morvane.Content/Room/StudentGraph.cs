@@ -110,15 +110,7 @@ public static class StudentGraph
             .On(StudentManager.THROW, "Throw").On(Student.TEACHER_END_SCAN, "Sit"));
 
         g.State("Throw", s => InRoom(s)
-            .Do(Busy(true), new StudentThrow
-            {
-                teacher = GraphValue<SceneObject?>.Variable(TEACHER),
-                timeDelay = 0.45f,
-                animator = p.Animator,
-                eventFinishClassRoom = "THROWN",
-                eventFinishBoss = "THROWN",
-                listThrowerbject = [p.Thrower],
-            })
+            .Do(Busy(true), Throw(p))
             .On("THROWN", "AfterThrow"));
         g.State("AfterThrow", s => InRoom(s)
             .Do(Busy(true), new WaitThenSend { Seconds = 0.7f, Event = "DONE" })
@@ -158,6 +150,17 @@ public static class StudentGraph
     /// Up from the chair, to a random point of its box, on to one of its spots, and back to the chair. Out of its seat
     /// it is busy (never asked to throw); a hit only knocks it back a step; she looking round sends it hurrying back.
     /// </summary>
+    // Seated or standing, a pupil's throw ends in "THROWN".
+    static StudentThrow Throw(Parts p) => new()
+    {
+        teacher = GraphValue<SceneObject?>.Variable(TEACHER),
+        timeDelay = 0.45f,
+        animator = p.Animator,
+        eventFinishClassRoom = "THROWN",
+        eventFinishBoss = "THROWN",
+        listThrowerbject = [p.Thrower],
+    };
+
     static void AddWalk(GraphBuilder g, Parts p, Walk w, Func<string, float, GraphAction> anim)
     {
         var body = p.Body.Transform;
@@ -241,15 +244,7 @@ public static class StudentGraph
             .Do(Busy(false), anim(StudentStates.StandIdle, 0.2f))
             .On(StudentManager.THROW, "BossThrow"));
         g.State("BossThrow", s => Hall(s)
-            .Do(Busy(true), new StudentThrow
-            {
-                teacher = GraphValue<SceneObject?>.Variable(TEACHER),
-                timeDelay = 0.45f,
-                animator = p.Animator,
-                eventFinishClassRoom = "THROWN",
-                eventFinishBoss = "THROWN",
-                listThrowerbject = [p.Thrower],
-            })
+            .Do(Busy(true), Throw(p))
             .On("THROWN", "BossAfterThrow"));
         g.State("BossAfterThrow", s => Hall(s)
             .Do(Busy(true), new WaitThenSend { Seconds = 0.8f, Event = "DONE" })
