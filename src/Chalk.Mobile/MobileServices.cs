@@ -64,14 +64,15 @@ public static class MobileServices
 
     /// <summary>
     /// Creates the stand-ins (or takes the given replacements) and the object that runs them. A second call replaces
-    /// the first set. <paramref name="clock"/> is the wall clock of notifications and of the analytics lines.
+    /// the first set. <paramref name="clock"/> is the wall clock of notifications and of the analytics lines; by default
+    /// the engine's <see cref="WallClock"/>.
     /// </summary>
     public static void Start(MobileSettings? with = null, MobileServiceSet? replace = null, TimeProvider? clock = null)
     {
         Stop();
         with ??= new MobileSettings();
         replace ??= new MobileServiceSet();
-        clock ??= TimeProvider.System;
+        clock ??= WallClock.Current;
         var data = AppPaths.PersistentDataPath;
 
         settings = with;

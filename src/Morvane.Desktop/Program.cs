@@ -115,7 +115,7 @@ using (host)
 }
 return 0;
 
-static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+static double SinceStart() => (WallClock.LocalNow - Process.GetCurrentProcess().StartTime).TotalSeconds;
 
 static int RunHeadless(DesktopOptions options, string sceneName)
 {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Chalk.Mobile.Tests;
 
@@ -52,7 +53,7 @@ public sealed class AnalyticsTests : MobileTest
     [MemberData(nameof(Events))]
     public void Events_are_checked_as_the_real_service_checks_them(string name, AnalyticsParam[] parameters, bool accepted)
     {
-        Start(clock: new ManualClock(T0));
+        Start(clock: new FakeTimeProvider(T0));
 
         MobileServices.Analytics.LogEvent(name, parameters);
 
@@ -81,7 +82,7 @@ public sealed class AnalyticsTests : MobileTest
     [Fact]
     public void Accepted_calls_are_appended_as_json_lines_with_time_sequence_kind_and_typed_parameters()
     {
-        var clock = new ManualClock(T0);
+        var clock = new FakeTimeProvider(T0);
         Start(clock: clock);
         var analytics = MobileServices.Analytics;
 
@@ -131,7 +132,7 @@ public sealed class AnalyticsTests : MobileTest
     [Fact]
     public void Ad_revenue_reports_are_appended_and_broken_ones_refused()
     {
-        Start(clock: new ManualClock(T0));
+        Start(clock: new FakeTimeProvider(T0));
         var revenue = MobileServices.Revenue;
 
         revenue.Track("ad_sdk", 0.0015, "USD", "LocalNet");

@@ -45,15 +45,6 @@ public abstract class MobileTest : IDisposable
     }
 }
 
-/// <summary>A wall clock that moves only when told; its local zone is UTC.</summary>
-sealed class ManualClock(DateTimeOffset start) : TimeProvider
-{
-    public DateTimeOffset Now { get; set; } = start;
-    public override DateTimeOffset GetUtcNow() => Now;
-    public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
-    public void Advance(TimeSpan by) => Now += by;
-}
-
 /// <summary>Writes down the app pause and focus events the game's components get.</summary>
 sealed class LifecycleRecorder : Component
 {

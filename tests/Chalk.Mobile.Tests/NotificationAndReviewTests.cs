@@ -1,4 +1,5 @@
 using Chalk.UI;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Chalk.Mobile.Tests;
 
@@ -15,7 +16,7 @@ public sealed class NotificationAndReviewTests : MobileTest
     [Fact]
     public void A_reminder_is_kept_across_launches_and_shows_in_the_window_when_it_comes_due()
     {
-        var clock = new ManualClock(T0);
+        var clock = new FakeTimeProvider(T0);
         Settings.Notifications.ToastSeconds = 4;
         Start(clock: clock);
         Notifications.RegisterChannel(Default);
@@ -40,7 +41,7 @@ public sealed class NotificationAndReviewTests : MobileTest
     [Fact]
     public void Reminders_that_came_due_while_the_game_was_closed_are_not_shown_at_start()
     {
-        var clock = new ManualClock(T0);
+        var clock = new FakeTimeProvider(T0);
         Start(clock: clock);
         Notifications.RegisterChannel(Default);
         Notifications.Schedule(At("Noon", T0.AddHours(4)));

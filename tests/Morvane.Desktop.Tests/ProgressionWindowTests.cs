@@ -1,4 +1,5 @@
 using Chalk.UI;
+using Microsoft.Extensions.Time.Testing;
 using Morvane;
 using Morvane.Content;
 
@@ -24,7 +25,7 @@ public sealed class ProgressionWindowTests(WindowFixture window)
             Engine.Reset();
             Engine.RethrowHookExceptions = true;
             AppPaths.PersistentDataPath = ClassroomUiTests.TempData();
-            DailyClock.Source = () => new DateTime(2026, 4, 10, 18, 54, 55);
+            WallClock.Provider = new FakeTimeProvider(new DateTimeOffset(2026, 4, 10, 18, 54, 55, TimeSpan.Zero));
             ContentRegistry.RegisterAll();
             SceneManager.LoadNow(SceneNames.Classroom1);
             host.Step();
@@ -70,7 +71,7 @@ public sealed class ProgressionWindowTests(WindowFixture window)
         Engine.Reset();
         Engine.RethrowHookExceptions = true;
         AppPaths.PersistentDataPath = ClassroomUiTests.TempData();
-        DailyClock.Source = () => new DateTime(2026, 4, 10, 18, 54, 55);
+        WallClock.Provider = new FakeTimeProvider(new DateTimeOffset(2026, 4, 10, 18, 54, 55, TimeSpan.Zero));
         ContentRegistry.RegisterAll();
         var quests = DataManager.DailyQuestDataManager;
         quests.Unlocked = true;

@@ -9,7 +9,7 @@ public interface IAdRevenueReporter
 /// <summary>Appends every report to ad-revenue/revenue.jsonl in the data folder; a report with a broken amount or currency is refused with a warning.</summary>
 public sealed class LocalAdRevenueReporter(string path, TimeProvider? clock = null) : IAdRevenueReporter
 {
-    readonly JsonLinesFile file = new(path, clock ?? TimeProvider.System);
+    readonly JsonLinesFile file = new(path, clock ?? WallClock.Current);
 
     public string FilePath => file.Path;
 

@@ -119,7 +119,7 @@ public sealed class LocalAnalytics : IAnalyticsSink
     public LocalAnalytics(AnalyticsSettings settings, string path, TimeProvider? clock = null)
     {
         this.settings = settings;
-        file = new JsonLinesFile(path, clock ?? TimeProvider.System);
+        file = new JsonLinesFile(path, clock ?? WallClock.Current);
     }
 
     public string FilePath => file.Path;

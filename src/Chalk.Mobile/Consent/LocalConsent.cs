@@ -42,7 +42,7 @@ public sealed class LocalConsent : IConsentPlatform
     {
         this.settings = settings;
         this.path = path;
-        this.clock = clock ?? TimeProvider.System;
+        this.clock = clock ?? WallClock.Current;
         Decision = ReadDecision();
     }
 

@@ -48,7 +48,7 @@ public sealed class LocalNotifications : ILocalNotifications, IPumped
     {
         this.settings = settings;
         this.path = path;
-        this.clock = clock ?? TimeProvider.System;
+        this.clock = clock ?? WallClock.Current;
         stored = Read();
         var now = this.clock.GetUtcNow().UtcDateTime;
         var missed = stored.Pending.RemoveAll(n => n.FireTimeUtc < now);

@@ -116,7 +116,7 @@ public sealed class LocalRemoteConfig : IRemoteConfigSource, IDisposable
     public LocalRemoteConfig(RemoteConfigSettings settings, TimeProvider? clock = null)
     {
         this.settings = settings;
-        this.clock = clock ?? TimeProvider.System;
+        this.clock = clock ?? WallClock.Current;
     }
 
     public FetchStatus LastFetchStatus { get; private set; } = FetchStatus.Pending;

@@ -155,6 +155,7 @@ public static class Engine
         Rng.ResetToDefaults();
         Log.ResetToDefaults();
         AppPaths.ResetToDefaults();
+        WallClock.ResetToDefaults();
         // Before the handlers: a game names its layers again from its own handler.
         Layers.ResetToDefaults();
         Action[] handlers;

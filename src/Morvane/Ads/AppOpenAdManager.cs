@@ -19,9 +19,6 @@ public sealed class AppOpenAdManager
     public static bool ResumeFromAds;
     public static bool isActiveCountTimeLoaded, isActiveBannerCollap, firstShowBanner, isBannerLoaded, isBannerCollapLoaded;
 
-    /// <summary>The clock of the four-hour expiry.</summary>
-    public static Func<DateTime> UtcNow = static () => DateTime.UtcNow;
-
     IFullScreenAd? ad;
     public DateTime loadTime;
     public bool isShowingAd;
@@ -41,7 +38,6 @@ public sealed class AppOpenAdManager
         ConfigOpenApp = ConfigResumeApp = true;
         ResumeFromAds = false;
         isActiveCountTimeLoaded = isActiveBannerCollap = firstShowBanner = isBannerLoaded = isBannerCollapLoaded = false;
-        UtcNow = static () => DateTime.UtcNow;
     });
 
     public static AppOpenAdManager Instance => instance ??= new AppOpenAdManager();
@@ -49,7 +45,7 @@ public sealed class AppOpenAdManager
     /// <summary>The network of the running services, or none.</summary>
     static IAdPlatform? Network => MobileServices.IsStarted ? MobileServices.Ads : null;
 
-    public bool IsAdAvailable => ad is not null && UtcNow() - loadTime < MaxAge;
+    public bool IsAdAvailable => ad is not null && WallClock.UtcNow.UtcDateTime - loadTime < MaxAge;
 
     public void InitActive() => inited = true;
 
@@ -75,7 +71,7 @@ public sealed class AppOpenAdManager
             ad?.Destroy();
             ad = loaded;
             tierIndex = 1;
-            loadTime = UtcNow();
+            loadTime = WallClock.UtcNow.UtcDateTime;
             AdsController.instance?.FirstLoadAOA_Done();
             if (!showFirstOpen && ConfigOpenApp && AdsController.AOA_FIRST_OPEN_ACTIVE)
             {

@@ -35,12 +35,9 @@ public static partial class Config
     public static int COUNT_PURCHASE_GET_PURCHASE_2 = 2;
     public static int SECOND_BUY_PURCHASE_ADD = 30;
 
-    /// <summary>The local calendar the day and retention statistics read; tests set their own.</summary>
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
-
     static readonly bool statisticsReset = RegisterStatisticsReset();
 
-    static DateTime LocalNow => Clock.GetLocalNow().DateTime;
+    static DateTime LocalNow => WallClock.LocalNow;
 
     /// <summary>A start on a date not counted yet counts one more active day; true when it is not the first.</summary>
     public static bool CheckNewDay()
@@ -111,9 +108,9 @@ public static partial class Config
 
     // The stored form is a file time of local midnight; the clock's own zone turns it back into a local date.
     static long ToFileTime(DateTime localMidnight) =>
-        TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(localMidnight, DateTimeKind.Unspecified), Clock.LocalTimeZone).ToFileTimeUtc();
+        TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(localMidnight, DateTimeKind.Unspecified), WallClock.Provider.LocalTimeZone).ToFileTimeUtc();
 
-    static DateTime FromFileTime(long fileTime) => TimeZoneInfo.ConvertTimeFromUtc(DateTime.FromFileTimeUtc(fileTime), Clock.LocalTimeZone);
+    static DateTime FromFileTime(long fileTime) => TimeZoneInfo.ConvertTimeFromUtc(DateTime.FromFileTimeUtc(fileTime), WallClock.Provider.LocalTimeZone);
 
     public static void SetLevelFailCount(int level)
     {
@@ -178,7 +175,6 @@ public static partial class Config
     {
         Engine.AddResetHandler(() =>
         {
-            Clock = TimeProvider.System;
             isSound = isMusic = false;
             COUNT_PURCHASE_GET_PURCHASE_1 = 1;
             COUNT_PURCHASE_GET_PURCHASE_2 = 2;

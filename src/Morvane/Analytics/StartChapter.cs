@@ -27,16 +27,11 @@ public sealed class StartChapter : Component
 /// </summary>
 public sealed class AdsLogFireBase : Component
 {
-    /// <summary>The local calendar it reads; tests set their own.</summary>
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
-
-    static AdsLogFireBase() => Engine.AddResetHandler(() => Clock = TimeProvider.System);
-
     protected override void OnStart() => Check();
 
     public static void Check()
     {
-        var day = Clock.GetLocalNow().DayOfYear;
+        var day = WallClock.LocalNow.DayOfYear;
         var store = DataManager.AdsGameDataManager;
         if (!store.Setup)
         {

@@ -1,6 +1,7 @@
 using Chalk;
 using Chalk.Mobile;
 using Chalk.Testing;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Morvane.Tests.Analytics;
 
@@ -14,14 +15,14 @@ sealed class AnalyticsWorld : IDisposable
     public AnalyticsWorld(DateTime localStart, string? remoteDocument = "{}")
     {
         World = new TestWorld(0.02f);
-        Clock = new LocalClock(localStart);
+        Clock = TestClock.At(localStart);
         RemoteFile = Path.Combine(World.DataPath, "remote.json");
         if (remoteDocument is not null) File.WriteAllText(RemoteFile, remoteDocument);
         Engine.RethrowHookExceptions = true;
     }
 
     public TestWorld World { get; }
-    public LocalClock Clock { get; }
+    public FakeTimeProvider Clock { get; }
     public string RemoteFile { get; }
     public RecordingAnalytics Analytics { get; private set; } = new();
     public List<FirebaseRemoteConfig.FetchOutcome> FetchStates { get; } = [];
@@ -33,9 +34,8 @@ sealed class AnalyticsWorld : IDisposable
         Analytics = new RecordingAnalytics { Status = dependencyStatus ?? "Available" };
         var settings = new MobileSettings();
         settings.RemoteConfig = remote ?? new RemoteConfigSettings { Source = "file:" + RemoteFile };
-        MobileServices.Start(settings, new MobileServiceSet { Analytics = Analytics, RemoteConfig = source, Consent = consent }, Clock);
-        Config.Clock = Clock;
-        AdsLogFireBase.Clock = Clock;
+        WallClock.Provider = Clock;
+        MobileServices.Start(settings, new MobileServiceSet { Analytics = Analytics, RemoteConfig = source, Consent = consent });
         FirebaseRemoteConfig.OutcomeChanged += FetchStates.Add;
         var manager = FirebaseManager.Ensure();
         World.Step();
@@ -51,7 +51,7 @@ sealed class AnalyticsWorld : IDisposable
         AppPaths.PersistentDataPath = World.DataPath;
         Engine.RethrowHookExceptions = true;
         FetchStates.Clear();
-        Clock.Now += later;
+        Clock.Advance(later);
         return Launch();
     }
 
@@ -101,12 +101,4 @@ sealed class RecordingAnalytics : IAnalyticsSink
             AnalyticsParamKind.Long => $"{p.Name}={p.LongValue}",
             _ => $"{p.Name}={p.DoubleValue.ToString(System.Globalization.CultureInfo.InvariantCulture)}d",
         })) + ")";
-}
-
-/// <summary>A local calendar that moves only when told; its zone is UTC, so local and universal times agree.</summary>
-sealed class LocalClock(DateTime start) : TimeProvider
-{
-    public DateTime Now { get; set; } = start;
-    public override DateTimeOffset GetUtcNow() => new(DateTime.SpecifyKind(Now, DateTimeKind.Utc));
-    public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
 }

@@ -1,4 +1,5 @@
 using Chalk;
+using Chalk.Testing;
 
 namespace Morvane.Tests.Progression;
 
@@ -40,6 +41,22 @@ public sealed class DailyRewardTests : IDisposable
         LaunchOn(Start.AddDays(5));
         Assert.Equal(3, Store.Day);
         Assert.Equal([1, 2, 3], Store.DayLogin);
+    }
+
+    [Theory]
+    [InlineData(-5)]
+    [InlineData(7)]
+    public void A_login_day_turns_at_the_players_midnight_not_at_utc_midnight(int zoneHours)
+    {
+        world.Clock.SetLocalTimeZone(TestClock.Zone(zoneHours));
+
+        LaunchOn(new DateTime(2026, 4, 10, 0, 30, 0));
+        LaunchOn(new DateTime(2026, 4, 10, 23, 30, 0));
+        Assert.Equal(1, Store.Day);
+
+        LaunchOn(new DateTime(2026, 4, 11, 0, 30, 0));
+        Assert.Equal(2, Store.Day);
+        Assert.Equal([1, 2], Store.DayLogin);
     }
 
     [Theory]

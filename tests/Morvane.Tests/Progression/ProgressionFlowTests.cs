@@ -1,4 +1,5 @@
 using Chalk;
+using Chalk.Testing;
 using Morvane.Tests.Flows;
 
 namespace Morvane.Tests.Progression;
@@ -11,7 +12,7 @@ public sealed class ProgressionFlowTests : IDisposable
 
     readonly HudRoomFixture room = new();
 
-    public ProgressionFlowTests() => DailyClock.Source = () => Today;
+    public ProgressionFlowTests() => TestClock.Install(Today);
 
     public void Dispose() => room.Dispose();
 

@@ -1,5 +1,6 @@
 using Chalk;
 using Chalk.Testing;
+using Microsoft.Extensions.Time.Testing;
 using Morvane.Content;
 
 namespace Morvane.Tests.Progression;
@@ -12,14 +13,17 @@ sealed class ProgressionWorld : IDisposable
 {
     public ProgressionWorld(DateTime now)
     {
-        Now = now;
+        Clock = TestClock.At(now);
         World = new TestWorld(0.02f);
         Boot();
     }
 
     public TestWorld World { get; }
 
-    public DateTime Now { get; set; }
+    public FakeTimeProvider Clock { get; }
+
+    /// <summary>The player's local time; set it forwards or back.</summary>
+    public DateTime Now { get => Clock.GetLocalNow().DateTime; set => Clock.SetLocalNow(value); }
 
     /// <summary>Every post of the heard ids, in order, with its argument.</summary>
     public List<(int Id, object? Param)> Posts { get; } = [];
@@ -37,7 +41,7 @@ sealed class ProgressionWorld : IDisposable
     {
         Engine.RethrowHookExceptions = true;
         ContentRegistry.RegisterAll();
-        DailyClock.Source = () => Now;
+        WallClock.Provider = Clock;
         Posts.Clear();
         Saves.Clear();
         foreach (var id in Heard) EventDispatcher.registerListener(id, (_, p) => Posts.Add((id, p)));

@@ -112,7 +112,7 @@ public class LogTests
     public void The_install_day_is_the_local_first_login_midnight_in_utc()
     {
         // UTC+7: 2024-05-02T03:00Z is 10:00 local; local midnight is 2024-05-01T17:00Z.
-        using var launch = TestLaunch.Started(clock: new ManualClock(new DateTimeOffset(2024, 5, 2, 3, 0, 0, TimeSpan.Zero), ManualClock.Zone(7)));
+        using var launch = TestLaunch.Started(clock: Clocks.At(new DateTimeOffset(2024, 5, 2, 3, 0, 0, TimeSpan.Zero), Clocks.Zone(7)));
         Assert.Equal("2024-05-01", new VPropertyLog("a", "b", 0).ToDictionary()["installDay$"]);
     }
 

@@ -180,7 +180,7 @@ public class SendingTests(LoopbackServer server)
     {
         server.Reset();
         // 23:00 local (UTC-5): the next launch two hours later is on a new local day.
-        var clock = new ManualClock(new DateTimeOffset(2025, 3, 11, 4, 0, 0, TimeSpan.Zero), ManualClock.Zone(-5));
+        var clock = Clocks.At(new DateTimeOffset(2025, 3, 11, 4, 0, 0, TimeSpan.Zero), Clocks.Zone(-5));
         using var launch = TestLaunch.Started(server.Url, clock);
         int Retentions() => EnvelopesOf("v_sdk_retention_data").Count;
         // Each retention log is queued once start-up is done, which may come just after a batch went: it leaves with the next.

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text.Json;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Vantor.Tests.Support;
 
@@ -38,7 +39,7 @@ public sealed class RecordingForceUpdateView : IForceUpdateView
 public sealed class TestLaunch : IDisposable
 {
     public string Folder { get; }
-    public ManualClock Clock { get; }
+    public FakeTimeProvider Clock { get; }
     public VantorSettings Settings { get; }
     public RecordingLog Log { get; } = new();
     public RecordingUrlOpener Opener { get; } = new();
@@ -56,10 +57,10 @@ public sealed class TestLaunch : IDisposable
 
     static TestLaunch() => JsonUtil.AddTypes(TestJson.Default);
 
-    private TestLaunch(string? host, ManualClock? clock, Action<VantorSettings>? adjust)
+    private TestLaunch(string? host, FakeTimeProvider? clock, Action<VantorSettings>? adjust)
     {
         Folder = Path.Combine(Path.GetTempPath(), "vantor-tests", Guid.NewGuid().ToString("N"));
-        Clock = clock ?? new ManualClock();
+        Clock = clock ?? Clocks.At(Clocks.DefaultStart);
         Settings = new VantorSettings
         {
             GatewayHost = host ?? "",
@@ -74,11 +75,11 @@ public sealed class TestLaunch : IDisposable
     }
 
     /// <summary>A launch without starting it (to prepare files or sources first).</summary>
-    public static TestLaunch Create(string? host = null, ManualClock? clock = null, Action<VantorSettings>? adjust = null) =>
+    public static TestLaunch Create(string? host = null, FakeTimeProvider? clock = null, Action<VantorSettings>? adjust = null) =>
         new(host, clock, adjust);
 
     /// <summary>A launch started and ticked until its start-up has finished.</summary>
-    public static TestLaunch Started(string? host = null, ManualClock? clock = null, Action<VantorSettings>? adjust = null)
+    public static TestLaunch Started(string? host = null, FakeTimeProvider? clock = null, Action<VantorSettings>? adjust = null)
     {
         var launch = new TestLaunch(host, clock, adjust);
         launch.Begin();

@@ -56,15 +56,17 @@ public static class PublisherBoot
 
     /// <summary>
     /// The device id and the address opener come from the desktop stand-ins when they run, never from the machine; the
-    /// device facts from the window and the system; the library's error lines go to the game's log. A desktop has no
-    /// advertising id, so none is given: the library keeps its empty one and sends nothing in its place.
+    /// device facts from the window and the system; the clock is the game's, so both count the same days; the library's
+    /// error lines go to the game's log. A desktop has no advertising id, so none is given: the library keeps its empty
+    /// one and sends nothing in its place.
     /// </summary>
     static VantorPlatform DesktopPlatform()
     {
         var facts = DeviceFacts();
-        if (!MobileServices.IsStarted) return new VantorPlatform { ForceUpdateView = new ForceUpdatePanel(), Log = GameLog.Instance, DeviceFacts = facts };
+        if (!MobileServices.IsStarted) return new VantorPlatform { Time = WallClock.Current, ForceUpdateView = new ForceUpdatePanel(), Log = GameLog.Instance, DeviceFacts = facts };
         return new VantorPlatform
         {
+            Time = WallClock.Current,
             ForceUpdateView = new ForceUpdatePanel(),
             DeviceIdSource = new InstallIdSource(MobileServices.Ids),
             UrlOpener = new UrlOpenerBridge(MobileServices.UrlOpener),

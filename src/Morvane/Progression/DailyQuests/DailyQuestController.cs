@@ -84,7 +84,7 @@ public class DailyQuestController : Component
 
     static void StartCountdown()
     {
-        var now = DailyClock.Now;
+        var now = WallClock.LocalNow;
         remainingTime = (float)(now.Date.AddDays(1).AddSeconds(-1) - now).TotalSeconds;
         timer = 0f;
     }
@@ -92,7 +92,7 @@ public class DailyQuestController : Component
     /// <summary>Draws five different quests from the pool, in draw order, and starts today's set with them.</summary>
     public void PeekNew()
     {
-        var now = DailyClock.Now;
+        var now = WallClock.LocalNow;
         var pool = new List<AchievementConfig>(ScriptableObjectData.DailyQuestConfigCollection?.configs ?? []);
         var drawn = new List<AchievementItemData>();
         for (var i = 0; i < QUESTS_PER_DAY && pool.Count > 0; i++)
@@ -109,12 +109,12 @@ public class DailyQuestController : Component
     /// <summary>What is left of the day on the local clock; never below zero.</summary>
     public TimeSpan GetRemainingTimeToday()
     {
-        var now = DailyClock.Now;
+        var now = WallClock.LocalNow;
         var left = now.Date.AddDays(1).AddSeconds(-1) - now;
         return left < TimeSpan.Zero ? TimeSpan.Zero : left;
     }
 
-    public static int SecondsLeft => (int)Math.Max(0, (DailyClock.Now.Date.AddDays(1).AddSeconds(-1) - DailyClock.Now).TotalSeconds);
+    public static int SecondsLeft => (int)Math.Max(0, (WallClock.LocalNow.Date.AddDays(1).AddSeconds(-1) - WallClock.LocalNow).TotalSeconds);
 
     public static string GetTimeString => TimeString(SecondsLeft);
 

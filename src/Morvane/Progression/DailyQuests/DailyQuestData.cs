@@ -68,7 +68,7 @@ namespace Morvane
         /// A set drawn today. The day of the year alone would take a set from the same day a year ago for today's,
         /// so the full date is compared too when the set has one.
         /// </summary>
-        public bool HasDailyQuest => IsSetOf(DailyClock.Now);
+        public bool HasDailyQuest => IsSetOf(WallClock.LocalNow);
 
         public bool IsSetOf(DateTime now) =>
             _data.listAchievementData.Count > 0 && _data.day == now.DayOfYear && (_data.timeStart == 0 || _data.timeStart == now.Date.Ticks);

@@ -39,7 +39,7 @@ public class DailyRewardController : Component
     public void Init()
     {
         var store = DataManager.DailyRewardDataManager;
-        var now = DailyClock.Now;
+        var now = WallClock.LocalNow;
         var today = DayStamp.Of(now);
         if (store.FirstLogin)
         {

@@ -27,11 +27,6 @@ public sealed class NotificationController : Component
 
     static readonly int[] LaterDays = [1, 2, 3, 4, 5, 6, 7, 14, 28];
 
-    /// <summary>The local clock the reminders are set by; tests set their own.</summary>
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
-
-    static NotificationController() => Engine.AddResetHandler(() => Clock = TimeProvider.System);
-
     static ILocalNotifications? Service => MobileServices.IsStarted ? MobileServices.Notifications : null;
 
     protected override void OnStart()
@@ -51,7 +46,7 @@ public sealed class NotificationController : Component
     /// <summary>Schedules the reminders from now on.</summary>
     public void SendNotif()
     {
-        var now = Clock.GetLocalNow().DateTime;
+        var now = WallClock.LocalNow;
         var today = now.Date;
         var hour = now.Hour;
         if (NOON - hour > 3) ScheduleNotification(today.AddHours(NOON));

@@ -83,10 +83,11 @@ public static class PlayTimeCheckService
         Thread[] senders;
         var s = state.Value;
         lock (s.Senders) senders = [.. s.Senders];
-        var deadline = DateTime.UtcNow + budget;
+        // Real elapsed time, not the launch's clock: a clock held still by a test must not stretch the budget.
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var sender in senders)
         {
-            var left = deadline - DateTime.UtcNow;
+            var left = budget - System.Diagnostics.Stopwatch.GetElapsedTime(started);
             if (left <= TimeSpan.Zero || !sender.Join(left)) return;
         }
     }

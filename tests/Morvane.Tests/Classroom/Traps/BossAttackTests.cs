@@ -130,7 +130,7 @@ public sealed class BossAttackTests
         // Today's quests hold the boss win (3).
         var quests = DataManager.DailyQuestDataManager;
         quests.Unlocked = true;
-        quests.NewQuest([new AchievementItemData { id = 3 }], DailyClock.Now.DayOfYear, DailyClock.Now.Date.Ticks);
+        quests.NewQuest([new AchievementItemData { id = 3 }], WallClock.LocalNow.DayOfYear, WallClock.LocalNow.Date.Ticks);
 
         hit.fsm.SendEvent("SHIELD");
         Assert.True(hit.immune);

@@ -65,7 +65,7 @@ public sealed class TrapTests
     {
         var quests = DataManager.DailyQuestDataManager;
         quests.Unlocked = true;
-        var now = DailyClock.Now;
+        var now = WallClock.LocalNow;
         quests.NewQuest([new AchievementItemData { id = 2 }, new AchievementItemData { id = 4 }], now.DayOfYear, now.Date.Ticks);
         return quests;
     }
@@ -120,7 +120,7 @@ public sealed class TrapTests
         using var room = new TrapRoom();
         var quests = DataManager.DailyQuestDataManager;
         quests.Unlocked = true;
-        quests.NewQuest([new AchievementItemData { id = 3 }], DailyClock.Now.DayOfYear, DailyClock.Now.Date.Ticks);
+        quests.NewQuest([new AchievementItemData { id = 3 }], WallClock.LocalNow.DayOfYear, WallClock.LocalNow.Date.Ticks);
         GameManager.AddTeacherAngry(95);
         // Below full anger a trap's finish does nothing.
         room.Hit.ForceDeath();

@@ -1,7 +1,7 @@
 using Chalk;
 using Chalk.Mobile;
 using Chalk.Testing;
-using Morvane.Tests.Analytics;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Morvane.Tests.Screens.Notifications;
 
@@ -9,16 +9,14 @@ namespace Morvane.Tests.Screens.Notifications;
 public sealed class NotificationControllerTests : IDisposable
 {
     readonly TestWorld world = new(0.02f);
-    LocalClock clock = null!;
+    FakeTimeProvider clock = null!;
 
     public void Dispose() => world.Dispose();
 
-    IReadOnlyList<ScheduledNotification> StartScene(DateTime localNow) => StartScene(clock = new LocalClock(localNow));
-
-    IReadOnlyList<ScheduledNotification> StartScene(TimeProvider on)
+    IReadOnlyList<ScheduledNotification> StartScene(DateTime localNow, int zoneHours = 0)
     {
-        MobileServices.Start(new MobileSettings(), clock: on);
-        NotificationController.Clock = on;
+        clock = TestClock.Install(localNow, TestClock.Zone(zoneHours));
+        MobileServices.Start(new MobileSettings());
         new SceneObject("Notifications").AddComponent<NotificationController>();
         world.Step();
         return MobileServices.Notifications.Pending;
@@ -50,23 +48,15 @@ public sealed class NotificationControllerTests : IDisposable
         Assert.Equal(new NotificationChannel("default_channel", "Default Channel", "Generic notifications", 3), channel);
     }
 
-    /// <summary>The player's own clock in a zone away from UTC: the hour that decides today's reminder is the local one.</summary>
-    sealed class ZonedClock(DateTimeOffset now, TimeZoneInfo zone) : TimeProvider
-    {
-        public override DateTimeOffset GetUtcNow() => now.ToUniversalTime();
-        public override TimeZoneInfo LocalTimeZone => zone;
-    }
-
     [Theory]
     [InlineData(5, 10, 21)] // 05:00 in UTC would still make it noon
     [InlineData(-8, 20, -1)] // already tomorrow in UTC
     public void Reminders_go_by_the_players_local_time(int offset, int hour, int todayAt)
     {
         var shift = TimeSpan.FromHours(offset);
-        var zone = TimeZoneInfo.CreateCustomTimeZone("Player", shift, "Player", "Player");
         var today = new DateTime(2026, 3, 10);
 
-        var pending = StartScene(new ZonedClock(new DateTimeOffset(today.AddHours(hour), shift), zone));
+        var pending = StartScene(today.AddHours(hour), offset);
 
         int[] days = [1, 2, 3, 4, 5, 6, 7, 14, 28];
         var local = days.SelectMany(d => new[] { today.AddDays(d).AddHours(12), today.AddDays(d).AddHours(21) });
@@ -78,7 +68,7 @@ public sealed class NotificationControllerTests : IDisposable
     public void Starting_the_scene_again_replaces_the_reminders_rather_than_adding_to_them()
     {
         StartScene(new DateTime(2026, 3, 10, 8, 0, 0));
-        clock.Now = new DateTime(2026, 3, 12, 19, 0, 0);
+        clock.SetLocalNow(new DateTime(2026, 3, 12, 19, 0, 0));
 
         new SceneObject("Notifications").AddComponent<NotificationController>();
         world.Step();
