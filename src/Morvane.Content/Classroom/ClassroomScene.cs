@@ -53,6 +53,10 @@ public static class ClassroomScene
         var impact = PrankProps.Impact();
         var offered = PrankTools.OfferedInClassroom();
         var player = PlayerRig.Build(EyePosition with { Y = 0f }, StartPitch, offered, impact);
+        // Seated facing her at the board, so the aim the room starts with is on her.
+        var toTeacher = teacher.Transform.Position - player.Body.Transform.Position;
+        toTeacher.Y = 0f;
+        player.Body.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(toTeacher), Vector3.UnitY);
         var floor = RoomFloor.Bake();
         var teacherParts = TeacherRig.Fit(teacher, variant.Chapter, variant.WriteMin, variant.WriteMax, variant.ScanSeconds, floor: floor);
         foreach (var student in students) FitStudent(student);

@@ -8,7 +8,7 @@ namespace Morvane.Content.Musical;
 
 /// <summary>
 /// The musical room's strip of the classroom HUD: three hearts under the top-right buttons, the warning note over
-/// the middle of the view that shrinks as a note arrives, and the big PLAY button left of the use button. Enter
+/// the middle of the view that shrinks as a note arrives, and the big PLAY button over the use button. Enter
 /// presses PLAY on the desktop.
 /// </summary>
 public static class MusicStrip
@@ -26,12 +26,15 @@ public static class MusicStrip
 
         var hearts = new List<Image>();
         var losses = new List<SceneObject>();
-        var row = At(strip, "Hearts", new Vector2(1, 1), new Vector2(Hearts * 96, 96), new Vector2(-40, -180));
+        // Close under the top-right buttons, clear of the combo badge below.
+        var row = At(strip, "Hearts", new Vector2(1, 1), new Vector2(Hearts * 96, 96), new Vector2(-40, -154));
         row.Fill(Pill, corner: 48, catchesPointer: false);
-        // How the lesson is won and lost, under the hearts it costs.
-        var goal = At(strip, GOAL, new Vector2(1, 1), new Vector2(620, 96), new Vector2(-40, -290));
+        // How the lesson is won and lost, on the left under the gold: clear of the combo badge and of the hit line
+        // over the aim mark; upright, under the anger bar, left of the ads countdown.
+        var goal = At(strip, GOAL, new Vector2(0, 1), new Vector2(380, 150), new Vector2(40, -290), new Vector2(0, 1));
         goal.Fill(Pill, corner: 24, catchesPointer: false);
-        Label(goal, "MusicGoalText", GoalText, 30, new Vector2(0.5f), new Vector2(600, 90), Vector2.Zero, bold: false).Wrap = true;
+        Label(goal, "MusicGoalText", GoalText, 28, new Vector2(0.5f), new Vector2(356, 144), Vector2.Zero, bold: false).Wrap = true;
+        hud.GetComponent<PhoneLayout>()?.Move(goal, new Vector2(40, -440));
         for (var i = 0; i < Hearts; i++)
         {
             var slot = At(row, "HeartSlot" + i, new Vector2(0, 0.5f), new Vector2(84), new Vector2(6 + i * 96, 0), new Vector2(0, 0.5f));
@@ -55,7 +58,9 @@ public static class MusicStrip
         At(warning, "WarningNote", new Vector2(0.5f), new Vector2(130)).Picture(UiSprites.Music, Gold);
         warning.SceneObject.SetActive(false);
 
-        var play = At(strip, PLAY, new Vector2(1, 0), new Vector2(230), new Vector2(-370, 84));
+        // Over the use button, clear of the open item drawer; upright, over the drawer as it opens there.
+        var play = At(strip, PLAY, new Vector2(1, 0), new Vector2(230), new Vector2(-85, 360));
+        hud.GetComponent<PhoneLayout>()?.Move(play, new Vector2(-70, 840));
         play.Picture(UiSprites.Disc, Purple, catchesPointer: true);
         PopupStyle.Child(play.Transform, "PlayRim").Stretch(10).Picture(UiSprites.Ring, Color.White.WithAlpha(0.5f));
         At(play, "PlayGlyph", new Vector2(0.5f), new Vector2(110), new Vector2(0, 22)).Picture(UiSprites.Music);

@@ -30,6 +30,33 @@ public sealed class HudAdsFlowTests
     }
 
     [Fact]
+    public void The_board_minigame_hides_the_ads_countdown_and_the_walk_stick_and_gives_them_back_as_they_were()
+    {
+        using var room = new HudRoomFixture().Build();
+        EventDispatcher.PostEvent(EventID.START_COUNTDOWN_INTER);
+        room.World.StepSeconds(4f);
+        Assert.Equal("Ads in 11s", HudRoomFixture.TextOf("AdsCountdownText"));
+        Assert.True(HudRoomFixture.Shows("MoveStick"));
+
+        EventDispatcher.PostEvent(EventID.START_CLEAN_BOARD);
+        room.World.StepSeconds(20f);
+        Assert.False(HudRoomFixture.Shows("AdsCountdown"));
+        Assert.False(HudRoomFixture.Shows("MoveStick"));
+        // The countdown asked for again over the board waits for it too, and no ad opens over the board.
+        EventDispatcher.PostEvent(EventID.START_COUNTDOWN_INTER);
+        room.World.Step();
+        Assert.False(HudRoomFixture.Shows("AdsCountdown"));
+        Assert.False(HudRoomFixture.AdShowing);
+
+        EventDispatcher.PostEvent(EventID.END_CLEAN_BOARD);
+        room.World.Step(2);
+        Assert.True(HudRoomFixture.Shows("MoveStick"));
+        Assert.True(HudRoomFixture.Shows("AdsCountdown"));
+        Assert.Equal("Ads in 15s", HudRoomFixture.TextOf("AdsCountdownText"));
+        room.World.AssertNoErrors();
+    }
+
+    [Fact]
     public void Once_the_anger_reaches_20_the_room_counts_its_interval_then_ads_in_counts_down_on_game_time_and_shows_the_interstitial()
     {
         using var room = new HudRoomFixture().Build();

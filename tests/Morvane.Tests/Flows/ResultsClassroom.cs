@@ -98,6 +98,8 @@ sealed class ResultsClassroom : IDisposable
     public void GetCaught()
     {
         Assert.True(StepUntil(() => TeacherState == "Scan" && Scan.IsTargetInView(Player), 90f), $"she never saw the player; in {TeacherState}");
+        // Turned away from her, so the paper that gets the player caught misses and leaves her anger as it was.
+        Player.Rotation = MathX.Euler(0f, -60f, 0f);
         EventDispatcher.PostEvent(EventID.SELECT_ACTION, (int)ItemPrankType.Paper);
         EventDispatcher.PostEvent(EventID.USE_ACTION);
         EventDispatcher.PostEvent(EventID.USE_ACTION_ITEM);

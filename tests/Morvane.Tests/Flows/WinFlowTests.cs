@@ -66,6 +66,34 @@ public sealed class WinFlowTests : IDisposable
         room.World.AssertNoErrors();
     }
 
+    public static TheoryData<string, bool, string> WinLines => new()
+    {
+        { SceneNames.Classroom1, false, "Unlocked: Pop Quiz." },
+        // A replay opens nothing new, so the popup claims no unlock.
+        { SceneNames.Classroom1, true, "" },
+        // The last chapter has nothing after it.
+        { SceneNames.Classroom4, false, "That was the last class. You've pranked them all!" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WinLines))]
+    public void The_win_popup_says_what_the_win_unlocked(string scene, bool replay, string line)
+    {
+        room.Dispose();
+        using var played = new RoomFlow(scene: scene);
+        if (replay) DataManager.ChapterDataManager.AddChapter(2);
+        // The one-time offers that open on the way to the win were seen in an earlier room.
+        var settings = DataManager.SettingDataManager;
+        settings.DailyShowComplete = settings.RateUsShowComplete = settings.DailyQuestShowComplete = true;
+        GameManager.teacherCurrenAngry = GameManager.MAX_HP - 1;
+        Assert.True(played.ThrowPaper().isHit);
+        played.StepUntil(() => played.State == "WinShow", 3f, "the win popup");
+        played.World.Step(5);
+        var body = PopupManager.instance.GetPopup(LayerPopup.Sub1)!.GetComponent<WinPopup>()!.bodyText!.Value;
+        Assert.Equal(line == "" ? WinPopup.BODY : WinPopup.BODY + "\n" + line, body);
+        played.World.AssertNoErrors();
+    }
+
     public static TheoryData<string, Type> RoomScreens => new()
     {
         { PopupPath.PANEL_INGAME, typeof(IngamePanel) },

@@ -50,7 +50,7 @@ public static class ResultTemplates
         var face = ResultLook.BadgeOn(panel);
         ResultLook.StarShape(face.Transform, "Star", 150, Color.White);
         ResultLook.Title(board, "Class dismissed!");
-        ResultLook.Body(board, "She's had enough of you for today.\nThe next classroom is unlocked.");
+        var body = ResultLook.Body(board, WinPopup.BODY);
         // Three stars, the middle one raised.
         var row = PopupStyle.Child(board.Transform, "Stars").Place(new Vector2(0.5f), new Vector2(520, 150), new Vector2(0, -100));
         foreach (var (x, y, size) in new[] { (-170f, 0f, 120f), (0f, 24f, 150f), (170f, 0f, 120f) })
@@ -61,6 +61,7 @@ public static class ResultTemplates
         var home = ResultLook.Button(board, "homeBtn", "Home", ResultLook.Good, width: 460);
         var popup = Finish<WinPopup>(root);
         popup.homeBtn = home;
+        popup.bodyText = body;
         return root;
     }
 

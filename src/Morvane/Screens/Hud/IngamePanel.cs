@@ -368,11 +368,28 @@ public class IngamePanel : PopupBase
         EventDispatcher.PostEvent(EventID.SELECT_ACTION, -1);
     }
 
+    // What the board minigame hid, to bring back as it was: the ad countdown keeps its count.
+    bool _stickWasShown, _adsCountWasShown;
+    float _adsCountTime;
+
     void OnStartCleanBoard(object? sender, object? param)
     {
         cleanBoardUI?.SetActive(true);
         OnScare(this, true);
         actionPanel?.SceneObject.SetActive(false);
+        // The walk stick and the ad countdown sit over the board and its hint.
+        if (input?.moveJoyStick is { } stick)
+        {
+            _stickWasShown = stick.SceneObject.ActiveSelf;
+            stick.InputDirection = System.Numerics.Vector2.Zero;
+            stick.SceneObject.SetActive(false);
+        }
+        if (interIngameUI is { } ads)
+        {
+            _adsCountWasShown = ads.SceneObject.ActiveSelf;
+            _adsCountTime = ads.countTime;
+            ads.SceneObject.SetActive(false);
+        }
     }
 
     void OnEndCleanBoard(object? sender, object? param)
@@ -385,6 +402,13 @@ public class IngamePanel : PopupBase
         cleanBoardUI?.SetActive(false);
         OnScare(this, false);
         actionPanel?.SceneObject.SetActive(true);
+        if (_stickWasShown && input?.moveJoyStick is { } stick) stick.SceneObject.SetActive(true);
+        if (_adsCountWasShown && interIngameUI is { } ads && !ads.SceneObject.ActiveSelf)
+        {
+            ads.SceneObject.SetActive(true);
+            ads.countTime = _adsCountTime;
+        }
+        _stickWasShown = _adsCountWasShown = false;
     }
 
     void OnCheckItemAds(object? sender, object? param)
@@ -407,7 +431,17 @@ public class IngamePanel : PopupBase
 
     void OnShowActionPanel(object? sender, object? param) => actionPanel?.Show();
 
-    void OnStartCountdownInter(object? sender, object? param) => interIngameUI?.SceneObject.SetActive(true);
+    void OnStartCountdownInter(object? sender, object? param)
+    {
+        // Over the board minigame it starts only once the board is done.
+        if (cleanBoardUI?.ActiveSelf == true)
+        {
+            _adsCountWasShown = true;
+            _adsCountTime = 0f;
+            return;
+        }
+        interIngameUI?.SceneObject.SetActive(true);
+    }
 
     void OnResetInterCount(object? sender, object? param) => interIngameUI?.SceneObject.SetActive(false);
 
