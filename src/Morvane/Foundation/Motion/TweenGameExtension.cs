@@ -17,34 +17,27 @@ public static class TweenGameExtension
     /// Flies in the xy plane (z = 0) from <paramref name="start"/> to <paramref name="target"/> along a parabola whose
     /// vertex is at the start; the tween's value runs from 1 down to 0. Straight up or down it goes in a line.
     /// </summary>
-    public static ValueTween<float> DoParabolMoveInvert(this Transform obj, Vector3 start, Vector3 target, float duration)
-    {
-        var dx = target.X - start.X;
-        var vertical = MathF.Abs(dx) < MinParabolaWidth;
-        var a = vertical ? 0f : (target.Y - start.Y) / (dx * dx);
-        return Tween.Float(1f, 0f, duration, t =>
-        {
-            var u = MathX.Clamp01(t);
-            var x = target.X + u * (start.X - target.X);
-            var y = vertical ? target.Y + u * (start.Y - target.Y) : a * (x - start.X) * (x - start.X) + start.Y;
-            obj.Position = new Vector3(x, y, 0f);
-        }).SetTarget(obj);
-    }
+    public static ValueTween<float> DoParabolMoveInvert(this Transform obj, Vector3 start, Vector3 target, float duration) =>
+        ParabolaTween(obj, vertex: start, far: target, 1f, 0f, duration);
 
     /// <summary>
     /// Flies in the xy plane (z = 0) from <paramref name="start"/> to <paramref name="target"/> along a parabola whose
     /// vertex is at the target. Straight up or down it goes in a line.
     /// </summary>
-    public static ValueTween<float> DoParabolMove(this Transform obj, Vector3 start, Vector3 target, float duration)
+    public static ValueTween<float> DoParabolMove(this Transform obj, Vector3 start, Vector3 target, float duration) =>
+        ParabolaTween(obj, vertex: target, far: start, 0f, 1f, duration);
+
+    // The tween's value u puts x at far + u·(vertex − far), on the parabola with its vertex at vertex through far.
+    static ValueTween<float> ParabolaTween(Transform obj, Vector3 vertex, Vector3 far, float from, float to, float duration)
     {
-        var dx = start.X - target.X;
+        var dx = far.X - vertex.X;
         var vertical = MathF.Abs(dx) < MinParabolaWidth;
-        var a = vertical ? 0f : (start.Y - target.Y) / (dx * dx);
-        return Tween.Float(0f, 1f, duration, t =>
+        var a = vertical ? 0f : (far.Y - vertex.Y) / (dx * dx);
+        return Tween.Float(from, to, duration, t =>
         {
             var u = MathX.Clamp01(t);
-            var x = start.X + u * (target.X - start.X);
-            var y = vertical ? start.Y + u * (target.Y - start.Y) : a * (x - target.X) * (x - target.X) + target.Y;
+            var x = far.X + u * (vertex.X - far.X);
+            var y = vertical ? far.Y + u * (vertex.Y - far.Y) : a * (x - vertex.X) * (x - vertex.X) + vertex.Y;
             obj.Position = new Vector3(x, y, 0f);
         }).SetTarget(obj);
     }
