@@ -3,6 +3,7 @@ using Chalk.Testing;
 using Chalk.UI;
 using Morvane.Content;
 using Morvane.Content.Boss;
+using Morvane.Tests.Screens.Home;
 
 namespace Morvane.Tests.Flows;
 
@@ -18,8 +19,7 @@ public sealed class BossFairnessFlowTests : IDisposable
     public BossFairnessFlowTests()
     {
         Engine.RethrowHookExceptions = true;
-        var prompts = DataManager.SettingDataManager;
-        prompts.DailyShowComplete = prompts.RateUsShowComplete = prompts.DailyQuestShowComplete = true;
+        HomeSteps.ThresholdPromptsShown();
     }
 
     public void Dispose() => world.Dispose();

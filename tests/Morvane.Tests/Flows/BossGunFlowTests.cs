@@ -2,6 +2,7 @@ using System.Numerics;
 using Chalk;
 using Chalk.Testing;
 using Morvane.Content;
+using Morvane.Tests.Screens.Home;
 
 namespace Morvane.Tests.Flows;
 
@@ -15,8 +16,7 @@ public sealed class BossGunFlowTests : IDisposable
     public BossGunFlowTests()
     {
         Engine.RethrowHookExceptions = true;
-        var prompts = DataManager.SettingDataManager;
-        prompts.DailyShowComplete = prompts.RateUsShowComplete = prompts.DailyQuestShowComplete = true;
+        HomeSteps.ThresholdPromptsShown();
         GameBoot.Start(SceneNames.BossRoom);
         world.Step(2);
         hall = new HallPlayer(world);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Chalk;
 using Chalk.Testing;
 using Morvane.Content;
+using Morvane.Tests.Screens.Home;
 
 namespace Morvane.Tests.Flows;
 
@@ -15,8 +16,7 @@ public sealed class BossRoomFlowTests : IDisposable
     {
         Engine.RethrowHookExceptions = true;
         // The prompts the anger unlocks once per install are already behind this player.
-        var prompts = DataManager.SettingDataManager;
-        prompts.DailyShowComplete = prompts.RateUsShowComplete = prompts.DailyQuestShowComplete = true;
+        HomeSteps.ThresholdPromptsShown();
         GameBoot.Start(SceneNames.BossRoom);
         world.Step(2);
     }

@@ -20,8 +20,7 @@ public sealed class DevToolFlowTests : IDisposable
         TutorialsSeen.Mark();
         HomeSteps.NotTheFirstLaunch();
         SelectLevelPopup.CanGetDailyReward = () => false;
-        var prompts = DataManager.SettingDataManager;
-        prompts.DailyShowComplete = prompts.RateUsShowComplete = prompts.DailyQuestShowComplete = true;
+        HomeSteps.ThresholdPromptsShown();
     }
 
     public void Dispose() => world.Dispose();

@@ -5,6 +5,7 @@ using Chalk.Testing;
 using Chalk.UI;
 using Morvane.Content;
 using Morvane.Tests.Classroom;
+using Morvane.Tests.Screens.Home;
 
 namespace Morvane.Tests.Flows;
 
@@ -69,8 +70,7 @@ sealed class HudRoomFixture : IDisposable
     public HudRoomFixture Build(bool boss = false, Action<HudRoomFixture>? before = null)
     {
         // The prompts the anger unlocks once per install are already behind this player.
-        var prompts = DataManager.SettingDataManager;
-        prompts.DailyShowComplete = prompts.RateUsShowComplete = prompts.DailyQuestShowComplete = true;
+        HomeSteps.ThresholdPromptsShown();
         new SceneObject("Curtain").AddComponent<TranslationScene>();
         ThrowRig.Floor();
 

@@ -2,6 +2,7 @@ using Chalk;
 using Chalk.Mobile;
 using Chalk.Testing;
 using Chalk.UI;
+using Morvane.Tests.Screens.Home;
 
 namespace Morvane.Tests.Flows;
 
@@ -37,8 +38,7 @@ public sealed class PopupAdLayoutFlowTests : IDisposable
     void Boot(int width, int height)
     {
         Screen.SetSize(width, height);
-        var prompts = DataManager.SettingDataManager;
-        prompts.DailyShowComplete = prompts.RateUsShowComplete = prompts.DailyQuestShowComplete = true;
+        HomeSteps.ThresholdPromptsShown();
         TutorialsSeen.Mark();
         Morvane.Content.GameBoot.Start(Morvane.Content.SceneNames.Classroom1);
         world.StepSeconds(2f);

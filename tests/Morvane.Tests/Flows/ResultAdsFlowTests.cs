@@ -25,8 +25,7 @@ public sealed class ResultAdsFlowTests : IDisposable
         settings.Ads.Interstitial.CountdownSeconds = 1;
         MobileServices.Start(settings);
         // The prompts the anger unlocks once per install are behind this player.
-        var prompts = DataManager.SettingDataManager;
-        prompts.DailyShowComplete = prompts.RateUsShowComplete = prompts.DailyQuestShowComplete = true;
+        HomeSteps.ThresholdPromptsShown();
         DataManager.AdsGameDataManager.WaitFirstInter = true;
         return world;
     }

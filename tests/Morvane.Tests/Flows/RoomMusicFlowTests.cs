@@ -19,8 +19,7 @@ public sealed class RoomMusicFlowTests : IDisposable
         TutorialsSeen.Mark();
         HomeSteps.NotTheFirstLaunch();
         SelectLevelPopup.CanGetDailyReward = () => false;
-        var prompts = DataManager.SettingDataManager;
-        prompts.DailyShowComplete = prompts.RateUsShowComplete = prompts.DailyQuestShowComplete = true;
+        HomeSteps.ThresholdPromptsShown();
     }
 
     public void Dispose() => world.Dispose();

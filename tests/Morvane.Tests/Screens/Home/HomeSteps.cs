@@ -14,4 +14,11 @@ static class HomeSteps
 
     /// <summary>A room left for home after the first launch: the game set this on the first visit home.</summary>
     public static void NotTheFirstLaunch() => DataManager.InGameDataManager.FirstOpen = true;
+
+    /// <summary>The daily reward, rating and daily-quest prompts already shown, so no threshold opens one mid-room.</summary>
+    public static void ThresholdPromptsShown()
+    {
+        var prompts = DataManager.SettingDataManager;
+        prompts.DailyShowComplete = prompts.RateUsShowComplete = prompts.DailyQuestShowComplete = true;
+    }
 }
