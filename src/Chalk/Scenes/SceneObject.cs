@@ -12,6 +12,7 @@ public sealed class SceneObject : EngineObject
     string name;
     bool activeSelf = true;
     bool activeInHierarchy;
+    int layer;
 
     public SceneObject(string name = "Object", Transform? parent = null)
     {
@@ -25,7 +26,18 @@ public sealed class SceneObject : EngineObject
 
     public override string Name { get => name; set => name = value ?? ""; }
     public string Tag { get; set; } = Untagged;
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            // The physics world keeps no pairs of layers that ignore each other: a new layer has its pairs looked for again.
+            foreach (var c in components)
+                if (c is Collider collider) collider.LayerChanged();
+        }
+    }
     public Transform Transform { get; }
     public Scene Scene { get; private set; }
     public IReadOnlyList<Component> Components => components;
