@@ -245,8 +245,8 @@ public sealed class Animator : Component, IAnimated
 
         public void Jump(AnimatorState state, float normalizedTime)
         {
-            tracks.Clear();
-            tracks.Add(new ClipTrack(state.Clip, state, null, normalizedTime * state.Length));
+            ClipTrack.ReleaseAll(tracks);
+            tracks.Add(ClipTrack.Rent(state.Clip, state, null, normalizedTime * state.Length));
             Fading = false;
         }
 
@@ -264,9 +264,9 @@ public sealed class Animator : Component, IAnimated
                 var weakest = 0;
                 for (var i = 1; i < tracks.Count; i++)
                     if (tracks[i].Weight < tracks[weakest].Weight) weakest = i;
-                tracks.RemoveAt(weakest);
+                ClipTrack.ReleaseAt(tracks, weakest);
             }
-            tracks.Add(new ClipTrack(state.Clip, state, null, normalizedTime * state.Length) { Weight = 0f, WeightAtFadeStart = 0f });
+            tracks.Add(ClipTrack.Rent(state.Clip, state, null, normalizedTime * state.Length, weight: 0f));
             fadeElapsed = 0f;
             fadeDuration = seconds;
             Fading = true;

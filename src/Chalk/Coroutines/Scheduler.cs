@@ -91,8 +91,8 @@ public static class Scheduler
     internal static void Run()
     {
         // A snapshot: routines and calls started now wait for the next frame.
-        var routines = Routines.ToArray();
-        foreach (var r in routines)
+        using (var routines = new PooledCopy<Coroutine>(Routines))
+        foreach (var r in routines.Items)
         {
             if (!r.IsRunning) continue;
             if (r.Owner is not null && !IsOwnerRunning(r.Owner)) { r.IsRunning = false; continue; }
@@ -106,8 +106,8 @@ public static class Scheduler
         }
         Routines.RemoveAll(r => !r.IsRunning);
 
-        var calls = Calls.ToArray();
-        foreach (var c in calls)
+        using (var calls = new PooledCopy<DelayedCall>(Calls))
+        foreach (var c in calls.Items)
         {
             if (!c.IsPending) continue;
             if (c.Owner is not null && !IsOwnerRunning(c.Owner)) { c.IsPending = false; continue; }
