@@ -413,9 +413,10 @@ internal sealed class PhysicsWorld
         var body = p.Body;
         var position = frame.Position.ToJitter();
         var orientation = frame.Rotation.ToJitter();
-        if (position == body.Position && p.Round && IsotropicInertia(body))
+        if (position == body.Position && p.Round && body.MotionType == MotionType.Dynamic && IsotropicInertia(body))
         {
-            // Only turned, and a round body's turn moves no surface: the tree's boxes stand. The rest is what a move does.
+            // Only turned, and a round body's turn moves no surface: the tree's boxes stand. The rest is what a move
+            // does (a static or kinematic one would also wake what rests on it, so those move as ever).
             body.Data.Orientation = orientation;
             body.ClearContactCache();
             body.SetActivationState(true);
