@@ -11,11 +11,12 @@ namespace Morvane.Bench;
 /// first lesson), steps until the runtime's optimising compiler has been quiet for
 /// a second (at most 20 s), then counts over 600 frames the bytes the main thread allocated and those the whole
 /// process did (the compiler's own thread included).
-/// <c>dotnet run -c Release --project bench/Morvane.Bench -- allocations [scene ...]</c>
+/// <c>dotnet run -c Release --project bench/Morvane.Bench -- allocations [--frames N] [scene ...]</c>
 /// </summary>
 static class SteadyAllocations
 {
-    const int Measured = 600;
+    const int DefaultFrames = 600;
+    static int Measured = DefaultFrames;
 
     static readonly string[] Scenes =
     [
@@ -23,10 +24,19 @@ static class SteadyAllocations
         SceneNames.MusicRoom, SceneNames.BossRoom,
     ];
 
-    public static void Run(string[] scenes)
+    public static void Run(string[] args)
     {
+        // `--frames N` counts over N frames instead, to catch what a room does only every few seconds.
+        var scenes = args.ToList();
+        var at = scenes.IndexOf("--frames");
+        if (at >= 0 && at + 1 < scenes.Count && int.TryParse(scenes[at + 1], out var n) && n > 0)
+        {
+            Measured = n;
+            scenes.RemoveRange(at, 2);
+        }
+        Console.WriteLine($"bytes allocated per frame over {Measured} steady frames");
         Console.WriteLine($"scene          main thread B/frame  process B/frame  log lines  compiler");
-        foreach (var scene in scenes.Length > 0 ? scenes : Scenes)
+        foreach (var scene in scenes.Count > 0 ? scenes : [.. Scenes])
         {
             var (thread, process, lines, settled) = Measure(scene);
             Console.WriteLine(FormattableString.Invariant($"{scene,-14} {thread,19:F2}  {process,15:F2}  {lines,9}  {settled}"));
