@@ -6,17 +6,18 @@ using Morvane.Content;
 namespace Morvane.Bench;
 
 /// <summary>
-/// Bytes allocated per steady headless frame in every scene. Each scene starts in a fresh engine with a new player's
-/// data, as a first launch with <c>--scene</c> does (home with a returning player's, whom it does not send on to the
-/// first lesson), steps until the runtime's optimising compiler has been quiet for
-/// a second (at most 20 s), then counts over 600 frames the bytes the main thread allocated and those the whole
-/// process did (the compiler's own thread included).
-/// <c>dotnet run -c Release --project bench/Morvane.Bench -- allocations [--frames N] [scene ...]</c>
+/// Bytes allocated per steady headless frame in every scene. A scene is first run until the runtime's optimising
+/// compiler has been quiet for a second (at most 20 s), so that the measured run calls compiled code; by then the
+/// lesson is long over, so the scene then starts again in a fresh engine, as a launch with <c>--scene</c> does (a new
+/// player's data; home with a returning player's, whom it does not send on to the first lesson), plays 5 s so that
+/// what its first frames make once is made, and the bytes the main thread and the whole process (the compiler's own
+/// thread too) allocate are counted over the next 600 frames.
+/// <c>dotnet run -c Release --project bench/Morvane.Bench -- allocations [--frames N] [--after N] [scene ...]</c>
 /// </summary>
 static class SteadyAllocations
 {
     const int DefaultFrames = 600;
-    static int Measured = DefaultFrames;
+    const int DefaultFirstFrames = 300;
 
     static readonly string[] Scenes =
     [
@@ -26,30 +27,45 @@ static class SteadyAllocations
 
     public static void Run(string[] args)
     {
-        // `--frames N` counts over N frames instead, to catch what a room does only every few seconds.
+        // `--frames N` counts over N frames instead, to catch what a room does only every few seconds; `--after N`
+        // starts counting after N frames of play instead of 300.
         var scenes = args.ToList();
-        var at = scenes.IndexOf("--frames");
-        if (at >= 0 && at + 1 < scenes.Count && int.TryParse(scenes[at + 1], out var n) && n > 0)
-        {
-            Measured = n;
-            scenes.RemoveRange(at, 2);
-        }
-        Console.WriteLine($"bytes allocated per frame over {Measured} steady frames");
-        Console.WriteLine($"scene          main thread B/frame  process B/frame  log lines  compiler");
+        var measured = Option(scenes, "--frames", DefaultFrames, 1);
+        var firstFrames = Option(scenes, "--after", DefaultFirstFrames, 0);
+        Console.WriteLine($"bytes allocated per frame over frames {firstFrames} to {firstFrames + measured} of a scene");
+        Console.WriteLine("scene          main thread B/frame  process B/frame  log lines  compiler, scene at the end");
         foreach (var scene in scenes.Count > 0 ? scenes : [.. Scenes])
         {
-            var (thread, process, lines, settled) = Measure(scene);
-            Console.WriteLine(FormattableString.Invariant($"{scene,-14} {thread,19:F2}  {process,15:F2}  {lines,9}  {settled}"));
+            string settled;
+            using (var warm = Boot(scene, out _)) settled = Settle(warm);
+            using var world = Boot(scene, out var lines);
+            world.Step(firstFrames);
+            lines[0] = 0;
+            var thread = GC.GetAllocatedBytesForCurrentThread();
+            var process = GC.GetTotalAllocatedBytes(precise: true);
+            world.Step(measured);
+            var threadBytes = (double)(GC.GetAllocatedBytesForCurrentThread() - thread) / measured;
+            var processBytes = (double)(GC.GetTotalAllocatedBytes(precise: true) - process) / measured;
+            Console.WriteLine(FormattableString.Invariant(
+                $"{scene,-14} {threadBytes,19:F2}  {processBytes,15:F2}  {lines[0],9}  {settled}, {SceneManager.ActiveScene.Name}"));
         }
     }
 
-    static (double Thread, double Process, int LogLines, string Settled) Measure(string scene)
+    static int Option(List<string> args, string name, int fallback, int least)
     {
-        using var world = new TestWorld();
+        var at = args.IndexOf(name);
+        if (at < 0 || at + 1 >= args.Count || !int.TryParse(args[at + 1], out var n) || n < least) return fallback;
+        args.RemoveRange(at, 2);
+        return n;
+    }
+
+    static TestWorld Boot(string scene, out int[] lines)
+    {
+        var world = new TestWorld();
         // As the game runs: debug lines off; the lines still written are counted, not kept.
         Log.Verbose = false;
-        var lines = 0;
-        Log.Sink = (_, _) => lines++;
+        var count = lines = [0];
+        Log.Sink = (_, _) => count[0]++;
         ContentRegistry.RegisterAll();
         if (scene == SceneNames.Home)
         {
@@ -59,16 +75,7 @@ static class SteadyAllocations
             store.IsFinishTutorial = store.IsFinishMusicTutorial = store.IsTutorialFocus = true;
         }
         GameBoot.Start(scene);
-        var settled = Settle(world);
-        lines = 0;
-
-        var thread = GC.GetAllocatedBytesForCurrentThread();
-        var process = GC.GetTotalAllocatedBytes(precise: true);
-        world.Step(Measured);
-        var threadBytes = GC.GetAllocatedBytesForCurrentThread() - thread;
-        var processBytes = GC.GetTotalAllocatedBytes(precise: true) - process;
-        if (SceneManager.ActiveScene.Name != scene) settled += $", but the scene is now {SceneManager.ActiveScene.Name}";
-        return ((double)threadBytes / Measured, (double)processBytes / Measured, lines, settled);
+        return world;
     }
 
     static string Settle(TestWorld world)

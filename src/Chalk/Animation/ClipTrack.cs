@@ -105,8 +105,12 @@ internal sealed class ClipTrack
         {
             from = MathF.Min(from, length);
             to = MathF.Min(to, length);
-            foreach (var e in events)
+            // By index: a foreach over the read-only list would box an enumerator every frame.
+            for (var i = 0; i < events.Count; i++)
+            {
+                var e = events[i];
                 if ((inclusive ? e.Time >= from : e.Time > from) && e.Time <= to) fired.Add(e);
+            }
             return;
         }
         var first = (int)MathF.Floor(from / length);
@@ -115,8 +119,9 @@ internal sealed class ClipTrack
         for (var k = first; k <= last; k++)
         {
             var offset = k * length;
-            foreach (var e in events)
+            for (var i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 var t = offset + e.Time;
                 if ((inclusive ? t >= from : t > from) && t <= to) fired.Add(e);
             }
