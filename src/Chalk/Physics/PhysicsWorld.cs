@@ -747,7 +747,8 @@ internal sealed class PhysicsWorld
         }
         foreach (var key in scratchKeys) triggerPairs.Remove(key);
 
-        events.Sort(static (x, y) => x.Kind != y.Kind ? x.Kind.CompareTo(y.Kind) : x.Key.CompareTo(y.Key));
+        // The kinds compared as numbers: an enum's CompareTo boxes both sides, twice a comparison.
+        events.Sort(static (x, y) => x.Kind != y.Kind ? ((int)x.Kind).CompareTo((int)y.Kind) : x.Key.CompareTo(y.Key));
     }
 
     void CollectArbiter(Arbiter arbiter)
