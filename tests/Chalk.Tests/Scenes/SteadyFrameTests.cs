@@ -92,6 +92,41 @@ public sealed class SteadyFrameTests : IDisposable
         world.AssertNoErrors();
     }
 
+    sealed class Landing : Component
+    {
+        public int Enters;
+        protected internal override void OnCollisionEnter(Collision collision) => Enters++;
+    }
+
+    [Fact]
+    public void Bodies_resting_on_a_floor_and_in_a_trigger_step_without_allocating()
+    {
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new System.Numerics.Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>(b => b.Size = new System.Numerics.Vector3(20, 1, 20));
+        var zone = new SceneObject("Zone");
+        zone.AddComponent<BoxCollider>(b => { b.Size = new System.Numerics.Vector3(6, 2, 6); b.IsTrigger = true; });
+        var landings = new List<Landing>();
+        for (var i = 0; i < 6; i++)
+        {
+            var ball = new SceneObject("Ball" + i);
+            ball.Transform.Position = new System.Numerics.Vector3(i - 2.5f, 0.5f + 0.1f * i, 0);
+            ball.AddComponent<SphereCollider>(c => c.Radius = 0.2f);
+            ball.AddComponent<Rigidbody>(b => b.AngularDrag = 0f);
+            landings.Add(ball.AddComponent<Landing>());
+        }
+        // Rolling, so they stay awake and keep their contacts: one stay a ball and a step, sorted with the triggers'.
+        foreach (var l in landings) l.SceneObject.GetComponent<Rigidbody>()!.AngularVelocity = new System.Numerics.Vector3(0, 0, 3f);
+
+        world.Step(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Step(120);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(landings, l => Assert.Equal(1, l.Enters));
+    }
+
     [Fact]
     public void The_silent_device_keeps_the_last_voices_and_never_hands_on_one_still_playing()
     {
