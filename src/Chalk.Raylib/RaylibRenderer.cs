@@ -197,7 +197,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         for (var i = 1; i < cameras.Count; i++)
             for (var j = i; j > 0 && cameras[j - 1].Depth > cameras[j].Depth; j--)
                 (cameras[j - 1], cameras[j]) = (cameras[j], cameras[j - 1]);
-        if (cameras.Count == 0) RL.ClearBackground(RColor.Black);
+        if (cameras.Count == 0) ScreenClear.Clear(RColor.Black);
         SceneLight.Apply(shader, lightDirectionLoc, lightColorLoc, ambientLoc);
         SceneLight.Apply(flatShader, flatLightLocs.Direction, flatLightLocs.Color, flatLightLocs.Ambient);
         extras.DrawTargets(cameras);
@@ -229,7 +229,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     void DrawCamera(Camera camera)
     {
         // A see-through background keeps what earlier cameras drew.
-        if (camera.Background.A > 0) RL.ClearBackground(Conversions.ToRaylib(camera.Background with { A = 1f }));
+        if (camera.Background.A > 0) ScreenClear.Clear(Conversions.ToRaylib(camera.Background with { A = 1f }));
 
         var t = camera.Transform;
         var position = t.Position;
