@@ -251,7 +251,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             if (!renderer.Visible || (camera.CullingMask & (1 << renderer.SceneObject.Layer)) == 0) continue;
             var world = renderer.WorldMatrix;
             var shape = renderer.MeshName is { } name && ObjMeshes.Find(name) is { } loaded ? loaded.Mesh : PrimitiveMeshes.Get(renderer.Mesh);
-            if (!cull.Sees(world, shape, out var depth, out var scale)) continue;
+            if (!cull.Sees(world, shape, out var depth, out _)) continue;
             if (!screenOccluder.IsEmpty && cull.Behind(world, shape, screenOccluder)) continue;
             if (extras.TakeMesh(renderer, world, position)) continue;
             var alpha = renderer.Material.Color.A;
@@ -259,7 +259,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             if (alpha < 1f) seeThrough.Add((Vector3.DistanceSquared(renderer.Transform.Position, position), renderer));
             else
             {
-                var slot = PrimitiveMeshes.IsRound(renderer.Mesh) ? roundLevels[(int)renderer.Mesh, cull.RoundLevel(renderer.Mesh, depth, scale)] : (int)renderer.Mesh;
+                var slot = PrimitiveMeshes.IsRound(renderer.Mesh) ? roundLevels[(int)renderer.Mesh, cull.RoundLevel(renderer.Mesh, depth, world)] : (int)renderer.Mesh;
                 var band = BandOf(depth);
                 batches[band * meshes.Length + slot].Add(Instance(renderer, world), depth);
             }
