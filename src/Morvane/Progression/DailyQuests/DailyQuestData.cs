@@ -1,5 +1,6 @@
 using Chalk;
 using Chalk.Serialization;
+using Morvane.Data;
 
 namespace Morvane.Data
 {
@@ -31,8 +32,6 @@ namespace Morvane.Data
 
 namespace Morvane
 {
-    using Morvane.Data;
-
     /// <summary>The daily-quest store; quests are found by id among today's, and every change is written at once.</summary>
     public sealed class DailyQuestDataManager : IObjectDataManager, IRowStore
     {

@@ -1,5 +1,6 @@
 using Chalk;
 using Chalk.Serialization;
+using Morvane.Data;
 
 namespace Morvane.Data
 {
@@ -27,8 +28,6 @@ namespace Morvane.Data
 
 namespace Morvane
 {
-    using Morvane.Data;
-
     /// <summary>The login calendar's store; every change is written at once.</summary>
     public sealed class DailyRewardDataManager : IObjectDataManager
     {
