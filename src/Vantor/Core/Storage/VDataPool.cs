@@ -127,7 +127,7 @@ public sealed class VDataPool : VSingleton<VDataPool>, ITerminalService
     public static T GetOrSet<T>(string key, T valueIfNotExist)
     {
         var pool = Instance;
-        T result = valueIfNotExist;
+        var result = valueIfNotExist;
         bool wrote = false, unreadable = false;
         pool.cache.Compute(key, (present, old) =>
         {
