@@ -1,0 +1,49 @@
+using Chalk;
+using Morvane.Content.Musical;
+
+namespace Morvane.Content;
+
+/// <summary>
+/// What a launch needs before its first screens and can make without the window or the engine: the pictures (painted,
+/// or read back from the cache) and the first scene's long sounds. <see cref="Begin"/> starts them on worker threads, so
+/// they are made while the main thread opens the window and builds the scene. Each goes through the same once-per-run
+/// value the game reads, so one not finished when the game asks for it is waited for, never made twice, and comes out
+/// the same on whichever thread it was made.
+/// </summary>
+public static class StartupWarmUp
+{
+    public static void Begin(string firstScene)
+    {
+        Start(ItemIcons.Prepare);
+        Start(UiSprites.Prepare);
+        Start(ChapterIcons.Prepare);
+        foreach (var sound in SoundsFor(firstScene)) Start(() => _ = sound());
+    }
+
+    /// <summary>The clips the scene makes while it is built, longest first (a music loop takes a tenth of a second or more).</summary>
+    internal static IEnumerable<Func<AudioClip>> SoundsFor(string scene)
+    {
+        if (scene == SceneNames.MusicRoom)
+        {
+            yield return () => MusicRoomSounds.Get(MusicRoomSounds.Tune);
+            yield break;
+        }
+        if (scene.StartsWith(SceneNames.BossRoom, StringComparison.Ordinal))
+        {
+            yield return () => GameSounds.Get(GameSounds.BossLoop);
+            yield break;
+        }
+        // The splash leads to home, and on a first launch straight on into the first classroom.
+        if (scene is SceneNames.Splash or SceneNames.Home) yield return () => GameSounds.Get(GameSounds.HomeLoop);
+        yield return () => GameSounds.Get(GameSounds.MusicLoop);
+        yield return () => ClassSounds.Get(ClassSounds.Murmur);
+        yield return () => GameSounds.Get(GameSounds.ChalkWrite);
+    }
+
+    // A failure is kept by the value itself and comes out where the game asks for it, as it would without the warm-up.
+    static void Start(Action work) => Task.Run(() =>
+    {
+        try { work(); }
+        catch (Exception) { }
+    });
+}
