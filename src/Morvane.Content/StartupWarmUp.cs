@@ -12,11 +12,15 @@ namespace Morvane.Content;
 /// </summary>
 public static class StartupWarmUp
 {
-    public static void Begin(string firstScene)
+    /// <param name="pictures">False where nothing will be drawn (headless): the pictures are then never needed.</param>
+    public static void Begin(string firstScene, bool pictures = true)
     {
-        Start(ItemIcons.Prepare);
-        Start(UiSprites.Prepare);
-        Start(ChapterIcons.Prepare);
+        if (pictures)
+        {
+            Start(ItemIcons.Prepare);
+            Start(UiSprites.Prepare);
+            Start(ChapterIcons.Prepare);
+        }
         foreach (var sound in SoundsFor(firstScene)) Start(() => _ = sound());
     }
 

@@ -28,7 +28,7 @@ if (options.Help)
     return 0;
 }
 // Pictures and sounds are made on worker threads while this one claims the data folder, opens the window and builds the scene.
-StartupWarmUp.Begin(options.Scene ?? SceneNames.First);
+StartupWarmUp.Begin(options.Scene ?? SceneNames.First, pictures: !options.Headless);
 
 // One game per data folder, and a folder that cannot be made or written to is said in one line, not a crash.
 var dataPath = Path.GetFullPath(options.DataDir ?? AppPaths.DefaultDataPath());

@@ -232,16 +232,13 @@ internal static class ChapterIcons
 {
     static readonly Color Ink = Color.Hex("#2a2235");
 
-    static readonly Lazy<List<(string Name, byte[] Rgba)>> Painted = new(() =>
-        IconCache.GetOrPaint("chapters", () => IconCache.PaintAll(Recipes())).Select(p => (p.Name, p.Rgba)).ToList());
+    static readonly Lazy<Dictionary<string, byte[]>> Painted = new(() =>
+        IconCache.GetOrPaint("chapters", Recipes()).ToDictionary(p => p.Name, p => p.Rgba));
 
-    /// <summary>Paints (or reads back) the pictures now, on the calling thread, so that <see cref="Register"/> finds them made.</summary>
+    /// <summary>Paints (or reads back) the pictures now, on the calling thread, so that a first draw finds them made.</summary>
     internal static void Prepare() => _ = Painted.Value;
 
-    public static void Register()
-    {
-        foreach (var (name, rgba) in Painted.Value) Sprites.Add(name, 128, 128, rgba);
-    }
+    public static void Register() => IconCache.Register(Recipes(), Painted);
 
     static Color C(string hex) => Color.Hex(hex);
 

@@ -18,13 +18,31 @@ internal static class IconCache
     const int Version = 2;
     const int HashBytes = 32;
 
-    public static List<(string Name, int W, int H, byte[] Rgba)> GetOrPaint(string set, Func<List<(string Name, int W, int H, byte[] Rgba)>> paint)
+    /// <summary>The set's pictures, read from the cache when it holds exactly these (names and sizes, in order), else painted.</summary>
+    public static List<(string Name, int W, int H, byte[] Rgba)> GetOrPaint(string set, IReadOnlyList<(string Name, int W, int H, Func<byte[]> Paint)> recipes)
     {
         var path = PathOf(set);
-        if (path is not null && TryRead(path) is { } kept) return kept;
-        var painted = paint();
+        if (path is not null && TryRead(path) is { } kept && Matches(kept, recipes)) return kept;
+        var painted = PaintAll(recipes);
         if (path is not null) TryWrite(path, set, painted);
         return painted;
+    }
+
+    /// <summary>
+    /// Registers the set's sprites at once, their pixels to come: the first draw of any of them waits for
+    /// <paramref name="pictures"/> (the set read or painted, once), which a worker may have started already.
+    /// </summary>
+    public static void Register(IReadOnlyList<(string Name, int W, int H, Func<byte[]> Paint)> recipes, Lazy<Dictionary<string, byte[]>> pictures)
+    {
+        foreach (var (name, w, h, _) in recipes) Sprites.Add(name, w, h, () => pictures.Value[name]);
+    }
+
+    static bool Matches(List<(string Name, int W, int H, byte[] Rgba)> kept, IReadOnlyList<(string Name, int W, int H, Func<byte[]> Paint)> recipes)
+    {
+        if (kept.Count != recipes.Count) return false;
+        for (var i = 0; i < kept.Count; i++)
+            if (kept[i].Name != recipes[i].Name || kept[i].W != recipes[i].W || kept[i].H != recipes[i].H) return false;
+        return true;
     }
 
     /// <summary>Paints each picture on a worker thread of its own, all at once, and gives them back in their order.</summary>

@@ -48,15 +48,12 @@ public static class ItemIcons
 
     // Painted once per process; an engine reset forgets the registry, not these.
     static readonly Lazy<Dictionary<string, byte[]>> Painted = new(() =>
-        IconCache.GetOrPaint("items", () => IconCache.PaintAll(Recipes())).ToDictionary(p => p.Name, p => p.Rgba));
+        IconCache.GetOrPaint("items", Recipes()).ToDictionary(p => p.Name, p => p.Rgba));
 
-    /// <summary>Paints (or reads back) the pictures now, on the calling thread, so that <see cref="Register"/> finds them made.</summary>
+    /// <summary>Paints (or reads back) the pictures now, on the calling thread, so that a first draw finds them made.</summary>
     internal static void Prepare() => _ = Painted.Value;
 
-    public static void Register()
-    {
-        foreach (var (name, rgba) in Painted.Value) Sprites.Add(name, Size, Size, rgba);
-    }
+    public static void Register() => IconCache.Register(Recipes(), Painted);
 
     internal static List<(string Name, int W, int H, Func<byte[]> Paint)> Recipes() =>
     [

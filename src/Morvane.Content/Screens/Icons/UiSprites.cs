@@ -50,15 +50,13 @@ public static class UiSprites
     static readonly Color White = Color.White;
     const float Outline = 4f;
 
-    static readonly Lazy<List<(string Name, int W, int H, byte[] Rgba)>> Painted = new(() => IconCache.GetOrPaint("ui", () => IconCache.PaintAll(Recipes())));
+    static readonly Lazy<Dictionary<string, byte[]>> Painted = new(() =>
+        IconCache.GetOrPaint("ui", Recipes()).ToDictionary(p => p.Name, p => p.Rgba));
 
-    /// <summary>Paints (or reads back) the pictures now, on the calling thread, so that <see cref="Register"/> finds them made.</summary>
+    /// <summary>Paints (or reads back) the pictures now, on the calling thread, so that a first draw finds them made.</summary>
     internal static void Prepare() => _ = Painted.Value;
 
-    public static void Register()
-    {
-        foreach (var (name, w, h, rgba) in Painted.Value) Sprites.Add(name, w, h, rgba);
-    }
+    public static void Register() => IconCache.Register(Recipes(), Painted);
 
     static Color C(string hex) => Color.Hex(hex);
 

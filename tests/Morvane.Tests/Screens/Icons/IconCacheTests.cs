@@ -22,11 +22,12 @@ public sealed class IconCacheTests : IDisposable
     static List<(string Name, int W, int H, byte[] Rgba)> Pictures() =>
         [("a", 2, 1, [1, 2, 3, 4, 5, 6, 7, 8]), ("b", 1, 1, [9, 10, 11, 12])];
 
-    List<(string Name, int W, int H, byte[] Rgba)> Paint()
-    {
-        paints++;
-        return Pictures();
-    }
+    // The set as the game gives it: each picture's name, size and painting, which counts the paintings of the set.
+    List<(string Name, int W, int H, Func<byte[]> Paint)> Recipes() =>
+    [
+        ("a", 2, 1, () => { Interlocked.Increment(ref paints); return Pictures()[0].Rgba; }),
+        ("b", 1, 1, () => Pictures()[1].Rgba),
+    ];
 
     static IEnumerable<string> Shown(List<(string Name, int W, int H, byte[] Rgba)> pictures) =>
         pictures.Select(p => $"{p.Name} {p.W}x{p.H} {Convert.ToHexString(p.Rgba)}");
@@ -36,8 +37,8 @@ public sealed class IconCacheTests : IDisposable
     [Fact]
     public void A_second_launch_reads_what_the_first_painted()
     {
-        var first = IconCache.GetOrPaint("test", Paint);
-        var second = IconCache.GetOrPaint("test", Paint);
+        var first = IconCache.GetOrPaint("test", Recipes());
+        var second = IconCache.GetOrPaint("test", Recipes());
 
         Assert.Equal(1, paints);
         Assert.Equal(Shown(first), Shown(second));
@@ -54,7 +55,7 @@ public sealed class IconCacheTests : IDisposable
     [InlineData("the earlier layout")]
     public void A_broken_file_is_painted_again_and_written_anew(string damage)
     {
-        IconCache.GetOrPaint("test", Paint);
+        IconCache.GetOrPaint("test", Recipes());
         var file = CacheFile();
         var good = File.ReadAllBytes(file);
         File.WriteAllBytes(file, damage switch
@@ -69,12 +70,12 @@ public sealed class IconCacheTests : IDisposable
             _ => throw new ArgumentException(damage),
         });
 
-        var again = IconCache.GetOrPaint("test", Paint);
+        var again = IconCache.GetOrPaint("test", Recipes());
         Assert.Equal(2, paints);
         Assert.Equal(Shown(Pictures()), Shown(again));
 
         Assert.Equal(good, File.ReadAllBytes(CacheFile()));
-        IconCache.GetOrPaint("test", Paint);
+        IconCache.GetOrPaint("test", Recipes());
         Assert.Equal(2, paints);
     }
 
@@ -89,10 +90,23 @@ public sealed class IconCacheTests : IDisposable
         File.SetLastWriteTimeUtc(left, new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc));
         File.WriteAllBytes(writing, [1, 2, 3]);
 
-        IconCache.GetOrPaint("test", Paint);
+        IconCache.GetOrPaint("test", Recipes());
 
         Assert.False(File.Exists(left));
         Assert.True(File.Exists(writing));
+    }
+
+    [Fact]
+    public void A_file_holding_other_pictures_than_the_set_s_is_painted_again()
+    {
+        IconCache.GetOrPaint("test", Recipes());
+        var other = Recipes();
+        other[1] = ("c", 1, 1, other[1].Paint);
+
+        var again = IconCache.GetOrPaint("test", other);
+
+        Assert.Equal(2, paints);
+        Assert.Equal(["a", "c"], again.Select(p => p.Name));
     }
 
     // Painting at once on worker threads must give the very bytes that painting them one after another gives.
