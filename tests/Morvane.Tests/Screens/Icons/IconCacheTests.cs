@@ -53,6 +53,7 @@ public sealed class IconCacheTests : IDisposable
     [InlineData("bytes added")]
     [InlineData("garbage")]
     [InlineData("the earlier layout")]
+    [InlineData("a name length that never ends")]
     public void A_broken_file_is_painted_again_and_written_anew(string damage)
     {
         IconCache.GetOrPaint("test", Recipes());
@@ -67,6 +68,8 @@ public sealed class IconCacheTests : IDisposable
             "bytes added" => [.. good, 0, 0, 0, 0],
             "garbage" => [.. Enumerable.Range(0, good.Length).Select(i => (byte)(i * 7919 >> 3))],
             "the earlier layout" => EarlierLayout(Pictures()),
+            // What once stopped every launch at start: a name's length read on and on.
+            "a name length that never ends" => [1, 0, 0, 0, 0xff, 0xff, 0xff, 0xff, 0xff, 0xff],
             _ => throw new ArgumentException(damage),
         });
 
