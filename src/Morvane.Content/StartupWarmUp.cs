@@ -21,7 +21,19 @@ public static class StartupWarmUp
             Start(UiSprites.Prepare);
             Start(ChapterIcons.Prepare);
         }
-        foreach (var sound in SoundsFor(firstScene)) Start(() => _ = sound());
+        // The splash needs none of its sounds for seconds, and making them now only slows its first frame.
+        if (firstScene != SceneNames.Splash) StartSounds(firstScene);
+    }
+
+    /// <summary>After the first frame: what the first scene will need later on (the splash's home and first room).</summary>
+    public static void AfterFirstFrame(string firstScene)
+    {
+        if (firstScene == SceneNames.Splash) StartSounds(firstScene);
+    }
+
+    static void StartSounds(string scene)
+    {
+        foreach (var sound in SoundsFor(scene)) Start(() => _ = sound());
     }
 
     /// <summary>The clips the scene makes while it is built, longest first (a music loop takes a tenth of a second or more).</summary>

@@ -95,7 +95,11 @@ using (host)
         else host.Step();
         stats.Add(watch.Elapsed);
         frames++;
-        if (frames == 1) startup.Mark("first frame");
+        if (frames == 1)
+        {
+            startup.Mark("first frame");
+            StartupWarmUp.AfterFirstFrame(sceneName);
+        }
         // A room is playable from the end of its first frame, uncovered, that took no longer than a press may wait.
         if (options.Bench && !roomPlayable && SceneManager.ActiveScene.Name is not (SceneNames.Splash or SceneNames.Home)
             && TranslationScene.instance is not { IsCovering: true } && watch.Elapsed.TotalSeconds <= StartupTimes.InteractiveFrameSeconds)
@@ -130,6 +134,7 @@ static int RunHeadless(DesktopOptions options, string sceneName)
 {
     var host = new HeadlessHost(1f / 60f);
     Boot(sceneName, options.SaveDrill);
+    StartupWarmUp.AfterFirstFrame(sceneName);
     var frames = options.Frames ?? 600;
     var jit = options.Bench ? SettleJit(host) : "";
     // With the compiler settled there is nothing left to warm up.
