@@ -67,7 +67,7 @@ public class HostTests
         launch.Begin();
         VGameObj.OnGameStop += (_, _) => throw new InvalidOperationException("first stop handler");
         VGameObj.OnUpdate += (_, _) => throw new InvalidOperationException("first frame handler");
-        int frames = 0;
+        var frames = 0;
         VGameObj.OnUpdate += (_, _) => frames++;
         launch.TickUntilStarted();
         Assert.True(frames > 0);
@@ -99,6 +99,20 @@ public class HostTests
         using var launch = TestLaunch.Started();
         new Throwing().Schedule();
         launch.TickUntil(() => launch.Log.Lines.Any(l => l.Contains("boom from a worker")), "the failure line");
+    }
+
+    [Fact]
+    public void Waiting_for_background_work_returns_only_when_the_last_worker_has_finished()
+    {
+        using var launch = TestLaunch.Started();
+        launch.Idle();
+        using var gate = new ManualResetEventSlim();
+        VWorker.Run(() => gate.Wait(TimeSpan.FromSeconds(10)), "held");
+
+        Assert.False(VantorStartup.WaitForBackgroundWork(TimeSpan.FromMilliseconds(50)));
+        gate.Set();
+        Assert.True(VantorStartup.WaitForBackgroundWork(TimeSpan.FromSeconds(10)));
+        Assert.Equal(0, VWorker.Running);
     }
 
     private sealed class Throwing : StartAction
