@@ -12,9 +12,9 @@ public static class EventDispatcher
     static readonly Dictionary<int, List<Action<object?, object?>?>> Listeners = [];
 
     // The deliveries under way (a post may nest inside another), so a removal mid-post can move their place. They
-    // nest strictly, so the first ActiveCount entries are the live ones and the rest wait to be used again.
+    // nest strictly, so the first activeCount entries are the live ones and the rest wait to be used again.
     static readonly List<Delivery> Active = [];
-    static int ActiveCount;
+    static int activeCount;
 
     static EventDispatcher() => Engine.AddResetHandler(clearAllListener);
 
@@ -53,8 +53,8 @@ public static class EventDispatcher
     {
         if (!Listeners.TryGetValue(id, out var list)) return;
         if (list.Count < 1) return;
-        if (ActiveCount == Active.Count) Active.Add(new Delivery());
-        var delivery = Active[ActiveCount++];
+        if (activeCount == Active.Count) Active.Add(new Delivery());
+        var delivery = Active[activeCount++];
         delivery.Id = id;
         delivery.Count = list.Count;
         try
@@ -79,7 +79,7 @@ public static class EventDispatcher
         finally
         {
             // A reset during the post has already let go of every delivery.
-            if (ActiveCount > 0) ActiveCount--;
+            if (activeCount > 0) activeCount--;
         }
     }
 
@@ -94,7 +94,7 @@ public static class EventDispatcher
     static void RemoveAt(int id, List<Action<object?, object?>?> list, int index)
     {
         list.RemoveAt(index);
-        for (var i = 0; i < ActiveCount; i++)
+        for (var i = 0; i < activeCount; i++)
         {
             var d = Active[i];
             if (d.Id != id) continue;
@@ -123,7 +123,7 @@ public static class EventDispatcher
     {
         Listeners.Clear();
         Active.Clear();
-        ActiveCount = 0;
+        activeCount = 0;
     }
 
     /// <summary>How many entries the id's list holds; for tests and tools.</summary>
