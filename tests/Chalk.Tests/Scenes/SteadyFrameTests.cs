@@ -92,6 +92,75 @@ public sealed class SteadyFrameTests : IDisposable
         world.AssertNoErrors();
     }
 
+    [Fact]
+    public void A_character_hidden_when_its_scene_was_built_shows_and_plays_new_clips_without_allocating()
+    {
+        // A troll behind the door: many parts, out of sight until the lesson is well under way.
+        var idle = new AnimationClip("Idle", ClipWrap.Loop, 0.5f);
+        var wave = new AnimationClip("Wave", ClipWrap.Loop, 0.5f);
+        for (var i = 0; i < 24; i++)
+        {
+            idle.SetLocalEuler($"Body/Part{i}", null, Curve.Linear(0f, 0f, 0.5f, 10f), null);
+            wave.SetLocalPosition($"Body/Part{i}", null, Curve.Linear(0f, 0f, 0.5f, 0.2f), null);
+        }
+        var controller = new AnimatorController("Troll");
+        controller.AddState("Idle", idle);
+        controller.AddState("Wave", wave);
+        Animator animator = null!;
+        ClipPlayer door = null!;
+        Animator teacherAnimator = null!;
+        SceneObject visitor = null!;
+        SceneManager.Register("Doorway", _ =>
+        {
+            var troll = new SceneObject("Troll");
+            var body = new SceneObject("Body", troll.Transform);
+            for (var i = 0; i < 24; i++) new SceneObject($"Part{i}", body.Transform);
+            animator = troll.AddComponent<Animator>(a => a.Controller = controller);
+            door = new SceneObject("Door").AddComponent<ClipPlayer>();
+            var leaf = new SceneObject("Body", door.Transform);
+            for (var i = 0; i < 24; i++) new SceneObject($"Part{i}", leaf.Transform);
+            door.AddClip(idle);
+            door.AddClip(wave);
+            door.SceneObject.SetActive(false);
+            troll.SetActive(false);
+            // The teacher, in sight all along: her fades leave the spare tracks any room has once it has run a while.
+            var teacher = new SceneObject("Teacher");
+            var own = new SceneObject("Body", teacher.Transform);
+            for (var i = 0; i < 24; i++) new SceneObject($"Part{i}", own.Transform);
+            teacherAnimator = teacher.AddComponent<Animator>(a => a.Controller = controller);
+            // Someone who leaves before the troll comes, so the room has had as many characters in sight before.
+            visitor = new SceneObject("Visitor");
+            visitor.AddComponent<Animator>(a => a.Controller = controller);
+            visitor.AddComponent<ClipPlayer>(p => p.AddClip(idle)).Play("Idle");
+        });
+        SceneManager.LoadNow("Doorway");
+        for (var i = 0; i < 6; i++)
+        {
+            teacherAnimator.CrossFade(i % 2 == 0 ? "Wave" : "Idle", 0.1f);
+            world.Step(2);
+        }
+        world.Step(60);
+        visitor.SetActive(false);
+        world.Step(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        animator.SceneObject.SetActive(true);
+        door.SceneObject.SetActive(true);
+        door.Play("Idle");
+        world.Step(10);
+        animator.CrossFade("Wave", 0.1f);
+        door.CrossFade("Wave", 0.1f);
+        world.Step(20);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        // And the clips did play on the parts.
+        Assert.True(animator.GetCurrentStateInfo().IsName("Wave"));
+        var part = animator.Transform.Find("Body/Part3")!;
+        Assert.NotEqual(System.Numerics.Vector3.Zero, part.LocalPosition);
+        world.AssertNoErrors();
+    }
+
     sealed class Landing : Component
     {
         public int Enters;
