@@ -1,3 +1,4 @@
+using System.Numerics;
 using Chalk;
 using Chalk.Testing;
 
@@ -194,6 +195,55 @@ public sealed class SteadyFrameTests : IDisposable
 
         Assert.Equal(0, allocated);
         Assert.All(landings, l => Assert.Equal(1, l.Enters));
+    }
+
+    sealed class Roller : Component
+    {
+        public int Stays;
+        public Vector3 LastPoint;
+        public Collision? Kept;
+
+        protected internal override void OnCollisionStay(Collision collision)
+        {
+            Stays++;
+            LastPoint = collision.GetContact(0).Point;
+            Kept ??= collision.Copy();
+        }
+    }
+
+    [Fact]
+    public void Balls_rolling_on_a_floor_are_told_of_their_contact_every_step_without_allocating()
+    {
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(40, 1, 40));
+        var rollers = new List<Roller>();
+        for (var i = 0; i < 4; i++)
+        {
+            var ball = new SceneObject("Ball" + i);
+            ball.Transform.Position = new Vector3(i * 2f - 3f, 0.2f, 0);
+            ball.AddComponent<SphereCollider>(c => c.Radius = 0.2f);
+            ball.AddComponent<Rigidbody>(b => b.AngularDrag = 0f);
+            rollers.Add(ball.AddComponent<Roller>());
+        }
+        // Rolling along, so they stay awake and their contact points move.
+        foreach (var r in rollers) r.SceneObject.GetComponent<Rigidbody>()!.AngularVelocity = new Vector3(0, 0, -3f);
+
+        world.Step(60);
+        var kept = rollers[0].Kept!;
+        var keptPoint = kept.GetContact(0).Point;
+        var staysBefore = rollers.Sum(r => r.Stays);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Step(120);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(rollers.Sum(r => r.Stays) - staysBefore >= 4 * 90, $"{rollers.Sum(r => r.Stays) - staysBefore} stays");
+        Assert.All(rollers, r => Assert.InRange(r.LastPoint.Y, -0.05f, 0.05f));
+        // The copy a receiver kept is its own: the contacts told since, its own ball's rolled on, leave it as it was.
+        Assert.Same(rollers[0].SceneObject, kept.ThisCollider!.SceneObject);
+        Assert.Equal(keptPoint, kept.GetContact(0).Point);
+        Assert.NotEqual(keptPoint.X, rollers[0].LastPoint.X);
     }
 
     [Fact]
