@@ -85,7 +85,12 @@ public static class StudentRig
 
         // One paper ball for the class, its instances made now: a throw takes one from the room's pool.
         var paper = PrankProps.Projectile(ItemPrankType.Paper, impact, GameSounds.Get(GameSounds.Hit));
-        if (pupils.Count > 0) PoolManager.CreatePool(paper, PaperPoolSize);
+        if (pupils.Count > 0)
+        {
+            PoolManager.CreatePool(paper, PaperPoolSize);
+            // And the puffs where the balls strike, each shown for two seconds.
+            PoolManager.CreatePool(impact, PaperPoolSize);
+        }
 
         var fitted = new List<StudentParts>();
         for (var i = 0; i < pupils.Count; i++)
