@@ -224,6 +224,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         sprites.Dispose();
         fonts.Dispose();
         atlas.Dispose();
+        ui.Dispose();
     }
 
     void DrawCamera(Camera camera)

@@ -46,8 +46,11 @@ internal sealed class UiOcclusion
             if (!TryBounds(c, out var bounds)) continue;
             var best = UiRect.Empty;
             var bestArea = 0f;
-            for (var k = 0; k < opaqueCount; k++)
+            var hidden = false;
+            for (var k = 0; k < opaqueCount && !hidden; k++)
             {
+                // Tested on the rectangles themselves: an overlap's size, worked out again, may be off in the last bit.
+                hidden = Contains(opaque[k], bounds);
                 var overlap = opaque[k].Intersect(bounds);
                 if (overlap.IsEmpty) continue;
                 var area = overlap.Width * overlap.Height;
@@ -57,7 +60,7 @@ internal sealed class UiOcclusion
                     best = overlap;
                 }
             }
-            if (bestArea > 0f && best == bounds)
+            if (hidden)
             {
                 cuts[i] = Cut.Hidden;
                 continue;
@@ -71,6 +74,9 @@ internal sealed class UiOcclusion
             if (OpaqueRect(c, bounds) is { IsEmpty: false } solid) AddOpaque(solid);
         }
     }
+
+    static bool Contains(UiRect outer, UiRect r) =>
+        outer.X <= r.X && outer.Y <= r.Y && outer.XMax >= r.XMax && outer.YMax >= r.YMax;
 
     /// <summary>The strips of <paramref name="bounds"/> around <paramref name="hole"/> (which lies inside it).</summary>
     public static int Strips(UiRect bounds, UiRect hole, Span<UiRect> into)

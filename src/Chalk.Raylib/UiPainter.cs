@@ -13,8 +13,48 @@ namespace Chalk.Raylib;
 /// An image's sprite name is first looked for among the engine's named textures (a paintable board, a camera's
 /// render texture), then in the <see cref="Sprites"/> registry.
 /// </summary>
-internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, RaylibTextures named)
+internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, RaylibTextures named) : IDisposable
 {
+    // Large solid fills skip the texture: on a software rasteriser a texture read per pixel costs more than the fill.
+    const string PlainVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        flat out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string PlainFragmentShader = """
+        #version 330
+        flat in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    Shader plain;
+
+    Shader PlainShader
+    {
+        get
+        {
+            if (plain.Id != 0) return plain;
+            plain = RL.LoadShaderFromMemory(PlainVertexShader, PlainFragmentShader);
+            if (!RL.IsShaderValid(plain)) throw new InvalidOperationException("the plain UI shader did not compile");
+            return plain;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (plain.Id != 0) RL.UnloadShader(plain);
+        plain = default;
+    }
+
     /// <summary>Commands drawn in the last frame; those clipped away entirely are not counted.</summary>
     public int LastDrawn { get; private set; }
 
@@ -25,6 +65,7 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
         var current = default(PixelRect);
         Span<UiRect> strips = stackalloc UiRect[4];
         blendOff = false;
+        plainOn = false;
         // Large solid fills are drawn without blending: it would only read back every pixel they cover. Small ones
         // keep it, so that text and pictures between them do not each cost a batch change.
         var largeArea = LargeShare * Screen.Width * Screen.Height;
@@ -40,7 +81,7 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
                 var n = UiOcclusion.Strips(bounds, occlusion!.HoleOf(i), strips);
                 if (scissor) EndScissor();
                 scissor = false;
-                SetBlend(!IsLargeSolid(c, largeArea));
+                SetState(c, largeArea);
                 for (var k = 0; k < n; k++)
                 {
                     var strip = PixelRect.Of(strips[k]);
@@ -69,19 +110,38 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
                 EndScissor();
                 scissor = false;
             }
-            SetBlend(!IsLargeSolid(c, largeArea));
+            SetState(c, largeArea);
             DrawOne(c);
             LastDrawn++;
         }
         if (scissor) EndScissor();
         SetBlend(true);
+        SetPlain(false);
     }
 
     const float LargeShare = 0.02f;
-    bool blendOff;
+    bool blendOff, plainOn;
 
-    static bool IsLargeSolid(in UiDrawCommand c, float largeArea) =>
-        c.Kind == UiDrawKind.Rectangle && c.Sprite is null && c.Color.A >= 1f && c.Rect.Width * c.Rect.Height >= largeArea;
+    static bool IsLargeFill(in UiDrawCommand c, float largeArea) =>
+        c.Kind == UiDrawKind.Rectangle && c.Sprite is null && c.Rect.Width * c.Rect.Height >= largeArea;
+
+    // Each change sends the batch, so only large fills change state; small ones stay in the batch of what is around them.
+    void SetState(in UiDrawCommand c, float largeArea)
+    {
+        var large = IsLargeFill(c, largeArea);
+        SetBlend(!(large && c.Color.A >= 1f));
+        SetPlain(large);
+    }
+
+    void SetPlain(bool on)
+    {
+        if (on == plainOn) return;
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls.Flushed();
+        if (on) RL.BeginShaderMode(PlainShader);
+        else RL.EndShaderMode();
+        plainOn = on;
+    }
 
     void SetBlend(bool blend)
     {

@@ -40,6 +40,19 @@ public sealed class UiOcclusionTests
     }
 
     [Fact]
+    public void What_lies_inside_a_later_opaque_rectangle_at_fractional_places_is_left_out()
+    {
+        // A splash's loading bar under its popup's board, at the places a scaled layout gives: the overlap's size,
+        // worked out again, is off from the bar's own in the last bit.
+        UiDrawCommand[] list = [Solid(345.33f, 520f, 142.42f, 26.67f), Solid(256.33f, 116.33f, 767.33f, 487.33f)];
+        var occlusion = new UiOcclusion();
+
+        occlusion.Compute(list);
+
+        Assert.Equal(UiOcclusion.Cut.Hidden, occlusion.CutOf(0));
+    }
+
+    [Fact]
     public void The_strips_around_a_hole_cover_the_rest_of_the_rectangle_once()
     {
         Span<UiRect> strips = stackalloc UiRect[4];
