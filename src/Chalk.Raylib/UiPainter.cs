@@ -58,7 +58,8 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
     /// <summary>Commands drawn in the last frame; those clipped away entirely are not counted.</summary>
     public int LastDrawn { get; private set; }
 
-    public void Draw(ReadOnlySpan<UiDrawCommand> commands, UiOcclusion? occlusion = null)
+    /// <summary>Draws the commands from <paramref name="from"/> on; the occlusion is the whole list's.</summary>
+    public void Draw(ReadOnlySpan<UiDrawCommand> commands, UiOcclusion? occlusion = null, int from = 0)
     {
         LastDrawn = 0;
         var scissor = false;
@@ -69,7 +70,7 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
         // Large solid fills are drawn without blending: it would only read back every pixel they cover. Small ones
         // keep it, so that text and pictures between them do not each cost a batch change.
         var largeArea = LargeShare * Screen.Width * Screen.Height;
-        for (var i = 0; i < commands.Length; i++)
+        for (var i = from; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
             var cut = occlusion?.CutOf(i) ?? UiOcclusion.Cut.None;
@@ -272,20 +273,20 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
         Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
         Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
+}
 
-    /// <summary>A clip in whole pixels: those whose centres are inside it.</summary>
-    readonly record struct PixelRect(int X, int Y, int Width, int Height)
+/// <summary>A clip in whole pixels: those whose centres are inside it.</summary>
+internal readonly record struct PixelRect(int X, int Y, int Width, int Height)
+{
+    public bool IsEmpty => Width <= 0 || Height <= 0;
+
+    public static PixelRect Of(UiRect r)
     {
-        public bool IsEmpty => Width <= 0 || Height <= 0;
-
-        public static PixelRect Of(UiRect r)
-        {
-            if (r.IsEmpty) return default;
-            var x0 = (int)MathF.Ceiling(r.X - 0.5f);
-            var y0 = (int)MathF.Ceiling(r.Y - 0.5f);
-            var x1 = (int)MathF.Ceiling(r.XMax - 0.5f);
-            var y1 = (int)MathF.Ceiling(r.YMax - 0.5f);
-            return new PixelRect(x0, y0, x1 - x0, y1 - y0);
-        }
+        if (r.IsEmpty) return default;
+        var x0 = (int)MathF.Ceiling(r.X - 0.5f);
+        var y0 = (int)MathF.Ceiling(r.Y - 0.5f);
+        var x1 = (int)MathF.Ceiling(r.XMax - 0.5f);
+        var y1 = (int)MathF.Ceiling(r.YMax - 0.5f);
+        return new PixelRect(x0, y0, x1 - x0, y1 - y0);
     }
 }
