@@ -36,7 +36,51 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
         void main() { finalColor = fragColor; }
         """;
 
-    Shader plain;
+    // Under a dim that is folded into what it covers: the picture's colour as the dim would leave it.
+    const string FoldVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string FoldFragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 fold;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor;
+            finalColor = vec4(c.rgb * fold.a + fold.rgb, c.a);
+        }
+        """;
+
+    Shader plain, foldShader;
+    int foldLoc;
+
+    Shader FoldShader
+    {
+        get
+        {
+            if (foldShader.Id != 0) return foldShader;
+            foldShader = RL.LoadShaderFromMemory(FoldVertexShader, FoldFragmentShader);
+            if (!RL.IsShaderValid(foldShader)) throw new InvalidOperationException("the folded-dim UI shader did not compile");
+            foldLoc = RL.GetShaderLocation(foldShader, "fold");
+            return foldShader;
+        }
+    }
 
     Shader PlainShader
     {
@@ -52,8 +96,15 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
     public void Dispose()
     {
         if (plain.Id != 0) RL.UnloadShader(plain);
-        plain = default;
+        if (foldShader.Id != 0) RL.UnloadShader(foldShader);
+        plain = foldShader = default;
     }
+
+    /// <summary>Whether dims over a full-screen menu are folded into what they cover (tests compare the two ways).</summary>
+    public bool FoldDims { get; set; } = true;
+
+    /// <summary>Dims of the last list folded into what they cover.</summary>
+    public int LastFolded { get; private set; }
 
     /// <summary>Commands drawn in the last frame; those clipped away entirely are not counted.</summary>
     public int LastDrawn { get; private set; }
@@ -62,19 +113,32 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
     public void Draw(ReadOnlySpan<UiDrawCommand> commands, UiOcclusion? occlusion = null, int from = 0)
     {
         LastDrawn = 0;
+        LastFolded = 0;
         var scissor = false;
         var current = default(PixelRect);
         Span<UiRect> strips = stackalloc UiRect[4];
         blendOff = false;
-        plainOn = false;
+        mode = ShaderMode.Default;
+        var folded = FoldDims && folds.Find(commands, from);
         // Large solid fills are drawn without blending: it would only read back every pixel they cover. Small ones
         // keep it, so that text and pictures between them do not each cost a batch change.
         var largeArea = LargeShare * Screen.Width * Screen.Height;
         for (var i = from; i < commands.Length; i++)
         {
-            ref readonly var c = ref commands[i];
+            var c = commands[i];
             var cut = occlusion?.CutOf(i) ?? UiOcclusion.Cut.None;
             if (cut == UiOcclusion.Cut.Hidden) continue;
+            var fold = DimFold.None;
+            if (folded)
+            {
+                if (folds.IsFolded(i))
+                {
+                    LastDrawn++;
+                    LastFolded++;
+                    continue;
+                }
+                fold = folds.Under(i);
+            }
             if (cut == UiOcclusion.Cut.Around)
             {
                 // Only the strips around what a later opaque rectangle covers, each through its own scissor.
@@ -82,7 +146,7 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
                 var n = UiOcclusion.Strips(bounds, occlusion!.HoleOf(i), strips);
                 if (scissor) EndScissor();
                 scissor = false;
-                SetState(c, largeArea);
+                SetState(ref c, largeArea, fold);
                 for (var k = 0; k < n; k++)
                 {
                     var strip = PixelRect.Of(strips[k]);
@@ -111,37 +175,58 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
                 EndScissor();
                 scissor = false;
             }
-            SetState(c, largeArea);
+            SetState(ref c, largeArea, fold);
             DrawOne(c);
             LastDrawn++;
         }
         if (scissor) EndScissor();
         SetBlend(true);
-        SetPlain(false);
+        SetShader(ShaderMode.Default, DimFold.None);
     }
 
     const float LargeShare = 0.02f;
-    bool blendOff, plainOn;
+    bool blendOff;
+
+    enum ShaderMode : byte { Default, Plain, Fold }
+
+    ShaderMode mode;
+    DimFold modeFold;
+    readonly DimFolds folds = new();
 
     static bool IsLargeFill(in UiDrawCommand c, float largeArea) =>
         c.Kind == UiDrawKind.Rectangle && c.Sprite is null && c.Rect.Width * c.Rect.Height >= largeArea;
 
     // Each change sends the batch, so only large fills change state; small ones stay in the batch of what is around them.
-    void SetState(in UiDrawCommand c, float largeArea)
+    // Under a folded dim a large fill takes the dimmed colour itself; the rest go through the shader that dims.
+    void SetState(ref UiDrawCommand c, float largeArea, DimFold fold)
     {
         var large = IsLargeFill(c, largeArea);
         SetBlend(!(large && c.Color.A >= 1f));
-        SetPlain(large);
+        if (large && !fold.IsNone) c = c with { Color = fold.Apply(c.Color) };
+        SetShader(large ? ShaderMode.Plain : fold.IsNone ? ShaderMode.Default : ShaderMode.Fold, large ? DimFold.None : fold);
     }
 
-    void SetPlain(bool on)
+    void SetShader(ShaderMode to, DimFold fold)
     {
-        if (on == plainOn) return;
+        if (to == mode && (to != ShaderMode.Fold || fold == modeFold)) return;
         Rlgl.DrawRenderBatchActive();
         DrawCalls.Flushed();
-        if (on) RL.BeginShaderMode(PlainShader);
-        else RL.EndShaderMode();
-        plainOn = on;
+        switch (to)
+        {
+            case ShaderMode.Plain:
+                RL.BeginShaderMode(PlainShader);
+                break;
+            case ShaderMode.Fold:
+                var shader = FoldShader;
+                RL.SetShaderValue(shader, foldLoc, new Vector4(fold.Add, fold.Keep), ShaderUniformDataType.Vec4);
+                RL.BeginShaderMode(shader);
+                break;
+            default:
+                RL.EndShaderMode();
+                break;
+        }
+        mode = to;
+        modeFold = fold;
     }
 
     void SetBlend(bool blend)

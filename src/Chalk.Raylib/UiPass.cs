@@ -35,11 +35,25 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
     /// <summary>Commands drawn (or shown from the kept texture) in the last frame; those clipped away are not counted.</summary>
     public int LastDrawn { get; private set; }
 
+    /// <summary>Dims drawn live in the last frame that were folded into what they cover.</summary>
+    public int LastFolded { get; private set; }
+
     /// <summary>How many commands from the bottom of the last frame's list were shown from the kept texture.</summary>
     public int LastKept { get; private set; }
 
     /// <summary>Whether the kept texture was drawn again in the last frame.</summary>
     public bool LastRedrawn { get; private set; }
+
+    /// <summary>Whether dims over a full-screen menu are folded into what they cover (tests compare the two ways).</summary>
+    public bool FoldDims
+    {
+        get => painter.FoldDims;
+        set
+        {
+            painter.FoldDims = value;
+            keptCount = 0;
+        }
+    }
 
     /// <summary>Turns the keeping off (tests compare the two ways).</summary>
     public bool KeepEnabled { get; set; } = true;
@@ -103,11 +117,13 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
         {
             painter.Draw(list, occlusion);
             LastDrawn = painter.LastDrawn;
+            LastFolded = painter.LastFolded;
             return;
         }
         ShowKept();
         painter.Draw(list, occlusion, keptCount);
         LastDrawn = keptDrawn + painter.LastDrawn;
+        LastFolded = painter.LastFolded;
     }
 
     public void Dispose()
