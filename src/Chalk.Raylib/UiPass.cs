@@ -23,6 +23,23 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
 
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
+    // The kept texture is the screen's size and stored the same way up: each pixel reads its own texel, unfiltered.
+    const string CopyVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    const string CopyFragmentShader = """
+        #version 330
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0); }
+        """;
+
+    Shader copy;
+
     readonly UiPainter painter = new(fonts, sprites, named);
     readonly UiOcclusion occlusion = new();
     readonly UiOcclusion keptOcclusion = new();
@@ -129,7 +146,8 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
     public void Dispose()
     {
         if (target.Id != 0) RL.UnloadRenderTexture(target);
-        target = default;
+        if (copy.Id != 0) RL.UnloadShader(copy);
+        (target, copy) = (default, default);
         painter.Dispose();
     }
 
@@ -285,6 +303,8 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
         if (keptBounds.IsEmpty) return;
         Rlgl.DrawRenderBatchActive();
         DrawCalls.Flushed();
+        if (copy.Id == 0) copy = RL.LoadShaderFromMemory(CopyVertexShader, CopyFragmentShader);
+        RL.BeginShaderMode(copy);
         // Where the kept part is opaque it is copied as it is; around that it is laid over what the scene left.
         var opaque = keptOpaque;
         if (!opaque.IsEmpty)
@@ -306,6 +326,7 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
             Copy(new PixelRect(opaque.X + opaque.Width, opaque.Y, b.X + b.Width - opaque.X - opaque.Width, opaque.Height));
         }
         RL.EndBlendMode();
+        RL.EndShaderMode();
         DrawCalls.Flushed();
     }
 
