@@ -121,7 +121,7 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
             || keptGeneration != Sprites.Generation || !SameAsKept(list))
             keptCount = 0;
         // Only a part that stood still since last frame is kept, so a list changing every frame is never redrawn twice.
-        if (KeepEnabled && still > keptCount
+        if (KeepEnabled && still > keptCount && Screen.Width > 0 && Screen.Height > 0 && BoundsArea(list, 0, still) > 0f
             && Covered(list, keptCount, still) >= (keptCount == 0 ? KeepWorth * BoundsArea(list, 0, still) : ExtendWorth * Screen.Width * Screen.Height))
             Keep(list[..still]);
         LastKept = keptCount;
