@@ -1,8 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using RunStrategy = BenchmarkDotNet.Engines.RunStrategy;
 using Chalk;
 using Morvane.Content;
+using RunStrategy = BenchmarkDotNet.Engines.RunStrategy;
 
 namespace Morvane.Bench;
 

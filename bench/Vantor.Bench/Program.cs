@@ -12,7 +12,7 @@ internal static class BenchLaunch
 {
     public static string Start(string dataWarehouseHost = "")
     {
-        string folder = Path.Combine(Path.GetTempPath(), "vantor-bench", Guid.NewGuid().ToString("N"));
+        var folder = Path.Combine(Path.GetTempPath(), "vantor-bench", Guid.NewGuid().ToString("N"));
         VantorStartup.Configure(new VantorSettings
         {
             PackageName = "com.bench.game",
@@ -24,7 +24,7 @@ internal static class BenchLaunch
         VantorStartup.BeforeFirstScene();
         VantorStartup.AfterFirstSceneLoaded();
         // Frames until start-up is done (no gateway: the A/B step fails at once).
-        for (int i = 0; i < 10_000 && VantorMain.InitState != ExecState.Succeed; i++)
+        for (var i = 0; i < 10_000 && VantorMain.InitState != ExecState.Succeed; i++)
         {
             VGameObj.Instance.Tick();
             Thread.Sleep(1);
@@ -93,7 +93,7 @@ public class KeyValueSaveBench
     public void Setup()
     {
         BenchLaunch.Start();
-        for (int i = VDataPool.Instance.Cache.Count; i < 200; i++) VDataPool.Save("bench_key_" + i, "value number " + i);
+        for (var i = VDataPool.Instance.Cache.Count; i < 200; i++) VDataPool.Save("bench_key_" + i, "value number " + i);
     }
 
     [Benchmark]

@@ -43,7 +43,10 @@ public sealed class DisplayLock : IDisposable
             }
             catch (IOException e)
             {
+                // Straight to the test run's output: a test may have replaced the log's sink.
+#pragma warning disable RS0030
                 Console.Error.WriteLine($"display {display} still busy after {wait.TotalSeconds:0} s ({e.Message}); going on");
+#pragma warning restore RS0030
                 return null;
             }
         }

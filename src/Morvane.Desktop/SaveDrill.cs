@@ -24,7 +24,10 @@ internal sealed class SaveDrill : Component
         if (round % 20 == 0) VantorAdapter.LogCollectResource("drill", "drill", "gold", round, 1);
         Prefs.SetInt(PrefsKey, round);
         Prefs.Save();
+        // The drill's driver reads these lines from standard output.
+#pragma warning disable RS0030
         Console.Out.WriteLine($"saved {round}");
         Console.Out.Flush();
+#pragma warning restore RS0030
     }
 }

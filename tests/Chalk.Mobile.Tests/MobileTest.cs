@@ -29,10 +29,10 @@ public abstract class MobileTest : IDisposable
     /// <summary>Steps frames until the condition holds, giving a worker's loopback request real time to answer.</summary>
     protected void StepUntil(Func<bool> condition, double realSeconds = 10)
     {
-        var until = DateTime.UtcNow.AddSeconds(realSeconds);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
-            if (DateTime.UtcNow > until) throw new TimeoutException("the condition did not hold");
+            if (watch.Elapsed.TotalSeconds > realSeconds) throw new TimeoutException("the condition did not hold");
             World.Step();
             Thread.Sleep(1);
         }

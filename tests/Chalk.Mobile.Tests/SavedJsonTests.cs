@@ -71,7 +71,7 @@ public sealed class SavedJsonTests : MobileTest
     {
         var k = Kinds[kind];
         var path = World.DataFile(k.File);
-        byte[] bytes = fault switch
+        var bytes = fault switch
         {
             "not JSON" => Encoding.UTF8.GetBytes("{ \"volume\": 7, "),
             "too large" => Encoding.UTF8.GetBytes(k.Good[..^1] + new string(' ', (int)StoredFile.MaxJsonBytes) + "}"),

@@ -42,7 +42,8 @@ public sealed class ShortPressTests(WindowFixture window)
             // still count once.
             var press = Process.Start(new ProcessStartInfo("xdotool", what == "click"
                 ? $"mousedown 1 sleep {holdMs / 1000.0:0.000} mouseup 1"
-                : $"keydown space sleep {holdMs / 1000.0:0.000} keyup space") { UseShellExecute = false })!;
+                : $"keydown space sleep {holdMs / 1000.0:0.000} keyup space")
+            { UseShellExecute = false })!;
             if (holdMs < 100) press.WaitForExit();
             for (var f = 0; f < 4 || !press.HasExited; f++)
             {

@@ -1,5 +1,5 @@
-using RL = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
 
 namespace Chalk.Raylib.Tests;
 

@@ -9,11 +9,14 @@ public enum LogLevel { Info, Warning, Error }
 /// </summary>
 public static class Log
 {
+    // The log's default sink is the one place the engine writes to the console.
+#pragma warning disable RS0030
     static readonly Action<LogLevel, string> ConsoleSink = (level, text) =>
     {
         var writer = level == LogLevel.Info ? Console.Out : Console.Error;
         writer.WriteLine(level == LogLevel.Info ? text : $"[{level}] {text}");
     };
+#pragma warning restore RS0030
 
     public static bool Enabled { get; set; } = true;
 

@@ -27,13 +27,13 @@ internal static class BossHall
     public const float DaisHeight = 0.18f;
 
     // The colours a variant of the hall sets (see HallLook), as the last build set them.
-    static Material Parquet = null!;
-    static Material ParquetDark = null!;
-    static Material Carpet = null!;
-    static Material WallGreen = null!;
-    static Material Dusk = null!;
-    static Material DuskGlow = null!;
-    static Material Curtain = null!;
+    static Material parquet = null!;
+    static Material parquetDark = null!;
+    static Material carpet = null!;
+    static Material wallGreen = null!;
+    static Material dusk = null!;
+    static Material duskGlow = null!;
+    static Material curtain = null!;
 
     static readonly Material CarpetEdge = Palette.Lit("#D9A842", "HallCarpetEdge");
     static readonly Material Panel = Palette.Lit("#7A4A2A", "HallPanel");
@@ -55,21 +55,21 @@ internal static class BossHall
     public static void Build(HallLook look)
     {
         Obstacles.Clear();
-        Parquet = Palette.Lit(look.Parquet, "HallParquet");
-        ParquetDark = Palette.Lit(look.ParquetDark, "HallParquetDark");
-        Carpet = Palette.Lit(look.Carpet, "HallCarpet");
-        WallGreen = Palette.Lit(look.Wall, "HallWall");
-        Dusk = Palette.Unlit(look.Sky, "Dusk");
-        DuskGlow = Palette.Unlit(look.SkyGlow, "DuskGlow");
-        Curtain = Palette.Lit(look.Curtain, "HallCurtain");
+        parquet = Palette.Lit(look.Parquet, "HallParquet");
+        parquetDark = Palette.Lit(look.ParquetDark, "HallParquetDark");
+        carpet = Palette.Lit(look.Carpet, "HallCarpet");
+        wallGreen = Palette.Lit(look.Wall, "HallWall");
+        dusk = Palette.Unlit(look.Sky, "Dusk");
+        duskGlow = Palette.Unlit(look.SkyGlow, "DuskGlow");
+        curtain = Palette.Lit(look.Curtain, "HallCurtain");
         var room = Group("Room", null, Vector3.Zero).Transform;
         const float t = 0.2f;
-        Solid("Floor", room, new(0, -t / 2, 0), new(Width + 2 * t, t, Depth + 2 * t), Parquet, obstacle: false);
+        Solid("Floor", room, new(0, -t / 2, 0), new(Width + 2 * t, t, Depth + 2 * t), parquet, obstacle: false);
         Solid("Ceiling", room, new(0, Height + t / 2, 0), new(Width + 2 * t, t, Depth + 2 * t), CeilingMat, obstacle: false);
-        Solid("WallFront", room, new(0, Height / 2, FrontZ + t / 2), new(Width + 2 * t, Height, t), WallGreen);
-        Solid("WallBack", room, new(0, Height / 2, BackZ - t / 2), new(Width + 2 * t, Height, t), WallGreen);
-        Solid("WallLeft", room, new(LeftX - t / 2, Height / 2, 0), new(t, Height, Depth), WallGreen);
-        Solid("WallRight", room, new(RightX + t / 2, Height / 2, 0), new(t, Height, Depth), WallGreen);
+        Solid("WallFront", room, new(0, Height / 2, FrontZ + t / 2), new(Width + 2 * t, Height, t), wallGreen);
+        Solid("WallBack", room, new(0, Height / 2, BackZ - t / 2), new(Width + 2 * t, Height, t), wallGreen);
+        Solid("WallLeft", room, new(LeftX - t / 2, Height / 2, 0), new(t, Height, Depth), wallGreen);
+        Solid("WallRight", room, new(RightX + t / 2, Height / 2, 0), new(t, Height, Depth), wallGreen);
 
         Floor(room);
         Panelling(room);
@@ -90,12 +90,12 @@ internal static class BossHall
         for (var x = LeftX + 0.5f; x < RightX; x += 1f)
             for (var z = BackZ + 0.5f; z < FrontZ; z += 1f)
                 if (((int)MathF.Floor(x) + (int)MathF.Floor(z)) % 2 == 0)
-                    Box("Parquet", room, new(x, 0.002f, z), new(0.98f, 0.004f, 0.98f), ParquetDark);
+                    Box("Parquet", room, new(x, 0.002f, z), new(0.98f, 0.004f, 0.98f), parquetDark);
         // The carpet runs from the back doors up to the dais.
         const float w = 2.6f;
         var length = Depth - DaisDepth - 0.6f;
         var cz = BackZ + 0.3f + length / 2;
-        Box("Carpet", room, new(0, 0.008f, cz), new(w, 0.01f, length), Carpet);
+        Box("Carpet", room, new(0, 0.008f, cz), new(w, 0.01f, length), carpet);
         Box("CarpetEdgeLeft", room, new(-w / 2 + 0.08f, 0.014f, cz), new(0.07f, 0.004f, length - 0.1f), CarpetEdge);
         Box("CarpetEdgeRight", room, new(w / 2 - 0.08f, 0.014f, cz), new(0.07f, 0.004f, length - 0.1f), CarpetEdge);
     }
@@ -129,15 +129,15 @@ internal static class BossHall
         {
             var win = Group("Window", room, new(LeftX, 0, z)).Transform;
             const float w = 1.6f, h = 2.4f, bottom = 1.3f;
-            Box("Sky", win, new(0.015f, bottom + h / 2, 0), new(0.02f, h, w), Dusk);
-            Box("Sunset", win, new(0.02f, bottom + 0.35f, 0), new(0.02f, 0.5f, w), DuskGlow);
+            Box("Sky", win, new(0.015f, bottom + h / 2, 0), new(0.02f, h, w), dusk);
+            Box("Sunset", win, new(0.02f, bottom + 0.35f, 0), new(0.02f, 0.5f, w), duskGlow);
             Box("Mullion", win, new(0.04f, bottom + h / 2, 0), new(0.04f, h, 0.06f), Moulding);
             Box("Transom", win, new(0.04f, bottom + h * 0.7f, 0), new(0.04f, 0.06f, w), Moulding);
             Box("Frame", win, new(0.05f, bottom - 0.05f, 0), new(0.12f, 0.1f, w + 0.2f), Moulding);
             Box("FrameTop", win, new(0.05f, bottom + h + 0.05f, 0), new(0.12f, 0.1f, w + 0.2f), Moulding);
-            Box("CurtainLeft", win, new(0.12f, bottom + h / 2 + 0.2f, -w / 2 - 0.15f), new(0.1f, h + 0.6f, 0.45f), Curtain);
-            Box("CurtainRight", win, new(0.12f, bottom + h / 2 + 0.2f, w / 2 + 0.15f), new(0.1f, h + 0.6f, 0.45f), Curtain);
-            Box("Pelmet", win, new(0.14f, bottom + h + 0.32f, 0), new(0.14f, 0.22f, w + 1.0f), Curtain);
+            Box("CurtainLeft", win, new(0.12f, bottom + h / 2 + 0.2f, -w / 2 - 0.15f), new(0.1f, h + 0.6f, 0.45f), curtain);
+            Box("CurtainRight", win, new(0.12f, bottom + h / 2 + 0.2f, w / 2 + 0.15f), new(0.1f, h + 0.6f, 0.45f), curtain);
+            Box("Pelmet", win, new(0.14f, bottom + h + 0.32f, 0), new(0.14f, 0.22f, w + 1.0f), curtain);
         }
     }
 
@@ -170,7 +170,7 @@ internal static class BossHall
             var flag = Group("Flag", room, new(x, DaisHeight, FrontZ - 0.5f)).Transform;
             Part("Pole", flag, PrimitiveMesh.Cylinder, new(0, 1.3f, 0), new(0.05f, 2.6f, 0.05f), Gold);
             Part("Finial", flag, PrimitiveMesh.Sphere, new(0, 2.65f, 0), new(0.1f), Gold);
-            Box("Cloth", flag, new(x < 0 ? 0.36f : -0.36f, 2.1f, 0), new(0.7f, 0.9f, 0.02f), x < 0 ? Curtain : Palette.Lit("#23407A", "FlagBlue"));
+            Box("Cloth", flag, new(x < 0 ? 0.36f : -0.36f, 2.1f, 0), new(0.7f, 0.9f, 0.02f), x < 0 ? curtain : Palette.Lit("#23407A", "FlagBlue"));
             Box("Crest", flag, new(x < 0 ? 0.36f : -0.36f, 2.1f, -0.015f), new(0.22f, 0.22f, 0.01f), Gold, new(0, 0, 45f));
             Obstacles.Add((new Vector3(x, 0.5f, FrontZ - 0.5f), new Vector3(0.3f, 1f, 0.3f)));
         }

@@ -47,7 +47,8 @@ public sealed record ClassroomVariant(
 
     /// <summary>Pop quiz: a cooler blue room; she writes in shorter bursts, and trolls call in at the door.</summary>
     public static readonly ClassroomVariant Second = new(SceneNames.Classroom2, 2, 1,
-        "#DCE9F2", "#6E9BC9", "#B98A5E", "#E0574F", WallDecor.QuizCharts, 11, 2.5f, 6f, 2.7f) { Trolls = true };
+        "#DCE9F2", "#6E9BC9", "#B98A5E", "#E0574F", WallDecor.QuizCharts, 11, 2.5f, 6f, 2.7f)
+    { Trolls = true };
 
     /// <summary>Detention: a dim green room; she turns round sooner and watches longer.</summary>
     public static readonly ClassroomVariant Third = new(SceneNames.Classroom3, 4, 2,
@@ -55,7 +56,8 @@ public sealed record ClassroomVariant(
 
     /// <summary>The last day: a sunny peach room with bunting; she is quickest of all, the class is up and about and trolls call in.</summary>
     public static readonly ClassroomVariant Fourth = new(SceneNames.Classroom4, 6, 0,
-        "#FBE3CF", "#E59A6B", "#C9935B", "#46B35A", WallDecor.Bunting, 31, 1.8f, 4.5f, 3.4f) { Trolls = true, Walkers = [2, 3] };
+        "#FBE3CF", "#E59A6B", "#C9935B", "#46B35A", WallDecor.Bunting, 31, 1.8f, 4.5f, 3.4f)
+    { Trolls = true, Walkers = [2, 3] };
 
     /// <summary>The classrooms after the first, each registered under its scene name.</summary>
     public static IReadOnlyList<ClassroomVariant> Others { get; } = [Second, Third, Fourth];

@@ -208,7 +208,7 @@ public sealed class FirebaseRemoteConfig
             case FetchStatus.Failure:
                 FailedByFetch();
                 break;
-            // Pending: the ad start's own timer ends its wait.
+                // Pending: the ad start's own timer ends its wait.
         }
     }
 

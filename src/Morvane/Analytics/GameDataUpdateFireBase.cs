@@ -7,7 +7,7 @@ public sealed class GameDataUpdateFireBase : Component
 {
     public const string OBJECT_NAME = "GameDataUpdateFireBase";
 
-    static GameDataUpdateFireBase? _instance;
+    static GameDataUpdateFireBase? current;
 
     /// <summary>Game time when the chapter started.</summary>
     public static float timeStart;
@@ -21,7 +21,7 @@ public sealed class GameDataUpdateFireBase : Component
 
     static GameDataUpdateFireBase() => Engine.AddResetHandler(() =>
     {
-        _instance = null;
+        current = null;
         timeStart = 0f;
         reviveCount = userDetected = countedCatches = 0;
     });
@@ -31,10 +31,10 @@ public sealed class GameDataUpdateFireBase : Component
     {
         get
         {
-            if (IsAlive(_instance)) return _instance!;
+            if (IsAlive(current)) return current!;
             var obj = new SceneObject(OBJECT_NAME);
             obj.KeepAcrossLoads();
-            return _instance = obj.AddComponent<GameDataUpdateFireBase>();
+            return current = obj.AddComponent<GameDataUpdateFireBase>();
         }
     }
 

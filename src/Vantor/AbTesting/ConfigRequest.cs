@@ -20,7 +20,7 @@ public sealed class ConfigRequest
         abTestingConfigs = VConfigRepo.TestingConfigs.ToDictionary(kv => kv.Key, kv => kv.Value);
         campaignMeta = new Dictionary<string, bool>(VConfigRepo.CampaignMeta);
         var inAppLtv = VPlayerInfoRepo.InApp.InAppLtv;
-        long first = VPlayerInfoRepo.FirstLogInMillis;
+        var first = VPlayerInfoRepo.FirstLogInMillis;
         properties = new Dictionary<string, object?>
         {
             ["platform"] = VDeviceInfoRepo.Platform,
@@ -48,7 +48,7 @@ public sealed class ConfigRequest
     /// <summary>Posts the request and reads the reply. An empty reply, or one that is not a JSON object, is a failure.</summary>
     public ConfigResponse Connect()
     {
-        string host = VantorRuntime.Env.Settings.GatewayHost;
+        var host = VantorRuntime.Env.Settings.GatewayHost;
         if (string.IsNullOrWhiteSpace(host)) throw new VSdkException("No gateway host set");
         var request = new HttpRequest
         {
@@ -57,7 +57,7 @@ public sealed class ConfigRequest
             JsonBody = JsonUtil.ToJson(this),
         };
         request.Invoke();
-        string? text = request.Result;
+        var text = request.Result;
         if (string.IsNullOrWhiteSpace(text)) throw request.Exception ?? new VSdkException("Empty configuration reply");
         using (var document = JsonDocument.Parse(text))
             if (document.RootElement.ValueKind != JsonValueKind.Object) throw new VSdkException("Configuration reply is not an object");

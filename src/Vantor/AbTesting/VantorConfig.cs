@@ -44,7 +44,7 @@ public abstract class VantorConfig
         get
         {
             var s = state.Value;
-            string? text = s.AbTestString;
+            var text = s.AbTestString;
             if (text is not null) return text;
             lock (s.Locker)
             {
@@ -63,7 +63,7 @@ public abstract class VantorConfig
     {
         try
         {
-            string json = JsonSerializer.Serialize(VConfigRepo.Configs, VantorJson.Default.IReadOnlyDictionaryStringJsonElement);
+            var json = JsonSerializer.Serialize(VConfigRepo.Configs, VantorJson.Default.IReadOnlyDictionaryStringJsonElement);
             return JsonSerializer.Deserialize<T>(json, Binding) ?? new T();
         }
         catch (Exception e)
@@ -106,7 +106,7 @@ public abstract class VantorConfig
             JsonValueKind.True => "True",
             JsonValueKind.False => "False",
             JsonValueKind.Null or JsonValueKind.Undefined => "",
-            JsonValueKind.Number => v.TryGetInt64(out long l) ? l.ToString(CultureInfo.InvariantCulture)
+            JsonValueKind.Number => v.TryGetInt64(out var l) ? l.ToString(CultureInfo.InvariantCulture)
                 : v.GetDouble().ToString(CultureInfo.InvariantCulture),
             _ => v.GetRawText(),
         };
@@ -135,8 +135,8 @@ public abstract class VantorConfig
                 JsonTokenType.True => true,
                 JsonTokenType.False => false,
                 JsonTokenType.Number => reader.GetDouble() != 0,
-                JsonTokenType.String => bool.TryParse(reader.GetString(), out bool b) ? b
-                    : double.TryParse(reader.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out double d)
+                JsonTokenType.String => bool.TryParse(reader.GetString(), out var b) ? b
+                    : double.TryParse(reader.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d)
                         ? d != 0 : throw new JsonException("Not a truth value"),
                 _ => throw new JsonException("Not a truth value"),
             };

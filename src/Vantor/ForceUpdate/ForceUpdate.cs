@@ -57,7 +57,7 @@ public sealed class CorePopupForceUpdate : IVHostComponent
     private IEnumerator Check()
     {
         var config = VantorConfig.Instance<ForceUpdateConfig>();
-        string app = VDeviceInfoRepo.AppVersion;
+        var app = VDeviceInfoRepo.AppVersion;
         if (CompareVersion(config.v_core_popupUpdate_minVersion_android, app) > 0) Show(config, okOnly: true);
         else if (CompareVersion(config.v_core_popupUpdate_targetVersion_android, app) > 0) Show(config, okOnly: false);
         yield break;
@@ -78,9 +78,9 @@ public sealed class CorePopupForceUpdate : IVHostComponent
     {
         var left = (a ?? "").Split('.');
         var right = (b ?? "").Split('.');
-        for (int i = 0; i < Math.Min(left.Length, right.Length); i++)
+        for (var i = 0; i < Math.Min(left.Length, right.Length); i++)
         {
-            if (!int.TryParse(left[i], out int x) || !int.TryParse(right[i], out int y)) return -1;
+            if (!int.TryParse(left[i], out var x) || !int.TryParse(right[i], out var y)) return -1;
             if (x != y) return x > y ? 1 : -1;
         }
         return 0;
@@ -136,7 +136,7 @@ public sealed class VantorPopupForceUpdate
     /// <summary>Opens the store; the popup stays open.</summary>
     public void ButtonUpdate()
     {
-        string url = StoreUrl;
+        var url = StoreUrl;
         try { (VantorRuntime.Env.Platform.UrlOpener ?? ShellUrlOpener.Instance).Open(url); }
         catch (Exception e) { VantorDiagnostics.Error("Store page not opened: " + e.Message); }
     }

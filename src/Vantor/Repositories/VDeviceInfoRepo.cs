@@ -59,13 +59,13 @@ public static class VDeviceInfoRepo
         var platform = VantorRuntime.Env.Platform;
         try
         {
-            string? id = (platform.DeviceIdSource ?? DefaultIds.Instance).GetDeviceId();
+            var id = (platform.DeviceIdSource ?? DefaultIds.Instance).GetDeviceId();
             if (Usable(id)) return id!;
             id = (platform.AdvertisingIdSource ?? DefaultIds.Instance).GetAdvertisingId();
             if (Usable(id)) return id!;
         }
         catch (Exception) { /* fall through to the hash */ }
-        string hash = CreateUniqueString();
+        var hash = CreateUniqueString();
         if (Usable(hash)) return hash;
         return IDFV ?? "";
     }
@@ -74,7 +74,7 @@ public static class VDeviceInfoRepo
     public static string CreateUniqueString()
     {
         var f = facts.Value;
-        string raw = f.DeviceModel + f.DeviceType + f.DeviceGpu + f.GraphicsApi;
+        var raw = f.DeviceModel + f.DeviceType + f.DeviceGpu + f.GraphicsApi;
         return Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes(raw)));
     }
 

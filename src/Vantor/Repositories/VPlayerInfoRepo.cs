@@ -71,8 +71,8 @@ public static class VPlayerInfoRepo
 
     internal static int IncrementActiveDays()
     {
-        int start = DefaultActiveDays();
-        int days = VDataPool.Compute<int>(ActiveDaysKey, (present, old) => (present ? old : start) + 1);
+        var start = DefaultActiveDays();
+        var days = VDataPool.Compute<int>(ActiveDaysKey, (present, old) => (present ? old : start) + 1);
         state.Value.ActiveDays.Set(days);
         return days;
     }
@@ -85,7 +85,7 @@ public static class VPlayerInfoRepo
         {
             if (value <= MaxPassedLevel) return;
             // Read, compare and write as one step, so two writers cannot store the lower one.
-            int stored = VDataPool.Compute<int>(MaxLevelKey, (present, old) => present ? Math.Max(old, value) : value);
+            var stored = VDataPool.Compute<int>(MaxLevelKey, (present, old) => present ? Math.Max(old, value) : value);
             state.Value.MaxPassedLevel.Set(stored);
         }
     }

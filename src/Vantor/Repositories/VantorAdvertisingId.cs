@@ -26,7 +26,7 @@ public sealed class VantorAdvertisingId : IVInit
         vantorAdvertisingId = VDataPool.GetOrSet(VANTOR_ADVERTISING_ID, "");
         try
         {
-            string? id = (VantorRuntime.Env.Platform.AdvertisingIdSource ?? DefaultIds.Instance).GetAdvertisingId();
+            var id = (VantorRuntime.Env.Platform.AdvertisingIdSource ?? DefaultIds.Instance).GetAdvertisingId();
             if (!string.IsNullOrEmpty(id))
             {
                 vantorAdvertisingId = id;

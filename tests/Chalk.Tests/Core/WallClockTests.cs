@@ -24,6 +24,6 @@ public sealed class WallClockTests : IDisposable
         Engine.Reset();
 
         Assert.Same(TimeProvider.System, WallClock.Provider);
-        Assert.InRange(service.GetUtcNow(), DateTimeOffset.UtcNow.AddMinutes(-1), DateTimeOffset.UtcNow.AddMinutes(1));
+        Assert.InRange(service.GetUtcNow(), TimeProvider.System.GetUtcNow().AddMinutes(-1), TimeProvider.System.GetUtcNow().AddMinutes(1));
     }
 }

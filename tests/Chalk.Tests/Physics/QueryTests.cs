@@ -54,7 +54,7 @@ public sealed class QueryTests : IDisposable
         BuildRow();
         var mask = layers == "" ? Chalk.Physics.DefaultRaycastLayers : Layers.Mask(layers.Split(' '));
         var forward = Vector3.UnitZ;
-        string[] names = query switch
+        var names = query switch
         {
             "ray" => Chalk.Physics.Raycast(Eye, forward, out var hit, 50f, mask, triggers) ? [hit.Collider.Name] : [],
             "rayAll" => Chalk.Physics.RaycastAll(Eye, forward, 50f, mask, triggers).Select(h => h.Collider.Name).ToArray(),

@@ -1,7 +1,7 @@
+using System.Text.Json.Nodes;
 using Chalk;
 using Chalk.Testing;
 using Chalk.UI;
-using System.Text.Json.Nodes;
 using Vantor;
 
 namespace Morvane.Tests.Analytics;

@@ -94,7 +94,7 @@ public class ConfigTests(LoopbackServer server)
         server.Respond = r => r.Path == ConfigRequest.Path ? (200, Reply) : LoopbackServer.Accept(r);
         using var launch = TestLaunch.Started(server.Url);
         launch.Stop();
-        string before = launch.ReadFile()[VConfigRepo.Config];
+        var before = launch.ReadFile()[VConfigRepo.Config];
 
         server.Respond = r => failure switch
         {

@@ -43,7 +43,7 @@ public class ForceUpdateTests
     {
         using var launch = WithStoredConfig(min, target); // the app is 1.4.0
         var popup = launch.View.Shown.SingleOrDefault();
-        string shown = popup is null ? "none" : popup.groupOk ? "update only" : "update or cancel";
+        var shown = popup is null ? "none" : popup.groupOk ? "update only" : "update or cancel";
         Assert.Equal(expected, shown);
     }
 

@@ -135,7 +135,7 @@ public class LogTests
         launch.AdvertisingIdSource = ids;
         launch.Begin();
         // SHA-1 of "model-x" + "Desktop" + "test gpu" + "OpenGLCore"
-        string hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA1.HashData("model-xDesktoptest gpuOpenGLCore"u8));
+        var hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA1.HashData("model-xDesktoptest gpuOpenGLCore"u8));
         Assert.Equal(expected == "hash" ? hash : expected, VDeviceInfoRepo.DeviceId);
     }
 
@@ -143,7 +143,7 @@ public class LogTests
     public void Without_platform_ids_the_install_gets_a_random_stored_device_id_and_no_advertising_id()
     {
         using var launch = TestLaunch.Started();
-        string id = VDeviceInfoRepo.DeviceId;
+        var id = VDeviceInfoRepo.DeviceId;
         Assert.Equal(32, id.Length);
         Assert.Equal("", VantorAdvertisingId.vantorAdvertisingId); // none is made up in its place
         Assert.Equal("", new VPropertyLog("a", "b", 0).ToDictionary()["advertisingId"]);

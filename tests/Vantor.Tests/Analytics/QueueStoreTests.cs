@@ -14,7 +14,7 @@ public class QueueStoreTests(LoopbackServer server)
 
     private static void Resources(string prefix, int count)
     {
-        for (int i = 0; i < count; i++) new VResourceLog(FlowType.Source, "gold", "gold", prefix + i, i).Send();
+        for (var i = 0; i < count; i++) new VResourceLog(FlowType.Source, "gold", "gold", prefix + i, i).Send();
     }
 
     private static IEnumerable<string> Ids(string prefix, int count) => Enumerable.Range(0, count).Select(i => prefix + i);

@@ -29,9 +29,9 @@ public class SendingTests(LoopbackServer server)
         // The first launch's retention log starts the service, whose first flush is at once.
         launch.TickUntil(() => EnvelopesOf("v_sdk_retention_data").Count == 1, "the first flush");
         launch.Idle();
-        int batches = server.To(Batch).Count();
+        var batches = server.To(Batch).Count();
 
-        long built = launch.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+        var built = launch.Clock.GetUtcNow().ToUnixTimeMilliseconds();
         new VLevelLog(3, "normal", LevelStatus.Start, TimeSpan.Zero).Send();
         new VResourceLog(FlowType.Sink, "item", "gold", "chalk", 25, 3).Send();
         launch.Clock.Advance(TimeSpan.FromSeconds(14));
@@ -247,7 +247,7 @@ public class SendingTests(LoopbackServer server)
     public void Without_a_host_nothing_is_requested_and_logs_stay_queued_within_the_limit()
     {
         using var launch = TestLaunch.Started();
-        for (int i = 0; i < 150; i++) new VResourceLog(FlowType.Source, "gold", "gold", "q", i).Send();
+        for (var i = 0; i < 150; i++) new VResourceLog(FlowType.Source, "gold", "gold", "q", i).Send();
         launch.Clock.Advance(TimeSpan.FromSeconds(30));
         launch.Tick(30);
         launch.Idle();
@@ -333,8 +333,8 @@ public class SendingTests(LoopbackServer server)
     public void A_remote_testing_endpoint_is_taken_only_over_https_or_on_a_configured_host(string configured, bool taken)
     {
         using var launch = TestLaunch.Started(server.Url);
-        string url = configured.Replace("{server}", server.Url);
-        string expected = taken ? url : server.Url + "/batch/fake/event-log-v2";
+        var url = configured.Replace("{server}", server.Url);
+        var expected = taken ? url : server.Url + "/batch/fake/event-log-v2";
         Assert.Equal(expected, LogHosts.TestingUrl(url, "/batch/fake/event-log-v2"));
         Assert.Equal(!taken, launch.Log.Lines.Any(l => l.Contains("Testing endpoint refused")));
     }

@@ -1,6 +1,6 @@
 using System.Collections;
-using Vantor.Tests.Support;
 using Microsoft.AspNetCore.Http;
+using Vantor.Tests.Support;
 
 namespace Vantor.Tests.Core;
 
@@ -53,7 +53,7 @@ public class ActionTests
     public void Wait_init_runs_only_once_start_up_has_succeeded()
     {
         using var launch = Pumps();
-        bool ran = false;
+        var ran = false;
         new WaitInit(() => ran = true).Schedule();
         VantorMain.InitState = ExecState.Processing;
         launch.Tick(5);
@@ -69,9 +69,9 @@ public class ActionTests
         var order = new List<(int Step, int Thread)>();
         var queued = Task.Run(() =>
         {
-            for (int i = 0; i < 3; i++)
+            for (var i = 0; i < 3; i++)
             {
-                int step = i;
+                var step = i;
                 new MainThreadAction(() => order.Add((step, Environment.CurrentManagedThreadId))).Invoke();
             }
         });
@@ -82,7 +82,7 @@ public class ActionTests
         Assert.Equal([0, 1, 2], order.Select(o => o.Step));
         Assert.All(order, o => Assert.Equal(Environment.CurrentManagedThreadId, o.Thread));
 
-        bool inline = false;
+        var inline = false;
         new MainThreadAction(() => inline = true).Invoke();
         Assert.True(inline);
     }
@@ -91,14 +91,14 @@ public class ActionTests
     public void A_repeat_action_is_due_again_an_interval_after_the_end_of_each_run_and_stops_when_cancelled()
     {
         using var launch = Pumps();
-        int runs = 0;
+        var runs = 0;
         RepeatAction? repeat = null;
         repeat = new RepeatAction(() =>
         {
             runs++;
             launch.Clock.Advance(TimeSpan.FromSeconds(2)); // a run that takes 2 s
         }, TimeSpan.FromSeconds(15));
-        long start = VTime.CurrentTimeMillis();
+        var start = VTime.CurrentTimeMillis();
         repeat.Schedule();
 
         launch.TickUntil(() => runs == 1 && VAction.ActionQueue.Count == 1, "the first run");
@@ -233,7 +233,7 @@ public class ActionTests
             trace.Add("after");
         }
         var wrap = new SequenceWrap(Outer(), dropped.Add);
-        int steps = 0;
+        var steps = 0;
         while (wrap.MoveNext() && steps++ < 20) { }
 
         Assert.Equal(["nested", "after"], trace);

@@ -53,7 +53,7 @@ public class EarlierFileTests
         launch.WriteFile(File.ReadAllText(Path.Combine(Folder, "EarlierData.txt")));
         launch.Begin();
         launch.TickUntilStarted();
-        string queueText = Stored[LogSendService.CachedRequestList];
+        var queueText = Stored[LogSendService.CachedRequestList];
         var logs = JsonNode.Parse(queueText)!.AsArray().Select(e => e.Deserialize<IDataLog>(JsonUtil.Settings)!).ToList();
         Assert.Equal(11, logs.Count);
         Assert.Equal(queueText, JsonUtil.ToJson(logs));

@@ -67,7 +67,7 @@ public class HostTests
         launch.Begin();
         VGameObj.OnGameStop += (_, _) => throw new InvalidOperationException("first stop handler");
         VGameObj.OnUpdate += (_, _) => throw new InvalidOperationException("first frame handler");
-        int frames = 0;
+        var frames = 0;
         VGameObj.OnUpdate += (_, _) => frames++;
         launch.TickUntilStarted();
         Assert.True(frames > 0);

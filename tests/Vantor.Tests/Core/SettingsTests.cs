@@ -28,11 +28,11 @@ public class SettingsTests
     [Fact]
     public void A_relative_storage_folder_is_taken_beside_the_settings_file()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "vantor-tests", Guid.NewGuid().ToString("N"));
+        var folder = Path.Combine(Path.GetTempPath(), "vantor-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
         {
-            string path = Path.Combine(folder, "VantorSettings.json");
+            var path = Path.Combine(folder, "VantorSettings.json");
             File.WriteAllText(path, """{ "packageName": "Com.Test.Game", "storageFolder": "save" }""");
             VantorStartup.Configure(path);
             VantorStartup.BeforeSplash();

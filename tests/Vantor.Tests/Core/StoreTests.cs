@@ -35,7 +35,7 @@ public class StoreTests
     public void The_file_written_at_a_stop_is_read_back_at_the_next_launch()
     {
         using var launch = TestLaunch.Started();
-        string deviceId = VDeviceInfoRepo.DeviceId;
+        var deviceId = VDeviceInfoRepo.DeviceId;
         VDataPool.Save("custom", new Dictionary<string, int> { ["a"] = 1 });
         Assert.Equal(1, VPlayerInfoRepo.SessionId);
         launch.Stop();

@@ -37,7 +37,7 @@ public class VConcurrentDictTests
         var workers = Enumerable.Range(0, threads).Select(_ => new Thread(() =>
         {
             start.SignalAndWait();
-            for (int i = 0; i < calls; i++) dict.Compute("k", (_, old) => old + 1);
+            for (var i = 0; i < calls; i++) dict.Compute("k", (_, old) => old + 1);
         })).ToList();
         workers.ForEach(t => t.Start());
         workers.ForEach(t => Assert.True(t.Join(Patience)));
@@ -90,7 +90,7 @@ public class VConcurrentDictTests
         using var running = new CountdownEvent(4);
         var lockers = Enumerable.Range(0, 4).Select(n => new Thread(() =>
         {
-            int key = n;
+            var key = n;
             running.Signal();
             while (!stop.IsCancellationRequested)
             {

@@ -10,7 +10,7 @@ public class VQueueTests
     public void A_limit_queue_drops_its_oldest_past_the_limit(int enqueued, int limit, int firstKept, int count)
     {
         var queue = new VLimitQueue<int>(limit);
-        for (int i = 1; i <= enqueued; i++) queue.Enqueue(i);
+        for (var i = 1; i <= enqueued; i++) queue.Enqueue(i);
         Assert.Equal(Enumerable.Range(firstKept, count), queue.ToArray());
     }
 
@@ -66,11 +66,11 @@ public class VQueueTests
         });
         var saver = Task.Run(() =>
         {
-            for (int round = 0; round < 2_000 || !producer.IsCompleted; round++)
+            for (var round = 0; round < 2_000 || !producer.IsCompleted; round++)
             {
-                int before = Volatile.Read(ref enqueued);
+                var before = Volatile.Read(ref enqueued);
                 var stored = new HashSet<object>(queue.ToArray(), ReferenceEqualityComparer.Instance);
-                for (int i = 0; i < before; i++)
+                for (var i = 0; i < before; i++)
                     if (!stored.Contains(produced[i]) && !sent.ContainsKey(produced[i])) Interlocked.Increment(ref missed);
                 snapshots++;
             }

@@ -46,7 +46,7 @@ public sealed class LoopbackServer : IAsyncLifetime
         app.Run(async context =>
         {
             using var reader = new StreamReader(context.Request.Body);
-            string body = await reader.ReadToEndAsync();
+            var body = await reader.ReadToEndAsync();
             var headers = context.Request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase);
             var recorded = new RecordedRequest(context.Request.Method, context.Request.Path.Value ?? "", body, headers);
             Requests.Enqueue(recorded);
@@ -77,7 +77,7 @@ public static class RefusedAddress
     {
         var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
         listener.Start();
-        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
         listener.Stop();
         return "http://127.0.0.1:" + port;
     }
@@ -102,7 +102,7 @@ public sealed class StreamingReplyServer : IDisposable
             using var client = await listener.AcceptTcpClientAsync();
             using var stream = client.GetStream();
             await ReadRequest(stream);
-            string head = "HTTP/1.1 200 OK\r\n" + (announced ? "Content-Length: " + size + "\r\n" : "Connection: close\r\n") + "\r\n";
+            var head = "HTTP/1.1 200 OK\r\n" + (announced ? "Content-Length: " + size + "\r\n" : "Connection: close\r\n") + "\r\n";
             await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(head));
             var chunk = new byte[64 * 1024];
             Array.Fill(chunk, (byte)'x');
@@ -137,17 +137,17 @@ public sealed class StreamingReplyServer : IDisposable
         while (seen.Count < 64 * 1024 && await stream.ReadAsync(one) == 1)
         {
             seen.Add(one[0]);
-            int n = seen.Count;
+            var n = seen.Count;
             if (n >= 4 && seen[n - 4] == '\r' && seen[n - 3] == '\n' && seen[n - 2] == '\r' && seen[n - 1] == '\n') break;
         }
-        string headers = System.Text.Encoding.ASCII.GetString(seen.ToArray());
+        var headers = System.Text.Encoding.ASCII.GetString(seen.ToArray());
         var length = headers.Split("\r\n").FirstOrDefault(l => l.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase));
-        int body = length is null ? 0 : int.Parse(length["Content-Length:".Length..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        var body = length is null ? 0 : int.Parse(length["Content-Length:".Length..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
         var buffer = new byte[body];
-        int read = 0;
+        var read = 0;
         while (read < body)
         {
-            int got = await stream.ReadAsync(buffer.AsMemory(read));
+            var got = await stream.ReadAsync(buffer.AsMemory(read));
             if (got == 0) break;
             read += got;
         }

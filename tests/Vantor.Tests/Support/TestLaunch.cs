@@ -105,7 +105,7 @@ public sealed class TestLaunch : IDisposable
 
     public void Tick(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Host.Tick();
+        for (var i = 0; i < frames; i++) Host.Tick();
     }
 
     /// <summary>Ticks frame by frame (real workers keep running) until the condition holds.</summary>

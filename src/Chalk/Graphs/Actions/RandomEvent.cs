@@ -16,7 +16,7 @@ public sealed class RandomEvent : GraphAction
 
     protected internal override void OnEnter()
     {
-        int[]? weights = Get(Weights);
+        var weights = Get(Weights);
         Chosen = weights is null
             ? (Events.Length == 0 ? -1 : Rng.Range(0, Events.Length))
             : Pick(weights.AsSpan(0, Math.Min(weights.Length, Events.Length)));

@@ -21,7 +21,7 @@ public static class HudTemplates
     public static readonly int[] FaceThresholds = [0, 30, 60, 100, 130];
 
     public const string SELECT_ANIM = "select";
-    const string GOLD_POP = "gold_pop";
+    const string GoldPop = "gold_pop";
 
     public static void Register()
     {
@@ -318,7 +318,7 @@ public static class HudTemplates
         var ticket = gold.SceneObject.AddComponent<GoldTicket>(t => { t.goldText = amount; t.icon = coin.SceneObject; });
         var tickets = gold.SceneObject.AddComponent<TicketController>(t => t.tickets = [ticket]);
         var pop = gold.SceneObject.AddComponent<ClipPlayer>(p => p.UpdateMode = AnimatorUpdateMode.Unscaled);
-        pop.AddClip(PopClip(GOLD_POP, "GoldCoin", 1.25f), GOLD_POP);
+        pop.AddClip(PopClip(GoldPop, "GoldCoin", 1.25f), GoldPop);
         return (tickets, gold);
     }
 
@@ -333,7 +333,7 @@ public static class HudTemplates
             v.curveMove = Curve.Smooth((0f, 0f), (1f, 1f));
             v.curveScale = Curve.Smooth((0f, 0f), (0.15f, 1.2f), (0.3f, 1f), (0.85f, 1f), (1f, 0.6f));
             v.impact = gold.GetComponent<ClipPlayer>();
-            v.impactClip = GOLD_POP;
+            v.impactClip = GoldPop;
         });
         burst.SceneObject.AddComponent<CollectGoldInGame>(c =>
         {

@@ -23,19 +23,19 @@ public sealed class MusicUI : Component
     public List<Image> listImgHp = [];
     public List<SceneObject> listAnimHp = [];
 
-    bool _listening;
+    bool listening;
 
     protected override void OnStart()
     {
         EventDispatcher.registerListener(EventID.MUSICAL, OnMusical);
         EventDispatcher.registerListener(EventID.UPDATE_PLAYER_HP, OnUpdatePlayerHp);
         btnPlayMusic?.onClick.AddListener(PlayMusic);
-        _listening = true;
+        listening = true;
     }
 
     protected override void OnDestroy()
     {
-        if (!_listening) return;
+        if (!listening) return;
         EventDispatcher.removeListener(EventID.MUSICAL, OnMusical);
         EventDispatcher.removeListener(EventID.UPDATE_PLAYER_HP, OnUpdatePlayerHp);
     }

@@ -23,25 +23,25 @@ public sealed class PlayerImmune : Component
 {
     public const string OBJECT_NAME = "PlayerImmune";
 
-    static PlayerImmune? _instance;
+    static PlayerImmune? instance;
 
     public bool IsImunne;
     public float timer;
     public float timeConfig = 1f;
 
-    static PlayerImmune() => Engine.AddResetHandler(() => _instance = null);
+    static PlayerImmune() => Engine.AddResetHandler(() => instance = null);
 
     public static PlayerImmune Instance
     {
         get
         {
-            if (!IsAlive(_instance))
+            if (!IsAlive(instance))
             {
                 var obj = new SceneObject(OBJECT_NAME);
-                _instance = obj.AddComponent<PlayerImmune>();
+                instance = obj.AddComponent<PlayerImmune>();
                 obj.KeepAcrossLoads();
             }
-            return _instance!;
+            return instance!;
         }
     }
 

@@ -13,24 +13,24 @@ public class DamageController : Component
     /// <summary>Player hits per payment.</summary>
     public const int dmgConfigTimes = 1;
 
-    static DamageController? _instance;
+    static DamageController? current;
 
     /// <summary>Player hits since the last payment.</summary>
     public int dmgTimes;
 
-    static DamageController() => Engine.AddResetHandler(() => _instance = null);
+    static DamageController() => Engine.AddResetHandler(() => current = null);
 
     public static DamageController instance
     {
         get
         {
-            if (!IsAlive(_instance))
+            if (!IsAlive(current))
             {
                 var obj = new SceneObject(OBJECT_NAME);
-                _instance = obj.AddComponent<DamageController>();
+                current = obj.AddComponent<DamageController>();
                 obj.KeepAcrossLoads();
             }
-            return _instance!;
+            return current!;
         }
     }
 

@@ -19,7 +19,10 @@ public sealed class AudioManager : Component
     public const int MUSIC_SOURCES = 2;
     public const int BUFFER_CAPACITY = 1024;
 
+    // Kept under the names the game's design gives them.
+#pragma warning disable IDE1006
     static AudioManager? _instance;
+#pragma warning restore IDE1006
 
     public AudioMixer? mixer;
     public AudioMixerGroup? master;
@@ -36,6 +39,8 @@ public sealed class AudioManager : Component
 
     public int lengthSourceInit = 100;
 
+    // Kept under the names the game's design gives them.
+#pragma warning disable IDE1006
     Queue<AudioSource> _sourceEffect = new();
     readonly Queue<AudioSource> _bufferEffect = new(BUFFER_CAPACITY);
     readonly Queue<AudioSource> _sourceMusic = new(MUSIC_SOURCES);
@@ -43,6 +48,7 @@ public sealed class AudioManager : Component
     readonly Queue<AudioClip> _queueBuffer = new(BUFFER_CAPACITY);
     readonly List<BufferAudioClip> _playWithBuffer = new(BUFFER_CAPACITY);
     readonly Dictionary<AudioClip, BufferAudioClip> _clipWithBuffer = new(BUFFER_CAPACITY);
+#pragma warning restore IDE1006
 
     // The levels last set from the settings, so an unmute goes back to them rather than to full volume.
     float effectLevel;

@@ -16,11 +16,14 @@ public static class ScriptableObjectData
     public const string DAILY_QUEST_CONFIG = FOLDER + "DailyQuestConfigCollection";
     public const string DAILY_REWARD_CONFIG = FOLDER + "DailyRewardConfigCollection";
 
+    // Kept under the names the game's design gives them.
+#pragma warning disable IDE1006
     static ActionConfig? _actionConfig;
     static ChapterConfigCollection? _chapterConfigCollection;
     static AchievementConfigCollection? _achievementConfigCollection;
     static DailyQuestConfigCollection? _dailyQuestConfigCollection;
     static DailyRewardConfigCollection? _dailyRewardConfigCollection;
+#pragma warning restore IDE1006
 
     static ScriptableObjectData() => Engine.AddResetHandler(Reset);
 

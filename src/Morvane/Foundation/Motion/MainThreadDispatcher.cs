@@ -16,7 +16,10 @@ public sealed class MainThreadDispatcher : Component
 
     // The queue is also the lock; it outlives every dispatcher.
     static readonly Queue<IEnumerator<object?>> _executionQueue = new();
+    // Kept under the names the game's design gives them.
+#pragma warning disable IDE1006
     static volatile MainThreadDispatcher? _instance;
+#pragma warning restore IDE1006
 
     public float timeWait1s = 1f;
     public float timeWait2s = 2f;

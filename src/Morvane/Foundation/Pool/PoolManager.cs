@@ -29,7 +29,7 @@ public sealed class PoolManager : Component
 
     static readonly ConditionalWeakTable<Template, object> TemplateIds = new();
     static int nextTemplateId;
-    static PoolManager? _instance;
+    static PoolManager? current;
 
     /// <summary>One pending delayed recycle.</summary>
     public sealed class DelayPoolItem
@@ -49,24 +49,24 @@ public sealed class PoolManager : Component
     Stack<DelayPoolItem> stackPoolDelayBuffer = [];
     bool initialised;
 
-    static PoolManager() => Engine.AddResetHandler(() => _instance = null);
+    static PoolManager() => Engine.AddResetHandler(() => current = null);
 
     /// <summary>The pool of the current scene, made on first use.</summary>
     public static PoolManager instance
     {
         get
         {
-            if (!IsAlive(_instance))
+            if (!IsAlive(current))
             {
-                _instance = null;
+                current = null;
                 new SceneObject(OBJECT_NAME).AddComponent<PoolManager>();
             }
-            return _instance!;
+            return current!;
         }
     }
 
     /// <summary>True while the current scene has a pool; does not make one.</summary>
-    public static bool Exists => IsAlive(_instance);
+    public static bool Exists => IsAlive(current);
 
     public static SceneObject Spawn(Template prefab) => instance.SpawnItem(prefab).instance;
 
@@ -181,8 +181,8 @@ public sealed class PoolManager : Component
 
     protected override void OnCreate()
     {
-        if (IsAlive(_instance) && _instance != this) return;
-        _instance = this;
+        if (IsAlive(current) && current != this) return;
+        current = this;
         InitSingleton();
     }
 
@@ -213,7 +213,7 @@ public sealed class PoolManager : Component
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (current == this) current = null;
     }
 
     PoolItem SpawnItem(Template prefab)

@@ -13,11 +13,14 @@ public class ButtonCustom : Component, IPointerDownHandler, IPointerUpHandler, I
     public const float PRESSED_SCALE = 0.9f;
     public const float SCALE_SECONDS = 0.1f;
 
+    // Kept under the names the game's design gives them.
+#pragma warning disable IDE1006
     UiEvent m_OnClick = new();
     UiEvent m_OnDown = new();
     UiEvent m_OnUp = new();
     UiEvent m_InSelect = new();
     UiEvent m_OutSelect = new();
+#pragma warning restore IDE1006
 
     public AudioClip? clipDown;
     public AudioClip? clipClick;
@@ -25,7 +28,7 @@ public class ButtonCustom : Component, IPointerDownHandler, IPointerUpHandler, I
     /// <summary>The press and release animations run in real time, unaffected by the game's time scale.</summary>
     public bool unScaleTime;
 
-    Tween? _scaleTween;
+    Tween? scaleTween;
 
     public UiEvent onClick { get => m_OnClick; set => m_OnClick = value ?? new UiEvent(); }
     public UiEvent onDown { get => m_OnDown; set => m_OnDown = value ?? new UiEvent(); }
@@ -87,16 +90,16 @@ public class ButtonCustom : Component, IPointerDownHandler, IPointerUpHandler, I
 
     Tween ScaleTween(float scale)
     {
-        _scaleTween?.Kill();
-        _scaleTween = Transform.ScaleTo(scale, SCALE_SECONDS).SetRealTime(unScaleTime);
-        return _scaleTween;
+        scaleTween?.Kill();
+        scaleTween = Transform.ScaleTo(scale, SCALE_SECONDS).SetRealTime(unScaleTime);
+        return scaleTween;
     }
 
     protected override void OnDisable()
     {
         // A button switched off mid-press comes back at rest.
-        _scaleTween?.Kill();
-        _scaleTween = null;
+        scaleTween?.Kill();
+        scaleTween = null;
         Transform.LocalScale = System.Numerics.Vector3.One;
     }
 }

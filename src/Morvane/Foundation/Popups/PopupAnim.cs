@@ -42,9 +42,12 @@ public class PopupAnim : PopupAnimBase
     public AnimationClip? closeClip;
     public Animator? animatorPopup;
 
+    // Kept under the names the game's design gives them.
+#pragma warning disable IDE1006
     float _openDuration;
     float _closeDuration;
     bool _unscaleTime;
+#pragma warning restore IDE1006
 
     public float OpenDuration => _openDuration;
     public float CloseDuration => _closeDuration;

@@ -22,10 +22,10 @@ public class PopupBase : Component
     protected Coroutine? _closeCoroutine;
 
     // Bumped by every open and close, so a routine that was taken over stops at its next step.
-    int _showing;
-    bool _animLookedUp;
-    bool _closeNotifies;
-    LayerPopup _closingLayer;
+    int generation;
+    bool animLookedUp;
+    bool closeNotifies;
+    LayerPopup closingLayer;
 
     /// <summary>The request the popup was last opened with; null before its first open.</summary>
     public PopupData? PopupData { get; private set; }
@@ -62,7 +62,7 @@ public class PopupBase : Component
         CanClose = true;
         PopupData = data;
         SceneObject.SetActive(true);
-        _openCoroutine = StartCoroutine(OpenRoutine(_showing));
+        _openCoroutine = StartCoroutine(OpenRoutine(generation));
     }
 
     /// <summary>Plays the close and tells the manager when it starts and when it has finished.</summary>
@@ -74,13 +74,13 @@ public class PopupBase : Component
     /// <summary>Stops a running open or close where it is; a stopped close gives its layer back to the manager.</summary>
     public void Cancel()
     {
-        var heldLayer = _closeNotifies && IsClosing;
-        _showing++;
+        var heldLayer = closeNotifies && IsClosing;
+        generation++;
         StopCoroutine(_openCoroutine);
         StopCoroutine(_closeCoroutine);
         _openCoroutine = _closeCoroutine = null;
-        _closeNotifies = false;
-        if (heldLayer) PopupManager.CloseCancelled(_closingLayer, this);
+        closeNotifies = false;
+        if (heldLayer) PopupManager.CloseCancelled(closingLayer, this);
     }
 
     /// <summary>True while the close routine runs.</summary>
@@ -89,20 +89,20 @@ public class PopupBase : Component
     void StartClose(bool notify)
     {
         Cancel();
-        _closingLayer = LayerPopup;
-        _closeNotifies = notify;
-        _closeCoroutine = StartCoroutine(CloseRoutine(_showing, _closingLayer, notify));
+        closingLayer = LayerPopup;
+        closeNotifies = notify;
+        _closeCoroutine = StartCoroutine(CloseRoutine(generation, closingLayer, notify));
     }
 
     IEnumerator<object?> OpenRoutine(int showing)
     {
         yield return Wait.Frames(1);
         OnOpenStart();
-        if (showing != _showing) yield break;
+        if (showing != generation) yield break;
         if (Anim is { } anim)
         {
             yield return anim.Open();
-            if (showing != _showing) yield break;
+            if (showing != generation) yield break;
         }
         OnOpenFinish();
     }
@@ -112,16 +112,16 @@ public class PopupBase : Component
         yield return Wait.Frames(1);
         // The manager may hand this very instance its next request here.
         if (notify) PopupManager.CloseStart(layer, this);
-        if (showing != _showing) yield break;
+        if (showing != generation) yield break;
         OnCloseStart();
-        if (showing != _showing) yield break;
+        if (showing != generation) yield break;
         if (Anim is { } anim)
         {
             yield return anim.Close();
-            if (showing != _showing) yield break;
+            if (showing != generation) yield break;
         }
         OnCloseFinish();
-        if (showing != _showing) yield break;
+        if (showing != generation) yield break;
         SceneObject.SetActive(false);
         if (notify) PopupManager.CloseFinish(layer, this);
     }
@@ -130,9 +130,9 @@ public class PopupBase : Component
     {
         get
         {
-            if (!_animLookedUp)
+            if (!animLookedUp)
             {
-                _animLookedUp = true;
+                animLookedUp = true;
                 _popupAnim ??= GetComponentInChildren<PopupAnimBase>(includeInactive: true);
             }
             return EngineObject.IsAlive(_popupAnim) ? _popupAnim : null;

@@ -33,7 +33,7 @@ public sealed class PopupManager : Component
     /// <summary>Layers recorded in the back list.</summary>
     public static readonly IReadOnlyList<LayerPopup> PopupBackable = [LayerPopup.Sub1, LayerPopup.Sub2, LayerPopup.Notify];
 
-    static PopupManager? _instance;
+    static PopupManager? current;
 
     /// <summary>Told whenever the layers move for a bottom banner or back.</summary>
     public static Action<bool>? activeBannerAction;
@@ -50,16 +50,19 @@ public sealed class PopupManager : Component
 
     public bool bannerActive;
 
+    // Kept under the names the game's design gives them.
+#pragma warning disable IDE1006
     readonly Dictionary<LayerPopup, Queue<PopupData>> _popupQueue = [];
     readonly Dictionary<LayerPopup, PopupBase> _popupOpening = [];
-    // The popup told to close whose close has not yet handed its layer over.
-    readonly Dictionary<LayerPopup, PopupBase> _popupClosing = [];
     readonly Dictionary<string, PopupBase> _popupPool = new(StringComparer.Ordinal);
     readonly List<LayerPopup> _popupBackList = [];
+#pragma warning restore IDE1006
+    // The popup told to close whose close has not yet handed its layer over.
+    readonly Dictionary<LayerPopup, PopupBase> popupClosing = [];
 
     static PopupManager() => Engine.AddResetHandler(static () =>
     {
-        _instance = null;
+        current = null;
         activeBannerAction = null;
         bannerScreenHeight = null;
     });
@@ -69,7 +72,7 @@ public sealed class PopupManager : Component
     {
         get
         {
-            if (IsAlive(_instance)) return _instance!;
+            if (IsAlive(current)) return current!;
             var template = Resources.LoadTemplate(PopupResourcePath + TEMPLATE_NAME);
             SceneObject obj;
             if (template is null)
@@ -85,14 +88,14 @@ public sealed class PopupManager : Component
                 Log.Error($"The template {PopupResourcePath}{TEMPLATE_NAME} has no {nameof(PopupManager)}");
                 manager = obj.AddComponent<PopupManager>();
             }
-            _instance = manager;
+            current = manager;
             obj.KeepAcrossLoads();
-            return _instance;
+            return current;
         }
     }
 
     /// <summary>Whether the manager exists, without creating it.</summary>
-    public static bool HasInstance => IsAlive(_instance);
+    public static bool HasInstance => IsAlive(current);
 
     public IReadOnlyList<LayerPopup> BackList => _popupBackList;
 
@@ -112,18 +115,18 @@ public sealed class PopupManager : Component
 
     internal static void CloseStart(LayerPopup layer, PopupBase? popup)
     {
-        if (HasInstance && !IsPopupSequence(layer)) _instance!.HandOver(layer, popup);
+        if (HasInstance && !IsPopupSequence(layer)) current!.HandOver(layer, popup);
     }
 
     internal static void CloseFinish(LayerPopup layer, PopupBase? popup)
     {
-        if (HasInstance && IsPopupSequence(layer)) _instance!.HandOver(layer, popup);
+        if (HasInstance && IsPopupSequence(layer)) current!.HandOver(layer, popup);
     }
 
     /// <summary>A close that held its layer was stopped before it handed the layer over.</summary>
     internal static void CloseCancelled(LayerPopup layer, PopupBase popup)
     {
-        if (HasInstance) _instance!.HandOver(layer, popup, onlyIfHeld: true);
+        if (HasInstance) current!.HandOver(layer, popup, onlyIfHeld: true);
     }
 
     public static void ShowToast(string message)
@@ -188,7 +191,7 @@ public sealed class PopupManager : Component
     public static float DrawnBannerPixels => bannerScreenHeight?.Invoke() ?? 0f;
 
     /// <summary>Pixels at the window's bottom the layers keep clear of the banner: 0 while no banner is asked for.</summary>
-    public static float BannerPixels => HasInstance && _instance!.bannerActive ? _instance.LiftUnits() * (_instance._canvas?.ScaleFactor ?? 1f) : 0f;
+    public static float BannerPixels => HasInstance && current!.bannerActive ? current.LiftUnits() * (current._canvas?.ScaleFactor ?? 1f) : 0f;
 
     // The drawn banner's height decides, whatever the window's shape; before it draws, the usual strip is kept.
     float LiftUnits()
@@ -316,7 +319,7 @@ public sealed class PopupManager : Component
     public void DoClose(LayerPopup layer)
     {
         if (!_popupOpening.Remove(layer, out var popup)) return;
-        _popupClosing[layer] = popup;
+        popupClosing[layer] = popup;
         if (IsBackable(layer)) _popupBackList.Remove(layer);
         popup.DoClose();
     }
@@ -357,7 +360,7 @@ public sealed class PopupManager : Component
         _popupPool.Clear();
         _popupQueue.Clear();
         _popupOpening.Clear();
-        _popupClosing.Clear();
+        popupClosing.Clear();
         _popupBackList.Clear();
     }
 
@@ -369,36 +372,36 @@ public sealed class PopupManager : Component
     protected override void OnCreate()
     {
         // The first manager keeps the slot; a later copy goes.
-        if (IsAlive(_instance) && _instance != this)
+        if (IsAlive(current) && current != this)
         {
             Destroy(SceneObject);
             return;
         }
-        _instance = this;
+        current = this;
         if (Transform.Parent is null) SceneObject.KeepAcrossLoads();
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (current == this) current = null;
     }
 
     void HandOver(LayerPopup layer, PopupBase? popup, bool onlyIfHeld = false)
     {
         // Only the close that holds the layer hands it over.
-        var held = _popupClosing.TryGetValue(layer, out var pending);
+        var held = popupClosing.TryGetValue(layer, out var pending);
         if (popup is not null && held && pending != popup) return;
         if (onlyIfHeld && !held) return;
-        _popupClosing.Remove(layer);
+        popupClosing.Remove(layer);
         if (!_popupOpening.ContainsKey(layer)) OpenPopup(layer);
     }
 
     /// <summary>Whether a close still holds the layer; one whose popup was switched off or destroyed meanwhile no longer does.</summary>
     bool IsHandingOver(LayerPopup layer)
     {
-        if (!_popupClosing.TryGetValue(layer, out var popup)) return false;
+        if (!popupClosing.TryGetValue(layer, out var popup)) return false;
         if (IsAlive(popup) && popup.IsClosing) return true;
-        _popupClosing.Remove(layer);
+        popupClosing.Remove(layer);
         return false;
     }
 
@@ -413,10 +416,10 @@ public sealed class PopupManager : Component
             if (IsBackable(layer)) _popupBackList.Remove(layer);
             freed.Add(layer);
         }
-        foreach (var (layer, closing) in _popupClosing.ToArray())
+        foreach (var (layer, closing) in popupClosing.ToArray())
         {
             if (closing != popup || layer == except) continue;
-            _popupClosing.Remove(layer);
+            popupClosing.Remove(layer);
             freed.Add(layer);
         }
         return freed;

@@ -16,8 +16,11 @@ public sealed class ToastManager : Component
     /// <summary>Where the toast views are placed.</summary>
     public Transform? _layerOverlay;
 
+    // Kept under the names the game's design gives them.
+#pragma warning disable IDE1006
     readonly List<ToastItem> _activeToast = [];
     int _currentIndex;
+#pragma warning restore IDE1006
 
     public IReadOnlyList<ToastItem> ActiveToasts => _activeToast;
 

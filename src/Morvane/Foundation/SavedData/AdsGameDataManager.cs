@@ -31,27 +31,27 @@ namespace Morvane
     {
         public const string FILE_NAME = "AdsGameDataFile.binary";
 
-        AdsDataObject _adsDataObject = new();
+        AdsDataObject adsDataObject = new();
 
         public void LoadData()
         {
             var loaded = DataManager.ReadForStore<AdsDataObject>(FILE_NAME);
             if (loaded is not null)
             {
-                _adsDataObject = loaded;
+                adsDataObject = loaded;
                 return;
             }
-            _adsDataObject = new AdsDataObject();
+            adsDataObject = new AdsDataObject();
             Init();
             SaveData();
         }
 
-        public void SaveData() => DataManager.SaveData(_adsDataObject, FILE_NAME);
+        public void SaveData() => DataManager.SaveData(adsDataObject, FILE_NAME);
 
         public void DeleteData()
         {
             DataManager.DeleteData(FILE_NAME);
-            _adsDataObject = new AdsDataObject();
+            adsDataObject = new AdsDataObject();
         }
 
         /// <summary>A fresh record is all zeros.</summary>
@@ -59,29 +59,29 @@ namespace Morvane
 
         public int InterCount
         {
-            get => _adsDataObject.interCount;
-            set { _adsDataObject.interCount = value; SaveData(); if (ShouldReport(value)) FireBaseAdapter.LogAdsInterCount1Day(value); }
+            get => adsDataObject.interCount;
+            set { adsDataObject.interCount = value; SaveData(); if (ShouldReport(value)) FireBaseAdapter.LogAdsInterCount1Day(value); }
         }
 
         public int RewardCount
         {
-            get => _adsDataObject.rewardCount;
-            set { _adsDataObject.rewardCount = value; SaveData(); if (ShouldReport(value)) FireBaseAdapter.LogAdsRewardCount1Day(value); }
+            get => adsDataObject.rewardCount;
+            set { adsDataObject.rewardCount = value; SaveData(); if (ShouldReport(value)) FireBaseAdapter.LogAdsRewardCount1Day(value); }
         }
 
         public int RewardCompleteCount
         {
-            get => _adsDataObject.rewardComplete;
-            set { _adsDataObject.rewardComplete = value; SaveData(); if (ShouldReport(value)) FireBaseAdapter.LogAdsRewardCompleteCount1Day(value); }
+            get => adsDataObject.rewardComplete;
+            set { adsDataObject.rewardComplete = value; SaveData(); if (ShouldReport(value)) FireBaseAdapter.LogAdsRewardCompleteCount1Day(value); }
         }
 
-        public int TimeStart { get => _adsDataObject.timeStart; set { _adsDataObject.timeStart = value; SaveData(); } }
-        public int RetentionDay { get => _adsDataObject.retentionDay; set { _adsDataObject.retentionDay = value; SaveData(); } }
-        public bool Setup { get => _adsDataObject.setup; set { _adsDataObject.setup = value; SaveData(); } }
-        public bool IsEnded { get => _adsDataObject.isEnded; set { _adsDataObject.isEnded = value; SaveData(); } }
-        public bool WaitFirstInter { get => _adsDataObject.waitFirstInter; set { _adsDataObject.waitFirstInter = value; SaveData(); } }
+        public int TimeStart { get => adsDataObject.timeStart; set { adsDataObject.timeStart = value; SaveData(); } }
+        public int RetentionDay { get => adsDataObject.retentionDay; set { adsDataObject.retentionDay = value; SaveData(); } }
+        public bool Setup { get => adsDataObject.setup; set { adsDataObject.setup = value; SaveData(); } }
+        public bool IsEnded { get => adsDataObject.isEnded; set { adsDataObject.isEnded = value; SaveData(); } }
+        public bool WaitFirstInter { get => adsDataObject.waitFirstInter; set { adsDataObject.waitFirstInter = value; SaveData(); } }
 
         // Counts are reported at every fifth ad until the retention marker ends the reporting.
-        bool ShouldReport(int value) => !_adsDataObject.isEnded && value > 0 && value % 5 == 0;
+        bool ShouldReport(int value) => !adsDataObject.isEnded && value > 0 && value % 5 == 0;
     }
 }

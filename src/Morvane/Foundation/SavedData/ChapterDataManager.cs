@@ -22,71 +22,71 @@ namespace Morvane
     {
         public const string FILE_NAME = "ChapterDataFile.binary";
 
-        ChapterDataObject _chapterDataObject = new();
+        ChapterDataObject chapterDataObject = new();
 
         public void LoadData()
         {
             var loaded = DataManager.ReadForStore<ChapterDataObject>(FILE_NAME);
             if (loaded is null)
             {
-                _chapterDataObject = new ChapterDataObject();
+                chapterDataObject = new ChapterDataObject();
                 Init();
                 SaveData();
                 return;
             }
-            _chapterDataObject = loaded;
+            chapterDataObject = loaded;
             DataManager.Validate(FILE_NAME, ValidateData);
             Log.Info("Load Data");
         }
 
-        public void SaveData() => DataManager.SaveData(_chapterDataObject, FILE_NAME);
+        public void SaveData() => DataManager.SaveData(chapterDataObject, FILE_NAME);
 
         public void DeleteData()
         {
             DataManager.DeleteData(FILE_NAME);
-            _chapterDataObject = new ChapterDataObject();
+            chapterDataObject = new ChapterDataObject();
         }
 
         public List<int> ChapterUnlocked
         {
-            get => _chapterDataObject.chapterUnlocked;
-            set { _chapterDataObject.chapterUnlocked = value ?? []; SaveData(); }
+            get => chapterDataObject.chapterUnlocked;
+            set { chapterDataObject.chapterUnlocked = value ?? []; SaveData(); }
         }
 
         public List<int> ChapterFinished
         {
-            get => _chapterDataObject.chapterFinished;
-            set { _chapterDataObject.chapterFinished = value ?? []; SaveData(); }
+            get => chapterDataObject.chapterFinished;
+            set { chapterDataObject.chapterFinished = value ?? []; SaveData(); }
         }
 
-        public IReadOnlyList<int> CheckPointGamePlay => _chapterDataObject.checkPointGamePlay;
+        public IReadOnlyList<int> CheckPointGamePlay => chapterDataObject.checkPointGamePlay;
 
         /// <summary>Unlocks a chapter; callers check <see cref="ChapterUnlocked"/> first, so nothing here stops a repeat.</summary>
         public void AddChapter(int chapterId)
         {
-            _chapterDataObject.chapterUnlocked.Add(chapterId);
+            chapterDataObject.chapterUnlocked.Add(chapterId);
             SaveData();
         }
 
         /// <summary>Marks a chapter won, unlocking it too if it never was.</summary>
         public void FinishedChapter(int chapterId)
         {
-            if (!_chapterDataObject.chapterUnlocked.Contains(chapterId)) _chapterDataObject.chapterUnlocked.Add(chapterId);
-            if (!_chapterDataObject.chapterFinished.Contains(chapterId)) _chapterDataObject.chapterFinished.Add(chapterId);
+            if (!chapterDataObject.chapterUnlocked.Contains(chapterId)) chapterDataObject.chapterUnlocked.Add(chapterId);
+            if (!chapterDataObject.chapterFinished.Contains(chapterId)) chapterDataObject.chapterFinished.Add(chapterId);
             SaveData();
         }
 
         public bool IsLastChapterOnUnlocked(int chapterId)
         {
-            var unlocked = _chapterDataObject.chapterUnlocked;
+            var unlocked = chapterDataObject.chapterUnlocked;
             return unlocked.Count == 0 || unlocked[^1] == chapterId;
         }
 
         /// <summary>True, and saved, the first time a checkpoint is reached.</summary>
         public bool AddCheckPoint(int checkPoint)
         {
-            if (_chapterDataObject.checkPointGamePlay.Contains(checkPoint)) return false;
-            _chapterDataObject.checkPointGamePlay.Add(checkPoint);
+            if (chapterDataObject.checkPointGamePlay.Contains(checkPoint)) return false;
+            chapterDataObject.checkPointGamePlay.Add(checkPoint);
             SaveData();
             return true;
         }
@@ -94,8 +94,8 @@ namespace Morvane
         /// <summary>A read record with nothing unlocked gets the first chapter back.</summary>
         public void ValidateData()
         {
-            if (_chapterDataObject.chapterUnlocked.Count > 0) return;
-            _chapterDataObject.chapterUnlocked.Add(FirstChapterId()
+            if (chapterDataObject.chapterUnlocked.Count > 0) return;
+            chapterDataObject.chapterUnlocked.Add(FirstChapterId()
                 ?? throw new InvalidOperationException($"the chapter list '{ScriptableObjectData.CHAPTER_CONFIG}' holds no chapters"));
             SaveData();
         }
@@ -104,7 +104,7 @@ namespace Morvane
         public void Init()
         {
             if (FirstChapterId() is { } first)
-                _chapterDataObject.chapterUnlocked.Add(first);
+                chapterDataObject.chapterUnlocked.Add(first);
             else
                 Log.Always($"The chapter list '{ScriptableObjectData.CHAPTER_CONFIG}' holds no chapters: no chapter is unlocked", LogLevel.Error);
         }

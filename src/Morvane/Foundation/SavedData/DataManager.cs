@@ -13,6 +13,8 @@ public static class DataManager
 {
     public const string OBJECT_NAME = "DataManager";
 
+    // Kept under the names the game's design gives them.
+#pragma warning disable IDE1006
     static DataManagerBehaviour? _instance;
     static InGameDataManager? _inGameDataManager;
     static SettingDataManager? _settingDataManager;
@@ -21,8 +23,9 @@ public static class DataManager
     static AchievementDataManager? _achievementDataManager;
     static DailyQuestDataManager? _dailyQuestDataManager;
     static DailyRewardDataManager? _dailyRewardDataManager;
+#pragma warning restore IDE1006
     // Files that are there but could not be read this run: they may be good, so nothing is written over them.
-    static readonly HashSet<string> _held = new(StringComparer.Ordinal);
+    static readonly HashSet<string> held = new(StringComparer.Ordinal);
 
     static DataManager() => Engine.AddResetHandler(Reset);
 
@@ -58,8 +61,8 @@ public static class DataManager
     public static void SaveData<T>(T? record, string fileName) where T : DataObject, ISavedRecord<T>
     {
         if (record is null) return;
-        lock (_held)
-            if (_held.Contains(fileName)) return;
+        lock (held)
+            if (held.Contains(fileName)) return;
         try
         {
             T.Codec.Save(PathOf(fileName), record);
@@ -132,7 +135,7 @@ public static class DataManager
 
     static void Hold(string fileName, string what)
     {
-        lock (_held) _held.Add(fileName);
+        lock (held) held.Add(fileName);
         Log.Always($"{what}; playing on a fresh record in memory, and nothing will be saved over the file in this run", LogLevel.Error);
     }
 
@@ -170,7 +173,7 @@ public static class DataManager
         _achievementDataManager = null;
         _dailyQuestDataManager = null;
         _dailyRewardDataManager = null;
-        lock (_held) _held.Clear();
+        lock (held) held.Clear();
         Saved = null;
     }
 }

@@ -9,7 +9,10 @@ public sealed class InGameDataManager : IObjectDataManager
     public const string FILE_NAME = "InGameDataFile.binary";
     public const int START_GOLD = 50;
 
+    // Kept under the names the game's design gives them.
+#pragma warning disable IDE1006
     InGameDataObject _inGameDataObject = new();
+#pragma warning restore IDE1006
 
     public void LoadData()
     {

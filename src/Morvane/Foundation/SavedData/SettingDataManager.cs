@@ -29,44 +29,44 @@ namespace Morvane
     {
         public const string FILE_NAME = "SettingDataFile.binary";
 
-        SettingDataObject _settingDataObject = new();
+        SettingDataObject settingDataObject = new();
 
         public void LoadData()
         {
             var loaded = DataManager.ReadForStore<SettingDataObject>(FILE_NAME);
             if (loaded is not null)
             {
-                _settingDataObject = loaded;
+                settingDataObject = loaded;
                 return;
             }
-            _settingDataObject = new SettingDataObject();
+            settingDataObject = new SettingDataObject();
             Init();
             SaveData();
         }
 
-        public void SaveData() => DataManager.SaveData(_settingDataObject, FILE_NAME);
+        public void SaveData() => DataManager.SaveData(settingDataObject, FILE_NAME);
 
         public void DeleteData()
         {
             DataManager.DeleteData(FILE_NAME);
-            _settingDataObject = new SettingDataObject();
+            settingDataObject = new SettingDataObject();
         }
 
         /// <summary>The defaults of a fresh install, set on the current record without saving.</summary>
         public void Init()
         {
-            _settingDataObject.soundVolume = 100;
-            _settingDataObject.musicVolume = 40;
-            _settingDataObject.sensitivity = 50;
-            _settingDataObject.vibration = true;
+            settingDataObject.soundVolume = 100;
+            settingDataObject.musicVolume = 40;
+            settingDataObject.sensitivity = 50;
+            settingDataObject.vibration = true;
         }
 
-        public int SoundVolume { get => _settingDataObject.soundVolume; set { _settingDataObject.soundVolume = value; SaveData(); } }
-        public int MusicVolume { get => _settingDataObject.musicVolume; set { _settingDataObject.musicVolume = value; SaveData(); } }
-        public int Sensitivity { get => _settingDataObject.sensitivity; set { _settingDataObject.sensitivity = value; SaveData(); } }
-        public bool Vibration { get => _settingDataObject.vibration; set { _settingDataObject.vibration = value; SaveData(); } }
-        public bool RateUsShowComplete { get => _settingDataObject.rateUsShowComplete; set { _settingDataObject.rateUsShowComplete = value; SaveData(); } }
-        public bool DailyShowComplete { get => _settingDataObject.dailyShowComplete; set { _settingDataObject.dailyShowComplete = value; SaveData(); } }
-        public bool DailyQuestShowComplete { get => _settingDataObject.dailyQuestShowComplete; set { _settingDataObject.dailyQuestShowComplete = value; SaveData(); } }
+        public int SoundVolume { get => settingDataObject.soundVolume; set { settingDataObject.soundVolume = value; SaveData(); } }
+        public int MusicVolume { get => settingDataObject.musicVolume; set { settingDataObject.musicVolume = value; SaveData(); } }
+        public int Sensitivity { get => settingDataObject.sensitivity; set { settingDataObject.sensitivity = value; SaveData(); } }
+        public bool Vibration { get => settingDataObject.vibration; set { settingDataObject.vibration = value; SaveData(); } }
+        public bool RateUsShowComplete { get => settingDataObject.rateUsShowComplete; set { settingDataObject.rateUsShowComplete = value; SaveData(); } }
+        public bool DailyShowComplete { get => settingDataObject.dailyShowComplete; set { settingDataObject.dailyShowComplete = value; SaveData(); } }
+        public bool DailyQuestShowComplete { get => settingDataObject.dailyQuestShowComplete; set { settingDataObject.dailyQuestShowComplete = value; SaveData(); } }
     }
 }

@@ -21,24 +21,24 @@ public class AchievementController : Component
     public bool isShowing;
     public SceneObject? banner;
 
-    static AchievementController? _instance;
+    static AchievementController? current;
 
-    static AchievementController() => Engine.AddResetHandler(() => _instance = null);
+    static AchievementController() => Engine.AddResetHandler(() => current = null);
 
     public static AchievementController instance
     {
         get
         {
-            if (IsAlive(_instance)) return _instance!;
+            if (IsAlive(current)) return current!;
             var obj = Resources.LoadTemplate(TEMPLATE_NAME)?.Instantiate() ?? new SceneObject(TEMPLATE_NAME);
             obj.Name = TEMPLATE_NAME;
-            _instance = obj.GetComponent<AchievementController>() ?? obj.AddComponent<AchievementController>();
+            current = obj.GetComponent<AchievementController>() ?? obj.AddComponent<AchievementController>();
             obj.KeepAcrossLoads();
-            return _instance;
+            return current;
         }
     }
 
-    public static bool HasInstance => IsAlive(_instance);
+    public static bool HasInstance => IsAlive(current);
 
     public static void AddAchievementUnlocked(int id) => instance.idsUnlocked.Enqueue(id);
 

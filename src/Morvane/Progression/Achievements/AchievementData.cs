@@ -35,7 +35,7 @@ namespace Morvane
     {
         public const string GAME_DATA_FILE = "AchievementDataFile.binary";
 
-        AchievementDataObject _data = new();
+        AchievementDataObject data = new();
 
         public void LoadData()
         {
@@ -44,7 +44,7 @@ namespace Morvane
                 var loaded = DataManager.ReadForStore<AchievementDataObject>(GAME_DATA_FILE);
                 if (loaded is not null)
                 {
-                    _data = loaded;
+                    data = loaded;
                     ValidateData();
                     Log.Info("Load Data");
                     return;
@@ -54,17 +54,17 @@ namespace Morvane
             {
                 DataManager.SetAside(GAME_DATA_FILE, $"it could not be checked: {e.Message}");
             }
-            _data = new AchievementDataObject();
+            data = new AchievementDataObject();
             Init();
             SaveData();
         }
 
-        public void SaveData() => DataManager.SaveData(_data, GAME_DATA_FILE);
+        public void SaveData() => DataManager.SaveData(data, GAME_DATA_FILE);
 
         public void DeleteData()
         {
             DataManager.DeleteData(GAME_DATA_FILE);
-            _data = new AchievementDataObject();
+            data = new AchievementDataObject();
         }
 
         /// <summary>Gives every configured achievement an entry; saves only when one was missing.</summary>
@@ -78,7 +78,7 @@ namespace Morvane
 
         bool AppendMissing()
         {
-            var items = _data.achievementItems ??= [];
+            var items = data.achievementItems ??= [];
             // A record whose entries are not its ids in order cannot be indexed by id: it is no use as it stands.
             for (var i = 0; i < items.Count; i++)
                 if (items[i] is null || items[i].id != i)
@@ -90,16 +90,16 @@ namespace Morvane
                 items.Add(new AchievementItemData { id = config.id });
                 appended = true;
             }
-            if (appended) _data.achievementItems = [.. items.OrderBy(item => item.id)];
+            if (appended) data.achievementItems = [.. items.OrderBy(item => item.id)];
             return appended;
         }
 
-        public bool Contains(int id) => id < _data.achievementItems.Count;
+        public bool Contains(int id) => id < data.achievementItems.Count;
 
         public List<AchievementItemData> Items
         {
-            get => _data.achievementItems;
-            set { _data.achievementItems = value ?? []; SaveData(); }
+            get => data.achievementItems;
+            set { data.achievementItems = value ?? []; SaveData(); }
         }
 
         public void AddAchievement(int id, int value)
@@ -139,8 +139,8 @@ namespace Morvane
         }
 
         /// <summary>Something was reached and not yet claimed: the HUD's red dot.</summary>
-        public bool HasToAchievementClaim => _data.achievementItems.Any(item => item.finished && !item.collected);
+        public bool HasToAchievementClaim => data.achievementItems.Any(item => item.finished && !item.collected);
 
-        AchievementItemData Item(int id) => _data.achievementItems[id];
+        AchievementItemData Item(int id) => data.achievementItems[id];
     }
 }

@@ -1,5 +1,5 @@
-using Morvane.UI;
 using Chalk;
+using Morvane.UI;
 
 namespace Morvane;
 

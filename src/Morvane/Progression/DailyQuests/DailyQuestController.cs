@@ -16,11 +16,11 @@ public class DailyQuestController : Component
     /// <summary>Game time since the controller started.</summary>
     public static float timer;
 
-    static DailyQuestController? _instance;
+    static DailyQuestController? current;
 
     static DailyQuestController() => Engine.AddResetHandler(() =>
     {
-        _instance = null;
+        current = null;
         remainingTime = timer = 0f;
         LoadCount = 0;
     });
@@ -39,17 +39,17 @@ public class DailyQuestController : Component
     {
         get
         {
-            if (IsAlive(_instance)) return _instance!;
+            if (IsAlive(current)) return current!;
             var obj = new SceneObject(OBJECT_NAME);
-            _instance = obj.AddComponent<DailyQuestController>();
+            current = obj.AddComponent<DailyQuestController>();
             LoadCount++;
-            _instance.Init();
+            current.Init();
             obj.KeepAcrossLoads();
-            return _instance;
+            return current;
         }
     }
 
-    public static bool HasInstance => IsAlive(_instance);
+    public static bool HasInstance => IsAlive(current);
 
     public static void Load() => _ = instance;
 

@@ -1,5 +1,6 @@
 using Chalk;
 using Chalk.Serialization;
+using Morvane.Data;
 
 namespace Morvane.Data
 {
@@ -31,35 +32,33 @@ namespace Morvane.Data
 
 namespace Morvane
 {
-    using Morvane.Data;
-
     /// <summary>The daily-quest store; quests are found by id among today's, and every change is written at once.</summary>
     public sealed class DailyQuestDataManager : IObjectDataManager, IRowStore
     {
         public const string GAME_DATA_FILE = "DailyQuestDataFile.binary";
 
-        DailyQuestDataObject _data = new();
+        DailyQuestDataObject data = new();
 
         public void LoadData()
         {
             var loaded = DataManager.ReadForStore<DailyQuestDataObject>(GAME_DATA_FILE);
             if (loaded is null)
             {
-                _data = new DailyQuestDataObject();
+                data = new DailyQuestDataObject();
                 SaveData();
                 return;
             }
-            _data = loaded;
-            _data.listAchievementData.RemoveAll(q => q is null);
+            data = loaded;
+            data.listAchievementData.RemoveAll(q => q is null);
             Log.Info("Load Data");
         }
 
-        public void SaveData() => DataManager.SaveData(_data, GAME_DATA_FILE);
+        public void SaveData() => DataManager.SaveData(data, GAME_DATA_FILE);
 
         public void DeleteData()
         {
             DataManager.DeleteData(GAME_DATA_FILE);
-            _data = new DailyQuestDataObject();
+            data = new DailyQuestDataObject();
         }
 
         public void Init() { }
@@ -71,26 +70,26 @@ namespace Morvane
         public bool HasDailyQuest => IsSetOf(WallClock.LocalNow);
 
         public bool IsSetOf(DateTime now) =>
-            _data.listAchievementData.Count > 0 && _data.day == now.DayOfYear && (_data.timeStart == 0 || _data.timeStart == now.Date.Ticks);
+            data.listAchievementData.Count > 0 && data.day == now.DayOfYear && (data.timeStart == 0 || data.timeStart == now.Date.Ticks);
 
         public void NewQuest(List<AchievementItemData> quests, int day) => NewQuest(quests, day, 0);
 
         public void NewQuest(List<AchievementItemData> quests, int day, long date)
         {
-            _data.listAchievementData = quests ?? [];
-            _data.questComplete = 0;
-            _data.day = day;
-            _data.timeStart = date;
-            _data.claimCompleteCount = [];
+            data.listAchievementData = quests ?? [];
+            data.questComplete = 0;
+            data.day = day;
+            data.timeStart = date;
+            data.claimCompleteCount = [];
             SaveData();
         }
 
-        AchievementItemData? Quest(int id) => _data.listAchievementData.FirstOrDefault(q => q.id == id);
+        AchievementItemData? Quest(int id) => data.listAchievementData.FirstOrDefault(q => q.id == id);
 
         /// <summary>Counts only once quests are unlocked, and only for one of today's.</summary>
         public void AddValue(int id, int value)
         {
-            if (!_data.unlocked || Quest(id) is not { } quest) return;
+            if (!data.unlocked || Quest(id) is not { } quest) return;
             quest.value += value;
             SaveData();
         }
@@ -115,7 +114,7 @@ namespace Morvane
         {
             if (Quest(id) is not { finished: false } quest) return;
             quest.finished = true;
-            _data.questComplete++;
+            data.questComplete++;
             SaveData();
             EventDispatcher.PostEvent(EventID.UPDATE_NOTI_DAILY_QUEST);
             DailyQuestUIManager.AddFinish(id);
@@ -123,54 +122,54 @@ namespace Morvane
 
         public void SetCollected(int id)
         {
-            foreach (var quest in _data.listAchievementData)
+            foreach (var quest in data.listAchievementData)
                 if (quest.id == id) quest.collected = true;
             SaveData();
         }
 
-        public List<AchievementItemData> Quests => _data.listAchievementData;
+        public List<AchievementItemData> Quests => data.listAchievementData;
 
-        public int QuestComplete => _data.questComplete;
+        public int QuestComplete => data.questComplete;
 
         public List<int> ClaimCompleteCount
         {
-            get => _data.claimCompleteCount;
-            set { _data.claimCompleteCount = value ?? []; SaveData(); }
+            get => data.claimCompleteCount;
+            set { data.claimCompleteCount = value ?? []; SaveData(); }
         }
 
         /// <summary>Claims a milestone once per quest set; false when it was already claimed.</summary>
         public bool ClaimMilestone(int valueTrigger)
         {
-            if (_data.claimCompleteCount.Contains(valueTrigger)) return false;
-            _data.claimCompleteCount.Add(valueTrigger);
+            if (data.claimCompleteCount.Contains(valueTrigger)) return false;
+            data.claimCompleteCount.Add(valueTrigger);
             SaveData();
             return true;
         }
 
         public bool Unlocked
         {
-            get => _data.unlocked;
-            set { _data.unlocked = value; SaveData(); }
+            get => data.unlocked;
+            set { data.unlocked = value; SaveData(); }
         }
 
-        public bool HasToClaim => _data.listAchievementData.Any(q => q.finished && !q.collected);
+        public bool HasToClaim => data.listAchievementData.Any(q => q.finished && !q.collected);
 
         public int Day
         {
-            get => _data.day;
-            set { _data.day = value; SaveData(); }
+            get => data.day;
+            set { data.day = value; SaveData(); }
         }
 
         public void AddQuestComplete()
         {
-            _data.questComplete++;
+            data.questComplete++;
             SaveData();
         }
 
         public void ClearComplete()
         {
-            _data.claimCompleteCount.Clear();
-            _data.questComplete = 0;
+            data.claimCompleteCount.Clear();
+            data.questComplete = 0;
         }
     }
 }

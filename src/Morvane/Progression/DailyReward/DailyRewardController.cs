@@ -10,11 +10,11 @@ public class DailyRewardController : Component
 {
     public const string OBJECT_NAME = "DailyRewardController";
 
-    static DailyRewardController? _instance;
+    static DailyRewardController? current;
 
     static DailyRewardController() => Engine.AddResetHandler(() =>
     {
-        _instance = null;
+        current = null;
         Claimed = false;
     });
 
@@ -25,12 +25,12 @@ public class DailyRewardController : Component
     {
         get
         {
-            if (IsAlive(_instance)) return _instance!;
+            if (IsAlive(current)) return current!;
             var obj = new SceneObject(OBJECT_NAME);
-            _instance = obj.AddComponent<DailyRewardController>();
-            _instance.Init();
+            current = obj.AddComponent<DailyRewardController>();
+            current.Init();
             obj.KeepAcrossLoads();
-            return _instance;
+            return current;
         }
     }
 

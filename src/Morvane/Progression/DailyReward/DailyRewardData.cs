@@ -1,5 +1,6 @@
 using Chalk;
 using Chalk.Serialization;
+using Morvane.Data;
 
 namespace Morvane.Data
 {
@@ -27,83 +28,81 @@ namespace Morvane.Data
 
 namespace Morvane
 {
-    using Morvane.Data;
-
     /// <summary>The login calendar's store; every change is written at once.</summary>
     public sealed class DailyRewardDataManager : IObjectDataManager
     {
         public const string GAME_DATA_FILE = "DailyRewardDataFile.binary";
 
-        DailyRewardDataObject _data = new();
+        DailyRewardDataObject data = new();
 
         public void LoadData()
         {
             var loaded = DataManager.ReadForStore<DailyRewardDataObject>(GAME_DATA_FILE);
             if (loaded is null)
             {
-                _data = new DailyRewardDataObject();
+                data = new DailyRewardDataObject();
                 SaveData();
                 return;
             }
-            _data = loaded;
+            data = loaded;
             Log.Info("Load Data");
         }
 
-        public void SaveData() => DataManager.SaveData(_data, GAME_DATA_FILE);
+        public void SaveData() => DataManager.SaveData(data, GAME_DATA_FILE);
 
         public void DeleteData()
         {
             DataManager.DeleteData(GAME_DATA_FILE);
-            _data = new DailyRewardDataObject();
+            data = new DailyRewardDataObject();
         }
 
         public void Init() { }
 
         public int Day
         {
-            get => _data.day;
-            set { _data.day = value; SaveData(); }
+            get => data.day;
+            set { data.day = value; SaveData(); }
         }
 
         public int DayDateTime
         {
-            get => _data.dayDateTime;
-            set { _data.dayDateTime = value; SaveData(); }
+            get => data.dayDateTime;
+            set { data.dayDateTime = value; SaveData(); }
         }
 
         public bool Unlocked
         {
-            get => _data.unLocked;
-            set { _data.unLocked = value; SaveData(); }
+            get => data.unLocked;
+            set { data.unLocked = value; SaveData(); }
         }
 
         public void Claim(int day)
         {
-            if (_data.claimed.Contains(day)) return;
-            _data.claimed.Add(day);
+            if (data.claimed.Contains(day)) return;
+            data.claimed.Add(day);
             SaveData();
         }
 
-        public bool Claimed(int day) => _data.claimed.Contains(day);
+        public bool Claimed(int day) => data.claimed.Contains(day);
 
         public void AddDay(int day)
         {
-            if (_data.dayLogin.Contains(day)) return;
-            _data.dayLogin.Add(day);
+            if (data.dayLogin.Contains(day)) return;
+            data.dayLogin.Add(day);
             SaveData();
         }
 
-        public bool DayAdded(int day) => _data.dayLogin.Contains(day);
+        public bool DayAdded(int day) => data.dayLogin.Contains(day);
 
-        public bool Logged(int day) => _data.dayLogin.Contains(day);
+        public bool Logged(int day) => data.dayLogin.Contains(day);
 
-        public bool FirstLogin => _data.dayLogin.Count == 0;
+        public bool FirstLogin => data.dayLogin.Count == 0;
 
-        public IReadOnlyList<int> DayLogin => _data.dayLogin;
+        public IReadOnlyList<int> DayLogin => data.dayLogin;
 
-        public IReadOnlyList<int> ClaimedDays => _data.claimed;
+        public IReadOnlyList<int> ClaimedDays => data.claimed;
 
-        public bool IsCurrentDay(int day) => day == _data.day;
+        public bool IsCurrentDay(int day) => day == data.day;
 
         /// <summary>
         /// Something in the calendar is still there to take: a logged day with a cell not yet claimed, or the next
@@ -112,8 +111,8 @@ namespace Morvane
         public bool CanGetClaim => CanGetClaimWith(CalendarDays());
 
         public bool CanGetClaimWith(IReadOnlyCollection<int> calendarDays) =>
-            _data.dayLogin.Any(d => calendarDays.Contains(d) && !Claimed(d))
-            || (calendarDays.Contains(_data.day + 1) && !Claimed(_data.day + 1));
+            data.dayLogin.Any(d => calendarDays.Contains(d) && !Claimed(d))
+            || (calendarDays.Contains(data.day + 1) && !Claimed(data.day + 1));
 
         static HashSet<int> CalendarDays() => [.. (ScriptableObjectData.DailyRewardConfigCollection?.configs ?? []).Select(c => c.day)];
     }

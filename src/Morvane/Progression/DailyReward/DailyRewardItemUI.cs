@@ -1,6 +1,6 @@
-using Morvane.UI;
 using Chalk;
 using Chalk.UI;
+using Morvane.UI;
 
 namespace Morvane;
 

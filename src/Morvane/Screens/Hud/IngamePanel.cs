@@ -73,16 +73,16 @@ public class IngamePanel : PopupBase
     public bool isTutorial;
     public bool stopCountingAds;
 
-    Coroutine? _ringRoutine;
-    bool _awaitingFirstHit;
-    bool _tutorialWaitsHit;
-    DelayedCall? _tutorialMiss;
-    Tween? _fillTween;
-    bool _listening;
-    int _shownCoinWait = int.MinValue;
+    Coroutine? ringRoutine;
+    bool awaitingFirstHit;
+    bool tutorialWaitsHit;
+    DelayedCall? tutorialMiss;
+    Tween? fillTween;
+    bool listening;
+    int shownCoinWait = int.MinValue;
 
     /// <summary>Whether the ring over an ad item is running.</summary>
-    public bool IsRingRunning => _ringRoutine is { IsRunning: true };
+    public bool IsRingRunning => ringRoutine is { IsRunning: true };
 
     /// <summary>True once the gold-for-ad wait has run its <see cref="timeConfigAdsCoin"/> seconds.</summary>
     public bool CanWatchAdsGetCoin => timerAdsCoin > timeConfigAdsCoin;
@@ -121,7 +121,7 @@ public class IngamePanel : PopupBase
         EventDispatcher.registerListener(EventID.NOT_ENOUGHT_GOLD, OnNotEnoughGold);
         EventDispatcher.registerListener(EventID.UNLOCK_DAILY_QUEST, OnUnlockDailyQuest);
         EventDispatcher.registerListener(EventID.UPDATE_NOTI_DAILY_QUEST, OnUpdateNotiDailyQuest);
-        _listening = true;
+        listening = true;
 
         actionPanel?.Init();
         timerAdsCoin = timeConfigAdsCoin;
@@ -131,7 +131,7 @@ public class IngamePanel : PopupBase
 
     protected override void OnDestroy()
     {
-        if (!_listening) return;
+        if (!listening) return;
         EventDispatcher.removeListener(EventID.UPDATE_TEACHER_STATUS, OnUpdateTeacherStatus);
         EventDispatcher.removeListener(EventID.UPDATE_GOLD, OnUpdateGold);
         EventDispatcher.removeListener(EventID.UPDATE_BUTTON_USE_ACTION, OnUpdateButtonUseAction);
@@ -208,8 +208,8 @@ public class IngamePanel : PopupBase
         parentCountDownCoin?.SetActive(waiting);
         // The text is made again only when its number changes.
         var seconds = waiting ? (int)timeConfigAdsCoin - (int)timerAdsCoin : int.MinValue + 1;
-        if (textCountDownAdsCoin is null || seconds == _shownCoinWait) return;
-        _shownCoinWait = seconds;
+        if (textCountDownAdsCoin is null || seconds == shownCoinWait) return;
+        shownCoinWait = seconds;
         textCountDownAdsCoin.Value = waiting ? CoinCountdownText(timeConfigAdsCoin, timerAdsCoin) : "";
     }
 
@@ -245,7 +245,7 @@ public class IngamePanel : PopupBase
             isTutorial = false;
         }
         // The focus on her stays until a throw lands on her: a miss leaves it up to aim again.
-        if (!DataManager.InGameDataManager.IsTutorialFocus) _awaitingFirstHit = true;
+        if (!DataManager.InGameDataManager.IsTutorialFocus) awaitingFirstHit = true;
         new NewStudentAction().Execute();
         new Lordoftheclassroom().Execute();
         new PrankTeacher3Time().Execute();
@@ -283,12 +283,12 @@ public class IngamePanel : PopupBase
         // The tutorial overlay highlights the process bar while the throw flies. Its steps end 2 s after the throw
         // lands on her, paused or not; a miss takes the overlay down so the player can pick the item and aim again.
         TutorialCanvas.JustHighLight(processHighLight, textureHighLightProcess, showVfx: false);
-        _tutorialWaitsHit = true;
-        _tutorialMiss = Invoke(() =>
+        tutorialWaitsHit = true;
+        tutorialMiss = Invoke(() =>
         {
-            _tutorialMiss = null;
-            if (!_tutorialWaitsHit) return;
-            _tutorialWaitsHit = false;
+            tutorialMiss = null;
+            if (!tutorialWaitsHit) return;
+            tutorialWaitsHit = false;
             TutorialCanvas.instance?.ForceHide();
             isTutorial = true;
         }, TUTORIAL_PROCESS_SECONDS, realTime: true);
@@ -296,9 +296,9 @@ public class IngamePanel : PopupBase
 
     void FinishTutorialAfterHit()
     {
-        _tutorialWaitsHit = false;
-        _tutorialMiss?.Cancel();
-        _tutorialMiss = null;
+        tutorialWaitsHit = false;
+        tutorialMiss?.Cancel();
+        tutorialMiss = null;
         Invoke(() =>
         {
             TutorialCanvas.instance?.ForceHide();
@@ -317,9 +317,9 @@ public class IngamePanel : PopupBase
         if (param is not int anger) return;
         if (imgFillStatus is not null)
         {
-            _fillTween?.Kill();
+            fillTween?.Kill();
             var max = Math.Max(GameManager.MAX_HP, 1);
-            _fillTween = imgFillStatus.FillTo(anger / (float)max, ANGER_FILL_SECONDS);
+            fillTween = imgFillStatus.FillTo(anger / (float)max, ANGER_FILL_SECONDS);
         }
         if (txtStatus is not null) txtStatus.Value = GameManager.teacherCurrenAngry.ToString();
         var face = FaceIndex(listConfigStatus, anger);
@@ -345,13 +345,13 @@ public class IngamePanel : PopupBase
     void OnTeacherHited(object? sender, object? param)
     {
         HudParts.Play(teacherUI, animTeacherHit);
-        if (_awaitingFirstHit)
+        if (awaitingFirstHit)
         {
-            _awaitingFirstHit = false;
+            awaitingFirstHit = false;
             AimTutorial.HideFocusTeacher();
             DataManager.InGameDataManager.IsTutorialFocus = true;
         }
-        if (_tutorialWaitsHit) FinishTutorialAfterHit();
+        if (tutorialWaitsHit) FinishTutorialAfterHit();
     }
 
     void OnUpdateCurrency(object? sender, object? param) => controller?.ShowTickets();
@@ -369,8 +369,8 @@ public class IngamePanel : PopupBase
     }
 
     // What the board minigame hid, to bring back as it was: the ad countdown keeps its count.
-    bool _stickWasShown, _adsCountWasShown;
-    float _adsCountTime;
+    bool stickWasShown, adsCountWasShown;
+    float adsCountTime;
 
     void OnStartCleanBoard(object? sender, object? param)
     {
@@ -380,14 +380,14 @@ public class IngamePanel : PopupBase
         // The walk stick and the ad countdown sit over the board and its hint.
         if (input?.moveJoyStick is { } stick)
         {
-            _stickWasShown = stick.SceneObject.ActiveSelf;
+            stickWasShown = stick.SceneObject.ActiveSelf;
             stick.InputDirection = System.Numerics.Vector2.Zero;
             stick.SceneObject.SetActive(false);
         }
         if (interIngameUI is { } ads)
         {
-            _adsCountWasShown = ads.SceneObject.ActiveSelf;
-            _adsCountTime = ads.countTime;
+            adsCountWasShown = ads.SceneObject.ActiveSelf;
+            adsCountTime = ads.countTime;
             ads.SceneObject.SetActive(false);
         }
     }
@@ -402,19 +402,19 @@ public class IngamePanel : PopupBase
         cleanBoardUI?.SetActive(false);
         OnScare(this, false);
         actionPanel?.SceneObject.SetActive(true);
-        if (_stickWasShown && input?.moveJoyStick is { } stick) stick.SceneObject.SetActive(true);
-        if (_adsCountWasShown && interIngameUI is { } ads && !ads.SceneObject.ActiveSelf)
+        if (stickWasShown && input?.moveJoyStick is { } stick) stick.SceneObject.SetActive(true);
+        if (adsCountWasShown && interIngameUI is { } ads && !ads.SceneObject.ActiveSelf)
         {
             ads.SceneObject.SetActive(true);
-            ads.countTime = _adsCountTime;
+            ads.countTime = adsCountTime;
         }
-        _stickWasShown = _adsCountWasShown = false;
+        stickWasShown = adsCountWasShown = false;
     }
 
     void OnCheckItemAds(object? sender, object? param)
     {
         StopRing();
-        if (param is AdsItem item && IsAlive(item)) _ringRoutine = StartCoroutine(Ring(item));
+        if (param is AdsItem item && IsAlive(item)) ringRoutine = StartCoroutine(Ring(item));
         else ClearRing();
         if (isLockPlayer) StopRing();
     }
@@ -436,8 +436,8 @@ public class IngamePanel : PopupBase
         // Over the board minigame it starts only once the board is done.
         if (cleanBoardUI?.ActiveSelf == true)
         {
-            _adsCountWasShown = true;
-            _adsCountTime = 0f;
+            adsCountWasShown = true;
+            adsCountTime = 0f;
             return;
         }
         interIngameUI?.SceneObject.SetActive(true);
@@ -484,11 +484,11 @@ public class IngamePanel : PopupBase
         }
         if (GameManager.playerSelectingAction == -1 && !stopCountingAds) EventDispatcher.PostEvent(EventID.ADS_FREE_ITEM, item);
         stopCountingAds = false;
-        _ringRoutine = null;
+        ringRoutine = null;
         ClearRing();
     }
 
-    void StopRing() => HudParts.StopRing(this, ref _ringRoutine, imgFillAds);
+    void StopRing() => HudParts.StopRing(this, ref ringRoutine, imgFillAds);
 
     void ClearRing() => HudParts.ClearRing(imgFillAds);
 }

@@ -37,11 +37,11 @@ public class IngamePanelBoss : PopupBase
     public TicketController? controller;
     public InterIngameUI? interIngameUI;
 
-    Coroutine? _ringRoutine;
-    Tween? _fillTween;
-    bool _listening;
+    Coroutine? ringRoutine;
+    Tween? fillTween;
+    bool listening;
 
-    public bool IsRingRunning => _ringRoutine is { IsRunning: true };
+    public bool IsRingRunning => ringRoutine is { IsRunning: true };
 
     public override void Init()
     {
@@ -61,7 +61,7 @@ public class IngamePanelBoss : PopupBase
         EventDispatcher.registerListener(EventID.CHECK_ITEM_ADS, OnCheckItemAds);
         EventDispatcher.registerListener(EventID.START_COUNTDOWN_INTER, OnStartCountdownInter);
         EventDispatcher.registerListener(EventID.RESET_INTER_COUNT_INGAME, OnResetInterCount);
-        _listening = true;
+        listening = true;
 
         _ = AdsController.Instance;
         // Draws the bar at once.
@@ -70,7 +70,7 @@ public class IngamePanelBoss : PopupBase
 
     protected override void OnDestroy()
     {
-        if (!_listening) return;
+        if (!listening) return;
         EventDispatcher.removeListener(EventID.UPDATE_TEACHER_STATUS, OnUpdateBossStatus);
         EventDispatcher.removeListener(EventID.UPDATE_GOLD, OnUpdateGold);
         EventDispatcher.removeListener(EventID.CHECK_ITEM_COLLECT, OnCheckItemCollect);
@@ -114,8 +114,8 @@ public class IngamePanelBoss : PopupBase
         if (param is not int anger) return;
         if (imgFillHp is not null)
         {
-            _fillTween?.Kill();
-            _fillTween = imgFillHp.FillTo(HealthFill(anger, GameManager.MAX_HP), HP_FILL_SECONDS);
+            fillTween?.Kill();
+            fillTween = imgFillHp.FillTo(HealthFill(anger, GameManager.MAX_HP), HP_FILL_SECONDS);
         }
         if (txtStatus2 is not null) txtStatus2.Value = (GameManager.MAX_HP - GameManager.teacherCurrenAngry).ToString();
     }
@@ -160,7 +160,7 @@ public class IngamePanelBoss : PopupBase
     void OnCheckItemAds(object? sender, object? param)
     {
         StopRing();
-        if (param is ItemCollectable item && IsAlive(item)) _ringRoutine = StartCoroutine(Ring());
+        if (param is ItemCollectable item && IsAlive(item)) ringRoutine = StartCoroutine(Ring());
         else ClearRing();
     }
 
@@ -174,12 +174,12 @@ public class IngamePanelBoss : PopupBase
             elapsed += GameTime.Delta;
             yield return null;
         }
-        _ringRoutine = null;
+        ringRoutine = null;
         ClearRing();
         GrabAds();
     }
 
-    void StopRing() => HudParts.StopRing(this, ref _ringRoutine, imgFillAds);
+    void StopRing() => HudParts.StopRing(this, ref ringRoutine, imgFillAds);
 
     void ClearRing() => HudParts.ClearRing(imgFillAds);
 }

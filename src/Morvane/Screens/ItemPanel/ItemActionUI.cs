@@ -38,17 +38,20 @@ public class ItemActionUI : Component
 
     public bool isTutorial;
 
+    // The design's own names for these fields, kept as it spells them.
+#pragma warning disable IDE1006
     ActionPrankData? _actionPrankData;
-    Coroutine? _coolDown;
-    DelayedCall? _vfxHide;
-    bool _wired;
+#pragma warning restore IDE1006
+    Coroutine? coolDown;
+    DelayedCall? vfxHide;
+    bool wired;
 
     public ActionPrankData? ActionPrankData => _actionPrankData;
 
     /// <summary>The item's id, or -1 before <see cref="SetData"/>.</summary>
     public int ItemId => _actionPrankData is null ? -1 : (int)_actionPrankData.actionID;
 
-    public bool IsCoolingDown => _coolDown is { IsRunning: true };
+    public bool IsCoolingDown => coolDown is { IsRunning: true };
 
     /// <summary>Its select button is offered and ready: what a number key may press.</summary>
     public bool CanSelect => btnSelectAction is { } select && select.SceneObject.ActiveInHierarchy && !IsCoolingDown;
@@ -79,9 +82,9 @@ public class ItemActionUI : Component
         if (imgIcon is not null) imgIcon.Sprite = record.actionIcon;
         if (txtPrice is not null) txtPrice.Value = record.price.ToString();
         btnSelectAction?.SceneObject.SetActive(true);
-        if (!_wired)
+        if (!wired)
         {
-            _wired = true;
+            wired = true;
             btnSelectAction?.onClick.AddListener(SelectAction);
             btnBuy?.onClick.AddListener(BuyAction);
             btnWatchAds?.onClick.AddListener(WatchAds);
@@ -216,7 +219,7 @@ public class ItemActionUI : Component
         if (param is not int id || id < 0 || id != ItemId) return;
         UpdateState();
         StopCoolDown();
-        _coolDown = StartCoroutine(CoolDown());
+        coolDown = StartCoroutine(CoolDown());
     }
 
     void OnSelectAction(object? sender, object? param) => UpdateState();
@@ -234,16 +237,16 @@ public class ItemActionUI : Component
             if (txtUse is not null) txtUse.Value = "Wait " + n + "s";
             yield return Wait.Seconds(1f);
         }
-        _coolDown = null;
+        coolDown = null;
         SetSelectInteractable(true);
         UpdateState();
     }
 
     void StopCoolDown()
     {
-        if (_coolDown is null) return;
-        StopCoroutine(_coolDown);
-        _coolDown = null;
+        if (coolDown is null) return;
+        StopCoroutine(coolDown);
+        coolDown = null;
         SetSelectInteractable(true);
     }
 
@@ -263,7 +266,7 @@ public class ItemActionUI : Component
     {
         if (vfxBuySuccess is null) return;
         vfxBuySuccess.SetActive(true);
-        _vfxHide?.Cancel();
-        _vfxHide = Invoke(() => vfxBuySuccess?.SetActive(false), VFX_SECONDS, realTime: true);
+        vfxHide?.Cancel();
+        vfxHide = Invoke(() => vfxBuySuccess?.SetActive(false), VFX_SECONDS, realTime: true);
     }
 }

@@ -110,20 +110,20 @@ public sealed class RateUsAdapter : Component
     public const string OBJECT_NAME = "RateUsAdapter";
     public const string STORE_PAGE = "market://details?id=";
 
-    static RateUsAdapter? _instance;
+    static RateUsAdapter? current;
 
-    static RateUsAdapter() => Engine.AddResetHandler(() => _instance = null);
+    static RateUsAdapter() => Engine.AddResetHandler(() => current = null);
 
     /// <summary>The persistent instance, created on first use.</summary>
     public static RateUsAdapter instance
     {
         get
         {
-            if (IsAlive(_instance)) return _instance!;
+            if (IsAlive(current)) return current!;
             var obj = new SceneObject(OBJECT_NAME);
             obj.KeepAcrossLoads();
-            _instance = obj.AddComponent<RateUsAdapter>();
-            return _instance;
+            current = obj.AddComponent<RateUsAdapter>();
+            return current;
         }
     }
 

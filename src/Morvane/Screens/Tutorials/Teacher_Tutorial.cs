@@ -27,7 +27,7 @@ public sealed class Teacher_Tutorial : Component
     public SceneObject? teacherDescription;
     public bool isTutorialPopup;
 
-    Coroutine? _turn;
+    Coroutine? turn;
 
     protected override void OnCreate()
     {
@@ -57,7 +57,7 @@ public sealed class Teacher_Tutorial : Component
     protected override void OnDisable()
     {
         // Switched off mid-step (the room left): nothing stays locked.
-        if (_turn is not null && PopupManager.HasInstance) PopupManager.Lock(false);
+        if (turn is not null && PopupManager.HasInstance) PopupManager.Lock(false);
         if (PopupManager.HasInstance) PopupManager.SetCamera(null);
         // Forgetting the button alone would leave the overlay up over the next screen, taking every press.
         TutorialCanvas.instance?.ForceHide();
@@ -84,8 +84,8 @@ public sealed class Teacher_Tutorial : Component
         PopupManager.Lock(true);
         teacher?.SendEvent(PAUSE_EVENT);
         Log.Info("Pause Teacher");
-        if (_turn is not null) StopCoroutine(_turn);
-        _turn = StartCoroutine(TurnAndPoint(player, from, to));
+        if (turn is not null) StopCoroutine(turn);
+        turn = StartCoroutine(TurnAndPoint(player, from, to));
     }
 
     public void PauseTeacher()
@@ -108,7 +108,7 @@ public sealed class Teacher_Tutorial : Component
         yield return Wait.RealSeconds(DESCRIPTION_SECONDS);
         PopupManager.Lock(false);
         teacherDescription?.SetActive(false);
-        _turn = null;
+        turn = null;
         EventDispatcher.PostEvent(EventID.TUTORIAL_USE_ACTION);
     }
 

@@ -13,7 +13,7 @@ public sealed class TutorialDetector : Component
     public SceneObject? tutorialObject;
     public SceneObject? adsItem;
 
-    bool _holdsLock;
+    bool holdsLock;
 
     protected override void OnCreate()
     {
@@ -26,13 +26,13 @@ public sealed class TutorialDetector : Component
         EventDispatcher.removeListener(EventID.FINISH_TUTORIAL_TEACHER, OnFinishTutorial);
         EventDispatcher.removeListener(EventID.START_TUTORIAL_TEACHER, OnStartTutorial);
         // Leaving the room mid-tutorial must not leave the next screen locked.
-        if (_holdsLock && !DataManager.InGameDataManager.IsFinishTutorial && PopupManager.HasInstance) PopupManager.Lock(false);
+        if (holdsLock && !DataManager.InGameDataManager.IsFinishTutorial && PopupManager.HasInstance) PopupManager.Lock(false);
     }
 
     protected override void OnStart()
     {
         if (DataManager.InGameDataManager.IsFinishTutorial) return;
-        _holdsLock = true;
+        holdsLock = true;
         PopupManager.Lock(true);
         adsItem?.SetActive(false);
         Invoke(() => EventDispatcher.PostEvent(EventID.PAUSE_ALL_STUDENT, true), PAUSE_STUDENTS_DELAY, realTime: true);
@@ -52,7 +52,7 @@ public sealed class TutorialDetectorMusic : Component
     public SceneObject? tutorialObject;
     public float timeDelay = 3f;
 
-    bool _holdsLock;
+    bool holdsLock;
 
     protected override void OnCreate()
     {
@@ -65,17 +65,17 @@ public sealed class TutorialDetectorMusic : Component
         EventDispatcher.removeListener(EventID.FINISH_TUTORIAL_TEACHER, OnFinishTutorial);
         EventDispatcher.removeListener(EventID.START_TUTORIAL_TEACHER, OnStartTutorial);
         // Left before the pages opened: the lock goes with the room.
-        if (_holdsLock && PopupManager.HasInstance) PopupManager.Lock(false);
+        if (holdsLock && PopupManager.HasInstance) PopupManager.Lock(false);
     }
 
     protected override void OnStart()
     {
         if (DataManager.InGameDataManager.IsFinishMusicTutorial) return;
-        _holdsLock = true;
+        holdsLock = true;
         PopupManager.Lock(true);
         Invoke(() =>
         {
-            _holdsLock = false;
+            holdsLock = false;
             PopupManager.Lock(false);
             EventDispatcher.PostEvent(EventID.PAUSE_MUSICAL, true);
             PopupManager.Open(PopupPath.TUTORIAL_INGAME_MUSIC, LayerPopup.Sub1);

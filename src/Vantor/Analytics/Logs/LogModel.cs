@@ -107,7 +107,7 @@ public abstract class PlainLog : IDataLog
         var map = new OrderedDictionary<string, object?>();
         foreach (var field in fieldsOf.GetOrAdd(GetType(), FieldsOf))
         {
-            object? value = field.Info.GetValue(this);
+            var value = field.Info.GetValue(this);
             if (value is null && field.RemoveIfNull) continue;
             map[field.Key] = value;
         }

@@ -93,7 +93,7 @@ public class VFunnelLog : BaseVantorLog
             }
             VantorDiagnostics.Error("Dwh Log invalid logic : Funnel " + funnelName + " not created in order in this device instance");
         }
-        bool joined = false;
+        var joined = false;
         var now = VTime.Provider.GetUtcNow();
         VDataPool.Compute<DateTimeOffset?>(funnelName + priority.ToString(CultureInfo.InvariantCulture), (present, old) =>
         {
@@ -169,7 +169,7 @@ public class VInAppLog : BaseVantorLog
         inAppLtv = ltv.total;
         maxInApp = ltv.max;
         ltvIsoCurrencyCode = ltv.isoCurrencyCode;
-        int before = VPlayerInfoRepo.InApp.InAppCount;
+        var before = VPlayerInfoRepo.InApp.InAppCount;
         VPlayerInfoRepo.InApp.InAppCount = before + 1;
         inAppCount = before + 1;
         if (before == 0)
@@ -211,9 +211,9 @@ public class VLevelLog : BaseVantorLog
 
     public override void Send()
     {
-        string id = LevelId;
+        var id = LevelId;
         bool passedBefore = false, firstPass = false;
-        long nowSec = VTime.CurrentTimeSec();
+        var nowSec = VTime.CurrentTimeSec();
         var current = status;
         VDataPool.Compute<long?>("HasPassedLevel_" + id, (present, old) =>
         {
@@ -228,8 +228,8 @@ public class VLevelLog : BaseVantorLog
         }
         if (firstPass) VPlayerInfoRepo.MaxPassedLevel = currentLevel;
         level = VPlayerInfoRepo.MaxPassedLevel;
-        int failed = status is LevelStatus.Fail or LevelStatus.ReplayFail ? 1 : 0;
-        int started = status == LevelStatus.Start ? 1 : 0;
+        var failed = status is LevelStatus.Fail or LevelStatus.ReplayFail ? 1 : 0;
+        var started = status == LevelStatus.Start ? 1 : 0;
         failCount = VDataPool.Compute<int>("Fail_Count_Level_" + id, (present, old) => (present ? old : 0) + failed);
         playCount = VDataPool.Compute<int>("Play_Count_Level_" + id, (present, old) => (present ? old : 0) + started);
         base.Send();
@@ -305,7 +305,7 @@ public class VSessionLog : BaseVantorLog
     {
         this.gameMode = gameMode;
         this.sessionTime = (int)sessionTime.TotalSeconds;
-        int seconds = this.sessionTime;
+        var seconds = this.sessionTime;
         modeTotalTime = VDataPool.Compute<long>("Session_Total_" + gameMode, (present, old) => (present ? old : 0) + seconds);
         this.currentLevel = currentLevel;
     }

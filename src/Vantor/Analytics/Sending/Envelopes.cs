@@ -40,7 +40,7 @@ public abstract class LogWrapper
             HttpVersion = AnalyticConfigs.Instance.vCoreAnalyticTestHttpV2 ? System.Net.HttpVersion.Version20 : System.Net.HttpVersion.Version11,
         };
         request.Invoke();
-        string? reply = request.Result;
+        var reply = request.Result;
         if (string.IsNullOrEmpty(reply)) throw request.Exception ?? new VSdkException("Empty reply");
         ValidateResponse(new string(reply.Where(c => !char.IsControl(c)).ToArray()));
     }
@@ -158,7 +158,7 @@ internal static class LogHosts
     private static bool IsConfiguredHost(Uri uri)
     {
         var settings = VantorRuntime.Env.Settings;
-        foreach (string host in (string[])[settings.DataWarehouseHost, settings.GatewayHost])
+        foreach (var host in (string[])[settings.DataWarehouseHost, settings.GatewayHost])
             if (Uri.TryCreate(host, UriKind.Absolute, out var known)
                 && known.Scheme == uri.Scheme
                 && string.Equals(known.Authority, uri.Authority, StringComparison.OrdinalIgnoreCase))

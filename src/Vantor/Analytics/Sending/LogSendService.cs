@@ -66,7 +66,7 @@ public abstract class LogQueueService<TSelf> : VSingleton<TSelf> where TSelf : c
     /// <summary>Puts the stored logs into the queue (the key stays until the next write). An unreadable log is skipped and reported.</summary>
     internal void LoadRequests()
     {
-        string? text = VDataPool.Instance.Cache.TryGetValue(storeKey, out var stored) ? stored : null;
+        var text = VDataPool.Instance.Cache.TryGetValue(storeKey, out var stored) ? stored : null;
         if (text is null) return;
         JsonArray? array;
         try { array = JsonNode.Parse(text) as JsonArray; }
@@ -77,7 +77,7 @@ public abstract class LogQueueService<TSelf> : VSingleton<TSelf> where TSelf : c
             return;
         }
         var restored = new List<IDataLog>(array.Count);
-        int skipped = 0;
+        var skipped = 0;
         foreach (var element in array)
         {
             try

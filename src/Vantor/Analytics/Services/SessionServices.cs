@@ -31,7 +31,7 @@ public static class PlayTimeCheckService
     public static void Init()
     {
         var s = state.Value;
-        long now = VTime.CurrentTimeSec();
+        var now = VTime.CurrentTimeSec();
         Volatile.Write(ref s.LastPause, now);
         Volatile.Write(ref s.SessionStartTime, now);
         if (Interlocked.Exchange(ref s.Initialized, 1) != 0) return;
@@ -48,7 +48,7 @@ public static class PlayTimeCheckService
     {
         var log = new VSessionLog(TotalTimeKey, TimeSpan.FromSeconds(CurrentSessionTime()));
         if (!LogHosts.Configured) return;
-        bool testing = AnalyticConfigs.Instance.vCoreAnalyticTesting;
+        var testing = AnalyticConfigs.Instance.vCoreAnalyticTesting;
         // Background: an offline send must not keep a quitting process alive.
         var sender = new Thread(() =>
         {
@@ -131,7 +131,7 @@ public static class RetentionCheckService
     {
         var firstLogin = VPlayerInfoRepo.FirstLogInDateTime;
         var today = VTime.LocalNow().Date;
-        bool newDay = false;
+        var newDay = false;
         VDataPool.Compute<DateTimeOffset?>(LatestDateKey, (present, old) =>
         {
             if (!present || old is null)

@@ -54,8 +54,8 @@ public class HttpRequest : StartAction, IStartAction<string?>
             // SendAsync, not Send: the synchronous path refuses HTTP/2.
             using var response = HttpClient.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token)
                 .GetAwaiter().GetResult();
-            string body = ReadCapped(response.Content, timeout.Token);
-            int code = (int)response.StatusCode;
+            var body = ReadCapped(response.Content, timeout.Token);
+            var code = (int)response.StatusCode;
             if (code is >= 200 and <= 299)
             {
                 result = body;
@@ -63,7 +63,7 @@ public class HttpRequest : StartAction, IStartAction<string?>
             }
             else
             {
-                string kept = body.Length > MaxErrorChars ? body[..MaxErrorChars] : body;
+                var kept = body.Length > MaxErrorChars ? body[..MaxErrorChars] : body;
                 exception = new VSdkException(((HttpStatusCode)code).ToString() + kept);
             }
         }
@@ -93,7 +93,7 @@ public class HttpRequest : StartAction, IStartAction<string?>
             buffer.Write(chunk, 0, read);
         }
         var encoding = GetEncoding(content.Headers.ContentType?.CharSet);
-        string text = encoding.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        var text = encoding.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
         return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
     }
 

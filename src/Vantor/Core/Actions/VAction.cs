@@ -145,7 +145,7 @@ public class MainThreadAction : ChainAction
 
     public override void Invoke()
     {
-        int? main = VThreadService.MainThreadId;
+        var main = VThreadService.MainThreadId;
         if (main.HasValue && main.Value == Environment.CurrentManagedThreadId) BaseAction.Invoke();
         else VThreadService.MainThreadActions.Enqueue(this);
     }

@@ -16,7 +16,7 @@ public sealed class VThreadService : IPioneerService
     {
         get
         {
-            int id = Volatile.Read(ref state.Value.MainThreadId);
+            var id = Volatile.Read(ref state.Value.MainThreadId);
             return id == 0 ? null : id;
         }
         set => Volatile.Write(ref state.Value.MainThreadId, value ?? 0);

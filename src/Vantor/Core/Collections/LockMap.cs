@@ -26,7 +26,7 @@ public sealed class LockMap<T> where T : notnull
     /// <summary>One attempt to take the key for the calling thread.</summary>
     public bool TryLock(T key, out LockKey<T>? lockKey)
     {
-        int thread = Environment.CurrentManagedThreadId;
+        var thread = Environment.CurrentManagedThreadId;
         if (dictionary.TryGetValue(key, out var held))
         {
             lockKey = held.TryLock() ? held : null;

@@ -72,7 +72,7 @@ public class VConcurrentDict<K, V> : IEnumerable<KeyValuePair<K, V>> where K : n
     {
         using (lockMap.Lock(key))
         {
-            bool present = map.TryGetValue(key, out var old);
+            var present = map.TryGetValue(key, out var old);
             var result = function(present, present ? old : default);
             if (result is null) Remove(key);
             else this[key] = result;

@@ -59,7 +59,7 @@ public class VQueue<T>
             if (!items.Contains(item)) return;
             var rest = items.ToArray();
             items.Clear();
-            bool removed = false;
+            var removed = false;
             foreach (var x in rest)
             {
                 if (!removed && EqualityComparer<T>.Default.Equals(x, item)) { removed = true; continue; }

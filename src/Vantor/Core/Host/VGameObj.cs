@@ -82,7 +82,7 @@ public sealed class VGameObj
     public void Tick()
     {
         events.Value.Update.Raise(null);
-        for (int i = 0; i < routines.Count; i++)
+        for (var i = 0; i < routines.Count; i++)
         {
             bool more;
             try { more = routines[i].MoveNext(); }

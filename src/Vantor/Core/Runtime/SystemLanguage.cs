@@ -31,15 +31,15 @@ public static class SystemLanguage
     public static string FromLocale(string? tag)
     {
         if (string.IsNullOrWhiteSpace(tag)) return Unknown;
-        string clean = tag.Trim();
-        int cut = clean.IndexOfAny(['.', '@']);
+        var clean = tag.Trim();
+        var cut = clean.IndexOfAny(['.', '@']);
         if (cut >= 0) clean = clean[..cut];
         var parts = clean.Split(['_', '-'], StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 0) return Unknown;
-        string language = parts[0];
+        var language = parts[0];
         if (language.Equals("zh", StringComparison.OrdinalIgnoreCase))
         {
-            bool traditional = parts.Skip(1).Any(p => p.Equals("Hant", StringComparison.OrdinalIgnoreCase)
+            var traditional = parts.Skip(1).Any(p => p.Equals("Hant", StringComparison.OrdinalIgnoreCase)
                 || p.Equals("TW", StringComparison.OrdinalIgnoreCase) || p.Equals("HK", StringComparison.OrdinalIgnoreCase)
                 || p.Equals("MO", StringComparison.OrdinalIgnoreCase));
             return traditional ? "ChineseTraditional" : "ChineseSimplified";
@@ -55,12 +55,12 @@ public static class SystemLanguage
     {
         if (environment is null && OperatingSystem.IsWindows()) return FromLocale(WindowsLocale());
         environment ??= Environment.GetEnvironmentVariable;
-        foreach (string variable in (string[])["LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG"])
+        foreach (var variable in (string[])["LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG"])
         {
-            string? value = environment(variable);
+            var value = environment(variable);
             if (string.IsNullOrWhiteSpace(value)) continue;
             // LANGUAGE is a list in order of preference.
-            string first = value.Split(':', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
+            var first = value.Split(':', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
             if (first.Length > 0) return FromLocale(first);
         }
         return Unknown;

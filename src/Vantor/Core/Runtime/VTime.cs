@@ -98,7 +98,7 @@ internal sealed class HandlerList
         lock (gate)
         {
             var list = handlers.ToList();
-            int at = list.LastIndexOf(handler);
+            var at = list.LastIndexOf(handler);
             if (at < 0) return;
             list.RemoveAt(at);
             handlers = [.. list];

@@ -96,7 +96,7 @@ public sealed class VDeviceFacts
 
     public static string OperatingSystemModel()
     {
-        string family = OperatingSystem.IsWindows() ? "Windows"
+        var family = OperatingSystem.IsWindows() ? "Windows"
             : OperatingSystem.IsMacOS() ? "macOS"
             : OperatingSystem.IsLinux() ? "Linux"
             : OperatingSystem.IsFreeBSD() ? "FreeBSD"

@@ -54,7 +54,7 @@ internal sealed class PerLaunch<T>(Func<T> factory) where T : class
 
     private Box Current()
     {
-        int generation = VantorRuntime.Generation;
+        var generation = VantorRuntime.Generation;
         while (true)
         {
             var seen = Volatile.Read(ref box);

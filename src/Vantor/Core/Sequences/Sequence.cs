@@ -114,7 +114,7 @@ public abstract class Sequence<T> : Sequence, IEnumerator<T>
         get
         {
             if (Exception is not null) throw Exception;
-            object? value = base.Current;
+            var value = base.Current;
             return value is T typed ? typed : (T)Convert.ChangeType(value, typeof(T), CultureInfo.CurrentUICulture)!;
         }
     }

@@ -77,7 +77,7 @@ public static class JsonUtil
         {
             if (reader.TokenType == JsonTokenType.Null) return null;
             var node = JsonNode.Parse(ref reader) as JsonObject ?? throw new JsonException("A log must be an object");
-            string tag = node["$type"]?.GetValue<string>() ?? throw new JsonException("A log needs its \"$type\"");
+            var tag = node["$type"]?.GetValue<string>() ?? throw new JsonException("A log needs its \"$type\"");
             var type = Type.GetType(tag, throwOnError: false);
             if (type is null || type.IsAbstract || !typeof(IDataLog).IsAssignableFrom(type))
                 throw new JsonException("Unknown log type " + tag);
@@ -105,7 +105,7 @@ public static class JsonUtil
     {
         public override DateTimeOffset Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
-            string text = reader.GetString() ?? throw new JsonException("A date must be a text");
+            var text = reader.GetString() ?? throw new JsonException("A date must be a text");
             return DateTimeOffset.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var exact)
                 ? exact
                 : DateTimeOffset.Parse(text, CultureInfo.InvariantCulture);
@@ -119,7 +119,7 @@ public static class JsonUtil
     {
         public override DateTime Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
-            string text = reader.GetString() ?? throw new JsonException("A date must be a text");
+            var text = reader.GetString() ?? throw new JsonException("A date must be a text");
             return DateTimeOffset.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var exact)
                 ? exact.UtcDateTime
                 : DateTime.Parse(text, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);

@@ -45,7 +45,7 @@ public sealed class VDataPool : VSingleton<VDataPool>, ITerminalService
     private List<KeyValuePair<string, string>> LoadStored()
     {
         var read = file.Read();
-        string path = SafePath();
+        var path = SafePath();
         switch (read.Outcome)
         {
             case ReadOutcome.Missing:
@@ -58,7 +58,7 @@ public sealed class VDataPool : VSingleton<VDataPool>, ITerminalService
             case ReadOutcome.TooLarge:
                 return Damaged(path, "too large: " + read.Why);
         }
-        string text = read.Text ?? "";
+        var text = read.Text ?? "";
         JsonDocument document;
         try { document = JsonDocument.Parse(text); }
         catch (JsonException e) { return Damaged(path, text.Length == 0 ? "empty" : "not valid JSON: " + e.Message); }
@@ -82,7 +82,7 @@ public sealed class VDataPool : VSingleton<VDataPool>, ITerminalService
     {
         try
         {
-            string aside = file.MoveAside();
+            var aside = file.MoveAside();
             VantorDiagnostics.Error("Key-value file " + path + " is damaged (" + why + "): moved to " + aside + "; starting with a fresh record");
         }
         catch (Exception e)
@@ -127,7 +127,7 @@ public sealed class VDataPool : VSingleton<VDataPool>, ITerminalService
     public static T GetOrSet<T>(string key, T valueIfNotExist)
     {
         var pool = Instance;
-        T result = valueIfNotExist;
+        var result = valueIfNotExist;
         bool wrote = false, unreadable = false;
         pool.cache.Compute(key, (present, old) =>
         {
@@ -157,11 +157,11 @@ public sealed class VDataPool : VSingleton<VDataPool>, ITerminalService
     {
         var pool = Instance;
         T result = default!;
-        bool unreadable = false;
+        var unreadable = false;
         pool.cache.Compute(key, (present, old) =>
         {
             T current = default!;
-            bool readable = present && TryRead(old, out current);
+            var readable = present && TryRead(old, out current);
             unreadable = present && !readable;
             result = function(readable, current);
             return result is null ? null : JsonUtil.ToJson(result);
@@ -176,7 +176,7 @@ public sealed class VDataPool : VSingleton<VDataPool>, ITerminalService
     {
         var pool = Instance;
         T result = default!;
-        bool unreadable = false;
+        var unreadable = false;
         var (present, _) = pool.cache.ComputeIfPresent(key, old =>
         {
             try
@@ -203,7 +203,7 @@ public sealed class VDataPool : VSingleton<VDataPool>, ITerminalService
     public static bool ComputeIfPresent<T>(string key, Action<T> action)
     {
         var pool = Instance;
-        bool dropped = false;
+        var dropped = false;
         var (present, _) = pool.cache.ComputeIfPresent(key, old =>
         {
             try
@@ -267,13 +267,13 @@ public sealed class VDataPool : VSingleton<VDataPool>, ITerminalService
         {
             try
             {
-                long at = Volatile.Read(ref version);
+                var at = Volatile.Read(ref version);
                 foreach (var (key, current) in mirrors)
                 {
                     // A value that cannot be written this time keeps its last stored text.
                     try
                     {
-                        string? text = current();
+                        var text = current();
                         if (text is null) cache.Remove(key);
                         else cache[key] = text;
                     }

@@ -18,10 +18,10 @@ public sealed class VFile
     /// <summary>Fixes the persistent data folder from the settings (before the splash screen, on the main thread).</summary>
     public static void OnStart()
     {
-        string folder = VantorRuntime.Env.Settings.StorageFolder;
+        var folder = VantorRuntime.Env.Settings.StorageFolder;
         if (string.IsNullOrEmpty(folder))
         {
-            string app = VantorRuntime.Env.Settings.PackageName;
+            var app = VantorRuntime.Env.Settings.PackageName;
             folder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData),
                 "Vantor", string.IsNullOrEmpty(app) ? "default" : app);
         }
@@ -39,8 +39,8 @@ public sealed class VFile
 
     public string GetFilePath()
     {
-        string name = fileName.EndsWith(".txt", StringComparison.Ordinal) ? fileName : fileName + ".txt";
-        string full = Path.Combine(PersistentDataPath, "data", name);
+        var name = fileName.EndsWith(".txt", StringComparison.Ordinal) ? fileName : fileName + ".txt";
+        var full = Path.Combine(PersistentDataPath, "data", name);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         return full;
     }
@@ -52,10 +52,10 @@ public sealed class VFile
 
     internal void Save(ReadOnlySpan<byte> bytes)
     {
-        string path = GetFilePath();
+        var path = GetFilePath();
         // A name of its own per save, so two saves of one file (two pools in one process, say) never move each
         // other's temporary away; the same ".{name}.{pid}.{hex}.tmp" shape the game clears at start.
-        string temp = Path.Combine(Path.GetDirectoryName(path)!,
+        var temp = Path.Combine(Path.GetDirectoryName(path)!,
             $".{Path.GetFileName(path)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
@@ -84,7 +84,7 @@ public sealed class VFile
 
     public T? Load<T>()
     {
-        string? text = Load();
+        var text = Load();
         if (text is null) return default;
         try { return JsonUtil.FromJson<T>(text); }
         catch (Exception) { return default; }
@@ -122,8 +122,8 @@ public sealed class VFile
     /// <summary>Moves a damaged file to the same name with ".bad" (replacing an older one), so nothing is destroyed. Returns that path.</summary>
     internal string MoveAside()
     {
-        string path = GetFilePath();
-        string aside = path + ".bad";
+        var path = GetFilePath();
+        var aside = path + ".bad";
         File.Move(path, aside, overwrite: true);
         return aside;
     }

@@ -27,8 +27,8 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
     {
         var game = GameDll();
         using var first = Start(game, "--headless", "--frames", "1000000", "--data-dir", folder);
-        var started = DateTime.UtcNow;
-        while (!File.Exists(Path.Combine(folder, InGameDataManager.FILE_NAME)) && DateTime.UtcNow - started < TimeSpan.FromSeconds(30)) Thread.Sleep(20);
+        var started = Stopwatch.StartNew();
+        while (!File.Exists(Path.Combine(folder, InGameDataManager.FILE_NAME)) && started.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(20);
 
         using var second = Start(game, "--headless", "--frames", "1", "--data-dir", folder);
         var refused = second.StandardError.ReadToEnd();

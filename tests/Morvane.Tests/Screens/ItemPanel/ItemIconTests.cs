@@ -1,6 +1,6 @@
 using Chalk;
-using Chalk.UI;
 using Chalk.Testing;
+using Chalk.UI;
 using Morvane.Content;
 
 namespace Morvane.Tests.Screens.ItemPanel;
