@@ -1,8 +1,8 @@
 using System.Numerics;
 using Chalk.UI;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
 
 namespace Chalk.Raylib;
 
