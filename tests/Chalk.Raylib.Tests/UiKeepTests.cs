@@ -79,6 +79,25 @@ public sealed class UiKeepTests(WindowFixture window)
     }
 
     [DisplayFact]
+    public void A_painted_board_over_a_still_menu_shows_each_stroke_in_the_next_frame()
+    {
+        UiKit.Scene(window);
+        var board = new PaintableTexture(64, 64, Color.Black, "KeepBoard");
+        Menu();
+        var canvas = UiKit.Canvas("Top", order: 1);
+        UiKit.Image("Board", canvas, 900, 420, 256, 256, Color.White, "KeepBoard");
+        var host = window.Host;
+        for (var i = 0; i < 3; i++) host.Step();
+        Assert.True(host.UiPass.LastKept > 0);
+
+        board.Fill(Yellow);
+        var painted = host.StepAndCapture();
+
+        Assert.True(painted.Near(1028, 548, Yellow), $"board {painted.Rgb(1028, 548)}");
+        GC.KeepAlive(board);
+    }
+
+    [DisplayFact]
     public void The_scene_is_drawn_only_where_opaque_ui_leaves_it_to_be_seen()
     {
         UiKit.Scene(window);
