@@ -20,6 +20,9 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
     const float KeepWorth = 1.5f;
     // A later stretch of the list that has stood still is added to the kept part once it covers this much of the screen.
     const float ExtendWorth = 0.5f;
+    // Frames the list must stand still before the texture is drawn, so a part that changes every few frames is not
+    // drawn into it each time.
+    public const int KeepAfter = 8;
 
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
@@ -45,7 +48,7 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
     readonly UiOcclusion keptOcclusion = new();
     UiDrawCommand[] last = new UiDrawCommand[256];
     UiDrawCommand[] kept = new UiDrawCommand[256];
-    int lastCount, keptCount, keptDrawn, keptGeneration;
+    int lastCount, keptCount, keptDrawn, keptGeneration, lastStill, stillFrames;
     RenderTexture2D target;
     PixelRect keptBounds, keptOpaque;
 
@@ -115,13 +118,15 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
         scenePartCount = occlusion.Uncovered(Screen.Width, Screen.Height, sceneParts);
 
         var still = StillPart(list);
+        stillFrames = still >= lastStill ? stillFrames + 1 : 0;
+        lastStill = still;
         Remember(list);
         LastRedrawn = false;
         if (!KeepEnabled || target.Texture.Width != Screen.Width || target.Texture.Height != Screen.Height
             || keptGeneration != Sprites.Generation || !SameAsKept(list))
             keptCount = 0;
         // Only a part that stood still since last frame is kept, so a list changing every frame is never redrawn twice.
-        if (KeepEnabled && still > keptCount && Screen.Width > 0 && Screen.Height > 0 && BoundsArea(list, 0, still) > 0f
+        if (KeepEnabled && still > keptCount && stillFrames >= KeepAfter && Screen.Width > 0 && Screen.Height > 0 && BoundsArea(list, 0, still) > 0f
             && Covered(list, keptCount, still) >= (keptCount == 0 ? KeepWorth * BoundsArea(list, 0, still) : ExtendWorth * Screen.Width * Screen.Height))
             Keep(list[..still]);
         LastKept = keptCount;

@@ -38,7 +38,7 @@ public sealed class UiKeepTests(WindowFixture window)
         var swatch = Menu();
         var host = window.Host;
         var pass = host.UiPass;
-        for (var i = 0; i < 3; i++) host.Step();
+        Settle(host);
         Assert.True(pass.LastKept > 0 && !pass.LastRedrawn, $"kept {pass.LastKept}, redrawn {pass.LastRedrawn}");
 
         switch (change)
@@ -56,8 +56,7 @@ public sealed class UiKeepTests(WindowFixture window)
         var next = host.StepAndCapture();
         AssertSameAsDrawnDirectly(next);
         // Kept again once it stands still, and still the changed picture.
-        host.Step();
-        host.Step();
+        Settle(host);
         var later = host.StepAndCapture();
         Assert.True(pass.LastKept > 0, "kept again");
         Assert.True(MaxDifference(next, later) <= 1, "the kept picture went back to what it was");
@@ -69,7 +68,7 @@ public sealed class UiKeepTests(WindowFixture window)
         UiKit.Scene(window);
         Menu();
         var host = window.Host;
-        for (var i = 0; i < 3; i++) host.Step();
+        Settle(host);
         var kept = host.StepAndCapture();
         Assert.True(host.UiPass.LastKept > 0);
 
@@ -87,7 +86,7 @@ public sealed class UiKeepTests(WindowFixture window)
         var canvas = UiKit.Canvas("Top", order: 1);
         UiKit.Image("Board", canvas, 900, 420, 256, 256, Color.White, "KeepBoard");
         var host = window.Host;
-        for (var i = 0; i < 3; i++) host.Step();
+        Settle(host);
         Assert.True(host.UiPass.LastKept > 0);
 
         board.Fill(Yellow);
@@ -133,6 +132,29 @@ public sealed class UiKeepTests(WindowFixture window)
             Assert.True(worst <= 1, $"differs by up to {worst} levels from the commands drawn directly");
         }
         finally { pass.KeepEnabled = true; }
+    }
+
+    static void Settle(RaylibHost host)
+    {
+        for (var i = 0; i < UiPass.KeepAfter + 3; i++) host.Step();
+    }
+
+    [DisplayFact]
+    public void A_part_changing_every_other_frame_is_not_drawn_into_the_kept_texture_each_time()
+    {
+        UiKit.Scene(window);
+        var swatch = Menu();
+        var host = window.Host;
+        Settle(host);
+        var redrawn = 0;
+        for (var i = 0; i < 24; i++)
+        {
+            if (i % 2 == 0) swatch.Color = swatch.Color == Orange ? Yellow : Orange;
+            host.Step();
+            if (host.UiPass.LastRedrawn) redrawn++;
+        }
+
+        Assert.True(redrawn <= 1, $"the kept texture was drawn {redrawn} times in 24 frames");
     }
 
     static int MaxDifference(FrameImage a, FrameImage b)
