@@ -1,6 +1,7 @@
 using System.Numerics;
 using Chalk;
 using Chalk.Testing;
+using Chalk.UI;
 using Morvane.Content;
 using Morvane.Tests.Screens.Home;
 
@@ -52,6 +53,25 @@ public sealed class BossGunFlowTests : IDisposable
         Assert.Equal(-1, GameManager.playerSelectingAction);
         Assert.False(gun.SceneObject.ActiveSelf);
         world.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_use_pressed_as_the_pause_panel_fades_out_after_resume_fires()
+    {
+        HallPlayer.HoldHerStill(new Vector3(0, 0, -1f));
+        hall.PickUp(ItemPrankType.AK);
+        hall.FaceHer();
+        world.Tap(Ui.ScreenCenterOf("PauseButton"));
+        Assert.True(world.StepUntil(() => GameTime.Scale == 0f, 60), "paused");
+
+        var pause = PopupManager.instance.GetPopup(LayerPopup.Sub1)!;
+        var use = Ui.ScreenCenterOf("BossUseButton");
+        world.Tap(Ui.ScreenCenterOf("ResumeButton"));
+        world.Step(3);
+        Assert.True(pause.IsClosing, "the panel is still fading out");
+        world.Tap(use);
+        hall.Step(30);
+        Assert.Equal(1, hall.Rounds);
     }
 
     [Fact]
