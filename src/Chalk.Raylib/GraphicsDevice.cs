@@ -37,7 +37,7 @@ static class GraphicsDevice
         return "";
     }
 
-    static string[] LibraryNames() =>
+    internal static string[] LibraryNames() =>
         OperatingSystem.IsWindows() ? ["opengl32.dll"]
         : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
         : ["libGL.so.1", "libGL.so"];

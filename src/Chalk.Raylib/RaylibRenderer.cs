@@ -197,7 +197,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         for (var i = 1; i < cameras.Count; i++)
             for (var j = i; j > 0 && cameras[j - 1].Depth > cameras[j].Depth; j--)
                 (cameras[j - 1], cameras[j]) = (cameras[j], cameras[j - 1]);
-        if (cameras.Count == 0) RL.ClearBackground(RColor.Black);
+        if (cameras.Count == 0) ScreenClear.Clear(RColor.Black);
         SceneLight.Apply(shader, lightDirectionLoc, lightColorLoc, ambientLoc);
         SceneLight.Apply(flatShader, flatLightLocs.Direction, flatLightLocs.Color, flatLightLocs.Ambient);
         extras.DrawTargets(cameras);
@@ -229,7 +229,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     void DrawCamera(Camera camera)
     {
         // A see-through background keeps what earlier cameras drew.
-        if (camera.Background.A > 0) RL.ClearBackground(Conversions.ToRaylib(camera.Background with { A = 1f }));
+        if (camera.Background.A > 0) ScreenClear.Clear(Conversions.ToRaylib(camera.Background with { A = 1f }));
 
         var t = camera.Transform;
         var position = t.Position;
@@ -251,7 +251,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             if (!renderer.Visible || (camera.CullingMask & (1 << renderer.SceneObject.Layer)) == 0) continue;
             var world = renderer.WorldMatrix;
             var shape = renderer.MeshName is { } name && ObjMeshes.Find(name) is { } loaded ? loaded.Mesh : PrimitiveMeshes.Get(renderer.Mesh);
-            if (!cull.Sees(world, shape, out var depth, out var scale)) continue;
+            if (!cull.Sees(world, shape, out var depth, out _)) continue;
             if (!screenOccluder.IsEmpty && cull.Behind(world, shape, screenOccluder)) continue;
             if (extras.TakeMesh(renderer, world, position)) continue;
             var alpha = renderer.Material.Color.A;
@@ -259,7 +259,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             if (alpha < 1f) seeThrough.Add((Vector3.DistanceSquared(renderer.Transform.Position, position), renderer));
             else
             {
-                var slot = PrimitiveMeshes.IsRound(renderer.Mesh) ? roundLevels[(int)renderer.Mesh, cull.RoundLevel(renderer.Mesh, depth, scale)] : (int)renderer.Mesh;
+                var slot = PrimitiveMeshes.IsRound(renderer.Mesh) ? roundLevels[(int)renderer.Mesh, cull.RoundLevel(renderer.Mesh, depth, world)] : (int)renderer.Mesh;
                 var band = BandOf(depth);
                 batches[band * meshes.Length + slot].Add(Instance(renderer, world), depth);
             }

@@ -76,14 +76,28 @@ internal readonly struct ViewCull
         return left >= rect.X && rightEdge <= rect.XMax && top >= rect.Y && bottom <= rect.YMax;
     }
 
-    /// <summary>The coarsest level of a round shape whose outline stays within tolerance of the true one on screen.</summary>
-    public int RoundLevel(PrimitiveMesh mesh, float depth, float scale)
+    /// <summary>
+    /// The coarsest level of a round shape placed by <paramref name="world"/> whose outline stays within tolerance of the
+    /// true one on screen. The segments around follow the shape's width across its axis; the rings of its ends follow
+    /// its largest size, since a stretched end is an ellipse as long as the stretch. A long thin limb so needs fewer
+    /// segments than its length alone would ask for.
+    /// </summary>
+    public int RoundLevel(PrimitiveMesh mesh, float depth, in Matrix4x4 world)
     {
-        var radius = (mesh == PrimitiveMesh.Sphere ? 0.5f : 0.25f) * scale;
-        if (depth <= radius) return 0;
-        var pixels = radius * pixelsPerUnit / depth;
+        var radius = mesh == PrimitiveMesh.Sphere ? 0.5f : 0.25f;
+        float sx = new Vector3(world.M11, world.M12, world.M13).Length(), sy = new Vector3(world.M21, world.M22, world.M23).Length(),
+            sz = new Vector3(world.M31, world.M32, world.M33).Length();
+        var across = radius * MathF.Max(sx, sz);
+        var largest = radius * MathF.Max(sy, MathF.Max(sx, sz));
+        if (depth <= largest) return 0;
+        var perUnit = pixelsPerUnit / depth;
         for (var level = PrimitiveMeshes.RoundDetailLevels; level > 0; level--)
-            if (pixels * (1f - MathF.Cos(MathF.PI / PrimitiveMeshes.SegmentsAt(level))) <= OutlineTolerance) return level;
+        {
+            // Each edge of the outline cuts a chord under its arc by the radius times (1 - cos(half the step)).
+            var around = across * perUnit * (1f - MathF.Cos(MathF.PI / PrimitiveMeshes.SegmentsAt(level)));
+            var along = largest * perUnit * (1f - MathF.Cos(MathF.PI / (4f * PrimitiveMeshes.RingsAt(mesh, level))));
+            if (MathF.Max(around, along) <= OutlineTolerance) return level;
+        }
         return 0;
     }
 }

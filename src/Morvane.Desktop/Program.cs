@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Chalk;
 using Chalk.Raylib;
@@ -10,6 +11,8 @@ using Morvane.Desktop;
 // Exit codes: 0 done, 1 could not run (data folder unusable or in use, no display, no window, screenshot not written),
 // 2 bad command line.
 const string GameName = "Morvane";
+var startup = new StartupTimes();
+startup.Mark("main");
 // The user's data folder and the window are the game's, named before anything reads a file or opens a window.
 AppPaths.FolderName = GameName;
 var options = DesktopOptions.Parse(args, out var error);
@@ -24,6 +27,8 @@ if (options.Help)
     Console.WriteLine(DesktopOptions.Usage);
     return 0;
 }
+// Pictures and sounds are made on worker threads while this one claims the data folder, opens the window and builds the scene.
+StartupWarmUp.Begin(options.Scene ?? SceneNames.First, pictures: !options.Headless);
 
 // One game per data folder, and a folder that cannot be made or written to is said in one line, not a crash.
 var dataPath = Path.GetFullPath(options.DataDir ?? AppPaths.DefaultDataPath());
@@ -43,6 +48,7 @@ using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSigna
 Log.Verbose = options.Verbose;
 ToolInGamePopup.DeveloperMode = options.Dev;
 ContentRegistry.RegisterAll();
+startup.Mark("content");
 var sceneName = options.Scene ?? SceneNames.First;
 if (!SceneManager.Exists(sceneName))
 {
@@ -67,16 +73,18 @@ catch (InvalidOperationException e)
     return 1;
 }
 
+startup.Mark("window");
 using (host)
 {
     // Sound where the machine has a device; otherwise the game runs silent and says so once.
     AudioSystem.Device = RaylibAudioDevice.TryCreate();
     Boot(sceneName, options.SaveDrill);
+    startup.Mark("scene built");
     var stats = new FrameStats(options.Frames);
     var watch = new Stopwatch();
     var frames = 0;
     var saved = false;
-    double? firstFrame = null, firstRoom = null;
+    var roomPlayable = false;
     while (!host.ShouldClose)
     {
         var last = options.Frames is { } n && frames == n - 1;
@@ -87,11 +95,17 @@ using (host)
         else host.Step();
         stats.Add(watch.Elapsed);
         frames++;
-        if (options.Bench)
+        if (frames == 1)
         {
-            firstFrame ??= SinceStart();
-            if (firstRoom is null && SceneManager.ActiveScene.Name is not (SceneNames.Splash or SceneNames.Home)
-                && TranslationScene.instance is not { IsCovering: true }) firstRoom = SinceStart();
+            startup.Mark("first frame");
+            StartupWarmUp.AfterFirstFrame(sceneName);
+        }
+        // A room is playable from the end of its first frame, uncovered, that took no longer than a press may wait.
+        if (options.Bench && !roomPlayable && SceneManager.ActiveScene.Name is not (SceneNames.Splash or SceneNames.Home)
+            && TranslationScene.instance is not { IsCovering: true } && watch.Elapsed.TotalSeconds <= StartupTimes.InteractiveFrameSeconds)
+        {
+            roomPlayable = true;
+            startup.Mark("room playable");
         }
         if (last) break;
     }
@@ -105,7 +119,8 @@ using (host)
     if (options.Bench)
     {
         Console.WriteLine(stats.Report($"window {Screen.Width}x{Screen.Height}, scene {sceneName}, {host.LastMeshCount} meshes, {host.LastDrawCalls}"));
-        Console.WriteLine(FormattableString.Invariant($"bench start-up: first frame drawn {firstFrame:F2} s after start, first room open {(firstRoom is { } r ? r.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + " s" : "not reached")}"));
+        var room = startup.Seconds("room playable") is { } r ? r.ToString("F2", CultureInfo.InvariantCulture) + " s" : "not reached";
+        Console.WriteLine(FormattableString.Invariant($"bench start-up: first frame drawn {startup.Seconds("first frame"):F2} s after start, first room playable {room} ({startup.Report()})"));
     }
     if (options.Screenshot is not null && !saved)
     {
@@ -115,12 +130,11 @@ using (host)
 }
 return 0;
 
-static double SinceStart() => (WallClock.LocalNow - Process.GetCurrentProcess().StartTime).TotalSeconds;
-
 static int RunHeadless(DesktopOptions options, string sceneName)
 {
     var host = new HeadlessHost(1f / 60f);
     Boot(sceneName, options.SaveDrill);
+    StartupWarmUp.AfterFirstFrame(sceneName);
     var frames = options.Frames ?? 600;
     var jit = options.Bench ? SettleJit(host) : "";
     // With the compiler settled there is nothing left to warm up.

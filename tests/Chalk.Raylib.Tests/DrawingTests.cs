@@ -111,6 +111,30 @@ public sealed class DrawingTests(WindowFixture window)
         Assert.Equal(seen == "red" ? (255, 0, 0) : (0, 0, 255), (r, g, b));
     }
 
+    /// <summary>
+    /// Every frame starts from a cleared depth and background: once the near box moves away (behind the camera or
+    /// behind the far box) the far box shows at once, and a new background colour fills the rest.
+    /// </summary>
+    [DisplayTheory]
+    [InlineData(-5f, false, "blue")]
+    [InlineData(-5f, true, "blue")]
+    [InlineData(2f, false, "red")]
+    [InlineData(8f, true, "blue")]
+    public void A_frame_keeps_nothing_of_the_last_one(float nearZ, bool greenBackground, string seen)
+    {
+        var camera = NewCamera(0);
+        var near = Box(new Vector3(0, 0, 2), Red, unlit: true);
+        Box(new Vector3(0, 0, 6), new Color(0, 0, 1), unlit: true).Transform.LocalScale = new Vector3(3, 3, 1);
+        Assert.Equal((255, 0, 0), Rgb(Frame()[Screen.Width / 2, Screen.Height / 2]));
+
+        near.Transform.Position = new Vector3(0, 0, nearZ);
+        if (greenBackground) camera.Background = new Color(0, 1, 0);
+        var image = Frame();
+
+        Assert.Equal(seen == "red" ? (255, 0, 0) : (0, 0, 255), Rgb(image[Screen.Width / 2, Screen.Height / 2]));
+        Assert.Equal(greenBackground ? (0, 255, 0) : (0, 0, 0), Rgb(image[5, 5]));
+    }
+
     /// <summary>A half see-through surface shows what is behind it through its own colour.</summary>
     [DisplayFact]
     public void See_through_surfaces_blend_over_what_is_behind()

@@ -51,6 +51,25 @@ public sealed class SpriteRegistryTests : IDisposable
         Assert.NotEqual(generation, Sprites.Generation);
     }
 
+    [Fact]
+    public void Pixels_to_come_are_made_once_when_first_read_and_a_wrong_size_is_refused_then()
+    {
+        var made = 0;
+        Sprites.Add("Later", 2, 1, () => { made++; return [1, 2, 3, 4, 5, 6, 7, 8]; });
+        Sprites.Add("Short", 2, 1, () => new byte[7]);
+
+        Assert.True(Sprites.TryGetSize("Later", out var size));
+        Assert.Equal(new Vector2(2, 1), size);
+        Assert.Equal(0, made);
+        Assert.True(Sprites.TryGet("Later", out var later));
+        Assert.Equal(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 }, later.Pixels.ToArray());
+        Assert.Equal(8, later.Pixels.Length);
+        Assert.Equal(1, made);
+
+        Assert.True(Sprites.TryGet("Short", out var wrong));
+        Assert.Contains("needs 8 bytes, not 7", Assert.Throws<InvalidOperationException>(() => wrong.Pixels.Length).Message);
+    }
+
     /// <summary>Names are paths under content/Sprites without the extension, and lead nowhere else.</summary>
     [Theory]
     [InlineData("Star", true)]

@@ -52,13 +52,88 @@ public sealed class ViewCullTests
         var levels = new[] { 0.5f, 2f, 5f, 12f, 40f }.Select(distance =>
         {
             var world = Matrix4x4.CreateScale(0.3f) * Matrix4x4.CreateTranslation(0, 0, distance);
-            Assert.True(cull.Sees(world, PrimitiveMeshes.Get(PrimitiveMesh.Sphere), out var depth, out var scale));
-            return cull.RoundLevel(PrimitiveMesh.Sphere, depth, scale);
+            Assert.True(cull.Sees(world, PrimitiveMeshes.Get(PrimitiveMesh.Sphere), out var depth, out _));
+            return cull.RoundLevel(PrimitiveMesh.Sphere, depth, world);
         }).ToArray();
 
         Assert.Equal(0, levels[0]);
         Assert.Equal(PrimitiveMeshes.RoundDetailLevels, levels[^1]);
         for (var i = 1; i < levels.Length; i++) Assert.True(levels[i] >= levels[i - 1], string.Join(", ", levels));
+    }
+
+    /// <summary>
+    /// Whatever level is picked, every edge of the mesh along its rings and meridians (the edges an outline is made of)
+    /// stays within 0.6 px of the true round surface on screen, measured on the mesh itself; and a long thin limb gets
+    /// fewer segments than a round shape of its length.
+    /// </summary>
+    [Theory]
+    [InlineData(PrimitiveMesh.Sphere, 0.3f, 0.3f, 0.3f)]
+    [InlineData(PrimitiveMesh.Sphere, 1f, 0.2f, 1f)] // a flat disc
+    [InlineData(PrimitiveMesh.Sphere, 0.1f, 1.2f, 0.1f)] // a long spindle
+    [InlineData(PrimitiveMesh.Capsule, 0.12f, 0.36f, 0.12f)] // a pupil's arm
+    [InlineData(PrimitiveMesh.Capsule, 0.68f, 0.5f, 0.42f)] // a pupil's body
+    [InlineData(PrimitiveMesh.Capsule, 0.05f, 3f, 0.05f)] // a pole
+    [InlineData(PrimitiveMesh.Capsule, 0.6f, 0.6f, 0.6f)]
+    public void Every_level_picked_keeps_the_outline_within_tolerance(PrimitiveMesh kind, float sx, float sy, float sz)
+    {
+        Engine.Reset();
+        var cull = Camera();
+        var pixelsPerUnit = 720 / (2f * MathF.Tan(30f * MathX.Deg2Rad));
+        var picked = new List<int>();
+        foreach (var distance in new[] { 0.8f, 1.5f, 3f, 6f, 12f, 25f, 60f })
+        {
+            var world = Matrix4x4.CreateScale(sx, sy, sz) * Matrix4x4.CreateRotationX(0.4f) * Matrix4x4.CreateTranslation(0.3f, 0, distance);
+            Assert.True(cull.Sees(world, PrimitiveMeshes.Get(kind), out var depth, out _));
+            var level = cull.RoundLevel(kind, depth, world);
+            picked.Add(level);
+            if (level == 0) continue;
+            var worst = WorstOutlineGap(PrimitiveMeshes.GetRound(kind, level), kind, world) * pixelsPerUnit / depth;
+            Assert.True(worst <= 0.6f + 1e-3f, $"level {level} at {distance} m strays {worst:F3} px");
+        }
+        for (var i = 1; i < picked.Count; i++) Assert.True(picked[i] >= picked[i - 1], string.Join(", ", picked));
+        Assert.True(picked[^1] >= 2, string.Join(", ", picked));
+        if (sy > 2 * sx)
+        {
+            // As if it were as thick as it is long: never coarser than the thin one gets.
+            var thick = Matrix4x4.CreateScale(sy) * Matrix4x4.CreateTranslation(0.3f, 0, 3f);
+            var thin = Matrix4x4.CreateScale(sx, sy, sz) * Matrix4x4.CreateTranslation(0.3f, 0, 3f);
+            Assert.True(cull.RoundLevel(kind, 3f, thin) >= cull.RoundLevel(kind, 3f, thick));
+        }
+    }
+
+    [Fact]
+    public void A_pupils_arm_at_the_middle_of_the_room_is_drawn_coarser_than_its_length_alone_would_ask()
+    {
+        Engine.Reset();
+        var cull = Camera();
+        var arm = Matrix4x4.CreateScale(0.12f, 0.36f, 0.12f) * Matrix4x4.CreateTranslation(0, 0, 3f);
+        var asLongAsItIs = Matrix4x4.CreateScale(0.36f) * Matrix4x4.CreateTranslation(0, 0, 3f);
+
+        Assert.True(cull.RoundLevel(PrimitiveMesh.Capsule, 3f, arm) > cull.RoundLevel(PrimitiveMesh.Capsule, 3f, asLongAsItIs));
+    }
+
+    // The farthest any ring or meridian edge's middle lies inside the true surface, in world units.
+    static float WorstOutlineGap(MeshData mesh, PrimitiveMesh kind, Matrix4x4 world)
+    {
+        var worst = 0f;
+        var p = mesh.Positions;
+        var idx = mesh.Indices;
+        for (var t = 0; t < mesh.TriangleCount; t++)
+            for (var e = 0; e < 3; e++)
+            {
+                Vector3 a = p[idx[t * 3 + e]], b = p[idx[t * 3 + (e + 1) % 3]];
+                var sameRing = MathF.Abs(a.Y - b.Y) < 1e-5f;
+                var sameMeridian = MathF.Abs(a.X * b.Z - a.Z * b.X) < 1e-5f && a.X * b.X + a.Z * b.Z >= 0;
+                if (!sameRing && !sameMeridian) continue;
+                var mid = (a + b) / 2;
+                var centre = kind == PrimitiveMesh.Sphere ? Vector3.Zero : new Vector3(0, Math.Clamp(mid.Y, -0.25f, 0.25f), 0);
+                var radius = kind == PrimitiveMesh.Sphere ? 0.5f : 0.25f;
+                var offset = mid - centre;
+                if (offset.Length() < 1e-6f) continue;
+                var onSurface = centre + Vector3.Normalize(offset) * radius;
+                worst = MathF.Max(worst, Vector3.Distance(Vector3.Transform(onSurface, world), Vector3.Transform(mid, world)));
+            }
+        return worst;
     }
 
     [Theory]

@@ -55,7 +55,7 @@ public sealed class MeshData
 /// </summary>
 public static class PrimitiveMeshes
 {
-    const int Segments = 16;
+    const int Segments = 16, FullSphereRings = 7, FullCapsuleRings = 5;
     static readonly Lazy<MeshData>[] Cache = Enum.GetValues<PrimitiveMesh>().Select(k => new Lazy<MeshData>(() => Build(k))).ToArray();
 
     public static MeshData Get(PrimitiveMesh mesh) => Cache[(int)mesh].Value;
@@ -79,6 +79,14 @@ public static class PrimitiveMeshes
     /// <summary>The segments around a round shape at <paramref name="level"/> (0: the full mesh).</summary>
     public static int SegmentsAt(int level) => level == 0 ? Segments : Coarser[level - 1].Segments;
 
+    /// <summary>The rings in each quarter of a round shape's profile (each cap) at <paramref name="level"/> (0: the full mesh).</summary>
+    public static int RingsAt(PrimitiveMesh mesh, int level)
+    {
+        if (!IsRound(mesh)) throw new ArgumentException($"{mesh} has no rings", nameof(mesh));
+        if (level == 0) return mesh == PrimitiveMesh.Sphere ? FullSphereRings : FullCapsuleRings;
+        return mesh == PrimitiveMesh.Sphere ? Coarser[level - 1].SphereRings : Coarser[level - 1].CapsuleRings;
+    }
+
     /// <summary>A round shape at <paramref name="level"/>, 0 (the full mesh of <see cref="Get"/>) to <see cref="RoundDetailLevels"/>.</summary>
     public static MeshData GetRound(PrimitiveMesh mesh, int level)
     {
@@ -92,8 +100,8 @@ public static class PrimitiveMeshes
     static MeshData Build(PrimitiveMesh mesh) => mesh switch
     {
         PrimitiveMesh.Cube => Cube(),
-        PrimitiveMesh.Sphere => Lathe("Sphere", SphereProfile(0.5f, 0f, 7), Segments),
-        PrimitiveMesh.Capsule => Lathe("Capsule", SphereProfile(0.25f, 0.25f, 5), Segments),
+        PrimitiveMesh.Sphere => Lathe("Sphere", SphereProfile(0.5f, 0f, FullSphereRings), Segments),
+        PrimitiveMesh.Capsule => Lathe("Capsule", SphereProfile(0.25f, 0.25f, FullCapsuleRings), Segments),
         PrimitiveMesh.Cylinder => Cylinder(),
         PrimitiveMesh.Plane => Flat("Plane", Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
         PrimitiveMesh.Cone => Cone(),

@@ -16,14 +16,27 @@ public sealed class SpriteSource
         File = file;
     }
 
+    internal SpriteSource(string name, int width, int height, Func<byte[]> makePixels)
+        : this(name, width, height, null, null)
+    {
+        later = new Lazy<byte[]>(() =>
+        {
+            var made = makePixels();
+            if (made.Length != (long)width * height * 4)
+                throw new InvalidOperationException($"sprite '{name}': {width}x{height} RGBA needs {(long)width * height * 4} bytes, not {made.Length}");
+            return made;
+        });
+    }
+
     readonly byte[]? pixels;
+    readonly Lazy<byte[]>? later;
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>8-bit RGBA, straight alpha, rows from the top; empty for a file.</summary>
-    public ReadOnlySpan<byte> Pixels => pixels;
+    /// <summary>8-bit RGBA, straight alpha, rows from the top; empty for a file. Pixels added to come later are made (or waited for) here.</summary>
+    public ReadOnlySpan<byte> Pixels => later is null ? pixels : later.Value;
 
     /// <summary>The PNG's full path; null for pixels made in code.</summary>
     public string? File { get; }
@@ -59,10 +72,10 @@ public static class Sprites
     /// <summary>Sizes from this registry, for <see cref="Ui.Sprites"/>.</summary>
     public static ISpriteSizes Sizes { get; } = new RegistrySizes();
 
-    /// <summary>Adds (or replaces) a picture made in code: <paramref name="rgba"/> is 4 bytes a pixel, rows from the top.</summary>
     /// <summary>Pictures made in code and registered now.</summary>
     public static int Count => Made.Count;
 
+    /// <summary>Adds (or replaces) a picture made in code: <paramref name="rgba"/> is 4 bytes a pixel, rows from the top.</summary>
     public static SpriteSource Add(string name, int width, int height, ReadOnlySpan<byte> rgba)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -71,6 +84,23 @@ public static class Sprites
         if (rgba.Length != (long)width * height * 4)
             throw new ArgumentException($"{width}x{height} RGBA needs {(long)width * height * 4} bytes, not {rgba.Length}", nameof(rgba));
         var source = new SpriteSource(name, width, height, rgba.ToArray(), null);
+        Made[name] = source;
+        Generation++;
+        return source;
+    }
+
+    /// <summary>
+    /// Adds (or replaces) a picture made in code whose pixels are made when first needed (a window's first draw of it):
+    /// its size is known now, so layout does not wait, and <paramref name="makePixels"/> may be painting it on another
+    /// thread meanwhile. It is asked once, and must give <paramref name="width"/> × <paramref name="height"/> RGBA.
+    /// </summary>
+    public static SpriteSource Add(string name, int width, int height, Func<byte[]> makePixels)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        ArgumentNullException.ThrowIfNull(makePixels);
+        var source = new SpriteSource(name, width, height, makePixels);
         Made[name] = source;
         Generation++;
         return source;

@@ -101,6 +101,20 @@ public class HostTests
         launch.TickUntil(() => launch.Log.Lines.Any(l => l.Contains("boom from a worker")), "the failure line");
     }
 
+    [Fact]
+    public void Waiting_for_background_work_returns_only_when_the_last_worker_has_finished()
+    {
+        using var launch = TestLaunch.Started();
+        launch.Idle();
+        using var gate = new ManualResetEventSlim();
+        VWorker.Run(() => gate.Wait(TimeSpan.FromSeconds(10)), "held");
+
+        Assert.False(VantorStartup.WaitForBackgroundWork(TimeSpan.FromMilliseconds(50)));
+        gate.Set();
+        Assert.True(VantorStartup.WaitForBackgroundWork(TimeSpan.FromSeconds(10)));
+        Assert.Equal(0, VWorker.Running);
+    }
+
     private sealed class Throwing : StartAction
     {
         public override Exception? Exception => null;

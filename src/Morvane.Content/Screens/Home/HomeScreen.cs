@@ -232,13 +232,13 @@ internal static class ChapterIcons
 {
     static readonly Color Ink = Color.Hex("#2a2235");
 
-    static readonly Lazy<List<(string Name, byte[] Rgba)>> Painted = new(() =>
-        IconCache.GetOrPaint("chapters", () => PaintAll().Select(p => (p.Item1, 128, 128, p.Item2)).ToList()).Select(p => (p.Name, p.Rgba)).ToList());
+    static readonly Lazy<Dictionary<string, byte[]>> Painted = new(() =>
+        IconCache.GetOrPaint("chapters", Recipes()).ToDictionary(p => p.Name, p => p.Rgba));
 
-    public static void Register()
-    {
-        foreach (var (name, rgba) in Painted.Value) Sprites.Add(name, 128, 128, rgba);
-    }
+    /// <summary>Paints (or reads back) the pictures now, on the calling thread, so that a first draw finds them made.</summary>
+    internal static void Prepare() => _ = Painted.Value;
+
+    public static void Register() => IconCache.Register(Recipes(), Painted);
 
     static Color C(string hex) => Color.Hex(hex);
 
@@ -249,24 +249,24 @@ internal static class ChapterIcons
         return painter.ToRgba();
     }
 
-    static List<(string, byte[])> PaintAll() =>
+    internal static List<(string Name, int W, int H, Func<byte[]> Paint)> Recipes() =>
     [
         // An apple for the teacher.
-        ("chapter_1", Disc(C("#f6d04d"), (Circle(50, 56, 24), C("#e0463c")), (Ellipse(60, 26, 11, 6, -30), C("#4fa34a")), (Line(50, 36, 48, 24, 4), C("#6b4226")))),
+        ("chapter_1", 128, 128, () => Disc(C("#f6d04d"), (Circle(50, 56, 24), C("#e0463c")), (Ellipse(60, 26, 11, 6, -30), C("#4fa34a")), (Line(50, 36, 48, 24, 4), C("#6b4226")))),
         // A quiz: a question mark.
-        ("chapter_2", Disc(C("#7c9cf2"), (Arc(50, 38, 15, 9, -200, 60), Color.White), (Line(56, 52, 50, 62, 9), Color.White), (Circle(50, 76, 6), Color.White))),
+        ("chapter_2", 128, 128, () => Disc(C("#7c9cf2"), (Arc(50, 38, 15, 9, -200, 60), Color.White), (Line(56, 52, 50, 62, 9), Color.White), (Circle(50, 76, 6), Color.White))),
         // Music: a pair of notes.
-        ("chapter_3", Disc(C("#b58be0"), (Circle(36, 70, 10), Color.White), (Circle(66, 64, 10), Color.White), (Line(44, 70, 44, 28, 6), Color.White),
+        ("chapter_3", 128, 128, () => Disc(C("#b58be0"), (Circle(36, 70, 10), Color.White), (Circle(66, 64, 10), Color.White), (Line(44, 70, 44, 28, 6), Color.White),
             (Line(74, 64, 74, 22, 6), Color.White), (Line(44, 30, 74, 24, 10), Color.White))),
         // Detention: a clock face.
-        ("chapter_4", Disc(C("#f08a5d"), (Circle(50, 50, 28), Color.White), (Line(50, 50, 50, 32, 6), Ink), (Line(50, 50, 64, 56, 6), Ink))),
+        ("chapter_4", 128, 128, () => Disc(C("#f08a5d"), (Circle(50, 50, 28), Color.White), (Line(50, 50, 50, 32, 6), Ink), (Line(50, 50, 64, 56, 6), Ink))),
         // The principal: a crown.
-        ("chapter_5", Disc(C("#e0574f"), (Polygon(24, 70, 24, 36, 37, 50, 50, 28, 63, 50, 76, 36, 76, 70), C("#ffd34d")))),
+        ("chapter_5", 128, 128, () => Disc(C("#e0574f"), (Polygon(24, 70, 24, 36, 37, 50, 50, 28, 63, 50, 76, 36, 76, 70), C("#ffd34d")))),
         // The last day: a star.
-        ("chapter_6", Disc(C("#46b35a"), (Polygon(50, 20, 58, 40, 80, 41, 63, 55, 69, 77, 50, 65, 31, 77, 37, 55, 20, 41, 42, 40), C("#ffd34d")))),
-        (HomeScreen.LOCK_ICON, new IconPainter(128).Fill(p => Union(Box(50, 64, 52, 40, 0, 6), Arc(50, 42, 16, 8, 180, 360))(p) - 4f, Ink)
+        ("chapter_6", 128, 128, () => Disc(C("#46b35a"), (Polygon(50, 20, 58, 40, 80, 41, 63, 55, 69, 77, 50, 65, 31, 77, 37, 55, 20, 41, 42, 40), C("#ffd34d")))),
+        (HomeScreen.LOCK_ICON, 128, 128, () => new IconPainter(128).Fill(p => Union(Box(50, 64, 52, 40, 0, 6), Arc(50, 42, 16, 8, 180, 360))(p) - 4f, Ink)
             .Fill(Union(Box(50, 64, 52, 40, 0, 6), Arc(50, 42, 16, 8, 180, 360)), C("#f6d04d")).Fill(Circle(50, 62, 5), Ink).ToRgba()),
-        (HomeScreen.TICK_ICON, new IconPainter(128).Fill(Circle(50, 50, 47), Ink).Fill(Circle(50, 50, 42), C("#46b35a"))
+        (HomeScreen.TICK_ICON, 128, 128, () => new IconPainter(128).Fill(Circle(50, 50, 47), Ink).Fill(Circle(50, 50, 42), C("#46b35a"))
             .Fill(Path(11, 30, 52, 44, 66, 72, 36), Color.White).ToRgba()),
     ];
 }

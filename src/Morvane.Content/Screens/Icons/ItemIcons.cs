@@ -48,43 +48,43 @@ public static class ItemIcons
 
     // Painted once per process; an engine reset forgets the registry, not these.
     static readonly Lazy<Dictionary<string, byte[]>> Painted = new(() =>
-        IconCache.GetOrPaint("items", () => PaintAll().Select(p => (p.Key, Size, Size, p.Value)).ToList()).ToDictionary(p => p.Name, p => p.Rgba));
+        IconCache.GetOrPaint("items", Recipes()).ToDictionary(p => p.Name, p => p.Rgba));
 
-    public static void Register()
-    {
-        foreach (var (name, rgba) in Painted.Value) Sprites.Add(name, Size, Size, rgba);
-    }
+    /// <summary>Paints (or reads back) the pictures now, on the calling thread, so that a first draw finds them made.</summary>
+    internal static void Prepare() => _ = Painted.Value;
 
-    static Dictionary<string, byte[]> PaintAll() => new()
-    {
-        [Names[ItemPrankType.Paper]] = Paper(),
-        [Names[ItemPrankType.Pencil]] = Pencil(),
-        [Names[ItemPrankType.PaperKnife]] = Knife(),
-        [Names[ItemPrankType.Mouse]] = Mouse(),
-        [Names[ItemPrankType.Cockroach]] = Cockroach(),
-        [Names[ItemPrankType.Slingshot]] = Slingshot(),
-        [Names[ItemPrankType.Alarm]] = AlarmClock(),
-        [Names[ItemPrankType.Fart]] = FartCloud(),
-        [Names[ItemPrankType.AirHorn]] = AirHorn(),
-        [Names[ItemPrankType.Pee]] = Drop(),
-        [Names[ItemPrankType.Egg]] = Egg(),
-        [Names[ItemPrankType.Watermelon]] = Watermelon(),
-        [Names[ItemPrankType.FireBrew]] = Flask(),
-        [Names[ItemPrankType.DiscoBall]] = DiscoBall(),
-        [Names[ItemPrankType.Gas]] = GasCan(),
-        [Names[ItemPrankType.Taser]] = Taser(),
-        [Names[ItemPrankType.Tornado]] = Tornado(),
-        [Names[ItemPrankType.TNT]] = Tnt(),
-        [Names[ItemPrankType.Gun]] = Pistol(),
-        [Names[ItemPrankType.Uzi]] = Uzi(),
-        [Names[ItemPrankType.AK]] = Rifle(),
-        [Names[ItemPrankType.Kunai]] = Kunai(),
-        [Names[ItemPrankType.Axe]] = Axe(),
-        [Names[ItemPrankType.Grenade]] = Grenade(),
-        [Names[ItemPrankType.TNTPack]] = TntPack(),
-        [Names[ItemPrankType.Brick]] = Brick(),
-        [Names[ItemPrankType.Chair]] = Chair(),
-    };
+    public static void Register() => IconCache.Register(Recipes(), Painted);
+
+    internal static List<(string Name, int W, int H, Func<byte[]> Paint)> Recipes() =>
+    [
+        (Names[ItemPrankType.Paper], Size, Size, Paper),
+        (Names[ItemPrankType.Pencil], Size, Size, Pencil),
+        (Names[ItemPrankType.PaperKnife], Size, Size, Knife),
+        (Names[ItemPrankType.Mouse], Size, Size, Mouse),
+        (Names[ItemPrankType.Cockroach], Size, Size, Cockroach),
+        (Names[ItemPrankType.Slingshot], Size, Size, Slingshot),
+        (Names[ItemPrankType.Alarm], Size, Size, AlarmClock),
+        (Names[ItemPrankType.Fart], Size, Size, FartCloud),
+        (Names[ItemPrankType.AirHorn], Size, Size, AirHorn),
+        (Names[ItemPrankType.Pee], Size, Size, Drop),
+        (Names[ItemPrankType.Egg], Size, Size, Egg),
+        (Names[ItemPrankType.Watermelon], Size, Size, Watermelon),
+        (Names[ItemPrankType.FireBrew], Size, Size, Flask),
+        (Names[ItemPrankType.DiscoBall], Size, Size, DiscoBall),
+        (Names[ItemPrankType.Gas], Size, Size, GasCan),
+        (Names[ItemPrankType.Taser], Size, Size, Taser),
+        (Names[ItemPrankType.Tornado], Size, Size, Tornado),
+        (Names[ItemPrankType.TNT], Size, Size, Tnt),
+        (Names[ItemPrankType.Gun], Size, Size, Pistol),
+        (Names[ItemPrankType.Uzi], Size, Size, Uzi),
+        (Names[ItemPrankType.AK], Size, Size, Rifle),
+        (Names[ItemPrankType.Kunai], Size, Size, Kunai),
+        (Names[ItemPrankType.Axe], Size, Size, Axe),
+        (Names[ItemPrankType.Grenade], Size, Size, Grenade),
+        (Names[ItemPrankType.TNTPack], Size, Size, TntPack),
+        (Names[ItemPrankType.Brick], Size, Size, Brick),
+        (Names[ItemPrankType.Chair], Size, Size, Chair),
+    ];
 
     static Color C(string hex) => Color.Hex(hex);
 

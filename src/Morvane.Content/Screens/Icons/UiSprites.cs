@@ -53,53 +53,62 @@ public static class UiSprites
     static readonly Color White = Color.White;
     const float Outline = 4f;
 
-    static readonly Lazy<List<(string Name, int W, int H, byte[] Rgba)>> Painted = new(() => IconCache.GetOrPaint("ui", PaintAll));
+    static readonly Lazy<Dictionary<string, byte[]>> Painted = new(() =>
+        IconCache.GetOrPaint("ui", Recipes()).ToDictionary(p => p.Name, p => p.Rgba));
 
-    public static void Register()
-    {
-        foreach (var (name, w, h, rgba) in Painted.Value) Sprites.Add(name, w, h, rgba);
-    }
+    /// <summary>Paints (or reads back) the pictures now, on the calling thread, so that a first draw finds them made.</summary>
+    internal static void Prepare() => _ = Painted.Value;
+
+    public static void Register() => IconCache.Register(Recipes(), Painted);
 
     static Color C(string hex) => Color.Hex(hex);
 
-    static List<(string, int, int, byte[])> PaintAll()
+    internal static List<(string Name, int W, int H, Func<byte[]> Paint)> Recipes()
     {
-        var all = new List<(string, int, int, byte[])>
+        var all = new List<(string Name, int W, int H, Func<byte[]> Paint)>
         {
-            (Disc, 128, 128, new IconPainter(128).Fill(Circle(50, 50, 49), White).ToRgba()),
-            (Ring, 128, 128, new IconPainter(128).Fill(IconPainter.Ring(50, 50, 43, 12), White).ToRgba()),
-            (Coin, 96, 96, CoinPicture()),
-            (Heart, 96, 96, HeartPicture(C("#ff4d6a"))),
-            (Burst, 96, 96, new IconPainter(96).Fill(ItemIcons.Sparkle(50, 50, 48), C("#ffe27a")).Fill(ItemIcons.Sparkle(50, 50, 24), White).ToRgba()),
-            (CrossHair, 96, 96, CrossHairPicture()),
-            (Pause, 96, 96, Glyph(Box(36, 50, 16, 52, 0, 4), Box(64, 50, 16, 52, 0, 4))),
-            (Trophy, 96, 96, TrophyPicture()),
-            (Gift, 96, 96, GiftPicture()),
-            (Quest, 96, 96, QuestPicture()),
-            (Hand, 128, 128, HandPicture(drag: true)),
-            (TapHand, 128, 128, HandPicture(drag: false)),
-            (Sound, 96, 96, Glyph(Union(Box(28, 50, 18, 28, 0, 3), Polygon(30, 50, 56, 24, 56, 76)), Arc(58, 50, 18, 7, -50, 50), Arc(58, 50, 32, 7, -45, 45))),
-            (Music, 96, 96, Glyph(Circle(32, 74, 12), Circle(70, 66, 12), Line(42, 74, 42, 22, 7), Line(80, 66, 80, 16, 7), Line(42, 24, 80, 16, 12))),
-            (Eye, 96, 96, EyePicture()),
-            (VibrateOn, 96, 96, PhonePicture(on: true)),
-            (VibrateOff, 96, 96, PhonePicture(on: false)),
-            (Home, 96, 96, Glyph(Polygon(50, 14, 88, 48, 78, 48, 78, 84, 58, 84, 58, 62, 42, 62, 42, 84, 22, 84, 22, 48, 12, 48))),
-            (Play, 96, 96, Glyph(Polygon(32, 18, 82, 50, 32, 82))),
-            (Close, 96, 96, Glyph(Line(24, 24, 76, 76, 14), Line(76, 24, 24, 76, 14))),
-            (Info, 96, 96, Glyph(Circle(50, 24, 9), Box(50, 62, 16, 40, 0, 4))),
-            (Ad, 96, 96, AdPicture()),
-            (Bag, 96, 96, BagPicture()),
-            (Vignette, 256, 144, VignettePicture()),
-            (BarFill, 256, 32, BarPicture()),
-            (ButtonNormal, 160, 64, ButtonPicture(C("#4cc46a"), C("#2f9a4c"))),
-            (ButtonCoolDown, 160, 64, ButtonPicture(C("#9aa0ab"), C("#737985"))),
-            (Frame, 100, 150, FramePicture()),
-            (HighlightBackground, 100, 150, HighlightPicture()),
-            (BossPortrait, 128, 128, BossPicture()),
-            (Star, 128, 128, StarPicture()),
+            (Disc, 128, 128, () => new IconPainter(128).Fill(Circle(50, 50, 49), White).ToRgba()),
+            (Ring, 128, 128, () => new IconPainter(128).Fill(IconPainter.Ring(50, 50, 43, 12), White).ToRgba()),
+            (Coin, 96, 96, () => CoinPicture()),
+            (Heart, 96, 96, () => HeartPicture(C("#ff4d6a"))),
+            (Burst, 96, 96, () => new IconPainter(96).Fill(ItemIcons.Sparkle(50, 50, 48), C("#ffe27a")).Fill(ItemIcons.Sparkle(50, 50, 24), White).ToRgba()),
+            (CrossHair, 96, 96, () => CrossHairPicture()),
+            (Pause, 96, 96, () => Glyph(Box(36, 50, 16, 52, 0, 4), Box(64, 50, 16, 52, 0, 4))),
+            (Trophy, 96, 96, () => TrophyPicture()),
+            (Gift, 96, 96, () => GiftPicture()),
+            (Quest, 96, 96, () => QuestPicture()),
+            (Hand, 128, 128, () => HandPicture(drag: true)),
+            (TapHand, 128, 128, () => HandPicture(drag: false)),
+            (Sound, 96, 96, () => Glyph(Union(Box(28, 50, 18, 28, 0, 3), Polygon(30, 50, 56, 24, 56, 76)), Arc(58, 50, 18, 7, -50, 50), Arc(58, 50, 32, 7, -45, 45))),
+            (Music, 96, 96, () => Glyph(Circle(32, 74, 12), Circle(70, 66, 12), Line(42, 74, 42, 22, 7), Line(80, 66, 80, 16, 7), Line(42, 24, 80, 16, 12))),
+            (Eye, 96, 96, () => EyePicture()),
+            (VibrateOn, 96, 96, () => PhonePicture(on: true)),
+            (VibrateOff, 96, 96, () => PhonePicture(on: false)),
+            (Home, 96, 96, () => Glyph(Polygon(50, 14, 88, 48, 78, 48, 78, 84, 58, 84, 58, 62, 42, 62, 42, 84, 22, 84, 22, 48, 12, 48))),
+            (Play, 96, 96, () => Glyph(Polygon(32, 18, 82, 50, 32, 82))),
+            (Close, 96, 96, () => Glyph(Line(24, 24, 76, 76, 14), Line(76, 24, 24, 76, 14))),
+            (Info, 96, 96, () => Glyph(Circle(50, 24, 9), Box(50, 62, 16, 40, 0, 4))),
+            (Ad, 96, 96, () => AdPicture()),
+            (Bag, 96, 96, () => BagPicture()),
+            (Vignette, 256, 144, () => VignettePicture()),
+            (BarFill, 256, 32, () => BarPicture()),
+            (ButtonNormal, 160, 64, () => ButtonPicture(C("#4cc46a"), C("#2f9a4c"))),
+            (ButtonCoolDown, 160, 64, () => ButtonPicture(C("#9aa0ab"), C("#737985"))),
+            (Frame, 100, 150, () => FramePicture()),
+            (HighlightBackground, 100, 150, () => HighlightPicture()),
+            (BossPortrait, 128, 128, () => BossPicture()),
+            (Star, 128, 128, () => StarPicture()),
         };
-        for (var i = 0; i < FaceCount; i++) all.Add((Face(i), 128, 128, FacePicture(i)));
-        for (var i = 0; i < PortraitCount; i++) all.Add((Portrait(i), 128, 128, PortraitPicture(i)));
+        for (var i = 0; i < FaceCount; i++)
+        {
+            var face = i;
+            all.Add((Face(face), 128, 128, () => FacePicture(face)));
+        }
+        for (var i = 0; i < PortraitCount; i++)
+        {
+            var portrait = i;
+            all.Add((Portrait(portrait), 128, 128, () => PortraitPicture(portrait)));
+        }
         return all;
     }
 

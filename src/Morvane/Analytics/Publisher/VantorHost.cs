@@ -31,7 +31,13 @@ public static class PublisherBoot
 {
     public const string SettingsPath = "Vantor/VantorSettings.json";
 
-    static PublisherBoot() => Engine.AddResetHandler(() => IsStarted = false);
+    // A reset ends the run: the library's writes still under way finish first, so none lands in the next run's folder.
+    static PublisherBoot() => Engine.AddResetHandler(() =>
+    {
+        if (IsStarted && !VantorStartup.WaitForBackgroundWork(TimeSpan.FromSeconds(5)))
+            Log.Always("Publisher: background work still running at reset", LogLevel.Warning);
+        IsStarted = false;
+    });
 
     /// <summary>The library has been configured for this run; until then the game sends it nothing.</summary>
     public static bool IsStarted { get; private set; }

@@ -43,6 +43,23 @@ public static class VantorStartup
         AnalyticConfigs.AssignEvent();
     }
 
+    /// <summary>
+    /// Waits, up to the limit, until the library's background work (autosaves, stored queues, sends) has finished, and
+    /// says whether it did. A host that is about to remove the storage folder or start the library over calls it first,
+    /// so that no write of this launch lands in a folder that is gone or in the next launch.
+    /// </summary>
+    public static bool WaitForBackgroundWork(TimeSpan limit)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        var spinner = new SpinWait();
+        while (VWorker.Running != 0)
+        {
+            if (waited.Elapsed >= limit) return false;
+            spinner.SpinOnce(sleep1Threshold: 20);
+        }
+        return true;
+    }
+
     /// <summary>The host object the engine component drives.</summary>
     public static VGameObj Host => VGameObj.Instance;
 }
