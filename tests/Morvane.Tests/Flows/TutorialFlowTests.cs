@@ -135,10 +135,13 @@ public sealed class TutorialFlowTests : IDisposable
         Assert.Contains(EventID.PAUSE_ALL_STUDENT, posts);
         world.StepSeconds(1f);
 
+        var caption = Ui.Find(TutorialPopups.NEXT)!.GetComponentInChildren<Text>()!;
         for (var page = 0; page < 3; page++)
         {
             Assert.Equal(page, popup.currentStep);
             Assert.True(popup.steps[page].ActiveSelf);
+            // The press that closes the pages says it starts the lesson.
+            Assert.Equal(page < 2 ? "Next" : "Let's go!", caption.Value);
             world.Tap(Ui.ScreenCenterOf(TutorialPopups.NEXT));
             world.StepSeconds(0.6f);
             if (page < 2) Assert.False(popup.steps[page].ActiveSelf);

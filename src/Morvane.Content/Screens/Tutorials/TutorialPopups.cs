@@ -61,6 +61,8 @@ public static class TutorialPopups
         {
             p.steps = [.. steps];
             p.nextBtn = next;
+            p.nextLabel = next.GetComponentInChildren<Text>();
+            p.lastText = "Let's go!";
             p.clipOpen = GameSounds.Get(GameSounds.PopupOpen);
             p.clipStep = GameSounds.Get(GameSounds.Whoosh);
             p.clipClose = GameSounds.Get(GameSounds.PopupClose);
