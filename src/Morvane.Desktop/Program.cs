@@ -109,6 +109,7 @@ using (host)
         }
         if (last) break;
     }
+    stats.Finish();
     // Closed or quit before the last frame: the frame after is the last one.
     if (options.Screenshot is not null && !saved && frames < (options.Frames ?? int.MaxValue))
         saved = host.StepAndSave(options.Screenshot);
@@ -146,6 +147,7 @@ static int RunHeadless(DesktopOptions options, string sceneName)
         host.Step();
         stats.Add(watch.Elapsed);
     }
+    stats.Finish();
     Engine.SendApplicationQuit();
     if (options.Bench) Console.WriteLine(stats.Report($"headless, scene {sceneName}, {jit}"));
     return 0;

@@ -26,6 +26,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     readonly Dictionary<AudioClip, ClipData> clips = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<int, Voice> voices = [];
     readonly List<int> ended = [];
+    // Voices that have ended, kept to carry later sounds: a sound played allocates nothing.
+    readonly Stack<Voice> spare = new();
     readonly bool openedDevice;
     int nextId;
     bool disposed;
@@ -77,7 +79,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     public int Play(AudioClip clip, VoiceStart start)
     {
         if (clip.Frames == 0) return ++nextId; // nothing to hear: the voice is over at once
-        var voice = new Voice(clip) { Gain = start.Gain, Pitch = start.Pitch, Loop = start.Loop };
+        var voice = spare.Count > 0 ? spare.Pop() : new Voice();
+        voice.Reset(clip);
+        voice.Gain = start.Gain;
+        voice.Pitch = start.Pitch;
+        voice.Loop = start.Loop;
         if (start.Loop || start.Position > 0) StartStream(voice, start.Position);
         else StartSound(voice);
         var id = ++nextId;
@@ -89,6 +95,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         if (!voices.Remove(voice, out var v)) return;
         Release(v);
+        if (spare.Count < 64) spare.Push(v);
     }
 
     public void Pause(int voice)
@@ -338,9 +345,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         public int WavSize;
     }
 
-    sealed class Voice(AudioClip clip)
+    sealed class Voice
     {
-        public readonly AudioClip Clip = clip;
+        public AudioClip Clip = null!;
         public Sound Alias;
         public Music Music;
         public bool Streamed;
@@ -351,5 +358,15 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
         /// <summary>Seconds into the clip: counted here for a sound (raylib does not tell), last read for a stream.</summary>
         public double Played;
+
+        public void Reset(AudioClip clip)
+        {
+            Clip = clip;
+            Alias = default;
+            Music = default;
+            Streamed = Paused = Loop = false;
+            Gain = Pitch = 1f;
+            Played = 0;
+        }
     }
 }

@@ -20,6 +20,7 @@ internal static class AnimationSystem
 {
     static readonly List<IAnimated> Items = [];
     static IAnimated[] snapshot = [];
+    static int count;
     static bool dirty;
     static bool hooked;
 
@@ -43,14 +44,18 @@ internal static class AnimationSystem
 
     static void Tick()
     {
+        // Copied into the same array while it is large enough: pooled effects come and go with their clip players.
         if (dirty)
         {
-            snapshot = Items.ToArray();
             dirty = false;
+            if (snapshot.Length < Items.Count) snapshot = new IAnimated[Math.Max(Items.Count, snapshot.Length * 2)];
+            Items.CopyTo(snapshot);
+            if (count > Items.Count) Array.Clear(snapshot, Items.Count, count - Items.Count);
+            count = Items.Count;
         }
         var scaled = GameTime.FrameDelta;
         var real = GameTime.UnscaledDelta;
-        foreach (var item in snapshot)
+        foreach (var item in snapshot.AsSpan(0, count))
         {
             if (item is Component { IsActiveAndEnabled: false }) continue;
             try { item.Animate(scaled, real); }
@@ -65,6 +70,7 @@ internal static class AnimationSystem
     {
         Items.Clear();
         snapshot = [];
+        count = 0;
         dirty = false;
         hooked = false;
     }

@@ -245,8 +245,8 @@ public sealed class Animator : Component, IAnimated
 
         public void Jump(AnimatorState state, float normalizedTime)
         {
-            tracks.Clear();
-            tracks.Add(new ClipTrack(state.Clip, state, null, normalizedTime * state.Length));
+            ClipTrack.ReleaseAll(tracks);
+            tracks.Add(ClipTrack.Rent(state.Clip, state, null, normalizedTime * state.Length));
             Fading = false;
         }
 
@@ -264,9 +264,9 @@ public sealed class Animator : Component, IAnimated
                 var weakest = 0;
                 for (var i = 1; i < tracks.Count; i++)
                     if (tracks[i].Weight < tracks[weakest].Weight) weakest = i;
-                tracks.RemoveAt(weakest);
+                ClipTrack.ReleaseAt(tracks, weakest);
             }
-            tracks.Add(new ClipTrack(state.Clip, state, null, normalizedTime * state.Length) { Weight = 0f, WeightAtFadeStart = 0f });
+            tracks.Add(ClipTrack.Rent(state.Clip, state, null, normalizedTime * state.Length, weight: 0f));
             fadeElapsed = 0f;
             fadeDuration = seconds;
             Fading = true;
@@ -299,15 +299,18 @@ public sealed class Animator : Component, IAnimated
         {
             if (!t.HasExitTime && t.Conditions.Count == 0) return false;
             if (t.HasExitTime && current.NormalizedTime < t.ExitTime - 1e-5f) return false;
-            foreach (var c in t.Conditions)
-                if (!owner.Holds(c)) return false;
+            var conditions = t.Conditions;
+            for (var i = 0; i < conditions.Count; i++)
+                if (!owner.Holds(conditions[i])) return false;
             return true;
         }
 
         void Take(AnimatorTransition t, ClipTrack current)
         {
-            foreach (var c in t.Conditions)
+            var conditions = t.Conditions;
+            for (var k = 0; k < conditions.Count; k++)
             {
+                var c = conditions[k];
                 var i = owner.controller!.ParameterIndex(c.Parameter);
                 if (owner.controller.Parameters[i].Type == AnimatorParameterType.Trigger) owner.values[i] = 0f;
             }

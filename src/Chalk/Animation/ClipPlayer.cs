@@ -100,7 +100,7 @@ public sealed class ClipPlayer : Component, IAnimated
         if (!(fadeLength > 0f)) return Play(name);
         var target = FindTrack(name);
         if (target is not null) tracks.Remove(target);
-        else target = new ClipTrack(clip, null, name, 0f) { Weight = 0f };
+        else target = ClipTrack.Rent(clip, null, name, 0f, weight: 0f);
         foreach (var t in tracks) t.WeightAtFadeStart = t.Weight;
         target.WeightAtFadeStart = target.Weight;
         tracks.Add(target);
@@ -112,16 +112,17 @@ public sealed class ClipPlayer : Component, IAnimated
 
     public void Stop()
     {
-        tracks.Clear();
+        ClipTrack.ReleaseAll(tracks);
         fading = false;
     }
 
     public void Stop(string name)
     {
-        var i = tracks.FindIndex(t => t.Name == name);
+        var i = tracks.Count - 1;
+        while (i >= 0 && tracks[i].Name != name) i--;
         if (i < 0) return;
         var wasTarget = i == tracks.Count - 1;
-        tracks.RemoveAt(i);
+        ClipTrack.ReleaseAt(tracks, i);
         if (tracks.Count == 0 || wasTarget) fading = false;
         if (!fading) foreach (var t in tracks) t.Weight = 1f / tracks.Count;
     }
@@ -162,15 +163,15 @@ public sealed class ClipPlayer : Component, IAnimated
         {
             if (!tracks[i].Finished) continue;
             if (i == tracks.Count - 1) { Stop(); break; }
-            tracks.RemoveAt(i);
+            ClipTrack.ReleaseAt(tracks, i);
         }
         AnimationEvents.Dispatch(this, handlers, fired);
     }
 
     void Start(string name, AnimationClip clip)
     {
-        tracks.Clear();
-        tracks.Add(new ClipTrack(clip, null, name, 0f));
+        ClipTrack.ReleaseAll(tracks);
+        tracks.Add(ClipTrack.Rent(clip, null, name, 0f));
         fading = false;
     }
 

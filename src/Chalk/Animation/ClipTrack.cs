@@ -1,20 +1,68 @@
 namespace Chalk;
 
-/// <summary>One clip playing inside an animator layer or a clip player: its time, its blend weight, its events.</summary>
-internal sealed class ClipTrack(AnimationClip? clip, AnimatorState? state, string? name, float time)
+/// <summary>
+/// One clip playing inside an animator layer or a clip player: its time, its blend weight, its events. Tracks come
+/// from <see cref="Rent"/> and go back with <see cref="Release"/> when their owner drops them, so that changing clips
+/// allocates nothing.
+/// </summary>
+internal sealed class ClipTrack
 {
     // Bounds the work of a frame that passes many loops of a short clip.
     const int MaxLoopsPerStep = 64;
+    const int MaxSpare = 256;
 
-    public readonly AnimationClip? Clip = clip;
-    public readonly AnimatorState? State = state;
-    public readonly string? Name = name;
-    public float Time = time;
+    // Per thread: animation runs on the main thread, but tests may run engines side by side.
+    [ThreadStatic] static Stack<ClipTrack>? spare;
+
+    ClipTrack() { }
+
+    public AnimationClip? Clip { get; private set; }
+    public AnimatorState? State { get; private set; }
+    public string? Name { get; private set; }
+    public float Time;
     public float Weight = 1f;
     public float WeightAtFadeStart;
 
     // A fresh track also fires the events at its exact start time.
     bool fresh = true;
+
+    public static ClipTrack Rent(AnimationClip? clip, AnimatorState? state, string? name, float time, float weight = 1f)
+    {
+        var track = spare is { Count: > 0 } s ? s.Pop() : new ClipTrack();
+        track.Clip = clip;
+        track.State = state;
+        track.Name = name;
+        track.Time = time;
+        track.Weight = weight;
+        track.WeightAtFadeStart = 0f;
+        track.fresh = true;
+        return track;
+    }
+
+    /// <summary>Gives a track its owner has dropped back for another use; the owner keeps no reference to it.</summary>
+    public static void Release(ClipTrack track)
+    {
+        track.Clip = null;
+        track.State = null;
+        track.Name = null;
+        spare ??= new Stack<ClipTrack>();
+        if (spare.Count < MaxSpare) spare.Push(track);
+    }
+
+    /// <summary>Releases <paramref name="count"/> tracks of the list from <paramref name="index"/> and removes them.</summary>
+    public static void ReleaseRange(List<ClipTrack> tracks, int index, int count)
+    {
+        for (var i = index; i < index + count; i++) Release(tracks[i]);
+        tracks.RemoveRange(index, count);
+    }
+
+    public static void ReleaseAll(List<ClipTrack> tracks) => ReleaseRange(tracks, 0, tracks.Count);
+
+    public static void ReleaseAt(List<ClipTrack> tracks, int index)
+    {
+        Release(tracks[index]);
+        tracks.RemoveAt(index);
+    }
 
     public float Length => Clip?.Length ?? 0f;
     public bool Loop => Clip?.Wrap == ClipWrap.Loop;
@@ -57,8 +105,12 @@ internal sealed class ClipTrack(AnimationClip? clip, AnimatorState? state, strin
         {
             from = MathF.Min(from, length);
             to = MathF.Min(to, length);
-            foreach (var e in events)
+            // By index: a foreach over the read-only list would box an enumerator every frame.
+            for (var i = 0; i < events.Count; i++)
+            {
+                var e = events[i];
                 if ((inclusive ? e.Time >= from : e.Time > from) && e.Time <= to) fired.Add(e);
+            }
             return;
         }
         var first = (int)MathF.Floor(from / length);
@@ -67,8 +119,9 @@ internal sealed class ClipTrack(AnimationClip? clip, AnimatorState? state, strin
         for (var k = first; k <= last; k++)
         {
             var offset = k * length;
-            foreach (var e in events)
+            for (var i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 var t = offset + e.Time;
                 if ((inclusive ? t >= from : t > from) && t <= to) fired.Add(e);
             }
@@ -90,7 +143,7 @@ internal static class TrackFade
         foreach (var t in tracks) t.Weight = t.WeightAtFadeStart * (1f - f);
         target.Weight = target.WeightAtFadeStart + (1f - target.WeightAtFadeStart) * f;
         if (f < 1f) return true;
-        tracks.RemoveRange(0, tracks.Count - 1);
+        ClipTrack.ReleaseRange(tracks, 0, tracks.Count - 1);
         target.Weight = 1f;
         return false;
     }

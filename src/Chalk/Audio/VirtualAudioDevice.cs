@@ -7,6 +7,9 @@ namespace Chalk;
 /// </summary>
 public sealed class VirtualAudioDevice : IAudioDevice
 {
+    /// <summary>How many of the last voices <see cref="Played"/> keeps; an ended voice older than that is used again.</summary>
+    public const int History = 1024;
+
     readonly List<Voice> live = [];
     readonly List<Voice> played = [];
     int nextId;
@@ -14,29 +17,34 @@ public sealed class VirtualAudioDevice : IAudioDevice
     /// <summary>One play of a clip, as the device knows it.</summary>
     public sealed class Voice
     {
-        internal Voice(int id, AudioClip clip, VoiceStart start, double time)
+        internal Voice(int id, AudioClip clip, VoiceStart start, double time) => Start(id, clip, start, time);
+
+        internal void Start(int id, AudioClip clip, VoiceStart start, double time)
         {
             Id = id;
             Clip = clip;
             Gain = start.Gain;
             Pitch = start.Pitch;
             Loop = start.Loop;
+            State = VoiceState.Playing;
             Position = Math.Clamp(start.Position, 0, clip.Length);
             StartTime = time;
+            EndTime = null;
+            Loops = 0;
         }
 
-        public int Id { get; }
-        public AudioClip Clip { get; }
+        public int Id { get; private set; }
+        public AudioClip Clip { get; private set; } = null!;
         public float Gain { get; internal set; }
         public float Pitch { get; internal set; }
         public bool Loop { get; internal set; }
-        public VoiceState State { get; internal set; } = VoiceState.Playing;
+        public VoiceState State { get; internal set; }
 
         /// <summary>Seconds into the clip.</summary>
         public double Position { get; internal set; }
 
         /// <summary>The device's clock when the voice started.</summary>
-        public double StartTime { get; }
+        public double StartTime { get; private set; }
 
         /// <summary>The device's clock when it ended or was stopped; null while it lasts.</summary>
         public double? EndTime { get; internal set; }
@@ -53,18 +61,33 @@ public sealed class VirtualAudioDevice : IAudioDevice
     /// <summary>Voices playing or paused now.</summary>
     public IReadOnlyList<Voice> Voices => live;
 
-    /// <summary>Every voice ever started, in order.</summary>
+    /// <summary>The voices started, in order: every one, up to the last <see cref="History"/>.</summary>
     public IReadOnlyList<Voice> Played => played;
 
     public float LowPassCutoff { get; private set; } = AudioMixer.OpenLowPass;
 
     public IEnumerable<Voice> VoicesOf(AudioClip clip) => live.Where(v => v.Clip == clip);
 
-    public Voice? Find(int id) => played.Find(v => v.Id == id);
+    public Voice? Find(int id)
+    {
+        foreach (var v in played) if (v.Id == id) return v;
+        return null;
+    }
 
     public int Play(AudioClip clip, VoiceStart start)
     {
-        var voice = new Voice(++nextId, clip, start, Time);
+        // The history is bounded, so a game without a sound card does not keep every sound it ever made; the oldest
+        // entry, once it has ended, carries the new voice, so a sound allocates nothing.
+        Voice voice;
+        if (played.Count >= History)
+        {
+            var oldest = played[0];
+            played.RemoveAt(0);
+            if (oldest.State == VoiceState.Stopped) oldest.Start(++nextId, clip, start, Time);
+            else oldest = new Voice(++nextId, clip, start, Time);
+            voice = oldest;
+        }
+        else voice = new Voice(++nextId, clip, start, Time);
         played.Add(voice);
         live.Add(voice);
         return voice.Id;

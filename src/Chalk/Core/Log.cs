@@ -26,7 +26,10 @@ public static class Log
     /// <summary>Where every line ends up; never null.</summary>
     public static Action<LogLevel, string> Sink { get; set; } = ConsoleSink;
 
-    public static void Info(string text) { if (Enabled && Verbose) Write(LogLevel.Info, text); }
+    /// <summary>Whether <see cref="Info"/> lines are written; a line made every frame checks it first, so that it is not made for nothing.</summary>
+    public static bool InfoOn => Enabled && Verbose;
+
+    public static void Info(string text) { if (InfoOn) Write(LogLevel.Info, text); }
     public static void Warn(string text) => Write(LogLevel.Warning, text);
     public static void Error(string text) => Write(LogLevel.Error, text);
 

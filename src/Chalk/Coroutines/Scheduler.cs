@@ -91,31 +91,35 @@ public static class Scheduler
     internal static void Run()
     {
         // A snapshot: routines and calls started now wait for the next frame.
-        var routines = Routines.ToArray();
-        foreach (var r in routines)
+        using (var routines = new PooledCopy<Coroutine>(Routines))
         {
-            if (!r.IsRunning) continue;
-            if (r.Owner is not null && !IsOwnerRunning(r.Owner)) { r.IsRunning = false; continue; }
-            // Started or resumed earlier in this frame (from an update hook, say): its next step is next frame.
-            if (r.SteppedFrame == GameTime.FrameCount) continue;
-            if (r.WaitingFor is { IsRunning: true }) continue;
-            r.WaitingFor = null;
-            if (r.Waiting is not null && r.Waiting.KeepWaiting()) continue;
-            r.Waiting = null;
-            Step(r);
+            foreach (var r in routines.Items)
+            {
+                if (!r.IsRunning) continue;
+                if (r.Owner is not null && !IsOwnerRunning(r.Owner)) { r.IsRunning = false; continue; }
+                // Started or resumed earlier in this frame (from an update hook, say): its next step is next frame.
+                if (r.SteppedFrame == GameTime.FrameCount) continue;
+                if (r.WaitingFor is { IsRunning: true }) continue;
+                r.WaitingFor = null;
+                if (r.Waiting is not null && r.Waiting.KeepWaiting()) continue;
+                r.Waiting = null;
+                Step(r);
+            }
         }
         Routines.RemoveAll(r => !r.IsRunning);
 
-        var calls = Calls.ToArray();
-        foreach (var c in calls)
+        using (var calls = new PooledCopy<DelayedCall>(Calls))
         {
-            if (!c.IsPending) continue;
-            if (c.Owner is not null && !IsOwnerRunning(c.Owner)) { c.IsPending = false; continue; }
-            var now = c.RealTime ? GameTime.UnscaledTime : GameTime.Time;
-            if (now + 1e-9 < c.Due) continue;
-            c.IsPending = false;
-            try { c.Action(); }
-            catch (Exception e) { Log.Always($"Delayed call failed: {e}", LogLevel.Error); }
+            foreach (var c in calls.Items)
+            {
+                if (!c.IsPending) continue;
+                if (c.Owner is not null && !IsOwnerRunning(c.Owner)) { c.IsPending = false; continue; }
+                var now = c.RealTime ? GameTime.UnscaledTime : GameTime.Time;
+                if (now + 1e-9 < c.Due) continue;
+                c.IsPending = false;
+                try { c.Action(); }
+                catch (Exception e) { Log.Always($"Delayed call failed: {e}", LogLevel.Error); }
+            }
         }
         Calls.RemoveAll(c => !c.IsPending);
     }

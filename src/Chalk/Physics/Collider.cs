@@ -43,6 +43,8 @@ public abstract class Collider : Component
     protected override void OnEnable() => PhysicsWorld.Current.AddCollider(this);
     protected override void OnDisable() => PhysicsWorld.Existing?.RemoveCollider(this);
 
+    internal void LayerChanged() => MarkShapeDirty();
+
     protected void MarkShapeDirty()
     {
         if (Registered && Proxy is not null) Proxy.ShapesDirty = true;

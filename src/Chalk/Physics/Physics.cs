@@ -84,6 +84,7 @@ public static class Physics
     {
         Check(layerA);
         Check(layerB);
+        LayerMatrixVersion++;
         if (ignore)
         {
             IgnoreMatrix[layerA] |= 1 << layerB;
@@ -158,6 +159,9 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseGlobal) =>
         PhysicsWorld.Existing?.SphereCastAll(origin, radius, direction, maxDistance, layerMask, HitsTriggers(triggers)) ?? [];
 
+    /// <summary>Counts changes to the layer matrix, so the world knows when to look for pairs again.</summary>
+    internal static int LayerMatrixVersion { get; private set; }
+
     internal static bool IgnoresLayer(int layerA, int layerB) =>
         (uint)layerA < Layers.Count && (uint)layerB < Layers.Count && (IgnoreMatrix[layerA] & (1 << layerB)) != 0;
 
@@ -186,5 +190,6 @@ public static class Physics
         Gravity = DefaultGravity;
         QueriesHitTriggers = true;
         Array.Clear(IgnoreMatrix);
+        LayerMatrixVersion++;
     }
 }

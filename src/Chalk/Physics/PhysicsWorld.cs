@@ -53,6 +53,9 @@ internal sealed class BodyProxy
     public Matrix4x4 SyncedPose;
     public bool WasActive;
 
+    /// <summary>Every shape is a sphere centred on the body (see PhysicsWorld.PushPose).</summary>
+    public bool Round;
+
     /// <summary>The velocity the body entered the step with, after gravity, forces and drag.</summary>
     public Vector3 StepVelocity;
 
@@ -109,6 +112,8 @@ internal sealed class PhysicsWorld
     readonly DynamicTree.RayCastFilterPre rayPre;
     readonly DynamicTree.RayCastFilterPost rayPost;
     readonly DynamicTree.SweepCastFilterPre sweepPre;
+    readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> pairFilter = KeepsPair;
+    int pairsLayerVersion;
     bool topologyDirty;
     bool collectContacts;
     int stepCount;
@@ -123,6 +128,8 @@ internal sealed class PhysicsWorld
         world.Gravity = JVector.Zero; // gravity and drag are ours, see Rigidbody
         world.BroadPhaseFilter = new LayerFilter();
         world.NarrowPhaseFilter = new ContactFilter(this);
+        world.DynamicTree.Filter = pairFilter;
+        pairsLayerVersion = Physics.LayerMatrixVersion;
         // What is swept is thrown things, which end their flight at their first contact: one pass finds it.
         world.CcdIterations = 1;
         rayPre = Accept;
@@ -286,6 +293,7 @@ internal sealed class PhysicsWorld
     /// <summary>Before a query: attach new colliders, rebuild changed shapes and push moved transforms.</summary>
     public void SyncForQuery()
     {
+        RefreshPairs();
         if (topologyDirty) ResolveTopology();
         RebuildDirty();
         foreach (var p in proxies) PushPose(p);
@@ -293,11 +301,27 @@ internal sealed class PhysicsWorld
 
     void SyncForStep()
     {
+        RefreshPairs();
         ResolveTopology(); // every step, so a collider moved under another body follows it
         foreach (var p in proxies)
             if (!p.ShapesDirty && ShapeFrameChanged(p)) p.ShapesDirty = true;
         RebuildDirty();
         foreach (var p in proxies) PushPose(p);
+    }
+
+    /// <summary>
+    /// The tree keeps no pair of shapes whose layers ignore each other (thrown things in a heap would otherwise make
+    /// thousands that are only thrown away later); a changed layer matrix has the pairs found again.
+    /// </summary>
+    static bool KeepsPair(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        World.DefaultDynamicTreeFilter(a, b)
+        && (a is not ColliderShape x || b is not ColliderShape y || !Physics.IgnoresLayer(x.Collider.Layer, y.Collider.Layer));
+
+    void RefreshPairs()
+    {
+        if (pairsLayerVersion == Physics.LayerMatrixVersion) return;
+        pairsLayerVersion = Physics.LayerMatrixVersion;
+        world.DynamicTree.Filter = pairFilter;
     }
 
     void ResolveTopology()
@@ -353,6 +377,7 @@ internal sealed class PhysicsWorld
             c.Shape = shape;
             c.BuiltRelative = relative;
         }
+        p.Round = AllRound(body);
         p.ApplyMass();
     }
 
@@ -383,10 +408,38 @@ internal sealed class PhysicsWorld
         var frame = p.Frame;
         var pose = frame.LocalToWorld;
         if (p.PoseSynced && pose == p.SyncedPose) return;
-        p.Body.Position = frame.Position.ToJitter();
-        p.Body.Orientation = frame.Rotation.ToJitter();
         p.SyncedPose = pose;
         p.PoseSynced = true;
+        var body = p.Body;
+        var position = frame.Position.ToJitter();
+        var orientation = frame.Rotation.ToJitter();
+        if (position == body.Position && p.Round && body.MotionType == MotionType.Dynamic && IsotropicInertia(body))
+        {
+            // Only turned, and a round body's turn moves no surface: the tree's boxes stand. The rest is what a move
+            // does (a static or kinematic one would also wake what rests on it, so those move as ever).
+            body.Data.Orientation = orientation;
+            body.ClearContactCache();
+            body.SetActivationState(true);
+            return;
+        }
+        // One move with both: each setter re-inserts the body's shapes in the tree.
+        body.Data.Position = position;
+        body.Orientation = orientation;
+    }
+
+    static bool IsotropicInertia(RigidBody body)
+    {
+        var i = body.InverseInertia;
+        return i.M12 == 0f && i.M13 == 0f && i.M23 == 0f && i.M11 == i.M22 && i.M22 == i.M33;
+    }
+
+    /// <summary>Every shape a sphere around the body's own origin, so that turning the body changes no shape's place.</summary>
+    static bool AllRound(RigidBody body)
+    {
+        if (body.Shapes.Count == 0) return false;
+        foreach (var shape in body.Shapes)
+            if (shape is not ColliderShape { OriginalShape: SphereShape } round || round.Translation.LengthSquared() > 1e-12f) return false;
+        return true;
     }
 
     static Matrix4x4 FramePose(Transform t) =>
@@ -694,7 +747,8 @@ internal sealed class PhysicsWorld
         }
         foreach (var key in scratchKeys) triggerPairs.Remove(key);
 
-        events.Sort(static (x, y) => x.Kind != y.Kind ? x.Kind.CompareTo(y.Kind) : x.Key.CompareTo(y.Key));
+        // The kinds compared as numbers: an enum's CompareTo boxes both sides, twice a comparison.
+        events.Sort(static (x, y) => x.Kind != y.Kind ? ((int)x.Kind).CompareTo((int)y.Kind) : x.Key.CompareTo(y.Key));
     }
 
     void CollectArbiter(Arbiter arbiter)

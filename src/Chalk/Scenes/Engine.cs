@@ -36,6 +36,7 @@ public static class Engine
     static bool handlersDirty;
     static readonly List<Action> ResetHandlers = [];
     static Component[] liveSnapshot = [];
+    static int liveCount;
     static bool liveDirty;
     static long handlerSeq;
     static double fixedAccumulator;
@@ -111,9 +112,9 @@ public static class Engine
     {
         while (PendingDestroy.Count > 0)
         {
-            var batch = PendingDestroy.ToArray();
+            using var batch = new PooledCopy<EngineObject>(PendingDestroy);
             PendingDestroy.Clear();
-            foreach (var obj in batch) obj.DestroyNow();
+            foreach (var obj in batch.Items) obj.DestroyNow();
         }
         SceneManager.ActivatePending();
     }
@@ -140,6 +141,7 @@ public static class Engine
         handlersSnapshot = [];
         handlersDirty = false;
         liveSnapshot = [];
+        liveCount = 0;
         liveDirty = false;
         fixedAccumulator = 0;
         QuitRequested = IsQuitting = false;
@@ -193,20 +195,25 @@ public static class Engine
         // Starts may enable more components; those start in the same pass.
         while (PendingStart.Count > 0)
         {
-            var batch = PendingStart.ToArray();
+            using var batch = new PooledCopy<Component>(PendingStart);
             PendingStart.Clear();
-            foreach (var c in batch) if (c.Live && !c.Started) c.RunStart();
+            foreach (var c in batch.Items) if (c.Live && !c.Started) c.RunStart();
         }
     }
 
-    static Component[] Snapshot()
+    // Copied into the same array while it is large enough: objects shown and hidden by a pool change the list often.
+    static ReadOnlySpan<Component> Snapshot()
     {
         if (liveDirty)
         {
-            liveSnapshot = Live.ToArray();
             liveDirty = false;
+            if (liveSnapshot.Length < Live.Count) liveSnapshot = new Component[Math.Max(Live.Count, liveSnapshot.Length * 2)];
+            Live.CopyTo(liveSnapshot);
+            // Nothing left from before in the tail, so a removed component is not kept alive.
+            if (liveCount > Live.Count) Array.Clear(liveSnapshot, Live.Count, liveCount - Live.Count);
+            liveCount = Live.Count;
         }
-        return liveSnapshot;
+        return liveSnapshot.AsSpan(0, liveCount);
     }
 
     static void RunPhase(FramePhase phase)

@@ -12,6 +12,7 @@ public sealed class SceneObject : EngineObject
     string name;
     bool activeSelf = true;
     bool activeInHierarchy;
+    int layer;
 
     public SceneObject(string name = "Object", Transform? parent = null)
     {
@@ -25,7 +26,18 @@ public sealed class SceneObject : EngineObject
 
     public override string Name { get => name; set => name = value ?? ""; }
     public string Tag { get; set; } = Untagged;
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            // The physics world keeps no pairs of layers that ignore each other: a new layer has its pairs looked for again.
+            foreach (var c in components)
+                if (c is Collider collider) collider.LayerChanged();
+        }
+    }
     public Transform Transform { get; }
     public Scene Scene { get; private set; }
     public IReadOnlyList<Component> Components => components;
@@ -194,32 +206,29 @@ public sealed class SceneObject : EngineObject
         var now = activeSelf && parentActive && !IsDestroyed;
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
-        if (now)
-        {
-            // Components first, then children, so a parent's hooks run before its children's.
-            foreach (var c in components.ToArray()) if (!c.IsDestroyed) c.Activate();
-            foreach (var child in Transform.Children.ToArray()) child.SceneObject.RefreshActive();
-        }
-        else
-        {
-            foreach (var c in components.ToArray()) if (!c.IsDestroyed) c.Deactivate();
-            foreach (var child in Transform.Children.ToArray()) child.SceneObject.RefreshActive();
-            Scheduler.StopOwnedBy(this);
-        }
+        // Components first, then children, so a parent's hooks run before its children's.
+        using (var copy = new PooledCopy<Component>(components))
+            foreach (var c in copy.Items)
+                if (!c.IsDestroyed) { if (now) c.Activate(); else c.Deactivate(); }
+        using (var children = new PooledCopy<Transform>(Transform.ChildList))
+            foreach (var child in children.Items) child.SceneObject.RefreshActive();
+        if (!now) Scheduler.StopOwnedBy(this);
     }
 
     internal override void DestroyNow()
     {
         if (IsDestroyed) return;
         // Children go first, so a parent still exists while its children's destroy hooks run.
-        foreach (var child in Transform.Children.ToArray()) child.SceneObject.DestroyNow();
+        using (var children = new PooledCopy<Transform>(Transform.ChildList))
+            foreach (var child in children.Items) child.SceneObject.DestroyNow();
         var wasActive = activeInHierarchy;
         activeInHierarchy = false;
-        foreach (var c in components.ToArray())
-        {
-            if (wasActive) c.Deactivate();
-            c.DestroyNow();
-        }
+        using (var copy = new PooledCopy<Component>(components))
+            foreach (var c in copy.Items)
+            {
+                if (wasActive) c.Deactivate();
+                c.DestroyNow();
+            }
         IsDestroyed = true;
         Scheduler.StopOwnedBy(this);
         Transform.DetachForDestroy();

@@ -20,6 +20,7 @@ public sealed class Transform
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => children;
+    internal List<Transform> ChildList => children;
     public int ChildCount => children.Count;
     public Transform Root => Parent?.Root ?? this;
 

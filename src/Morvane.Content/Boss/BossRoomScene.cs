@@ -49,6 +49,9 @@ public static class BossRoomScene
     {
         Physics.IgnoreLayerCollision(GameLayers.Projectile, GameLayers.Player);
         Physics.IgnoreLayerCollision(GameLayers.Projectile, GameLayers.Projectile);
+        // The pool of hit effects comes with the room: made at the first hit, its spares (about a megabyte) would be
+        // made in the middle of play.
+        _ = PoolManager.instance;
         BossHall.Build(variant.Hall);
         Light(variant);
 

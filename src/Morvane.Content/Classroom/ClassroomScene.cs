@@ -48,6 +48,9 @@ public static class ClassroomScene
         // Thrown items pass through the thrower and through each other: only what they strike in the room counts.
         Physics.IgnoreLayerCollision(GameLayers.Projectile, GameLayers.Player);
         Physics.IgnoreLayerCollision(GameLayers.Projectile, GameLayers.Projectile);
+        // The pool of hit effects comes with the room: made at the first hit, its spares (about a megabyte) would be
+        // made in the middle of play.
+        _ = PoolManager.instance;
         var (teacher, students) = Furnish(variant);
 
         var impact = PrankProps.Impact();

@@ -58,6 +58,9 @@ public static class MusicRoomScene
     {
         Physics.IgnoreLayerCollision(GameLayers.Projectile, GameLayers.Player);
         Physics.IgnoreLayerCollision(GameLayers.Projectile, GameLayers.Projectile);
+        // The pool of hit effects comes with the room: made at the first hit, its spares (about a megabyte) would be
+        // made in the middle of play.
+        _ = PoolManager.instance;
         var look = new Look();
         Shell(look);
         Board(look);

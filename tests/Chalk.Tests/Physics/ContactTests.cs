@@ -209,6 +209,28 @@ public sealed class ContactTests : IDisposable
         _ = paper2;
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pair_kept_apart_by_layers_meets_once_a_layer_or_the_matrix_lets_it(bool byMatrix)
+    {
+        Chalk.Physics.IgnoreLayerCollision("Projectile", "Student");
+        var wall = PhysicsScene.Box("Wall", new Vector3(0, 1, 0), new Vector3(2, 2, 0.2f), TestLayers.Student);
+        var ball = PhysicsScene.Ball("Paper", new Vector3(0, 1, 0.1f), layer: TestLayers.Projectile);
+        ball.UseGravity = false;
+        var log = ball.SceneObject.AddComponent<ContactLog>();
+
+        scene.Step(3);
+        Assert.Empty(log.Lines);
+
+        // The ball lies still inside the wall: nothing moves it in the tree, only the change itself can pair them.
+        if (byMatrix) Chalk.Physics.IgnoreLayerCollision("Projectile", "Student", ignore: false);
+        else wall.SceneObject.Layer = Layers.Default;
+        scene.Step(2);
+
+        Assert.Equal(1, log.Count("enter Wall"));
+    }
+
     [Fact]
     public void A_hook_that_throws_is_logged_and_the_others_still_run()
     {

@@ -122,4 +122,44 @@ public sealed class SweepTests : IDisposable
         scene.Step(150);
         Assert.False(ball.Proxy!.Body.EnableCcd, "still swept at rest");
     }
+
+    /// <summary>Turns its object to face its flight every frame, as thrown items do.</summary>
+    sealed class FaceFlight : Component
+    {
+        public Rigidbody Body = null!;
+
+        protected override void OnUpdate()
+        {
+            var v = Body.Velocity;
+            if (v.Length() > 0.1f) Transform.Rotation = MathX.LookRotation(v, Vector3.UnitY);
+        }
+    }
+
+    [Fact]
+    public void A_fast_ball_turned_by_code_every_frame_keeps_its_turn_its_flight_and_still_stops_at_a_thin_wall()
+    {
+        PhysicsScene.Floor();
+        PhysicsScene.Box("Pane", new Vector3(0, 1f, 3f), new Vector3(4f, 2f, 0.02f));
+        var ball = PhysicsScene.Ball("Paper", new Vector3(0, 1f, 0), radius: 0.05f);
+        ball.ContinuousCollision = true;
+        ball.UseGravity = false;
+        ball.Velocity = new Vector3(0.5f, 0, 12f);
+        ball.SceneObject.AddComponent<FaceFlight>(f => f.Body = ball);
+        var log = ball.SceneObject.AddComponent<ContactLog>();
+
+        scene.Step(2);
+        // The turn reached the simulation: the step after it starts from it instead of putting the old pose back.
+        var facing = MathX.LookRotation(ball.Velocity, Vector3.UnitY);
+        Assert.True(MathF.Abs(Quaternion.Dot(facing, ball.Transform.Rotation)) > 0.9999f, $"{ball.Transform.Rotation} vs {facing}");
+        Assert.True(MathF.Abs(Quaternion.Dot(facing, ball.Proxy!.Body.Orientation.ToNumerics())) > 0.9999f);
+        // A query between steps still finds the turned ball.
+        Assert.True(Chalk.Physics.Raycast(ball.Transform.Position + new Vector3(0, 1, 0), -Vector3.UnitY, out var hit, 2f)
+            && hit.Collider.Name == "Paper");
+        Assert.Equal(0.5f, ball.Velocity.X, 4);
+        Assert.Equal(12f, ball.Velocity.Z, 4);
+
+        scene.Step(30);
+        Assert.True(ball.Transform.Position.Z < 3f, $"passed through the pane to {ball.Transform.Position}");
+        Assert.Equal(1, log.Count("enter Pane"));
+    }
 }

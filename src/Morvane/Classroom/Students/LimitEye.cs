@@ -45,7 +45,7 @@ public sealed class CheckOpenDoor : Component
 
     protected override void OnUpdate()
     {
-        if (door is null) return;
+        if (door is null || !Log.InfoOn) return;
         Log.Info("Door " + Vector3.Dot(door.Forward, MathX.SafeNormalize(door.Position - Transform.Position)));
     }
 }

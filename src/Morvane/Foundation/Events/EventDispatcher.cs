@@ -11,16 +11,18 @@ public static class EventDispatcher
 {
     static readonly Dictionary<int, List<Action<object?, object?>?>> Listeners = [];
 
-    // The deliveries under way (a post may nest inside another), so a removal mid-post can move their place.
+    // The deliveries under way (a post may nest inside another), so a removal mid-post can move their place. They
+    // nest strictly, so the first activeCount entries are the live ones and the rest wait to be used again.
     static readonly List<Delivery> Active = [];
+    static int activeCount;
 
     static EventDispatcher() => Engine.AddResetHandler(clearAllListener);
 
-    sealed class Delivery(int id, int count)
+    sealed class Delivery
     {
-        public readonly int Id = id;
+        public int Id;
         public int Index;
-        public int Count = count;
+        public int Count;
     }
 
     /// <summary>Appends the listener to the id's list; the same listener twice runs twice per post.</summary>
@@ -34,8 +36,12 @@ public static class EventDispatcher
     public static void removeListener(int id, Action<object?, object?>? listener)
     {
         if (!Listeners.TryGetValue(id, out var list)) return;
-        var index = list.FindIndex(l => Equals(l, listener));
-        if (index >= 0) RemoveAt(id, list, index);
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (!Equals(list[i], listener)) continue;
+            RemoveAt(id, list, i);
+            return;
+        }
     }
 
     /// <summary>
@@ -47,8 +53,10 @@ public static class EventDispatcher
     {
         if (!Listeners.TryGetValue(id, out var list)) return;
         if (list.Count < 1) return;
-        var delivery = new Delivery(id, list.Count);
-        Active.Add(delivery);
+        if (activeCount == Active.Count) Active.Add(new Delivery());
+        var delivery = Active[activeCount++];
+        delivery.Id = id;
+        delivery.Count = list.Count;
         try
         {
             for (delivery.Index = 0; delivery.Index < delivery.Count && delivery.Index < list.Count; delivery.Index++)
@@ -63,22 +71,32 @@ public static class EventDispatcher
                 catch (Exception)
                 {
                     // The failing entry itself goes, wherever the listener's own changes have moved it.
-                    var at = list.FindIndex(l => ReferenceEquals(l, listener));
+                    var at = IndexOf(list, listener);
                     if (at >= 0) RemoveAt(id, list, at);
                 }
             }
         }
         finally
         {
-            Active.Remove(delivery);
+            // A reset during the post has already let go of every delivery.
+            if (activeCount > 0) activeCount--;
         }
+    }
+
+    // A loop, not a lambda: a lambda over the listener would be allocated for every listener of every post.
+    static int IndexOf(List<Action<object?, object?>?> list, Action<object?, object?>? listener)
+    {
+        for (var i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], listener)) return i;
+        return -1;
     }
 
     static void RemoveAt(int id, List<Action<object?, object?>?> list, int index)
     {
         list.RemoveAt(index);
-        foreach (var d in Active)
+        for (var i = 0; i < activeCount; i++)
         {
+            var d = Active[i];
             if (d.Id != id) continue;
             if (index < d.Count) d.Count--;
             if (index <= d.Index) d.Index--;
@@ -105,6 +123,7 @@ public static class EventDispatcher
     {
         Listeners.Clear();
         Active.Clear();
+        activeCount = 0;
     }
 
     /// <summary>How many entries the id's list holds; for tests and tools.</summary>

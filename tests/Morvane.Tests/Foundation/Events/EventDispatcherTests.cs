@@ -96,6 +96,40 @@ public sealed class EventDispatcherTests : IDisposable
         Assert.Equal(["outer:5", "inner:True", "next:5"], heard);
     }
 
+    sealed class Counter
+    {
+        public int Outer;
+        public int Inner;
+        public void CountOuter(object? sender, object? param)
+        {
+            Outer++;
+            EventDispatcher.PostEvent(EventID.SCARE);
+        }
+        public void CountInner(object? sender, object? param) => Inner++;
+    }
+
+    [Fact]
+    public void Posting_nested_and_removing_and_adding_listeners_allocates_nothing_once_warm()
+    {
+        var counter = new Counter();
+        Action<object?, object?> outer = counter.CountOuter, inner = counter.CountInner;
+        EventDispatcher.registerListener(Id, outer);
+        EventDispatcher.registerListener(EventID.SCARE, inner);
+        void Round()
+        {
+            EventDispatcher.PostEvent(Id);
+            EventDispatcher.removeListener(EventID.SCARE, inner);
+            EventDispatcher.registerListener(EventID.SCARE, inner);
+        }
+        Round();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) Round();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((101, 101), (counter.Outer, counter.Inner));
+    }
+
     [Theory]
     [InlineData("self", "a:1 b:1 c:1 b:2 c:2")]
     [InlineData("self and c", "a:1 b:1 b:2")]

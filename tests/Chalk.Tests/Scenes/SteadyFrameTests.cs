@@ -1,0 +1,156 @@
+using Chalk;
+using Chalk.Testing;
+
+namespace Chalk.Tests.Scenes;
+
+/// <summary>What a room does over and over in its steady frames allocates nothing once it has run a while.</summary>
+[Collection("Engine")]
+public sealed class SteadyFrameTests : IDisposable
+{
+    readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    /// <summary>Every frame: hides or shows a pooled effect, cross-fades clips, plays a sound, steps a routine.</summary>
+    sealed class Busy : Component
+    {
+        public SceneObject Effect = null!;
+        public Animator Animator = null!;
+        public ClipPlayer Player = null!;
+        public AudioSource Speaker = null!;
+        public AudioClip Blip = null!;
+        public int Frames;
+        public int Steps;
+
+        protected override void OnStart() => StartCoroutine(Forever());
+
+        IEnumerator<object?> Forever()
+        {
+            while (true)
+            {
+                Steps++;
+                yield return null;
+            }
+        }
+
+        protected override void OnUpdate()
+        {
+            Frames++;
+            Effect.SetActive(Frames % 2 == 0);
+            if (Frames % 3 == 0) Animator.CrossFade(Frames % 2 == 0 ? "A" : "B", 0.05f);
+            if (Frames % 5 == 0) Player.CrossFade(Frames % 2 == 0 ? "A" : "B", 0.05f);
+            if (Frames % 7 == 0) Player.Play("A");
+            Speaker.PlayOneShot(Blip);
+        }
+    }
+
+    sealed class Hooked : Component
+    {
+        protected override void OnEnable() { }
+        protected override void OnUpdate() { }
+    }
+
+    [Fact]
+    public void Objects_shown_and_hidden_clips_cross_faded_and_sounds_played_allocate_nothing_once_warm()
+    {
+        var a = new AnimationClip("A", ClipWrap.Loop, 0.5f).SetLocalEuler("", null, Curve.Linear(0f, 0f, 0.5f, 90f), null);
+        var b = new AnimationClip("B", ClipWrap.Loop, 0.5f).SetLocalEuler("", null, Curve.Linear(0f, 90f, 0.5f, 0f), null);
+        var controller = new AnimatorController("Rig");
+        controller.AddState("A", a);
+        controller.AddState("B", b);
+        var root = new SceneObject("Room");
+        var effect = new SceneObject("Effect", root.Transform);
+        effect.AddComponent<Hooked>();
+        new SceneObject("Bits", effect.Transform).AddComponent<Hooked>();
+        var animator = new SceneObject("Teacher", root.Transform).AddComponent<Animator>(x => x.Controller = controller);
+        var player = new SceneObject("Door", root.Transform).AddComponent<ClipPlayer>();
+        player.AddClip(a);
+        player.AddClip(b);
+        var speaker = root.AddComponent<AudioSource>();
+        var busy = root.AddComponent<Busy>(x =>
+        {
+            x.Effect = effect;
+            x.Animator = animator;
+            x.Player = player;
+            x.Speaker = speaker;
+            x.Blip = AudioClip.FromSamples("blip", new float[5], 1000);
+        });
+
+        // Long enough for the silent device's history of voices to fill, after which it carries new sounds in old ones.
+        world.Step(VirtualAudioDevice.History + 200);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Step(300);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        // And all of it went on happening.
+        Assert.True(busy.Steps > VirtualAudioDevice.History + 400, $"{busy.Steps} steps");
+        Assert.True(animator.GetCurrentStateInfo().IsName(busy.Frames / 3 % 2 == 0 ? "A" : "B"));
+        Assert.True(player.IsPlaying);
+        Assert.Equal(VirtualAudioDevice.History, AudioSystem.Virtual!.Played.Count);
+        Assert.Equal(busy.Frames % 2 == 0, effect.ActiveSelf);
+        world.AssertNoErrors();
+    }
+
+    sealed class Landing : Component
+    {
+        public int Enters;
+        protected internal override void OnCollisionEnter(Collision collision) => Enters++;
+    }
+
+    [Fact]
+    public void Bodies_resting_on_a_floor_and_in_a_trigger_step_without_allocating()
+    {
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new System.Numerics.Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>(b => b.Size = new System.Numerics.Vector3(20, 1, 20));
+        var zone = new SceneObject("Zone");
+        zone.AddComponent<BoxCollider>(b => { b.Size = new System.Numerics.Vector3(6, 2, 6); b.IsTrigger = true; });
+        var landings = new List<Landing>();
+        for (var i = 0; i < 6; i++)
+        {
+            var ball = new SceneObject("Ball" + i);
+            ball.Transform.Position = new System.Numerics.Vector3(i - 2.5f, 0.5f + 0.1f * i, 0);
+            ball.AddComponent<SphereCollider>(c => c.Radius = 0.2f);
+            ball.AddComponent<Rigidbody>(b => b.AngularDrag = 0f);
+            landings.Add(ball.AddComponent<Landing>());
+        }
+        // Rolling, so they stay awake and keep their contacts: one stay a ball and a step, sorted with the triggers'.
+        foreach (var l in landings) l.SceneObject.GetComponent<Rigidbody>()!.AngularVelocity = new System.Numerics.Vector3(0, 0, 3f);
+
+        world.Step(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Step(120);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(landings, l => Assert.Equal(1, l.Enters));
+    }
+
+    [Fact]
+    public void The_silent_device_keeps_the_last_voices_and_never_hands_on_one_still_playing()
+    {
+        var device = new VirtualAudioDevice();
+        var tune = AudioClip.FromSamples("tune", new float[1000], 1000);
+        var blip = AudioClip.FromSamples("blip", new float[1], 1000);
+        var loop = device.Play(tune, new VoiceStart { Gain = 1f, Pitch = 1f, Loop = true });
+        var held = device.Find(loop)!;
+
+        var last = 0;
+        for (var i = 0; i < VirtualAudioDevice.History + 10; i++)
+        {
+            last = device.Play(blip, new VoiceStart { Gain = 1f, Pitch = 1f });
+            device.Update(0.01f); // the blip ends at once
+        }
+
+        Assert.Equal(VirtualAudioDevice.History, device.Played.Count);
+        Assert.Equal(last, device.Played[^1].Id);
+        Assert.Equal(last - VirtualAudioDevice.History + 1, device.Played[0].Id);
+        // The tune fell out of the history but plays on in its own voice.
+        Assert.Null(device.Find(loop));
+        Assert.Equal(VoiceState.Playing, device.GetState(loop));
+        Assert.Same(tune, held.Clip);
+        Assert.Equal(loop, held.Id);
+        Assert.Contains(held, device.Voices);
+    }
+}
