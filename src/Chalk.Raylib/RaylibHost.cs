@@ -90,6 +90,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>UI draw commands drawn in the last frame.</summary>
     public int LastUiCommandCount => renderer.LastUiCommandCount;
 
+    /// <summary>The UI's pass, for tests of what it keeps and what of the scene it leaves out.</summary>
+    internal UiPass UiPass => renderer.UiPass;
+
     /// <summary>GL draw calls of the last frame, every pass counted.</summary>
     public int LastDrawCount => renderer.LastDrawCount;
 

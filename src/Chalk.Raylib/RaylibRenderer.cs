@@ -110,14 +110,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     readonly UiAtlas atlas;
     readonly FontSet fonts;
     readonly SpriteTextures sprites;
-    readonly UiPainter ui;
+    readonly UiPass ui;
     readonly int lightDirectionLoc, lightColorLoc, ambientLoc;
     readonly List<Camera> cameras = [];
     readonly Batch[] batches;
     readonly List<(float Distance, MeshRenderer Renderer)> seeThrough = [];
     readonly HashSet<string> missingMeshes = [];
     readonly RaylibSceneExtras extras;
-    readonly UiOcclusion occlusion = new();
     UiRect screenOccluder = UiRect.Empty;
 
     public RaylibRenderer(string fontPath, string? boldFontPath)
@@ -163,7 +162,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         atlas = new UiAtlas();
         fonts = new FontSet(fontPath, boldFontPath, atlas);
         sprites = new SpriteTextures(atlas);
-        ui = new UiPainter(fonts, sprites, extras.Textures);
+        ui = new UiPass(fonts, sprites, extras.Textures);
     }
 
     /// <summary>False when the TTF could not be loaded and raylib's own font stands in.</summary>
@@ -178,6 +177,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>UI commands drawn in the last frame.</summary>
     public int LastUiCommandCount => ui.LastDrawn;
+
+    internal UiPass UiPass => ui;
 
     /// <summary>GL draw calls of the last frame, every pass counted (see <see cref="DrawCalls"/>), for tools and tests.</summary>
     public int LastDrawCount { get; private set; }
@@ -202,14 +203,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         SceneLight.Apply(flatShader, flatLightLocs.Direction, flatLightLocs.Color, flatLightLocs.Ambient);
         extras.DrawTargets(cameras);
         var list = UiDrawList.Build().AsSpan();
-        occlusion.Compute(list);
+        ui.Prepare(list);
         // The scene under a large opaque panel is never seen: it is left out, and what crosses the panel's edge is
-        // kept from shading pixels under it.
-        var largest = occlusion.Largest;
-        screenOccluder = largest.Width * largest.Height >= 0.05f * Screen.Width * Screen.Height ? largest : UiRect.Empty;
-        foreach (var camera in cameras) DrawCamera(camera);
+        // kept from shading pixels under it. Only the parts the opaque UI leaves are drawn; none when it covers all.
+        screenOccluder = ui.SceneOccluder;
+        for (var part = 0; ui.BeginScenePart(part); part++)
+            foreach (var camera in cameras) DrawCamera(camera);
         screenOccluder = UiRect.Empty;
-        ui.Draw(list, occlusion);
+        ui.Draw(list);
         DrawOverlay();
         LastDrawCount = DrawCalls.Total;
     }
@@ -224,6 +225,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         sprites.Dispose();
         fonts.Dispose();
         atlas.Dispose();
+        ui.Dispose();
     }
 
     void DrawCamera(Camera camera)

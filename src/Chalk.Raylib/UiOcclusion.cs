@@ -21,6 +21,9 @@ internal sealed class UiOcclusion
     UiRect[] around = new UiRect[256];
     readonly UiRect[] opaque = new UiRect[MaxOpaque];
     int opaqueCount;
+    // Every opaque rectangle's fully covered pixels, and the screen's pieces left uncovered while testing them.
+    readonly List<PixelRect> covering = [];
+    readonly List<PixelRect> open = [], split = [];
 
     /// <summary>The largest opaque rectangle of the last list, or empty.</summary>
     public UiRect Largest { get; private set; }
@@ -38,6 +41,7 @@ internal sealed class UiOcclusion
             around = new UiRect[cuts.Length];
         }
         opaqueCount = 0;
+        covering.Clear();
         Largest = UiRect.Empty;
         for (var i = commands.Length - 1; i >= 0; i--)
         {
@@ -46,8 +50,11 @@ internal sealed class UiOcclusion
             if (!TryBounds(c, out var bounds)) continue;
             var best = UiRect.Empty;
             var bestArea = 0f;
-            for (var k = 0; k < opaqueCount; k++)
+            var hidden = false;
+            for (var k = 0; k < opaqueCount && !hidden; k++)
             {
+                // Tested on the rectangles themselves: an overlap's size, worked out again, may be off in the last bit.
+                hidden = Contains(opaque[k], bounds);
                 var overlap = opaque[k].Intersect(bounds);
                 if (overlap.IsEmpty) continue;
                 var area = overlap.Width * overlap.Height;
@@ -57,7 +64,7 @@ internal sealed class UiOcclusion
                     best = overlap;
                 }
             }
-            if (bestArea > 0f && best == bounds)
+            if (hidden)
             {
                 cuts[i] = Cut.Hidden;
                 continue;
@@ -68,9 +75,110 @@ internal sealed class UiOcclusion
                 cuts[i] = Cut.Around;
                 around[i] = best;
             }
-            if (OpaqueRect(c, bounds) is { IsEmpty: false } solid) AddOpaque(solid);
+            if (OpaqueRect(c, bounds) is { IsEmpty: false } solid)
+            {
+                AddOpaque(solid);
+                AddCovering(c, bounds);
+            }
         }
     }
+
+    /// <summary>
+    /// The parts of a screen this size that the opaque rectangles of the last list leave uncovered, as at most
+    /// <paramref name="into"/>'s length boxes (each box a pass over the scene, so near pieces share one); none when the
+    /// screen is covered whole. One box of the whole screen when the uncovered pieces are too many to follow.
+    /// </summary>
+    public int Uncovered(int width, int height, Span<PixelRect> into)
+    {
+        var screen = new PixelRect(0, 0, width, height);
+        // The largest first: they leave few pieces for the small ones to cut up.
+        covering.Sort(static (a, b) => Area(b).CompareTo(Area(a)));
+        open.Clear();
+        open.Add(screen);
+        foreach (var c in covering)
+        {
+            split.Clear();
+            foreach (var r in open) Subtract(r, c, split);
+            open.Clear();
+            open.AddRange(split);
+            if (open.Count == 0) return 0;
+            if (open.Count > 32) return Whole(screen, into);
+        }
+        // Pieces whose shared box wastes little are drawn as one (a panel's corner with the strip beside it); then the
+        // pairs wasting least until few enough are left.
+        var cap = 0.08f * width * height;
+        while (open.Count > 1)
+        {
+            var (best, forced, a, b) = (float.MaxValue, float.MaxValue, -1, 0);
+            var (fa, fb) = (0, 0);
+            for (var i = 0; i < open.Count; i++)
+                for (var j = i + 1; j < open.Count; j++)
+                {
+                    var content = Area(open[i]) + Area(open[j]);
+                    var w = Area(Box(open[i], open[j])) - content;
+                    if (w < forced) (forced, fa, fb) = (w, i, j);
+                    if (w <= cap && w <= content && w < best) (best, a, b) = (w, i, j);
+                }
+            if (a < 0)
+            {
+                if (open.Count <= into.Length) break;
+                (a, b) = (fa, fb);
+            }
+            open[a] = Box(open[a], open[b]);
+            open.RemoveAt(b);
+        }
+        if (open.Count == 1 && Area(open[0]) >= 0.9f * width * height) return Whole(screen, into);
+        for (var i = 0; i < open.Count; i++) into[i] = open[i];
+        return open.Count;
+    }
+
+    static int Whole(PixelRect screen, Span<PixelRect> into)
+    {
+        into[0] = screen;
+        return 1;
+    }
+
+    static float Area(PixelRect r) => (float)r.Width * r.Height;
+
+    static PixelRect Box(PixelRect a, PixelRect b)
+    {
+        int x0 = Math.Min(a.X, b.X), y0 = Math.Min(a.Y, b.Y);
+        int x1 = Math.Max(a.X + a.Width, b.X + b.Width), y1 = Math.Max(a.Y + a.Height, b.Y + b.Height);
+        return new PixelRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    static void Subtract(PixelRect r, PixelRect hole, List<PixelRect> into)
+    {
+        int x0 = Math.Max(r.X, hole.X), y0 = Math.Max(r.Y, hole.Y);
+        int x1 = Math.Min(r.X + r.Width, hole.X + hole.Width), y1 = Math.Min(r.Y + r.Height, hole.Y + hole.Height);
+        if (x1 <= x0 || y1 <= y0)
+        {
+            into.Add(r);
+            return;
+        }
+        void Add(int x, int y, int w, int h)
+        {
+            if (w > 0 && h > 0) into.Add(new PixelRect(x, y, w, h));
+        }
+        Add(r.X, r.Y, r.Width, y0 - r.Y);
+        Add(r.X, y1, r.Width, r.Y + r.Height - y1);
+        Add(r.X, y0, x0 - r.X, y1 - y0);
+        Add(x1, y0, r.X + r.Width - x1, y1 - y0);
+    }
+
+    /// <summary>The pixels a solid rectangle fills whole: both bands between its rounded corners.</summary>
+    void AddCovering(in UiDrawCommand c, UiRect bounds)
+    {
+        var r = c.Rect;
+        var radius = MathF.Min(c.CornerRadius, MathF.Min(r.Width, r.Height) / 2f);
+        var across = PixelRect.Of(new UiRect(r.X, r.Y + radius, r.Width, r.Height - 2 * radius).Intersect(bounds));
+        var down = PixelRect.Of(new UiRect(r.X + radius, r.Y, r.Width - 2 * radius, r.Height).Intersect(bounds));
+        if (!across.IsEmpty) covering.Add(across);
+        if (!down.IsEmpty && radius > 0f) covering.Add(down);
+    }
+
+    static bool Contains(UiRect outer, UiRect r) =>
+        outer.X <= r.X && outer.Y <= r.Y && outer.XMax >= r.XMax && outer.YMax >= r.YMax;
 
     /// <summary>The strips of <paramref name="bounds"/> around <paramref name="hole"/> (which lies inside it).</summary>
     public static int Strips(UiRect bounds, UiRect hole, Span<UiRect> into)

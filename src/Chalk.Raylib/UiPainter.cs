@@ -13,26 +13,132 @@ namespace Chalk.Raylib;
 /// An image's sprite name is first looked for among the engine's named textures (a paintable board, a camera's
 /// render texture), then in the <see cref="Sprites"/> registry.
 /// </summary>
-internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, RaylibTextures named)
+internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, RaylibTextures named) : IDisposable
 {
+    // Large solid fills skip the texture: on a software rasteriser a texture read per pixel costs more than the fill.
+    const string PlainVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        flat out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string PlainFragmentShader = """
+        #version 330
+        flat in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    // Under a dim that is folded into what it covers: the picture's colour as the dim would leave it.
+    const string FoldVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string FoldFragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 fold;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor;
+            finalColor = vec4(c.rgb * fold.a + fold.rgb, c.a);
+        }
+        """;
+
+    Shader plain, foldShader;
+    int foldLoc;
+
+    Shader FoldShader
+    {
+        get
+        {
+            if (foldShader.Id != 0) return foldShader;
+            foldShader = RL.LoadShaderFromMemory(FoldVertexShader, FoldFragmentShader);
+            if (!RL.IsShaderValid(foldShader)) throw new InvalidOperationException("the folded-dim UI shader did not compile");
+            foldLoc = RL.GetShaderLocation(foldShader, "fold");
+            return foldShader;
+        }
+    }
+
+    Shader PlainShader
+    {
+        get
+        {
+            if (plain.Id != 0) return plain;
+            plain = RL.LoadShaderFromMemory(PlainVertexShader, PlainFragmentShader);
+            if (!RL.IsShaderValid(plain)) throw new InvalidOperationException("the plain UI shader did not compile");
+            return plain;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (plain.Id != 0) RL.UnloadShader(plain);
+        if (foldShader.Id != 0) RL.UnloadShader(foldShader);
+        plain = foldShader = default;
+    }
+
+    /// <summary>Whether dims over a full-screen menu are folded into what they cover (tests compare the two ways).</summary>
+    public bool FoldDims { get; set; } = true;
+
+    /// <summary>Dims of the last list folded into what they cover.</summary>
+    public int LastFolded { get; private set; }
+
     /// <summary>Commands drawn in the last frame; those clipped away entirely are not counted.</summary>
     public int LastDrawn { get; private set; }
 
-    public void Draw(ReadOnlySpan<UiDrawCommand> commands, UiOcclusion? occlusion = null)
+    /// <summary>Draws the commands from <paramref name="from"/> on; the occlusion is the whole list's.</summary>
+    public void Draw(ReadOnlySpan<UiDrawCommand> commands, UiOcclusion? occlusion = null, int from = 0)
     {
         LastDrawn = 0;
+        LastFolded = 0;
         var scissor = false;
         var current = default(PixelRect);
         Span<UiRect> strips = stackalloc UiRect[4];
         blendOff = false;
+        mode = ShaderMode.Default;
+        var folded = FoldDims && folds.Find(commands, from);
         // Large solid fills are drawn without blending: it would only read back every pixel they cover. Small ones
         // keep it, so that text and pictures between them do not each cost a batch change.
         var largeArea = LargeShare * Screen.Width * Screen.Height;
-        for (var i = 0; i < commands.Length; i++)
+        for (var i = from; i < commands.Length; i++)
         {
-            ref readonly var c = ref commands[i];
+            var c = commands[i];
             var cut = occlusion?.CutOf(i) ?? UiOcclusion.Cut.None;
             if (cut == UiOcclusion.Cut.Hidden) continue;
+            var fold = DimFold.None;
+            if (folded)
+            {
+                if (folds.IsFolded(i))
+                {
+                    LastDrawn++;
+                    LastFolded++;
+                    continue;
+                }
+                fold = folds.Under(i);
+            }
             if (cut == UiOcclusion.Cut.Around)
             {
                 // Only the strips around what a later opaque rectangle covers, each through its own scissor.
@@ -40,7 +146,7 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
                 var n = UiOcclusion.Strips(bounds, occlusion!.HoleOf(i), strips);
                 if (scissor) EndScissor();
                 scissor = false;
-                SetBlend(!IsLargeSolid(c, largeArea));
+                SetState(ref c, largeArea, fold);
                 for (var k = 0; k < n; k++)
                 {
                     var strip = PixelRect.Of(strips[k]);
@@ -69,19 +175,59 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
                 EndScissor();
                 scissor = false;
             }
-            SetBlend(!IsLargeSolid(c, largeArea));
+            SetState(ref c, largeArea, fold);
             DrawOne(c);
             LastDrawn++;
         }
         if (scissor) EndScissor();
         SetBlend(true);
+        SetShader(ShaderMode.Default, DimFold.None);
     }
 
     const float LargeShare = 0.02f;
     bool blendOff;
 
-    static bool IsLargeSolid(in UiDrawCommand c, float largeArea) =>
-        c.Kind == UiDrawKind.Rectangle && c.Sprite is null && c.Color.A >= 1f && c.Rect.Width * c.Rect.Height >= largeArea;
+    enum ShaderMode : byte { Default, Plain, Fold }
+
+    ShaderMode mode;
+    DimFold modeFold;
+    readonly DimFolds folds = new();
+
+    static bool IsLargeFill(in UiDrawCommand c, float largeArea) =>
+        c.Kind == UiDrawKind.Rectangle && c.Sprite is null && c.Rect.Width * c.Rect.Height >= largeArea;
+
+    // Each change sends the batch, so only large fills change state; small ones stay in the batch of what is around them.
+    // Under a folded dim a large fill takes the dimmed colour itself; the rest go through the shader that dims.
+    void SetState(ref UiDrawCommand c, float largeArea, DimFold fold)
+    {
+        var large = IsLargeFill(c, largeArea);
+        SetBlend(!(large && c.Color.A >= 1f));
+        if (large && !fold.IsNone) c = c with { Color = fold.Apply(c.Color) };
+        SetShader(large ? ShaderMode.Plain : fold.IsNone ? ShaderMode.Default : ShaderMode.Fold, large ? DimFold.None : fold);
+    }
+
+    void SetShader(ShaderMode to, DimFold fold)
+    {
+        if (to == mode && (to != ShaderMode.Fold || fold == modeFold)) return;
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls.Flushed();
+        switch (to)
+        {
+            case ShaderMode.Plain:
+                RL.BeginShaderMode(PlainShader);
+                break;
+            case ShaderMode.Fold:
+                var shader = FoldShader;
+                RL.SetShaderValue(shader, foldLoc, new Vector4(fold.Add, fold.Keep), ShaderUniformDataType.Vec4);
+                RL.BeginShaderMode(shader);
+                break;
+            default:
+                RL.EndShaderMode();
+                break;
+        }
+        mode = to;
+        modeFold = fold;
+    }
 
     void SetBlend(bool blend)
     {
@@ -212,20 +358,20 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
         Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
         Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
+}
 
-    /// <summary>A clip in whole pixels: those whose centres are inside it.</summary>
-    readonly record struct PixelRect(int X, int Y, int Width, int Height)
+/// <summary>A clip in whole pixels: those whose centres are inside it.</summary>
+internal readonly record struct PixelRect(int X, int Y, int Width, int Height)
+{
+    public bool IsEmpty => Width <= 0 || Height <= 0;
+
+    public static PixelRect Of(UiRect r)
     {
-        public bool IsEmpty => Width <= 0 || Height <= 0;
-
-        public static PixelRect Of(UiRect r)
-        {
-            if (r.IsEmpty) return default;
-            var x0 = (int)MathF.Ceiling(r.X - 0.5f);
-            var y0 = (int)MathF.Ceiling(r.Y - 0.5f);
-            var x1 = (int)MathF.Ceiling(r.XMax - 0.5f);
-            var y1 = (int)MathF.Ceiling(r.YMax - 0.5f);
-            return new PixelRect(x0, y0, x1 - x0, y1 - y0);
-        }
+        if (r.IsEmpty) return default;
+        var x0 = (int)MathF.Ceiling(r.X - 0.5f);
+        var y0 = (int)MathF.Ceiling(r.Y - 0.5f);
+        var x1 = (int)MathF.Ceiling(r.XMax - 0.5f);
+        var y1 = (int)MathF.Ceiling(r.YMax - 0.5f);
+        return new PixelRect(x0, y0, x1 - x0, y1 - y0);
     }
 }

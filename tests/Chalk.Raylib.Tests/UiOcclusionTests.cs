@@ -40,6 +40,42 @@ public sealed class UiOcclusionTests
     }
 
     [Fact]
+    public void What_lies_inside_a_later_opaque_rectangle_at_fractional_places_is_left_out()
+    {
+        // A splash's loading bar under its popup's board, at the places a scaled layout gives: the overlap's size,
+        // worked out again, is off from the bar's own in the last bit.
+        UiDrawCommand[] list = [Solid(345.33f, 520f, 142.42f, 26.67f), Solid(256.33f, 116.33f, 767.33f, 487.33f)];
+        var occlusion = new UiOcclusion();
+
+        occlusion.Compute(list);
+
+        Assert.Equal(UiOcclusion.Cut.Hidden, occlusion.CutOf(0));
+    }
+
+    [Fact]
+    public void The_scene_is_drawn_only_in_boxes_around_what_opaque_rectangles_leave()
+    {
+        // A home screen: a dim, a rounded panel reaching past the top, a banner along the bottom, a board, a button.
+        UiDrawCommand[] list =
+        [
+            Solid(0, 0, 1280, 720, alpha: 0.35f),
+            Solid(46.67f, -16.67f, 1186.67f, 640f, corner: 22.67f),
+            Solid(58.67f, -4.67f, 1162.67f, 616f, corner: 14.67f),
+            Solid(486.67f, 495.33f, 306.67f, 82.67f, corner: 20f),
+            Solid(0, 606.67f, 1280, 113.33f),
+        ];
+        var occlusion = new UiOcclusion();
+        Span<PixelRect> parts = stackalloc PixelRect[3];
+
+        occlusion.Compute(list);
+        var n = occlusion.Uncovered(1280, 720, parts);
+
+        Assert.Equal(2, n);
+        Assert.Equal(new PixelRect(0, 0, 69, 607), parts[0]);
+        Assert.Equal(new PixelRect(1211, 0, 69, 607), parts[1]);
+    }
+
+    [Fact]
     public void The_strips_around_a_hole_cover_the_rest_of_the_rectangle_once()
     {
         Span<UiRect> strips = stackalloc UiRect[4];

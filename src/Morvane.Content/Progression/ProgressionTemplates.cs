@@ -78,6 +78,7 @@ public static class ProgressionTemplates
         var layout = PopupStyle.Child(canvasRect.Transform, "BannerLayout").Stretch();
         var slot = At(layout, "BannerSlot", new Vector2(0.5f, 1), new Vector2(1000, 190), new Vector2(0, 0), new Vector2(0.5f, 1));
         layout.SceneObject.AddComponent<PhoneLayout>(p => p.Move(slot, new Vector2(0, -120)));
+        var held = slot.SceneObject.AddComponent<FadeGroup>(g => { g.BlocksPointer = false; g.Interactable = false; });
         var body = PopupStyle.Child(slot.Transform, "Body").Stretch();
         body.SceneObject.AddComponent<FadeGroup>(g => { g.Alpha = 0f; g.BlocksPointer = false; g.Interactable = false; });
         body.Fill(PopupStyle.Frame, corner: 30, catchesPointer: false);
@@ -103,6 +104,7 @@ public static class ProgressionTemplates
             c.anim = player;
             c.animShow = "BannerShow";
             c.banner = adBack.SceneObject;
+            c.heldGroup = held;
         });
         return root;
     }

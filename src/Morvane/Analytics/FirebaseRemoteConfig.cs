@@ -157,14 +157,29 @@ public sealed class FirebaseRemoteConfig
     static IRemoteConfigSource? Source => MobileServices.IsStarted ? MobileServices.RemoteConfig : null;
 
     /// <summary>Called once by the analytics manager when the analytics library is ready; a second call does nothing.</summary>
-    public async void InitializeFirebase()
+    public void InitializeFirebase()
     {
         if (started) return;
         started = true;
         Log.Always("Start init firebase");
         var source = Source;
         if (source is null) return;
-        await source.SetDefaultsAsync(Defaults.ToDictionary(k => k.Key, k => k.Value));
+        // Not an async void: a run that ends before the defaults are taken (the next frame) leaves nothing waiting on
+        // it, and a failure is logged instead of thrown into the frame loop.
+        _ = RegisterDefaults(source);
+    }
+
+    async Task RegisterDefaults(IRemoteConfigSource source)
+    {
+        try
+        {
+            await source.SetDefaultsAsync(Defaults.ToDictionary(k => k.Key, k => k.Value));
+        }
+        catch (Exception e)
+        {
+            Log.Always("Remote configuration defaults not registered: " + e.Message, LogLevel.Error);
+            return;
+        }
         isFirebaseInitialized = true;
         Tell(FetchOutcome.Waiting);
         _ = FetchDataAsync();

@@ -116,6 +116,33 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.False(Config.ENABLE_GMA_FLAG_GDPR);
     }
 
+    [Fact]
+    public void Starting_leaves_nothing_for_the_caller_to_wait_on_when_the_run_ends_before_the_next_frame()
+    {
+        // A test runner (or any host) that waits for the operations begun on its context hung here for good when the
+        // run ended before the defaults were taken.
+        WallClock.Provider = world.Clock;
+        MobileServices.Start(new MobileSettings { RemoteConfig = new RemoteConfigSettings { Source = "file:" + world.RemoteFile } },
+            new MobileServiceSet { Analytics = new RecordingAnalytics() });
+        var context = new CountingContext();
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(context);
+        try { FirebaseRemoteConfig.Instance.InitializeFirebase(); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+
+        Assert.Equal(0, context.Open);
+        Assert.True(world.World.StepUntil(() => FirebaseRemoteConfig.Instance.isFirebaseInitialized, 30));
+    }
+
+    sealed class CountingContext : SynchronizationContext
+    {
+        public int Open;
+        public override void OperationStarted() => Open++;
+        public override void OperationCompleted() => Open--;
+        // Continuations run where they are released (the main thread's loop), as with no context at all.
+        public override void Post(SendOrPostCallback d, object? state) => d(state);
+    }
+
     [Theory]
     [InlineData("{ \"cf_inter_level_show\": ")]   // not JSON
     [InlineData(null)]                                // no file

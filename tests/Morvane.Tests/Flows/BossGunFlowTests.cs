@@ -1,6 +1,7 @@
 using System.Numerics;
 using Chalk;
 using Chalk.Testing;
+using Chalk.UI;
 using Morvane.Content;
 using Morvane.Tests.Screens.Home;
 
@@ -52,6 +53,50 @@ public sealed class BossGunFlowTests : IDisposable
         Assert.Equal(-1, GameManager.playerSelectingAction);
         Assert.False(gun.SceneObject.ActiveSelf);
         world.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_hit_in_the_hall_reads_as_the_health_it_took_from_her_bar_and_rises_clear_of_the_warning_line()
+    {
+        HallPlayer.HoldHerStill(new Vector3(0, 0, -1f));
+        var gun = hall.PickUp(ItemPrankType.AK);
+        hall.FaceHer();
+        Morvane.Content.Boss.BossWarningLine.Show("A book is coming! Step aside!");
+        var warning = Ui.Find(Morvane.Content.Boss.BossWarningLine.NAME)!.ScreenBounds;
+        var notice = SceneObject.FindComponent<HitNotice>()!;
+
+        world.Tap(Ui.ScreenCenterOf("BossUseButton"));
+        var damage = gun.actionData!.damageBoss;
+        var seen = 0;
+        for (var frame = 0; frame < 100; frame++)
+        {
+            hall.Step();
+            if (Ui.Find(HudTemplates.HIT_NOTICE)?.ScreenBounds is not { } at) continue;
+            seen++;
+            Assert.False(at.X < warning.XMax && warning.X < at.XMax && at.Y < warning.YMax && warning.Y < at.YMax, $"the hit line {at} runs into the warning {warning}");
+        }
+        Assert.True(seen > 60, $"the hit line showed for {seen} frames");
+        Assert.StartsWith($"-{damage} HP", notice.LastShown);
+        Assert.Equal((GameManager.MAX_HP - damage).ToString(), Ui.Find("BossHealth")!.GetComponentInChildren<Text>()!.Value);
+    }
+
+    [Fact]
+    public void A_use_pressed_as_the_pause_panel_fades_out_after_resume_fires()
+    {
+        HallPlayer.HoldHerStill(new Vector3(0, 0, -1f));
+        hall.PickUp(ItemPrankType.AK);
+        hall.FaceHer();
+        world.Tap(Ui.ScreenCenterOf("PauseButton"));
+        Assert.True(world.StepUntil(() => GameTime.Scale == 0f, 60), "paused");
+
+        var pause = PopupManager.instance.GetPopup(LayerPopup.Sub1)!;
+        var use = Ui.ScreenCenterOf("BossUseButton");
+        world.Tap(Ui.ScreenCenterOf("ResumeButton"));
+        world.Step(3);
+        Assert.True(pause.IsClosing, "the panel is still fading out");
+        world.Tap(use);
+        hall.Step(30);
+        Assert.Equal(1, hall.Rounds);
     }
 
     [Fact]

@@ -61,6 +61,34 @@ public sealed class CatchFlowTests : IDisposable
         room.World.AssertNoErrors();
     }
 
+    static bool BannerDrawn() => Chalk.UI.UiDrawList.Build().Commands.Any(c => c.Text == "ACHIEVEMENT UNLOCKED");
+
+    [Fact]
+    public void An_achievement_banner_dropping_in_at_the_catch_waits_out_of_sight_over_caught_and_finishes_after()
+    {
+        room.StepUntil(() => Watching, 30f, "she looks at the player while scanning");
+        RoomFlow.Select(ItemPrankType.Paper);
+        room.Look(-60f, -10f);
+        RoomFlow.PressUse();
+        AchievementController.AddAchievementUnlocked(0);
+        room.World.Step(15);
+        Assert.True(BannerDrawn(), "the banner drops in");
+
+        room.StepUntil(() => room.State == "Lose", 2f, "the lose state");
+        room.World.StepSeconds(1f);
+        Assert.Equal((Action_LoseTeacher.LOSE_POPUP, LayerPopup.Sub1), room.LastOpened);
+        Assert.Equal(0f, GameTime.Scale);
+        Assert.False(BannerDrawn(), "the banner covers the catch's popup");
+        Assert.True(AchievementController.instance.isShowing);
+
+        // Play goes on under the board offer: the banner comes back for the rest of its time, then goes.
+        room.Tap("loseBtn");
+        Assert.True(BannerDrawn(), "the banner is back");
+        room.World.StepSeconds(2f);
+        Assert.False(AchievementController.instance.isShowing);
+        Assert.False(BannerDrawn());
+    }
+
     [Fact]
     public void A_paper_that_hits_her_while_she_scans_catches_the_thrower_after_her_flinch_even_unseen()
     {

@@ -16,7 +16,8 @@ sealed class ResultsClassroom : IDisposable
     (Action Reward, Action? Fail)? pending;
 
     /// <param name="realAds">Ads from the phone's stand-in network (quick to load, 3 s rewarded countdown) instead of the test's answers.</param>
-    public ResultsClassroom(bool ratedBefore = true, bool realAds = false)
+    /// <param name="scene">The room booted: the first classroom unless told.</param>
+    public ResultsClassroom(bool ratedBefore = true, bool realAds = false, string scene = SceneNames.Classroom1)
     {
         World = new TestWorld();
         Engine.RethrowHookExceptions = true;
@@ -43,7 +44,7 @@ sealed class ResultsClassroom : IDisposable
         }
 
         TutorialsSeen.Mark();
-        GameBoot.Start(SceneNames.Classroom1);
+        GameBoot.Start(scene);
         World.Step(2);
         RoomFlow.QuietTheClass();
         var teacher = RoomStateConfigController.teacherStateMachine!.SceneObject;
@@ -94,10 +95,13 @@ sealed class ResultsClassroom : IDisposable
         World.StepSeconds(0.6f);
     }
 
-    /// <summary>Waits until she scans with the player in her sight, then uses the paper: the catch, up to the lose popup.</summary>
-    public void GetCaught()
+    /// <summary>
+    /// Waits until she scans with the player in her sight (and <paramref name="also"/> holds), then uses the paper: the
+    /// catch, up to the lose popup.
+    /// </summary>
+    public void GetCaught(Func<bool>? also = null)
     {
-        Assert.True(StepUntil(() => TeacherState == "Scan" && Scan.IsTargetInView(Player), 90f), $"she never saw the player; in {TeacherState}");
+        Assert.True(StepUntil(() => TeacherState == "Scan" && Scan.IsTargetInView(Player) && (also?.Invoke() ?? true), 90f), $"she never saw the player; in {TeacherState}");
         // Turned away from her, so the paper that gets the player caught misses and leaves her anger as it was.
         Player.Rotation = MathX.Euler(0f, -60f, 0f);
         EventDispatcher.PostEvent(EventID.SELECT_ACTION, (int)ItemPrankType.Paper);

@@ -1,4 +1,5 @@
 using Chalk;
+using Morvane.Content;
 using Morvane.Tests.Classroom.Board;
 using Morvane.Tests.Screens.Home;
 
@@ -163,6 +164,44 @@ public sealed class ResultsFlowTests : IDisposable
         room.Tap("closeBtn");
         Assert.Equal(["inter:skip_play_minigame"], room.Requests);
         AssertBackInClass(AngerAfterPenalty);
+    }
+
+    [Fact]
+    public void Caught_in_the_music_lesson_no_golden_note_comes_or_costs_a_heart_until_the_board_is_done()
+    {
+        room.Dispose();
+        using var music = new ResultsClassroom(scene: SceneNames.MusicRoom);
+        var notes = SceneObject.FindComponent<MusicalController>()!;
+        var sent = new List<double>();
+        var missed = new List<double>();
+        EventDispatcher.registerListener(EventID.MUSICAL, (_, _) => sent.Add(GameTime.Time));
+        EventDispatcher.registerListener(EventID.MUSICAL_FAIL, (_, _) => missed.Add(GameTime.Time));
+        var (caughtAt, hearts) = (double.MaxValue, 0);
+        EventDispatcher.registerListener(EventID.SCARE, (_, p) =>
+        {
+            if (p is true && caughtAt == double.MaxValue) (caughtAt, hearts) = (GameTime.Time, GameManager.playerHP);
+        });
+
+        // Seen while a golden note is on its way.
+        music.GetCaught(also: () => notes.notePlayerUpdate is not null);
+        music.Tap("loseBtn");
+        music.WaitForPopup(PopupPath.MINIGAME_TEACHER_POPUP);
+        music.World.StepSeconds(5f);
+        music.Tap("playBtn");
+        // A first-timer reads the how-to card, then lets the time run out.
+        music.World.StepSeconds(15f);
+        music.Tap("buttonTutorial");
+        music.WaitForPopup("PopUpLoseMinigame");
+        music.Tap("btnBackToClass");
+        Assert.True(music.StepUntil(() => music.TeacherState == "Conduct"), $"she did not carry on: {music.TeacherState}");
+        var backAt = GameTime.Time;
+
+        Assert.DoesNotContain(missed, t => t >= caughtAt);
+        Assert.Equal(hearts, GameManager.playerHP);
+        Assert.DoesNotContain(sent, t => t > caughtAt && t < backAt);
+        // And the lesson goes on: the next note comes.
+        Assert.True(music.StepUntil(() => sent.Any(t => t > backAt), 10f), "no golden note after the board");
+        music.World.AssertNoErrors();
     }
 
     [Fact]

@@ -104,6 +104,23 @@ public sealed class TutorialFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_tutorials_point_with_a_tapping_hand_and_only_the_look_hint_shows_the_dragging_one()
+    {
+        static Dictionary<string, string?> Hands(IEnumerable<Image> images) =>
+            images.Where(i => i.Sprite is UiSprites.Hand or UiSprites.TapHand).ToDictionary(i => i.SceneObject.Name, i => i.Sprite);
+
+        GameBoot.Start(SceneNames.Classroom1);
+        world.StepSeconds(1.5f);
+        Assert.True(Overlay.IsShowing);
+        var room = Hands(SceneObject.FindComponents<Image>(includeInactive: true));
+        Assert.Equal(UiSprites.TapHand, room["TutorialFocusHand"]);
+        Assert.Equal(UiSprites.Hand, room["DragHand"]);
+
+        var pages = Resources.LoadTemplate(PopupManager.PopupResourcePath + TutorialMusicPopup.POPUP_NAME)!.Instantiate();
+        Assert.Equal(UiSprites.TapHand, Hands(pages.GetComponentsInChildren<Image>(includeInactive: true))["PlayHand"]);
+    }
+
+    [Fact]
     public void The_music_lesson_shows_its_three_pages_three_seconds_in_while_the_notes_wait_then_never_again()
     {
         GameBoot.Start(SceneNames.MusicRoom);
@@ -118,10 +135,13 @@ public sealed class TutorialFlowTests : IDisposable
         Assert.Contains(EventID.PAUSE_ALL_STUDENT, posts);
         world.StepSeconds(1f);
 
+        var caption = Ui.Find(TutorialPopups.NEXT)!.GetComponentInChildren<Text>()!;
         for (var page = 0; page < 3; page++)
         {
             Assert.Equal(page, popup.currentStep);
             Assert.True(popup.steps[page].ActiveSelf);
+            // The press that closes the pages says it starts the lesson.
+            Assert.Equal(page < 2 ? "Next" : "Let's go!", caption.Value);
             world.Tap(Ui.ScreenCenterOf(TutorialPopups.NEXT));
             world.StepSeconds(0.6f);
             if (page < 2) Assert.False(popup.steps[page].ActiveSelf);

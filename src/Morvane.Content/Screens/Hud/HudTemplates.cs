@@ -218,7 +218,8 @@ public static class HudTemplates
     }
 
     /// <summary>The aim mark in the middle of the view, with the ring that fills while a reward ad is offered.</summary>
-    static (RectLayout Cross, Image RingFill) CrossHair(RectLayout root)
+    /// <param name="hall">The boss HUD: her health falls with each hit, and the warning line holds the space above the mark.</param>
+    static (RectLayout Cross, Image RingFill) CrossHair(RectLayout root, bool hall = false)
     {
         var center = Stretched(root, "Center");
         var cross = At(center, "CrossHair", new Vector2(0.5f), new Vector2(76));
@@ -227,14 +228,18 @@ public static class HudTemplates
         var adRing = At(center, "AdRing", new Vector2(0.5f), new Vector2(210));
         var ringFill = FillRing(adRing, Gold);
         adRing.SceneObject.SetActive(false);
-        HitLine(center);
+        HitLine(center, hall);
         return (cross, ringFill);
     }
 
-    /// <summary>What each hit did, just above the aim mark: rises and fades in a second and a half.</summary>
-    static void HitLine(RectLayout center)
+    /// <summary>
+    /// What each hit did, just above the aim mark (in the hall below it, clear of the warning line): rises and fades
+    /// in a second and a half.
+    /// </summary>
+    static void HitLine(RectLayout center, bool hall)
     {
-        var line = At(center, HIT_NOTICE, new Vector2(0.5f), new Vector2(900, 90), new Vector2(0, 150));
+        var (from, to) = hall ? (-190f, -130f) : (150f, 230f);
+        var line = At(center, HIT_NOTICE, new Vector2(0.5f), new Vector2(900, 90), new Vector2(0, from));
         line.SceneObject.AddComponent<FadeGroup>(g => g.BlocksPointer = false);
         var shadow = PopupStyle.Child(line.Transform, "HitNoticeShadow").Stretch();
         shadow.AnchoredPosition = new Vector2(4, -4);
@@ -243,7 +248,7 @@ public static class HudTemplates
         var front = PopupStyle.Child(line.Transform, "HitNoticeText").Stretch().Label("", 60, Gold, TextAlign.MiddleCenter, bold: true);
         front.Wrap = false;
         var player = line.SceneObject.AddComponent<ClipPlayer>();
-        var rise = Curve.Smooth((0f, 150f), (1.5f, 230f));
+        var rise = Curve.Smooth((0f, from), (1.5f, to));
         var alpha = new Curve(new Keyframe(0f, 1f), new Keyframe(1f, 1f), new Keyframe(1.5f, 0f));
         player.AddClip(new AnimationClip("hit_notice").SetLocalPosition("", null, rise, null).SetAlpha("", alpha), "hit_notice");
         center.SceneObject.AddComponent<HitNotice>(n =>
@@ -253,6 +258,7 @@ public static class HudTemplates
             n.line = line.SceneObject;
             n.player = player;
             n.clip = "hit_notice";
+            n.health = hall;
         });
         line.SceneObject.SetActive(false);
     }
@@ -550,7 +556,7 @@ public static class HudTemplates
         var (_, damage, success) = BloodFlashes(rootRect);
 
         var (_, input, useButton) = Controls(rootRect, "BossUseButton");
-        var (cross, ringFill) = CrossHair(rootRect);
+        var (cross, ringFill) = CrossHair(rootRect, hall: true);
         var (pause, tickets, gold) = PauseAndGold(rootRect);
 
         var hearts = new List<Image>();

@@ -19,7 +19,10 @@ public static class UiSprites
     public const string Trophy = "hud_trophy";
     public const string Gift = "hud_gift";
     public const string Quest = "hud_quest";
+    /// <summary>The hand that drags, arrows either side: the look hint's.</summary>
     public const string Hand = "hud_hand";
+    /// <summary>The hand that taps, a tap mark over its fingertip: the tutorials' pointers.</summary>
+    public const string TapHand = "hud_tap_hand";
     public const string Sound = "hud_sound";
     public const string Music = "hud_music";
     public const string Eye = "hud_eye";
@@ -74,7 +77,8 @@ public static class UiSprites
             (Trophy, 96, 96, () => TrophyPicture()),
             (Gift, 96, 96, () => GiftPicture()),
             (Quest, 96, 96, () => QuestPicture()),
-            (Hand, 128, 128, () => HandPicture()),
+            (Hand, 128, 128, () => HandPicture(drag: true)),
+            (TapHand, 128, 128, () => HandPicture(drag: false)),
             (Sound, 96, 96, () => Glyph(Union(Box(28, 50, 18, 28, 0, 3), Polygon(30, 50, 56, 24, 56, 76)), Arc(58, 50, 18, 7, -50, 50), Arc(58, 50, 32, 7, -45, 45))),
             (Music, 96, 96, () => Glyph(Circle(32, 74, 12), Circle(70, 66, 12), Line(42, 74, 42, 22, 7), Line(80, 66, 80, 16, 7), Line(42, 24, 80, 16, 12))),
             (Eye, 96, 96, () => EyePicture()),
@@ -190,16 +194,19 @@ public static class UiSprites
         return painter.ToRgba();
     }
 
-    static byte[] HandPicture()
+    static byte[] HandPicture(bool drag)
     {
         var hand = Union(Box(50, 66, 40, 40, 0, 12), Box(38, 34, 10, 44, 0, 5), Box(50, 44, 10, 30, 0, 5), Box(62, 46, 10, 26, 0, 5), Box(28, 62, 10, 26, -35, 5));
-        return new IconPainter(128)
+        var painter = new IconPainter(128)
             .Fill(Arc(38, 16, 10, 4, 180, 360), White)
             .Fill(p => hand(p) - Outline, Ink)
-            .Fill(hand, White)
-            .Fill(Path(4, 74, 20, 90, 20), White).Fill(Path(4, 84, 14, 90, 20, 84, 26), White)
-            .Fill(Path(4, 26, 10, 10, 10), White).Fill(Path(4, 16, 4, 10, 10, 16, 16), White)
-            .ToRgba();
+            .Fill(hand, White);
+        if (drag)
+        {
+            painter.Fill(Path(4, 74, 20, 90, 20), White).Fill(Path(4, 84, 14, 90, 20, 84, 26), White)
+                .Fill(Path(4, 26, 10, 10, 10), White).Fill(Path(4, 16, 4, 10, 10, 16, 16), White);
+        }
+        return painter.ToRgba();
     }
 
     static byte[] EyePicture()

@@ -61,6 +61,8 @@ public static class TutorialPopups
         {
             p.steps = [.. steps];
             p.nextBtn = next;
+            p.nextLabel = next.GetComponentInChildren<Text>();
+            p.lastText = "Let's go!";
             p.clipOpen = GameSounds.Get(GameSounds.PopupOpen);
             p.clipStep = GameSounds.Get(GameSounds.Whoosh);
             p.clipClose = GameSounds.Get(GameSounds.PopupClose);
@@ -76,7 +78,7 @@ public static class TutorialPopups
         var play = HudKit.At(at, "PlayDisc", new Vector2(0.5f), new Vector2(180), new Vector2(-40, 0));
         play.Picture(UiSprites.Disc, HudKit.Purple);
         HudKit.At(play, "PlayNote", new Vector2(0.5f), new Vector2(100)).Picture(UiSprites.Music);
-        HudKit.At(at, "PlayHand", new Vector2(0.5f), new Vector2(130), new Vector2(60, -20), new Vector2(0.3f, 0.92f)).Picture(UiSprites.Hand);
+        HudKit.At(at, "PlayHand", new Vector2(0.5f), new Vector2(130), new Vector2(60, -20), new Vector2(0.3f, 0.92f)).Picture(UiSprites.TapHand);
     }
 
     static void HeartsPicture(RectLayout at)

@@ -127,7 +127,7 @@ public static class TutorialScenes
         var ring = At(focus, name + "Ring", new Vector2(0.5f), new Vector2(150));
         ring.Picture(UiSprites.Ring, Glow.WithAlpha(0.8f));
         var hand = At(focus, name + "Hand", new Vector2(0.5f), new Vector2(150), Vector2.Zero, new Vector2(0.3f, 0.92f));
-        hand.Picture(UiSprites.Hand);
+        hand.Picture(UiSprites.TapHand);
         var player = focus.SceneObject.AddComponent<ClipPlayer>(p => p.UpdateMode = AnimatorUpdateMode.Unscaled);
         var bob = Curve.Smooth((0f, -10f), (0.4f, -40f), (0.8f, -10f));
         var pulse = Curve.Smooth((0f, 0.6f), (0.8f, 1.3f));

@@ -6,7 +6,10 @@ namespace Morvane;
 /// The musical room's note launcher. Every <see cref="timeConfig"/> seconds a decorative note flies along one of the
 /// room's paths; and whenever no note is flying at the player, after <see cref="timeConfigToPlayer"/> seconds one is
 /// sent along <see cref="pathPlayer"/> and announced with <see cref="EventID.MUSICAL"/> for the HUD to judge.
-/// While paused (the room's tutorial) it neither counts nor launches; notes in flight go on.
+/// While paused (the room's tutorial) it neither counts nor launches; notes in flight go on. While the player is
+/// held (<see cref="EventID.SCARE"/>: from her catch until play goes on after the skip, the refusal or the board) it
+/// waits too, and a golden note on its way is taken back unjudged: nobody can answer it from the catch's popups or
+/// the board.
 /// </summary>
 public sealed class MusicalController : Component
 {
@@ -25,6 +28,7 @@ public sealed class MusicalController : Component
 
     public bool finishMusical;
     public bool isPause;
+    public bool playerHeld;
     public AudioClip? failClip;
 
     protected override void OnCreate()
@@ -32,6 +36,7 @@ public sealed class MusicalController : Component
         EventDispatcher.registerListener(EventID.FINISH_MUSICAL, OnFinishMusical);
         EventDispatcher.registerListener(EventID.MUSICAL_FAIL, OnMusicalFail);
         EventDispatcher.registerListener(EventID.PAUSE_MUSICAL, OnPauseMusical);
+        EventDispatcher.registerListener(EventID.SCARE, OnPlayerHeld);
     }
 
     protected override void OnDestroy()
@@ -39,6 +44,7 @@ public sealed class MusicalController : Component
         EventDispatcher.removeListener(EventID.FINISH_MUSICAL, OnFinishMusical);
         EventDispatcher.removeListener(EventID.MUSICAL_FAIL, OnMusicalFail);
         EventDispatcher.removeListener(EventID.PAUSE_MUSICAL, OnPauseMusical);
+        EventDispatcher.removeListener(EventID.SCARE, OnPlayerHeld);
     }
 
     protected override void OnStart()
@@ -49,7 +55,7 @@ public sealed class MusicalController : Component
 
     protected override void OnUpdate()
     {
-        if (isPause) return;
+        if (isPause || playerHeld) return;
         var dt = GameTime.Delta;
         timer += dt;
         if (notePlayerUpdate is null) timerPushPlayer += dt;
@@ -144,5 +150,18 @@ public sealed class MusicalController : Component
     void OnPauseMusical(object? sender, object? param)
     {
         if (param is bool paused) isPause = paused;
+    }
+
+    void OnPlayerHeld(object? sender, object? param)
+    {
+        if (param is not bool held) return;
+        playerHeld = held;
+        if (!held || notePlayerUpdate is not { } note) return;
+        // Hidden, the HUD drops it from its judging; the next one comes a full interval after play goes on.
+        notePlayerUpdate = null;
+        timerPushPlayer = 0f;
+        if (!IsAlive(note)) return;
+        note.SceneObject.SetActive(false);
+        note.ForceDisable();
     }
 }

@@ -26,6 +26,7 @@ public class PopupBase : Component
     bool animLookedUp;
     bool closeNotifies;
     LayerPopup closingLayer;
+    Chalk.UI.FadeGroup? pointerGroup;
 
     /// <summary>The request the popup was last opened with; null before its first open.</summary>
     public PopupData? PopupData { get; private set; }
@@ -61,6 +62,7 @@ public class PopupBase : Component
         Cancel();
         CanClose = true;
         PopupData = data;
+        if (IsAlive(pointerGroup)) pointerGroup!.BlocksPointer = true;
         SceneObject.SetActive(true);
         _openCoroutine = StartCoroutine(OpenRoutine(generation));
     }
@@ -89,6 +91,10 @@ public class PopupBase : Component
     void StartClose(bool notify)
     {
         Cancel();
+        // Going away, it takes no more presses: one made while it fades out reaches what it uncovers (the HUD that
+        // a resume gave back, the popup under it).
+        pointerGroup ??= GetComponent<Chalk.UI.FadeGroup>() ?? SceneObject.AddComponent<Chalk.UI.FadeGroup>();
+        pointerGroup.BlocksPointer = false;
         closingLayer = LayerPopup;
         closeNotifies = notify;
         _closeCoroutine = StartCoroutine(CloseRoutine(generation, closingLayer, notify));

@@ -20,6 +20,11 @@ public class AchievementController : Component
     public string animShow = "";
     public bool isShowing;
     public SceneObject? banner;
+    /// <summary>
+    /// Over the banner: hidden while play is stopped, so a banner held by a popup that stops play (the catch, the
+    /// pause) waits out of sight instead of over its title, and comes back to finish its time when play goes on.
+    /// </summary>
+    public Chalk.UI.FadeGroup? heldGroup;
 
     static AchievementController? current;
 
@@ -49,6 +54,7 @@ public class AchievementController : Component
 
     protected override void OnUpdate()
     {
+        if (IsAlive(heldGroup)) heldGroup!.Alpha = GameTime.Scale > 0f ? 1f : 0f;
         if (!isShowing)
         {
             if (idsUnlocked.Count == 0) return;

@@ -5,7 +5,7 @@ namespace Morvane;
 
 /// <summary>
 /// Says what a hit did, by the aim mark where the player is looking: the anger it added and the gold it paid, as
-/// "+5 anger  +3 gold", rising and fading. The anger rises before the hit pays, so the gold is what came in between
+/// "+5 anger  +3 gold", rising and fading; in the hall, whose bar is her health, as what it took: "-5 HP". The anger rises before the hit pays, so the gold is what came in between
 /// the rise and the end of that frame.
 /// </summary>
 public sealed class HitNotice : Component
@@ -15,6 +15,8 @@ public sealed class HitNotice : Component
     public SceneObject? line;
     public ClipPlayer? player;
     public string clip = "";
+    /// <summary>The boss HUD's: her bar counts down her health, so a hit reads as health taken.</summary>
+    public bool health;
 
     int lastAnger;
     int addedAnger;
@@ -52,7 +54,7 @@ public sealed class HitNotice : Component
         if (!pending) return;
         pending = false;
         var gold = DataManager.InGameDataManager.GetGold() - goldBefore;
-        LastShown = Line(addedAnger, gold);
+        LastShown = health ? HealthLine(addedAnger, gold) : Line(addedAnger, gold);
         addedAnger = 0;
         if (text is not null) text.Value = LastShown;
         if (shadow is not null) shadow.Value = LastShown;
@@ -61,4 +63,6 @@ public sealed class HitNotice : Component
     }
 
     public static string Line(int anger, int gold) => gold > 0 ? $"+{anger} anger   +{gold} gold" : $"+{anger} anger";
+
+    public static string HealthLine(int taken, int gold) => gold > 0 ? $"-{taken} HP   +{gold} gold" : $"-{taken} HP";
 }

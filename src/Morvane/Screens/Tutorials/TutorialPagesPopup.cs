@@ -14,6 +14,10 @@ public abstract class TutorialPagesPopup : PopupBase
 
     public SceneObject[] steps = [];
     public ButtonCustom? nextBtn;
+    /// <summary>The next button's caption: <see cref="nextText"/> on every page but the last, which says <see cref="lastText"/>.</summary>
+    public Chalk.UI.Text? nextLabel;
+    public string nextText = "Next";
+    public string lastText = "Next";
     public int currentStep;
     public AudioClip? clipStep;
     public AudioClip? clipClose;
@@ -56,6 +60,8 @@ public abstract class TutorialPagesPopup : PopupBase
         if (currentStep < 0 || currentStep >= steps.Length) return;
         if (clipStep is not null) AudioManager.PlayEffect(clipStep);
         if (IsAlive(steps[currentStep])) steps[currentStep].SetActive(true);
+        // The last press closes the pages: its button says so.
+        if (nextLabel is not null) nextLabel.Value = currentStep == steps.Length - 1 ? lastText : nextText;
     }
 }
 

@@ -1,0 +1,166 @@
+using Chalk.UI;
+
+namespace Chalk.Raylib.Tests;
+
+/// <summary>
+/// The UI that stands still is kept in a texture and shown from it: the picture must be the one the commands draw,
+/// in the very frame any of them changes, and the scene is drawn only where opaque UI leaves it to be seen.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class UiKeepTests(WindowFixture window)
+{
+    static readonly Color Orange = new(1f, 0.5f, 0f);
+    static readonly Color Yellow = new(1f, 1f, 0f);
+    static readonly Color Blue = new(0f, 0f, 1f);
+
+    /// <summary>A menu under a popup: two dims with a panel between them, text, a picture, and a swatch to change.</summary>
+    static Image Menu()
+    {
+        UiKit.Quadrants("KeepQuadrants");
+        var canvas = UiKit.Canvas();
+        UiKit.Image("Dim", canvas, 0, 0, 1280, 720, Color.Black.WithAlpha(0.35f));
+        UiKit.Image("Panel", canvas, 60, 40, 700, 500, Blue);
+        UiKit.Text("Title", canvas, 100, 60, 500, 60, "Choose your class", 40, Color.White);
+        UiKit.Image("Picture", canvas, 120, 300, 120, 120, Color.White, "KeepQuadrants");
+        var swatch = UiKit.Image("Swatch", canvas, 300, 300, 100, 80, Orange);
+        UiKit.Image("PopupDim", canvas, 0, 0, 1280, 720, Color.Black.WithAlpha(0.62f));
+        UiKit.Image("Popup", canvas, 800, 100, 300, 300, Color.White.WithAlpha(0.9f));
+        return swatch;
+    }
+
+    public static TheoryData<string> Changes => ["colour", "position", "hidden"];
+
+    [DisplayTheory]
+    [MemberData(nameof(Changes))]
+    public void A_change_to_any_kept_command_shows_in_the_next_frame_and_stays(string change)
+    {
+        UiKit.Scene(window);
+        var swatch = Menu();
+        var host = window.Host;
+        var pass = host.UiPass;
+        Settle(host);
+        Assert.True(pass.LastKept > 0 && !pass.LastRedrawn, $"kept {pass.LastKept}, redrawn {pass.LastRedrawn}");
+
+        switch (change)
+        {
+            case "colour":
+                swatch.Color = Yellow;
+                break;
+            case "position":
+                swatch.GetComponent<RectLayout>()!.AnchoredPosition += new System.Numerics.Vector2(200, 0);
+                break;
+            case "hidden":
+                swatch.SceneObject.SetActive(false);
+                break;
+        }
+        var next = host.StepAndCapture();
+        AssertSameAsDrawnDirectly(next);
+        // Kept again once it stands still, and still the changed picture.
+        Settle(host);
+        var later = host.StepAndCapture();
+        Assert.True(pass.LastKept > 0, "kept again");
+        Assert.True(MaxDifference(next, later) <= 1, "the kept picture went back to what it was");
+    }
+
+    [DisplayFact]
+    public void The_kept_picture_is_the_one_the_commands_draw_over_the_scene()
+    {
+        UiKit.Scene(window);
+        Menu();
+        var host = window.Host;
+        Settle(host);
+        var kept = host.StepAndCapture();
+        Assert.True(host.UiPass.LastKept > 0);
+
+        AssertSameAsDrawnDirectly(kept);
+        // The cube at the bottom right, seen through both dims.
+        Assert.NotEqual(kept.Rgb(1100, 600), kept.Rgb(1270, 10));
+    }
+
+    [DisplayFact]
+    public void A_painted_board_over_a_still_menu_shows_each_stroke_in_the_next_frame()
+    {
+        UiKit.Scene(window);
+        var board = new PaintableTexture(64, 64, Color.Black, "KeepBoard");
+        Menu();
+        var canvas = UiKit.Canvas("Top", order: 1);
+        UiKit.Image("Board", canvas, 900, 420, 256, 256, Color.White, "KeepBoard");
+        var host = window.Host;
+        Settle(host);
+        Assert.True(host.UiPass.LastKept > 0);
+
+        board.Fill(Yellow);
+        var painted = host.StepAndCapture();
+
+        Assert.True(painted.Near(1028, 548, Yellow), $"board {painted.Rgb(1028, 548)}");
+        GC.KeepAlive(board);
+    }
+
+    [DisplayFact]
+    public void The_scene_is_drawn_only_where_opaque_ui_leaves_it_to_be_seen()
+    {
+        UiKit.Scene(window);
+        var canvas = UiKit.Canvas();
+        var host = window.Host;
+        var open = UiKit.Frame(window);
+        Assert.Equal(1, host.LastMeshCount);
+
+        // A panel over all but the right side, where the cube is.
+        var panel = UiKit.Image("Panel", canvas, 0, 0, 900, 720, Blue);
+        var covered = UiKit.Frame(window);
+        Assert.Equal([new PixelRect(900, 0, 380, 720)], host.UiPass.SceneParts.ToArray());
+        for (var y = 0; y < 720; y += 7)
+            for (var x = 900; x < 1280; x += 7)
+                Assert.Equal(open[x, y], covered[x, y]);
+
+        // Covered whole: no camera draws.
+        panel.GetComponent<RectLayout>()!.SizeDelta = new System.Numerics.Vector2(1280, 720);
+        var hidden = UiKit.Frame(window);
+        Assert.Equal(0, host.UiPass.SceneParts.Length);
+        Assert.Equal(0, host.LastMeshCount);
+        Assert.True(hidden.Near(1100, 600, Blue, 0));
+    }
+
+    /// <summary>The same frame drawn again without the kept texture differs by no more than a level's rounding.</summary>
+    void AssertSameAsDrawnDirectly(FrameImage shown)
+    {
+        var pass = window.Host.UiPass;
+        pass.KeepEnabled = false;
+        try
+        {
+            var worst = MaxDifference(window.Host.StepAndCapture(), shown);
+            Assert.True(worst <= 1, $"differs by up to {worst} levels from the commands drawn directly");
+        }
+        finally { pass.KeepEnabled = true; }
+    }
+
+    static void Settle(RaylibHost host)
+    {
+        for (var i = 0; i < UiPass.KeepAfter + 3; i++) host.Step();
+    }
+
+    [DisplayFact]
+    public void A_part_changing_every_other_frame_is_not_drawn_into_the_kept_texture_each_time()
+    {
+        UiKit.Scene(window);
+        var swatch = Menu();
+        var host = window.Host;
+        Settle(host);
+        var redrawn = 0;
+        for (var i = 0; i < 24; i++)
+        {
+            if (i % 2 == 0) swatch.Color = swatch.Color == Orange ? Yellow : Orange;
+            host.Step();
+            if (host.UiPass.LastRedrawn) redrawn++;
+        }
+
+        Assert.True(redrawn <= 1, $"the kept texture was drawn {redrawn} times in 24 frames");
+    }
+
+    static int MaxDifference(FrameImage a, FrameImage b)
+    {
+        var worst = 0;
+        for (var i = 0; i < a.Rgba.Length; i++) worst = Math.Max(worst, Math.Abs(a.Rgba[i] - b.Rgba[i]));
+        return worst;
+    }
+}
