@@ -5,8 +5,8 @@ using Morvane;
 namespace Morvane.Desktop;
 
 /// <summary>
-/// The desktop's own layer over the game, kept across scene loads: the key hint line, and Escape to quit, except in a
-/// room, where Escape is the HUD's pause.
+/// The desktop's own layer over the game, kept across scene loads: the key hint line (not over a full-screen ad), and
+/// Escape to quit, except in a room, where Escape is the HUD's pause.
 /// </summary>
 internal sealed class DesktopShell : Component
 {
@@ -26,6 +26,8 @@ internal sealed class DesktopShell : Component
     {
         var inRoom = HudShortcuts.Active;
         if (Input.GetKeyDown(Key.Escape) && !inRoom) Engine.Quit();
+        // A full-screen ad is the whole screen; the hint would sit on top of it.
+        if (AdsController.IsShowingAd) return;
 
         var scene = SceneManager.ActiveScene;
         var upright = Screen.Height > Screen.Width;
