@@ -27,11 +27,13 @@ public sealed class Animator : Component, IAnimated
 
     readonly List<AnimationEvent> fired = [];
     AnimatorController? controller;
+    AnimatorController? boundTo;
     Dictionary<string, Action<AnimationEvent>>? handlers;
     PoseMixer? mixer;
     Layer[] layers = [];
     float[] values = [];
     bool bound;
+    bool prepared;
     bool wasDisabled;
     bool registered;
 
@@ -42,6 +44,7 @@ public sealed class Animator : Component, IAnimated
         {
             controller = value;
             bound = false;
+            prepared = false;
             Bind();
         }
     }
@@ -145,6 +148,7 @@ public sealed class Animator : Component, IAnimated
         if (!Bind() || layers.Length == 0) return;
         var dt = (UpdateMode == AnimatorUpdateMode.Unscaled ? realDelta : scaledDelta) * MathF.Max(0f, Speed);
         mixer ??= new PoseMixer(Transform);
+        if (!prepared) Prepare();
         foreach (var layer in layers)
         {
             layer.Step(dt, fired);
@@ -154,6 +158,18 @@ public sealed class Animator : Component, IAnimated
         }
         mixer.Apply();
         AnimationEvents.Dispatch(this, handlers, fired);
+    }
+
+    /// <summary>
+    /// Looks up now every part the controller's clips animate, so that a clip first played mid-lesson allocates
+    /// nothing. A scene does this for its animators once it is built; an animator made later, at its first frame.
+    /// </summary>
+    public void Prepare()
+    {
+        if (!Bind()) return;
+        prepared = true;
+        mixer ??= new PoseMixer(Transform);
+        foreach (var clip in controller!.Clips) mixer.Prepare(clip);
     }
 
     bool Bind()
@@ -167,6 +183,14 @@ public sealed class Animator : Component, IAnimated
             values = [];
             return false;
         }
+        if (boundTo == controller && values.Length == controller.Parameters.Count && layers.Length == controller.Layers.Count)
+        {
+            // Shown again (a troll back at the door): the same layers go back to their defaults.
+            for (var i = 0; i < values.Length; i++) values[i] = controller.Parameters[i].DefaultValue;
+            foreach (var layer in layers) layer.Reset();
+            return true;
+        }
+        boundTo = controller;
         values = controller.Parameters.Select(p => p.DefaultValue).ToArray();
         layers = controller.Layers.Select(l => new Layer(this, l)).ToArray();
         return true;
@@ -233,8 +257,17 @@ public sealed class Animator : Component, IAnimated
         {
             this.owner = owner;
             Definition = definition;
-            Weight = definition.DefaultWeight;
-            if (definition.DefaultState is { } start) Jump(start, 0f);
+            Reset();
+        }
+
+        /// <summary>Back to the layer's default weight and state, as when it was made.</summary>
+        public void Reset()
+        {
+            ClipTrack.ReleaseAll(tracks);
+            Fading = false;
+            fadeElapsed = fadeDuration = 0f;
+            Weight = Definition.DefaultWeight;
+            if (Definition.DefaultState is { } start) Jump(start, 0f);
         }
 
         public AnimatorLayer Definition { get; }

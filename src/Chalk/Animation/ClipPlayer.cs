@@ -148,12 +148,22 @@ public sealed class ClipPlayer : Component, IAnimated
         AnimationSystem.Remove(this);
     }
 
+    /// <summary>Looks up now every part the clips added so far animate, so that a first play allocates nothing.</summary>
+    public void Prepare()
+    {
+        mixer ??= new PoseMixer(Transform);
+        foreach (var clip in clips.Values) mixer.Prepare(clip);
+        // Room for a clip and one it fades from, so the first play and fade add no storage.
+        tracks.EnsureCapacity(2);
+    }
+
     void IAnimated.Animate(float scaledDelta, float realDelta)
     {
         if (tracks.Count == 0) return;
         var dt = (UpdateMode == AnimatorUpdateMode.Unscaled ? realDelta : scaledDelta) * MathF.Max(0f, Speed);
         foreach (var t in tracks) t.Advance(dt, fired);
         if (fading) fading = TrackFade.Step(tracks, ref fadeElapsed, fadeDuration, dt);
+        if (mixer is null) Prepare();
         mixer ??= new PoseMixer(Transform);
         foreach (var t in tracks) mixer.Sample(t.Clip!, t.SampleTime, t.Weight);
         mixer.EndLayer(1f);

@@ -119,6 +119,33 @@ internal sealed class PoseMixer(Transform root)
         return g.Current[slot.Component];
     }
 
+    /// <summary>
+    /// Finds the slots of a clip's curves before it plays. A part or component not there yet is left to be looked
+    /// up when the clip first plays, as it would have been.
+    /// </summary>
+    public void Prepare(AnimationClip clip)
+    {
+        foreach (var curve in clip.Curves)
+        {
+            if (slotByCurve.ContainsKey(curve)) continue;
+            var key = (curve.Path, curve.Property, curve.CustomName);
+            if (!slotByKey.TryGetValue(key, out var s))
+            {
+                var slot = Resolve(curve);
+                if (slot.Group < 0) continue;
+                s = slots.Count;
+                slots.Add(slot);
+                slotByKey[key] = s;
+                Grow(slots.Count);
+            }
+            slotByCurve[curve] = s;
+        }
+        // The per-frame lists, at their full size now rather than growing at the first frames.
+        layerSlots.EnsureCapacity(slots.Count);
+        poseSlots.EnsureCapacity(slots.Count);
+        dirtyGroups.EnsureCapacity(groups.Count);
+    }
+
     int SlotOf(ClipCurve curve)
     {
         if (slotByCurve.TryGetValue(curve, out var s)) return s;

@@ -194,28 +194,40 @@ public sealed class CapsuleCollider : Collider
 public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float Separation);
 
 /// <summary>One contact between two colliders, as the receiving side sees it.</summary>
+/// <summary>
+/// A contact handed to <c>OnCollisionEnter</c>, <c>OnCollisionStay</c> and <c>OnCollisionExit</c>. The physics world
+/// hands the same object to every contact of a step, filled anew: it holds only during the call. A receiver that
+/// keeps it for later keeps <see cref="Copy"/>.
+/// </summary>
 public sealed class Collision
 {
-    readonly ContactPoint[] contacts;
+    const int MaxContacts = 4;
+
+    ContactPoint[] contacts;
+    int count;
 
     public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
         : this(null, collider, [new ContactPoint(point, normal, 0f)], relativeVelocity)
     {
     }
 
-    internal Collision(Collider? thisCollider, Collider collider, ContactPoint[] contacts, Vector3 relativeVelocity)
+    Collision(Collider? thisCollider, Collider collider, ContactPoint[] contacts, Vector3 relativeVelocity)
     {
         ThisCollider = thisCollider;
         Collider = collider;
         this.contacts = contacts;
+        count = contacts.Length;
         RelativeVelocity = relativeVelocity;
     }
 
+    /// <summary>The physics world's own, filled for each contact it reports.</summary>
+    internal Collision() => contacts = new ContactPoint[MaxContacts];
+
     /// <summary>The other collider.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; } = null!;
 
     /// <summary>The receiving side's own collider (null for a hand-made collision).</summary>
-    public Collider? ThisCollider { get; }
+    public Collider? ThisCollider { get; private set; }
 
     /// <summary>The body the other collider moves with, or null when it is static.</summary>
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
@@ -224,18 +236,39 @@ public sealed class Collision
     public Transform Transform => Collider.Transform;
 
     /// <summary>The first contact point, or the other collider's position when there are none.</summary>
-    public Vector3 Point => contacts.Length > 0 ? contacts[0].Point : Collider.Transform.Position;
+    public Vector3 Point => count > 0 ? contacts[0].Point : Collider.Transform.Position;
 
     /// <summary>The first contact's normal (out of the other collider, towards this one), or zero.</summary>
-    public Vector3 Normal => contacts.Length > 0 ? contacts[0].Normal : Vector3.Zero;
+    public Vector3 Normal => count > 0 ? contacts[0].Normal : Vector3.Zero;
 
     /// <summary>
     /// The other side's velocity minus this side's, as they entered the step: a ball landing at speed v on a still
     /// floor sees (0, +v, 0). Static colliders count as still.
     /// </summary>
-    public Vector3 RelativeVelocity { get; }
+    public Vector3 RelativeVelocity { get; private set; }
 
-    public int ContactCount => contacts.Length;
-    public IReadOnlyList<ContactPoint> Contacts => contacts;
-    public ContactPoint GetContact(int index) => contacts[index];
+    public int ContactCount => count;
+    public IReadOnlyList<ContactPoint> Contacts => new ArraySegment<ContactPoint>(contacts, 0, count);
+
+    public ContactPoint GetContact(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)count, nameof(index));
+        return contacts[index];
+    }
+
+    /// <summary>A collision of its own with the same contents, to keep past the call.</summary>
+    public Collision Copy() => new(ThisCollider, Collider, contacts.AsSpan(0, count).ToArray(), RelativeVelocity);
+
+    internal void Set(Collider thisCollider, Collider collider, Vector3 relativeVelocity)
+    {
+        ThisCollider = thisCollider;
+        Collider = collider;
+        RelativeVelocity = relativeVelocity;
+        count = 0;
+    }
+
+    internal void Add(ContactPoint point)
+    {
+        if (count < contacts.Length) contacts[count++] = point;
+    }
 }

@@ -115,6 +115,7 @@ internal sealed class PhysicsWorld
     readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> pairFilter = KeepsPair;
     int pairsLayerVersion;
     bool topologyDirty;
+    readonly Collision shared = new();
     bool collectContacts;
     int stepCount;
 
@@ -850,16 +851,17 @@ internal sealed class PhysicsWorld
         }
     }
 
-    static Collision MakeCollision(PhysicsEvent e, Collider self, Collider other, bool first)
+    // One collision filled for every contact reported: no receiver in the game keeps it past its call.
+    Collision MakeCollision(PhysicsEvent e, Collider self, Collider other, bool first)
     {
-        var points = new ContactPoint[e.ContactCount];
-        for (var i = 0; i < points.Length; i++)
+        var relative = first ? e.SecondVelocity - e.FirstVelocity : e.FirstVelocity - e.SecondVelocity;
+        shared.Set(self, other, relative);
+        for (var i = 0; i < e.ContactCount; i++)
         {
             var p = e.Pair.Points[i];
-            points[i] = first ? p : p with { Normal = -p.Normal };
+            shared.Add(first ? p : p with { Normal = -p.Normal });
         }
-        var relative = first ? e.SecondVelocity - e.FirstVelocity : e.FirstVelocity - e.SecondVelocity;
-        return new Collision(self, other, points, relative);
+        return shared;
     }
 
     static void Guard<T>(Component c, T arg, Action<Component, T> call)

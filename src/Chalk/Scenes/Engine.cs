@@ -207,7 +207,8 @@ public static class Engine
         if (liveDirty)
         {
             liveDirty = false;
-            if (liveSnapshot.Length < Live.Count) liveSnapshot = new Component[Math.Max(Live.Count, liveSnapshot.Length * 2)];
+            // Room to double from the first frame: a room whose live count grows mid-lesson copies into what it has.
+            if (liveSnapshot.Length < Live.Count) liveSnapshot = new Component[Math.Max(Live.Count * 2, liveSnapshot.Length * 2)];
             Live.CopyTo(liveSnapshot);
             // Nothing left from before in the tail, so a removed component is not kept alive.
             if (liveCount > Live.Count) Array.Clear(liveSnapshot, Live.Count, liveCount - Live.Count);

@@ -108,11 +108,25 @@ public static class SceneManager
         var scene = new Scene(op.SceneName);
         active = scene;
         building = scene;
-        try { Builders[op.SceneName](scene); }
+        try
+        {
+            Builders[op.SceneName](scene);
+            PrepareAnimations(scene);
+        }
         catch (Exception e) { Log.Always($"Scene '{op.SceneName}' failed to build: {e}", LogLevel.Error); }
         finally { building = null; }
         op.Complete();
         SceneLoaded?.Invoke(scene);
+    }
+
+    // Hidden characters (a troll behind the door) first play their clips mid-lesson: their parts are looked up now.
+    static void PrepareAnimations(Scene scene)
+    {
+        foreach (var root in scene.RootObjects)
+        {
+            foreach (var animator in root.GetComponentsInChildren<Animator>(includeInactive: true)) animator.Prepare();
+            foreach (var player in root.GetComponentsInChildren<ClipPlayer>(includeInactive: true)) player.Prepare();
+        }
     }
 
     static void EnsureRegistered(string name)

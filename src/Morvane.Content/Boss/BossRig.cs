@@ -40,6 +40,8 @@ public static class BossRig
     {
         boss.Layer = GameLayers.Damageable;
         boss.Tag = ThrowableItem.TAG_TEACHER;
+        // Her books, and with them the room's pool, are made now rather than at her first throw.
+        PoolManager.CreatePool(thrownObject, BookPoolSize);
         // The figure is scaled: sizes here are in her own frame.
         boss.AddComponent<CapsuleCollider>(c =>
         {
@@ -121,6 +123,9 @@ public static class BossRig
         mark.SetActive(false);
         return mark;
     }
+
+    /// <summary>Books made at load: each flies and lies about for 3 s, and she throws one at a time.</summary>
+    public const int BookPoolSize = 4;
 
     /// <summary>What she throws: a heavy book, spinning, that strikes on touch and is cleared away after a while.</summary>
     public static Template ThrownBook() => new("PrincipalBook", () =>

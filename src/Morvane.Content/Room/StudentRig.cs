@@ -36,6 +36,9 @@ public static class StudentRig
     public const float MinTimeThrow = 8f;
     public const float MaxTimeThrow = 14f;
 
+    /// <summary>Paper balls made at load: a throw every 8 s at the least, each lying 10 s, leaves room to spare.</summary>
+    public const int PaperPoolSize = 4;
+
     /// <summary>Over the pupil's head and a little forward, clear of its own body and its desk.</summary>
     static readonly Vector3 ThrowPointLocal = new(0.12f, 1.5f, 0.3f);
 
@@ -80,11 +83,20 @@ public static class StudentRig
         });
         var outsidePoint = Group(OUTSIDE, null, outside);
 
+        // One paper ball for the class, its instances made now: a throw takes one from the room's pool.
+        var paper = PrankProps.Projectile(ItemPrankType.Paper, impact, GameSounds.Get(GameSounds.Hit));
+        if (pupils.Count > 0)
+        {
+            PoolManager.CreatePool(paper, PaperPoolSize);
+            // And the puffs where the balls strike, each shown for two seconds.
+            PoolManager.CreatePool(impact, PaperPoolSize);
+        }
+
         var fitted = new List<StudentParts>();
         for (var i = 0; i < pupils.Count; i++)
         {
             (SceneObject Box, StudentGraph.Walk Walk)? walk = walking is { } plan && plan.Who.Contains(i) ? Walker(pupils[i], plan) : null;
-            fitted.Add(FitOne(pupils[i], i, teacher, impact, walk?.Box ?? box, outsidePoint,
+            fitted.Add(FitOne(pupils[i], i, teacher, paper, walk?.Box ?? box, outsidePoint,
                 mayTalk is { } talk && i < talk.Length ? talk[i] : true,
                 skins is { } s && i < s.Length ? s[i] : 0, walk?.Walk));
         }
@@ -139,7 +151,7 @@ public static class StudentRig
                 });
     }
 
-    static StudentParts FitOne(SceneObject root, int index, SceneObject teacher, Template impact, SceneObject box, SceneObject outside, bool mayTalk, int skin,
+    static StudentParts FitOne(SceneObject root, int index, SceneObject teacher, Template paper, SceneObject box, SceneObject outside, bool mayTalk, int skin,
         StudentGraph.Walk? walk)
     {
         var figure = root.GetComponent<Figure>();
@@ -158,7 +170,8 @@ public static class StudentRig
             t.type = ItemPrankType.Paper;
             t.isUseTrajectory = false;
             t.throwPosition = point;
-            t.throwableItemPrefab = PrankProps.Projectile(ItemPrankType.Paper, impact, GameSounds.Get(GameSounds.Hit));
+            t.throwableItemPrefab = paper;
+            t.poolThrown = true;
             t.throwProperties = new ThrowProperties { initialSpeed = LobSpeed(point.Position, teacher.Transform.Position + new Vector3(0, AimHeight, 0)), mass = 1f, drag = 0f };
             t.throwSound = GameSounds.Get(GameSounds.Whoosh);
         });

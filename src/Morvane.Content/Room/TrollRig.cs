@@ -23,6 +23,9 @@ public static class TrollRig
     public const string THROW = "THROW";
     public const string TAUNT = "TAUNT";
 
+    /// <summary>Paper balls made at load for the two trolls, each throwing one at a time.</summary>
+    public const int PaperPoolSize = 4;
+
     /// <summary>Throws more often than raspberries.</summary>
     public static readonly int[] Rates = [60, 40];
 
@@ -47,9 +50,12 @@ public static class TrollRig
             new(Palette.Lit("#F1C9A0", "TrollSkin2"), Palette.Lit("#B4552C", "TrollHair2"), Palette.Lit("#F2C53B", "TrollTop2"),
                 Palette.Lit("#3A4E7A", "TrollBottom2"), Palette.Lit("#2A2B30", "TrollShoes"), Hairdo.Long),
         ];
+        // The trolls' paper balls come from the room's pool, made now.
+        var paper = Projectile(impact);
+        PoolManager.CreatePool(paper, PaperPoolSize);
         var trolls = new List<SceneObject>();
         for (var i = 0; i < looks.Length; i++)
-            trolls.Add(Troll($"Troll{i + 1}", group.Transform, at, yaw, looks[i], hinge, teacher, impact));
+            trolls.Add(Troll($"Troll{i + 1}", group.Transform, at, yaw, looks[i], hinge, teacher, paper));
         var manager = group.AddComponent<StudentTrollManager>(m =>
         {
             m.timeRandom = TimeRandom;
@@ -58,7 +64,7 @@ public static class TrollRig
         return new TrollParts(manager, trolls, hinge);
     }
 
-    static SceneObject Troll(string name, Transform parent, Vector3 at, float yaw, Look look, Transform hinge, TeacherParts teacher, Template impact)
+    static SceneObject Troll(string name, Transform parent, Vector3 at, float yaw, Look look, Transform hinge, TeacherParts teacher, Template paper)
     {
         var body = StudentFigure.Build(name, parent, at, yaw, look, standing: true);
         var animator = body.GetComponent<Animator>();
@@ -77,7 +83,8 @@ public static class TrollRig
             t.sourceComponent = source;
             t.isUseTrajectory = false;
             t.throwPosition = point;
-            t.throwableItemPrefab = Projectile(impact);
+            t.throwableItemPrefab = paper;
+            t.poolThrown = true;
             t.throwProperties = new ThrowProperties { initialSpeed = StudentRig.LobSpeed(point.Position, target), mass = 1f, drag = 0f };
             t.throwSound = GameSounds.Get(GameSounds.Whoosh);
         });

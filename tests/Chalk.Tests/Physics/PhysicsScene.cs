@@ -47,7 +47,7 @@ internal sealed class ContactLog : Component
 
     protected override void OnFixedUpdate() => FixedSteps++;
 
-    protected internal override void OnCollisionEnter(Collision c) { Enters.Add(c); Lines.Add($"{Name}: enter {c.Collider.Name}"); }
+    protected internal override void OnCollisionEnter(Collision c) { Enters.Add(c.Copy()); Lines.Add($"{Name}: enter {c.Collider.Name}"); }
     protected internal override void OnCollisionStay(Collision c) => Lines.Add($"{Name}: stay {c.Collider.Name}");
     protected internal override void OnCollisionExit(Collision c) => Lines.Add($"{Name}: exit {c.Collider.Name}");
     protected internal override void OnTriggerEnter(Collider other) => Lines.Add($"{Name}: trigger enter {other.Name}");

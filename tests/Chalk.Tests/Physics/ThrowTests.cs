@@ -20,7 +20,7 @@ public sealed class ThrowTests : IDisposable
         protected internal override void OnCollisionEnter(Collision collision)
         {
             if (FirstContact is not null) return;
-            FirstContact = collision;
+            FirstContact = collision.Copy();
             ContactStep = Poses.Count;
         }
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Chalk;
 using Chalk.Testing;
 
@@ -92,6 +93,75 @@ public sealed class SteadyFrameTests : IDisposable
         world.AssertNoErrors();
     }
 
+    [Fact]
+    public void A_character_hidden_when_its_scene_was_built_shows_and_plays_new_clips_without_allocating()
+    {
+        // A troll behind the door: many parts, out of sight until the lesson is well under way.
+        var idle = new AnimationClip("Idle", ClipWrap.Loop, 0.5f);
+        var wave = new AnimationClip("Wave", ClipWrap.Loop, 0.5f);
+        for (var i = 0; i < 24; i++)
+        {
+            idle.SetLocalEuler($"Body/Part{i}", null, Curve.Linear(0f, 0f, 0.5f, 10f), null);
+            wave.SetLocalPosition($"Body/Part{i}", null, Curve.Linear(0f, 0f, 0.5f, 0.2f), null);
+        }
+        var controller = new AnimatorController("Troll");
+        controller.AddState("Idle", idle);
+        controller.AddState("Wave", wave);
+        Animator animator = null!;
+        ClipPlayer door = null!;
+        Animator teacherAnimator = null!;
+        SceneObject visitor = null!;
+        SceneManager.Register("Doorway", _ =>
+        {
+            var troll = new SceneObject("Troll");
+            var body = new SceneObject("Body", troll.Transform);
+            for (var i = 0; i < 24; i++) new SceneObject($"Part{i}", body.Transform);
+            animator = troll.AddComponent<Animator>(a => a.Controller = controller);
+            door = new SceneObject("Door").AddComponent<ClipPlayer>();
+            var leaf = new SceneObject("Body", door.Transform);
+            for (var i = 0; i < 24; i++) new SceneObject($"Part{i}", leaf.Transform);
+            door.AddClip(idle);
+            door.AddClip(wave);
+            door.SceneObject.SetActive(false);
+            troll.SetActive(false);
+            // The teacher, in sight all along: her fades leave the spare tracks any room has once it has run a while.
+            var teacher = new SceneObject("Teacher");
+            var own = new SceneObject("Body", teacher.Transform);
+            for (var i = 0; i < 24; i++) new SceneObject($"Part{i}", own.Transform);
+            teacherAnimator = teacher.AddComponent<Animator>(a => a.Controller = controller);
+            // Someone who leaves before the troll comes, so the room has had as many characters in sight before.
+            visitor = new SceneObject("Visitor");
+            visitor.AddComponent<Animator>(a => a.Controller = controller);
+            visitor.AddComponent<ClipPlayer>(p => p.AddClip(idle)).Play("Idle");
+        });
+        SceneManager.LoadNow("Doorway");
+        for (var i = 0; i < 6; i++)
+        {
+            teacherAnimator.CrossFade(i % 2 == 0 ? "Wave" : "Idle", 0.1f);
+            world.Step(2);
+        }
+        world.Step(60);
+        visitor.SetActive(false);
+        world.Step(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        animator.SceneObject.SetActive(true);
+        door.SceneObject.SetActive(true);
+        door.Play("Idle");
+        world.Step(10);
+        animator.CrossFade("Wave", 0.1f);
+        door.CrossFade("Wave", 0.1f);
+        world.Step(20);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        // And the clips did play on the parts.
+        Assert.True(animator.GetCurrentStateInfo().IsName("Wave"));
+        var part = animator.Transform.Find("Body/Part3")!;
+        Assert.NotEqual(System.Numerics.Vector3.Zero, part.LocalPosition);
+        world.AssertNoErrors();
+    }
+
     sealed class Landing : Component
     {
         public int Enters;
@@ -125,6 +195,55 @@ public sealed class SteadyFrameTests : IDisposable
 
         Assert.Equal(0, allocated);
         Assert.All(landings, l => Assert.Equal(1, l.Enters));
+    }
+
+    sealed class Roller : Component
+    {
+        public int Stays;
+        public Vector3 LastPoint;
+        public Collision? Kept;
+
+        protected internal override void OnCollisionStay(Collision collision)
+        {
+            Stays++;
+            LastPoint = collision.GetContact(0).Point;
+            Kept ??= collision.Copy();
+        }
+    }
+
+    [Fact]
+    public void Balls_rolling_on_a_floor_are_told_of_their_contact_every_step_without_allocating()
+    {
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(40, 1, 40));
+        var rollers = new List<Roller>();
+        for (var i = 0; i < 4; i++)
+        {
+            var ball = new SceneObject("Ball" + i);
+            ball.Transform.Position = new Vector3(i * 2f - 3f, 0.2f, 0);
+            ball.AddComponent<SphereCollider>(c => c.Radius = 0.2f);
+            ball.AddComponent<Rigidbody>(b => b.AngularDrag = 0f);
+            rollers.Add(ball.AddComponent<Roller>());
+        }
+        // Rolling along, so they stay awake and their contact points move.
+        foreach (var r in rollers) r.SceneObject.GetComponent<Rigidbody>()!.AngularVelocity = new Vector3(0, 0, -3f);
+
+        world.Step(60);
+        var kept = rollers[0].Kept!;
+        var keptPoint = kept.GetContact(0).Point;
+        var staysBefore = rollers.Sum(r => r.Stays);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Step(120);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(rollers.Sum(r => r.Stays) - staysBefore >= 4 * 90, $"{rollers.Sum(r => r.Stays) - staysBefore} stays");
+        Assert.All(rollers, r => Assert.InRange(r.LastPoint.Y, -0.05f, 0.05f));
+        // The copy a receiver kept is its own: the contacts told since, its own ball's rolled on, leave it as it was.
+        Assert.Same(rollers[0].SceneObject, kept.ThisCollider!.SceneObject);
+        Assert.Equal(keptPoint, kept.GetContact(0).Point);
+        Assert.NotEqual(keptPoint.X, rollers[0].LastPoint.X);
     }
 
     [Fact]

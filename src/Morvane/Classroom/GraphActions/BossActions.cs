@@ -35,10 +35,13 @@ public sealed class Action_Tralalelo_Throw : TimedGraphAction
     protected override void Act()
     {
         if (prefab is null || throwPoint is null || RoomActors.Player is not { } player) return;
-        var obj = prefab.Instantiate();
+        // From the room's pool: a thrown object goes back to it when its time is up.
+        var obj = PoolManager.Spawn(prefab);
+        obj.Transform.SetParent(null);
         var from = throwPoint.Position;
         obj.Transform.Position = from;
         obj.Transform.Rotation = throwPoint.Rotation;
+        obj.SetActive(true);
         if (obj.GetComponent<TralaleloProjectile>() is { } projectile && hitComponent is not null) projectile.hitBreak = hitComponent;
         if (obj.GetComponent<Rigidbody>() is { } body) body.Velocity = LaunchVelocity(from, player.Transform.Position + new Vector3(0, aimHeight, 0), flightTime, Physics.Gravity);
         thrown = obj;

@@ -116,16 +116,7 @@ public class StudentManager : Component
     /// <summary>One student, drawn at random, is asked to throw; a busy one lets this cycle pass.</summary>
     void RandomThrow()
     {
-        if (listStudent.Count > 0)
-        {
-            var picked = new List<Student> { listStudent[Rng.Range(0, listStudent.Count)] };
-            for (var i = 0; i < picked.Count; i++)
-            {
-                var student = picked[i];
-                if (i == 0) AskToThrow(student);
-                else Tween.Delay(timeStep * i, () => AskToThrow(student)).SetTarget(this);
-            }
-        }
+        if (listStudent.Count > 0) AskToThrow(listStudent[Rng.Range(0, listStudent.Count)]);
         timeThrow = Rng.Range(minTimeThrow, maxTimeThrow);
     }
 

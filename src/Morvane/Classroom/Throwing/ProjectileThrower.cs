@@ -1,3 +1,4 @@
+using System.Numerics;
 using Chalk;
 
 namespace Morvane;
@@ -17,6 +18,9 @@ public class ProjectileThrower : ItemPrank
     public ClipPlayer? anim;
     public string animThrow = "";
 
+    /// <summary>The projectiles come from the room's pool and go back to it instead of being destroyed.</summary>
+    public bool poolThrown;
+
     /// <summary>Seconds of real time from the use to putting the tool away.</summary>
     public float timeDelay = 0.5f;
 
@@ -30,13 +34,15 @@ public class ProjectileThrower : ItemPrank
     /// <summary>The pending put-away of the last use; killed when the tool is hidden.</summary>
     protected Tween? endUseDelay;
 
+    Action<object?, object?>? onThrowProjectile;
+
     /// <summary>The last projectile this thrower launched.</summary>
     public ThrowableItem? LastThrown { get; private set; }
 
     protected override void OnEnable()
     {
         base.OnEnable();
-        EventDispatcher.registerListener(EventID.THROW_PROJECTILE, OnThrowProjectile);
+        EventDispatcher.registerListener(EventID.THROW_PROJECTILE, onThrowProjectile ??= OnThrowProjectile);
         isUsed = false;
         if (clipSelect is not null) sourceSelect = AudioManager.PlayEffect(clipSelect);
     }
@@ -44,7 +50,7 @@ public class ProjectileThrower : ItemPrank
     protected override void OnDisable()
     {
         base.OnDisable();
-        EventDispatcher.removeListener(EventID.THROW_PROJECTILE, OnThrowProjectile);
+        EventDispatcher.removeListener(EventID.THROW_PROJECTILE, onThrowProjectile ??= OnThrowProjectile);
         // A put-away still pending would hide whatever tool is in hand by then, or fire on a destroyed room.
         endUseDelay?.Kill();
         endUseDelay = null;
@@ -79,11 +85,22 @@ public class ProjectileThrower : ItemPrank
         if (throwSound is not null) AudioManager.PlayEffect(throwSound);
         if (throwableItemPrefab is null) return;
         RefreshThrowProperties();
-        var obj = throwableItemPrefab.Instantiate();
+        var obj = poolThrown ? Spawn(throwableItemPrefab) : throwableItemPrefab.Instantiate();
         obj.Transform.Position = throwProperties.initialPosition;
         var item = obj.GetComponent<ThrowableItem>();
         LastThrown = item;
         item?.Throw(this);
+    }
+
+    // A pooled projectile starts as a new one would: at the throw point, unturned, at rest, then shown.
+    SceneObject Spawn(Template prefab)
+    {
+        var obj = PoolManager.Spawn(prefab);
+        obj.Transform.SetParent(null);
+        obj.Transform.Position = throwProperties.initialPosition;
+        obj.Transform.Rotation = Quaternion.Identity;
+        obj.SetActive(true);
+        return obj;
     }
 
     // The player's throw animation posts it: a student's thrower in hand must not throw with it, and the arms' release

@@ -30,10 +30,14 @@ public class ThrowableItem : Component
     public virtual void Throw(ProjectileThrower thrower)
     {
         this.thrower = thrower;
+        // A pooled projectile was thrown before: it starts unhit and at rest, as a new one does.
+        isHit = false;
         var p = thrower.throwProperties;
         Transform.Position = p.initialPosition;
         rb ??= GetComponent<Rigidbody>();
         if (rb is null) return;
+        rb.Velocity = Vector3.Zero;
+        rb.AngularVelocity = Vector3.Zero;
         rb.Drag = MathF.Max(0f, p.drag);
         if (p.mass > 0f) rb.Mass = p.mass;
         rb.UseGravity = true;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Chalk;
 using Chalk.Graphs;
 
@@ -97,8 +98,20 @@ public class TralaleloHandAttack : TralaleloAttack
     protected override object? Sender => this;
 }
 
-/// <summary>An object the boss throws.</summary>
+/// <summary>An object the boss throws; one thrown again from the pool spins as it did when it was new.</summary>
 public class TralaleloProjectile : TralaleloAttack
 {
+    Vector3 spin;
+
     protected override object? Sender => null;
+
+    protected override void OnCreate()
+    {
+        if (GetComponent<Rigidbody>() is { } body) spin = body.AngularVelocity;
+    }
+
+    protected override void OnEnable()
+    {
+        if (GetComponent<Rigidbody>() is { } body) body.AngularVelocity = spin;
+    }
 }

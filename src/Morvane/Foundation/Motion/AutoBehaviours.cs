@@ -2,7 +2,10 @@ using Chalk;
 
 namespace Morvane;
 
-/// <summary>Destroys its object once more than <see cref="timerConfig"/> seconds of game time have passed since it was made.</summary>
+/// <summary>
+/// Destroys its object once more than <see cref="timerConfig"/> seconds of game time have passed since it was made; an
+/// object the room's pool handed out goes back to the pool instead, and counts again from its next use.
+/// </summary>
 public sealed class AutoDestroy : Component
 {
     public float timer;
@@ -11,7 +14,13 @@ public sealed class AutoDestroy : Component
     protected override void OnUpdate()
     {
         timer += GameTime.Delta;
-        if (timer > timerConfig) Destroy(SceneObject);
+        if (timer <= timerConfig) return;
+        if (PoolManager.Exists && PoolManager.GetItemData(SceneObject) is { isUsing: true } item)
+        {
+            timer = 0f;
+            PoolManager.Recycle(item);
+        }
+        else Destroy(SceneObject);
     }
 }
 

@@ -57,5 +57,5 @@ sealed class FlightRecorder : Component
 
     protected override void OnFixedUpdate() => Poses.Add(Transform.Position);
 
-    protected override void OnCollisionEnter(Collision collision) => FirstContact ??= collision;
+    protected override void OnCollisionEnter(Collision collision) => FirstContact ??= collision.Copy();
 }

@@ -78,6 +78,50 @@ public sealed class BossAttackTests
         Assert.Equal(2, room.Count(EventID.HIT_DMG));
     }
 
+    [Fact]
+    public void A_book_thrown_again_from_the_pool_spins_and_flies_as_it_did_when_new()
+    {
+        using var room = Room();
+        var hand = new SceneObject("ThrowPoint");
+        hand.Transform.Position = new Vector3(0, 1.8f, 3f);
+        var book = new Template("Book", () =>
+        {
+            var obj = new SceneObject("Book");
+            obj.AddComponent<Rigidbody>(b => { b.Drag = 0f; b.AngularDrag = 1f; b.AngularVelocity = new Vector3(9f, 2f, 0f); });
+            obj.AddComponent<SphereCollider>(s => { s.Radius = 0.2f; s.IsTrigger = true; });
+            obj.AddComponent<TralaleloProjectile>();
+            obj.AddComponent<AutoDestroy>(d => d.timerConfig = 1.5f);
+            return obj;
+        });
+        PoolManager.CreatePool(book, 1);
+        var action = new Action_Tralalelo_Throw { prefab = book, throwPoint = hand.Transform, timeDelay = 0.1f, flightTime = 0.8f };
+        var g = new GraphBuilder("Thrower");
+        g.State("Throw", s => s.Do(action).On("AGAIN", "Wait"));
+        g.State("Wait", s => s.On("AGAIN", "Throw"));
+        var runner = new SceneObject("Graph").AddComponent(new GraphRunner(g.Start("Throw").Build()));
+
+        // Its flight: where it is and how it spins a few frames out.
+        (SceneObject Book, Vector3 At, Vector3 Spin) Flight()
+        {
+            Assert.True(room.World.StepUntil(() => action.thrown is { ActiveSelf: true }, 30));
+            var thrown = action.thrown!;
+            room.World.Step(10);
+            return (thrown, thrown.Transform.Position, thrown.GetComponent<Rigidbody>()!.AngularVelocity);
+        }
+        var first = Flight();
+        // It strikes the player, then goes back to the pool when its time is up.
+        Assert.True(room.World.StepUntil(() => !first.Book.ActiveSelf, 120), "the book goes back");
+        Assert.False(first.Book.IsDestroyed);
+        action.thrown = null;
+        runner.Graph!.SendEvent("AGAIN");
+        runner.Graph.SendEvent("AGAIN");
+        var again = Flight();
+
+        Assert.Same(first.Book, again.Book);
+        Assert.True(Vector3.Distance(first.At, again.At) < 1e-3f, $"at {again.At}, not {first.At}");
+        Assert.True(Vector3.Distance(first.Spin, again.Spin) < 1e-3f, $"spins at {again.Spin}, not {first.Spin}");
+    }
+
     [Theory]
     [InlineData("hitBreak", 0)]
     [InlineData("array", 0)]
