@@ -193,11 +193,10 @@ public sealed class CapsuleCollider : Collider
 /// <param name="Separation">Distance between the surfaces along the normal; negative while they overlap.</param>
 public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float Separation);
 
-/// <summary>One contact between two colliders, as the receiving side sees it.</summary>
 /// <summary>
-/// A contact handed to <c>OnCollisionEnter</c>, <c>OnCollisionStay</c> and <c>OnCollisionExit</c>. The physics world
-/// hands the same object to every contact of a step, filled anew: it holds only during the call. A receiver that
-/// keeps it for later keeps <see cref="Copy"/>.
+/// One contact between two colliders, as the receiving side sees it, handed to <c>OnCollisionEnter</c>,
+/// <c>OnCollisionStay</c> and <c>OnCollisionExit</c>. The physics world hands the same object to every contact of a
+/// step, filled anew: it holds only during the call. A receiver that keeps it for later keeps <see cref="Copy"/>.
 /// </summary>
 public sealed class Collision
 {

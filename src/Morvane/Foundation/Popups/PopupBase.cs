@@ -27,6 +27,8 @@ public class PopupBase : Component
     bool closeNotifies;
     LayerPopup closingLayer;
     Chalk.UI.FadeGroup? pointerGroup;
+    // Whether the popup took presses before its close let them through; an open gives it back.
+    bool? blockedBeforeClose;
 
     /// <summary>The request the popup was last opened with; null before its first open.</summary>
     public PopupData? PopupData { get; private set; }
@@ -62,7 +64,8 @@ public class PopupBase : Component
         Cancel();
         CanClose = true;
         PopupData = data;
-        if (IsAlive(pointerGroup)) pointerGroup!.BlocksPointer = true;
+        if (IsAlive(pointerGroup) && blockedBeforeClose is { } blocked) pointerGroup!.BlocksPointer = blocked;
+        blockedBeforeClose = null;
         SceneObject.SetActive(true);
         _openCoroutine = StartCoroutine(OpenRoutine(generation));
     }
@@ -94,6 +97,7 @@ public class PopupBase : Component
         // Going away, it takes no more presses: one made while it fades out reaches what it uncovers (the HUD that
         // a resume gave back, the popup under it).
         pointerGroup ??= GetComponent<Chalk.UI.FadeGroup>() ?? SceneObject.AddComponent<Chalk.UI.FadeGroup>();
+        blockedBeforeClose ??= pointerGroup.BlocksPointer;
         pointerGroup.BlocksPointer = false;
         closingLayer = LayerPopup;
         closeNotifies = notify;
