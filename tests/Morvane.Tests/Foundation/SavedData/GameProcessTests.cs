@@ -268,7 +268,9 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
 
     void AssertNothingDamaged(string errors, int kill)
     {
-        Assert.Empty(Directory.EnumerateFiles(folder, "*" + StoredFile.DamagedSuffix + "*", SearchOption.AllDirectories));
+        var damaged = Directory.EnumerateFiles(folder, "*" + StoredFile.DamagedSuffix + "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(folder, f)).ToArray();
+        Assert.True(damaged.Length == 0, $"kill {kill}: moved aside as damaged: {string.Join(", ", damaged)}; {errors}");
         foreach (var bad in new[] { "damaged", "could not be read", "Unhandled" })
             Assert.False(errors.Contains(bad, StringComparison.Ordinal), $"kill {kill}: {errors}");
     }
