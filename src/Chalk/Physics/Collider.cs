@@ -21,6 +21,11 @@ public abstract class Collider : Component
     internal Matrix4x4 BuiltRelative;
     internal bool Registered;
 
+    // The shape last built and what it was built from: a collider hidden and shown again unchanged reuses it.
+    internal ColliderShape? Built;
+    internal int BuiltVersion;
+    internal int ShapeVersion;
+
     /// <summary>A trigger reports overlaps (<see cref="Component.OnTriggerEnter"/> …) and never pushes.</summary>
     public bool IsTrigger
     {
@@ -47,6 +52,7 @@ public abstract class Collider : Component
 
     protected void MarkShapeDirty()
     {
+        ShapeVersion++;
         if (Registered && Proxy is not null) Proxy.ShapesDirty = true;
     }
 

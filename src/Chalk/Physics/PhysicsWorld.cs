@@ -31,8 +31,9 @@ internal sealed class BodyProxy
     static readonly TimeSpan NeverRest = TimeSpan.FromDays(365);
     readonly TimeSpan defaultRest;
 
-    public BodyProxy(RigidBody body, Rigidbody? owner, Collider? single)
+    public BodyProxy(PhysicsWorld home, RigidBody body, Rigidbody? owner, Collider? single)
     {
+        Home = home;
         Body = body;
         Owner = owner;
         Single = single;
@@ -40,6 +41,7 @@ internal sealed class BodyProxy
         defaultRest = body.DeactivationTime;
     }
 
+    public readonly PhysicsWorld Home;
     public readonly RigidBody Body;
     public readonly Rigidbody? Owner;
 
@@ -105,6 +107,9 @@ internal sealed class PhysicsWorld
     readonly List<PhysicsEvent> events = [];
     readonly List<PhysicsEvent> pendingExits = [];
     readonly List<PairKey> scratchKeys = [];
+    // Pairs that ended wait here until the step's callbacks have run, then are used again for new pairs.
+    readonly List<Pair> endedPairs = [];
+    readonly Stack<Pair> sparePairs = [];
     readonly List<IDynamicTreeProxy> candidates = [];
     readonly List<RaycastHit> hitBuffer = [];
     readonly List<Collider> colliderBuffer = [];
@@ -206,18 +211,71 @@ internal sealed class PhysicsWorld
     public void AddBody(Rigidbody rb)
     {
         if (rb.Proxy is not null) return;
-        var body = world.CreateRigidBody();
-        body.AffectedByGravity = false;
-        body.Damping = (0f, 0f);
-        var proxy = new BodyProxy(body, rb, null);
+        var proxy = Unpark(rb);
+        if (proxy is null)
+        {
+            var body = world.CreateRigidBody();
+            body.AffectedByGravity = false;
+            body.Damping = (0f, 0f);
+            proxy = new BodyProxy(this, body, rb, null);
+        }
+        var jitter = proxy.Body;
         rb.Proxy = proxy;
         proxies.Add(proxy);
         proxy.ApplyMotion();
         proxy.ApplyMass();
         PushPose(proxy);
-        body.Velocity = rb.StoredVelocity.ToJitter();
-        body.AngularVelocity = rb.StoredAngularVelocity.ToJitter();
+        jitter.Velocity = rb.StoredVelocity.ToJitter();
+        jitter.AngularVelocity = rb.StoredAngularVelocity.ToJitter();
         topologyDirty = true;
+    }
+
+    /// <summary>
+    /// The body a hidden rigidbody kept, made as new: pooled things shown and hidden all the time (thrown balls)
+    /// would otherwise make a body, its shapes and their tree entries at every show.
+    /// </summary>
+    BodyProxy? Unpark(Rigidbody rb)
+    {
+        if (rb.Parked is not { } p) return null;
+        rb.Parked = null;
+        if (p.Home != this || p.Body.World != world) return null; // from before an engine reset
+        p.Removed = false;
+        p.ShapesDirty = true;
+        p.PoseSynced = false;
+        p.WasActive = false;
+        p.Round = false;
+        p.StepVelocity = Vector3.Zero;
+        p.Body.EnableCcd = false;
+        return p;
+    }
+
+    /// <summary>
+    /// Takes a hidden rigidbody's body out of play but keeps it: with no shapes it meets nothing and no query finds
+    /// it, and still, with no gravity of Jitter's, it never moves. (Not put to sleep here: a sleep asked for now could
+    /// be carried out after the wake of a show in the same frame.)
+    /// </summary>
+    void Park(BodyProxy p)
+    {
+        if (p.Removed) return;
+        p.Removed = true;
+        proxies.Remove(p);
+        p.Colliders.Clear();
+        if (p.Body.World != world) return; // left over from before an engine reset
+        var body = p.Body;
+        foreach (var s in body.Shapes) shapesById.Remove(s.ShapeId);
+        StripShapes(body);
+        body.EnableCcd = false;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        p.Owner!.Parked = p;
+    }
+
+    /// <summary>A destroyed rigidbody's kept body leaves the world for good.</summary>
+    public void Discard(Rigidbody rb)
+    {
+        if (rb.Parked is not { } p) return;
+        rb.Parked = null;
+        if (p.Home == this && p.Body.World == world) world.Remove(p.Body);
     }
 
     public void RemoveBody(Rigidbody rb)
@@ -232,7 +290,7 @@ internal sealed class PhysicsWorld
             c.Proxy = null;
             c.Shape = null;
         }
-        RemoveProxy(proxy);
+        Park(proxy);
         topologyDirty = true;
     }
 
@@ -271,7 +329,7 @@ internal sealed class PhysicsWorld
     {
         var body = world.CreateRigidBody();
         body.AffectedByGravity = false;
-        var proxy = new BodyProxy(body, null, c);
+        var proxy = new BodyProxy(this, body, null, c);
         proxy.ApplyMotion();
         proxy.Colliders.Add(c);
         proxies.Add(proxy);
@@ -360,26 +418,38 @@ internal sealed class PhysicsWorld
         var body = p.Body;
         if (body.Shapes.Count > 0)
         {
-            var old = body.Shapes.ToArray();
-            foreach (var s in old)
+            foreach (var s in body.Shapes)
             {
                 shapesById.Remove(s.ShapeId);
                 if (s is ColliderShape cs && cs.Collider.Shape == cs) cs.Collider.Shape = null;
             }
-            body.RemoveShapes(old, MassInertiaUpdateMode.Preserve);
+            StripShapes(body);
         }
         var toFrame = Invert(FramePose(p.Frame));
         foreach (var c in p.Colliders)
         {
             var relative = c.Transform.LocalToWorld * toFrame;
-            var shape = BuildShape(c, relative);
+            // The shape last built for this collider, if nothing about it changed and no body holds it (within the
+            // slack a moved frame is allowed before its shapes count as changed, see ShapeFrameChanged).
+            if (c.Built is not { RigidBody: null } shape || c.BuiltVersion != c.ShapeVersion || !NearlyEqual(c.BuiltRelative, relative))
+            {
+                shape = BuildShape(c, relative);
+                c.Built = shape;
+                c.BuiltVersion = c.ShapeVersion;
+                c.BuiltRelative = relative;
+            }
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             shapesById[shape.ShapeId] = shape;
             c.Shape = shape;
-            c.BuiltRelative = relative;
         }
         p.Round = AllRound(body);
         p.ApplyMass();
+    }
+
+    // One by one: Jitter's removal of several shapes at once builds a set of them each time.
+    static void StripShapes(RigidBody body)
+    {
+        for (var i = body.Shapes.Count - 1; i >= 0; i--) body.RemoveShape(body.Shapes[i], MassInertiaUpdateMode.Preserve);
     }
 
     static ColliderShape BuildShape(Collider c, Matrix4x4 relative)
@@ -600,10 +670,10 @@ internal sealed class PhysicsWorld
         public int CompareTo(PairKey other) => A != other.A ? A.CompareTo(other.A) : B.CompareTo(other.B);
     }
 
-    sealed class Pair(Collider first, Collider second)
+    sealed class Pair
     {
-        public readonly Collider First = first;
-        public readonly Collider Second = second;
+        public Collider First = null!;
+        public Collider Second = null!;
         public Rigidbody? FirstBody;
         public Rigidbody? SecondBody;
         public int Seen;
@@ -614,6 +684,15 @@ internal sealed class PhysicsWorld
 
     /// <summary>One callback of a step; a collision's points wait in its pair's buffer until the step's callbacks have run.</summary>
     readonly record struct PhysicsEvent(EventKind Kind, PairKey Key, Pair Pair, int ContactCount, Vector3 FirstVelocity, Vector3 SecondVelocity);
+
+    Pair NewPair(Collider first, Collider second)
+    {
+        var pair = sparePairs.Count > 0 ? sparePairs.Pop() : new Pair();
+        pair.First = first;
+        pair.Second = second;
+        pair.Seen = 0;
+        return pair;
+    }
 
     static (Collider First, Collider Second) Ordered(Collider a, Collider b) => a.InstanceId < b.InstanceId ? (a, b) : (b, a);
 
@@ -707,6 +786,7 @@ internal sealed class PhysicsWorld
         {
             if (pair.Seen == stepCount) continue;
             scratchKeys.Add(key);
+            endedPairs.Add(pair);
             events.Add(new PhysicsEvent(EventKind.CollisionExit, key, pair, 0, Vector3.Zero, Vector3.Zero));
         }
         foreach (var key in scratchKeys) collisionPairs.Remove(key);
@@ -715,6 +795,7 @@ internal sealed class PhysicsWorld
     void CollectEvents()
     {
         events.AddRange(pendingExits);
+        foreach (var e in pendingExits) endedPairs.Add(e.Pair);
         pendingExits.Clear();
 
         foreach (var (key, (first, second)) in triggerHits)
@@ -727,7 +808,10 @@ internal sealed class PhysicsWorld
             }
             else
             {
-                pair = new Pair(first, second) { Seen = stepCount, FirstBody = first.Proxy?.Owner, SecondBody = second.Proxy?.Owner };
+                pair = NewPair(first, second);
+                pair.Seen = stepCount;
+                pair.FirstBody = first.Proxy?.Owner;
+                pair.SecondBody = second.Proxy?.Owner;
                 triggerPairs[key] = pair;
                 events.Add(new PhysicsEvent(EventKind.TriggerEnter, key, pair, 0, Vector3.Zero, Vector3.Zero));
             }
@@ -744,6 +828,7 @@ internal sealed class PhysicsWorld
                 continue;
             }
             scratchKeys.Add(key);
+            endedPairs.Add(pair);
             events.Add(new PhysicsEvent(EventKind.TriggerExit, key, pair, 0, Vector3.Zero, Vector3.Zero));
         }
         foreach (var key in scratchKeys) triggerPairs.Remove(key);
@@ -767,7 +852,7 @@ internal sealed class PhysicsWorld
         var (first, second) = Ordered(c1, c2);
         if (isNew)
         {
-            pair = new Pair(first, second);
+            pair = NewPair(first, second);
             collisionPairs[key] = pair;
         }
         pair!.Seen = stepCount;
@@ -815,6 +900,13 @@ internal sealed class PhysicsWorld
             Deliver(e, pair.Second, pair.SecondBody, pair.First, first: false);
         }
         events.Clear();
+        foreach (var pair in endedPairs)
+        {
+            pair.First = pair.Second = null!;
+            pair.FirstBody = pair.SecondBody = null;
+            sparePairs.Push(pair);
+        }
+        endedPairs.Clear();
     }
 
     void Deliver(PhysicsEvent e, Collider self, Rigidbody? body, Collider other, bool first)

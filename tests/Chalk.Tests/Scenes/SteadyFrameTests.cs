@@ -272,4 +272,55 @@ public sealed class SteadyFrameTests : IDisposable
         Assert.Equal(loop, held.Id);
         Assert.Contains(held, device.Voices);
     }
+
+    sealed class Bounces : Component
+    {
+        public int Enters;
+        protected internal override void OnCollisionEnter(Collision collision) => Enters++;
+    }
+
+    [Fact]
+    public void A_pooled_ball_hidden_and_thrown_again_allocates_nothing_and_while_hidden_is_neither_met_nor_found()
+    {
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        var ground = floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(40, 1, 40));
+        var ball = new SceneObject("Ball");
+        ball.AddComponent<SphereCollider>(c => c.Radius = 0.2f);
+        var body = ball.AddComponent<Rigidbody>();
+        var bounces = ball.AddComponent<Bounces>();
+        var landed = new float[10];
+        var throws = 0;
+        void Throw()
+        {
+            ball.Transform.Position = new Vector3(0, 1f, 0);
+            ball.SetActive(true);
+            body.Velocity = new Vector3(2f, 0, 0);
+            world.Step(90);
+            landed[throws++] = ball.Transform.Position.Y;
+            ball.SetActive(false);
+            world.Step(2);
+        }
+
+        for (var i = 0; i < 4; i++) Throw();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 6; i++) Throw();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        // Every throw fell and landed anew.
+        Assert.Equal(10, bounces.Enters);
+        Assert.All(landed, y => Assert.InRange(y, 0.15f, 0.25f));
+        // Hidden where it came to rest: a ray finds the floor under it, and a ball dropped there falls to the floor.
+        var rest = ball.Transform.Position;
+        Assert.True(Chalk.Physics.Raycast(rest + new Vector3(0, 2f, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(ground, hit.Collider);
+        var other = new SceneObject("Other");
+        other.Transform.Position = rest + new Vector3(0, 1f, 0);
+        other.AddComponent<SphereCollider>(c => c.Radius = 0.2f);
+        other.AddComponent<Rigidbody>();
+        world.Step(90);
+        Assert.InRange(other.Transform.Position.Y, 0.15f, 0.25f);
+        world.AssertNoErrors();
+    }
 }
