@@ -122,11 +122,14 @@ public static class SceneManager
     // Hidden characters (a troll behind the door) first play their clips mid-lesson: their parts are looked up now.
     static void PrepareAnimations(Scene scene)
     {
-        foreach (var root in scene.RootObjects)
-        {
-            foreach (var animator in root.GetComponentsInChildren<Animator>(includeInactive: true)) animator.Prepare();
-            foreach (var player in root.GetComponentsInChildren<ClipPlayer>(includeInactive: true)) player.Prepare();
-        }
+        foreach (var root in scene.RootObjects) PrepareAnimations(root);
+    }
+
+    /// <summary>Looks up the parts of every animator and clip player under <paramref name="root"/>, hidden ones included.</summary>
+    internal static void PrepareAnimations(SceneObject root)
+    {
+        foreach (var animator in root.GetComponentsInChildren<Animator>(includeInactive: true)) animator.Prepare();
+        foreach (var player in root.GetComponentsInChildren<ClipPlayer>(includeInactive: true)) player.Prepare();
     }
 
     static void EnsureRegistered(string name)

@@ -323,4 +323,60 @@ public sealed class SteadyFrameTests : IDisposable
         Assert.InRange(other.Transform.Position.Y, 0.15f, 0.25f);
         world.AssertNoErrors();
     }
+
+    sealed class Ear : Component, IAnimationEventReceiver
+    {
+        public int Heard;
+        public void OnAnimationEvent(AnimationEvent e) => Heard++;
+    }
+
+    [Fact]
+    public void Clip_events_heard_by_a_handler_and_a_receiver_allocate_nothing()
+    {
+        var tick = new AnimationClip("Tick", ClipWrap.Loop, 0.1f).AddEvent(0.05f, "step");
+        var clock = new SceneObject("Clock");
+        var player = clock.AddComponent<ClipPlayer>(p => p.AddClip(tick));
+        var ear = clock.AddComponent<Ear>();
+        var handled = 0;
+        player.SetEventHandler("step", _ => handled++);
+        player.Play("Tick");
+
+        world.Step(60);
+        var heard = ear.Heard;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Step(120);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.InRange(ear.Heard - heard, 19, 21);
+        Assert.Equal(ear.Heard, handled);
+    }
+
+    [Fact]
+    public void A_panel_made_from_a_template_plays_its_first_clip_without_allocating()
+    {
+        var flash = new AnimationClip("Flash", ClipWrap.Once, 0.2f);
+        for (var i = 0; i < 16; i++) flash.SetLocalPosition($"Part{i}", Curve.Linear(0f, 0f, 0.2f, 1f), null, null);
+        var template = new Template("Panel", () =>
+        {
+            var panel = new SceneObject("Panel");
+            for (var i = 0; i < 16; i++) new SceneObject($"Part{i}", panel.Transform);
+            panel.AddComponent<ClipPlayer>(p => p.AddClip(flash));
+            return panel;
+        });
+        // Another panel has flashed before, so the room has spare tracks; this one's first flash comes later.
+        var shown = template.Instantiate();
+        shown.GetComponent<ClipPlayer>()!.Play("Flash");
+        world.Step(30);
+        var later = template.Instantiate().GetComponent<ClipPlayer>()!;
+        world.Step(30);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        later.Play("Flash");
+        world.Step(30);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1f, later.Transform.Find("Part7")!.LocalPosition.X, 3);
+    }
 }
