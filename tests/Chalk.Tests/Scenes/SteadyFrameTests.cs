@@ -379,4 +379,26 @@ public sealed class SteadyFrameTests : IDisposable
         Assert.Equal(0, allocated);
         Assert.Equal(1f, later.Transform.Find("Part7")!.LocalPosition.X, 3);
     }
+
+    [Fact]
+    public void A_new_silent_device_plays_sounds_without_allocating_before_its_history_fills()
+    {
+        var device = new VirtualAudioDevice();
+        var blip = AudioClip.FromSamples("blip", new float[1], 1000);
+        var start = new VoiceStart { Gain = 1f, Pitch = 1f };
+        device.Play(blip, start);
+        device.Update(0.01f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+        {
+            device.Play(blip, start);
+            device.Update(0.01f);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(201, device.Played.Count);
+        Assert.Equal(201, device.Played.Select(v => v.Id).Distinct().Count());
+    }
 }
