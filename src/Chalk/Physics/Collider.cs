@@ -23,6 +23,9 @@ public abstract class Collider : Component
 
     // The shape last built and what it was built from: a collider hidden and shown again unchanged reuses it.
     internal ColliderShape? Built;
+
+    /// <summary>The body of its own kept while this static collider is hidden, to be used again when shown.</summary>
+    internal BodyProxy? Parked;
     internal int BuiltVersion;
     internal int ShapeVersion;
 
@@ -47,6 +50,12 @@ public abstract class Collider : Component
 
     protected override void OnEnable() => PhysicsWorld.Current.AddCollider(this);
     protected override void OnDisable() => PhysicsWorld.Existing?.RemoveCollider(this);
+
+    protected override void OnDestroy()
+    {
+        PhysicsWorld.Existing?.Discard(Parked);
+        Parked = null;
+    }
 
     internal void LayerChanged() => MarkShapeDirty();
 

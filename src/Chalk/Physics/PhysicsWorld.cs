@@ -48,7 +48,8 @@ internal sealed class BodyProxy
     /// <summary>The one collider of a body made for a static collider or a character controller.</summary>
     public readonly Collider? Single;
 
-    public readonly List<Collider> Colliders = [];
+    // Room for the one collider most bodies have, from the start: a kept body first shown mid-lesson adds none.
+    public readonly List<Collider> Colliders = new(1);
     public bool ShapesDirty = true;
     public bool Removed;
     public bool PoseSynced;
@@ -236,9 +237,14 @@ internal sealed class PhysicsWorld
     /// </summary>
     BodyProxy? Unpark(Rigidbody rb)
     {
-        if (rb.Parked is not { } p) return null;
+        var p = rb.Parked;
         rb.Parked = null;
-        if (p.Home != this || p.Body.World != world) return null; // from before an engine reset
+        return Reuse(p);
+    }
+
+    BodyProxy? Reuse(BodyProxy? p)
+    {
+        if (p is null || p.Home != this || p.Body.World != world) return null; // none, or from before an engine reset
         p.Removed = false;
         p.ShapesDirty = true;
         p.PoseSynced = false;
@@ -250,8 +256,8 @@ internal sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Takes a hidden rigidbody's body out of play but keeps it: with no shapes it meets nothing and no query finds
-    /// it, and still, with no gravity of Jitter's, it never moves. (Not put to sleep here: a sleep asked for now could
+    /// Takes a hidden rigidbody's body (or a hidden static collider's own) out of play but keeps it: with no shapes it
+    /// meets nothing and no query finds it, and still, with no gravity of Jitter's, it never moves. (Not put to sleep here: a sleep asked for now could
     /// be carried out after the wake of a show in the same frame.)
     /// </summary>
     void Park(BodyProxy p)
@@ -265,17 +271,19 @@ internal sealed class PhysicsWorld
         foreach (var s in body.Shapes) shapesById.Remove(s.ShapeId);
         StripShapes(body);
         body.EnableCcd = false;
-        body.Velocity = JVector.Zero;
-        body.AngularVelocity = JVector.Zero;
-        p.Owner!.Parked = p;
+        if (p.Owner is { } rb)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            rb.Parked = p;
+        }
+        else p.Single!.Parked = p;
     }
 
-    /// <summary>A destroyed rigidbody's kept body leaves the world for good.</summary>
-    public void Discard(Rigidbody rb)
+    /// <summary>A destroyed rigidbody's or collider's kept body leaves the world for good.</summary>
+    public void Discard(BodyProxy? kept)
     {
-        if (rb.Parked is not { } p) return;
-        rb.Parked = null;
-        if (p.Home == this && p.Body.World == world) world.Remove(p.Body);
+        if (kept is not null && kept.Home == this && kept.Body.World == world) world.Remove(kept.Body);
     }
 
     public void RemoveBody(Rigidbody rb)
@@ -292,6 +300,40 @@ internal sealed class PhysicsWorld
         }
         Park(proxy);
         topologyDirty = true;
+    }
+
+    /// <summary>
+    /// Builds now the shapes of every collider under <paramref name="root"/>, shown or hidden, for the body each would
+    /// move with, and a kept body for each hidden rigidbody, so that the first show of a pooled thing (a ball thrown
+    /// for the first time) makes neither.
+    /// </summary>
+    internal static void PrepareShapes(SceneObject root)
+    {
+        foreach (var rb in root.GetComponentsInChildren<Rigidbody>(includeInactive: true))
+        {
+            // Only one that has been made: its destroy is then told, and takes the kept body out of the world.
+            if (!rb.Created || rb.Live || rb.Proxy is not null || rb.Parked is not null) continue;
+            var world = Current;
+            var body = world.world.CreateRigidBody();
+            body.AffectedByGravity = false;
+            body.Damping = (0f, 0f);
+            rb.Parked = new BodyProxy(world, body, rb, null) { Removed = true };
+        }
+        foreach (var c in root.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            if (c.Built is not null || c is CharacterController) continue;
+            var frame = c.Transform;
+            for (var t = c.Transform; t is not null; t = t.Parent)
+                if (t.SceneObject.GetComponent<Rigidbody>() is { Enabled: true })
+                {
+                    frame = t;
+                    break;
+                }
+            var relative = c.Transform.LocalToWorld * Invert(FramePose(frame));
+            c.Built = BuildShape(c, relative);
+            c.BuiltVersion = c.ShapeVersion;
+            c.BuiltRelative = relative;
+        }
     }
 
     /// <summary>The nearest enabled body on the collider's object or a parent.</summary>
@@ -317,7 +359,7 @@ internal sealed class PhysicsWorld
             c.Shape = null;
         }
         if (p is null || p.Removed) return;
-        if (p.Single == c) RemoveProxy(p);
+        if (p.Single == c) Park(p);
         else
         {
             p.Colliders.Remove(c);
@@ -327,6 +369,16 @@ internal sealed class PhysicsWorld
 
     BodyProxy CreateSingleProxy(Collider c)
     {
+        var kept = c.Parked;
+        c.Parked = null;
+        if (Reuse(kept) is { } again)
+        {
+            again.ApplyMotion();
+            again.Colliders.Add(c);
+            proxies.Add(again);
+            PushPose(again);
+            return again;
+        }
         var body = world.CreateRigidBody();
         body.AffectedByGravity = false;
         var proxy = new BodyProxy(this, body, null, c);
@@ -335,16 +387,6 @@ internal sealed class PhysicsWorld
         proxies.Add(proxy);
         PushPose(proxy);
         return proxy;
-    }
-
-    void RemoveProxy(BodyProxy p)
-    {
-        if (p.Removed) return;
-        p.Removed = true;
-        if (p.Body.World != world) return; // left over from before an engine reset
-        foreach (var s in p.Body.Shapes) shapesById.Remove(s.ShapeId);
-        world.Remove(p.Body);
-        proxies.Remove(p);
     }
 
     // ---- keeping Jitter in step with the scene -------------------------------------------------------------------
@@ -1020,9 +1062,18 @@ internal sealed class PhysicsWorld
         return true;
     }
 
-    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool triggers)
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool triggers) =>
+        CollectRayHits(origin, direction, maxDistance, mask, triggers) ? hitBuffer.ToArray() : [];
+
+    public void RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool triggers, List<RaycastHit> into)
     {
-        if (!Direction(direction, maxDistance, out var d)) return [];
+        into.Clear();
+        if (CollectRayHits(origin, direction, maxDistance, mask, triggers)) into.AddRange(hitBuffer);
+    }
+
+    bool CollectRayHits(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool triggers)
+    {
+        if (!Direction(direction, maxDistance, out var d)) return false;
         BeginQuery(mask, triggers);
         var o = origin.ToJitter();
         var dj = d.ToJitter();
@@ -1037,12 +1088,22 @@ internal sealed class PhysicsWorld
             if (lambda > maxDistance) continue;
             hitBuffer.Add(new RaycastHit(shape.Collider, origin + d * lambda, normal.ToNumerics(), lambda));
         }
-        return SortedHits();
+        SortHits();
+        return true;
     }
 
-    public Collider[] OverlapSphere(Vector3 center, float radius, int mask, bool triggers)
+    public Collider[] OverlapSphere(Vector3 center, float radius, int mask, bool triggers) =>
+        CollectOverlaps(center, radius, mask, triggers) ? colliderBuffer.ToArray() : [];
+
+    public void OverlapSphere(Vector3 center, float radius, int mask, bool triggers, List<Collider> into)
     {
-        if (!(radius >= 0f)) return [];
+        into.Clear();
+        if (CollectOverlaps(center, radius, mask, triggers)) into.AddRange(colliderBuffer);
+    }
+
+    bool CollectOverlaps(Vector3 center, float radius, int mask, bool triggers)
+    {
+        if (!(radius >= 0f)) return false;
         BeginQuery(mask, triggers);
         var box = new JBoundingBox((center - new Vector3(radius)).ToJitter(), (center + new Vector3(radius)).ToJitter());
         candidates.Clear();
@@ -1060,7 +1121,7 @@ internal sealed class PhysicsWorld
                 colliderBuffer.Add(shape.Collider);
         }
         colliderBuffer.Sort(static (a, b) => a.InstanceId.CompareTo(b.InstanceId));
-        return colliderBuffer.ToArray();
+        return true;
     }
 
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int mask, bool triggers, out RaycastHit hit)
@@ -1121,9 +1182,12 @@ internal sealed class PhysicsWorld
 
     RaycastHit[] SortedHits()
     {
-        hitBuffer.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.InstanceId.CompareTo(b.Collider.InstanceId));
+        SortHits();
         return hitBuffer.ToArray();
     }
+
+    void SortHits() =>
+        hitBuffer.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.InstanceId.CompareTo(b.Collider.InstanceId));
 
     // ---- the character controller's sweeps ----------------------------------------------------------------------
 

@@ -234,5 +234,9 @@ public sealed class Rigidbody : Component
 
     protected override void OnEnable() => PhysicsWorld.Current.AddBody(this);
     protected override void OnDisable() => PhysicsWorld.Existing?.RemoveBody(this);
-    protected override void OnDestroy() => PhysicsWorld.Existing?.Discard(this);
+    protected override void OnDestroy()
+    {
+        PhysicsWorld.Existing?.Discard(Parked);
+        Parked = null;
+    }
 }

@@ -401,4 +401,79 @@ public sealed class SteadyFrameTests : IDisposable
         Assert.Equal(201, device.Played.Count);
         Assert.Equal(201, device.Played.Select(v => v.Id).Distinct().Count());
     }
+
+    [Fact]
+    public void A_static_blocker_hidden_and_shown_again_allocates_nothing_and_stops_only_what_falls_while_it_is_shown()
+    {
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(40, 1, 40));
+        // A shelf with no body of its own, shown and hidden as a lesson goes (a door's blocker, a board).
+        var shelf = new SceneObject("Shelf");
+        shelf.Transform.Position = new Vector3(0, 1f, 0);
+        shelf.AddComponent<BoxCollider>(b => b.Size = new Vector3(2, 0.2f, 2));
+        var ball = new SceneObject("Ball");
+        ball.AddComponent<SphereCollider>(c => c.Radius = 0.2f);
+        var body = ball.AddComponent<Rigidbody>();
+        var heights = new float[12];
+        var drops = 0;
+        void Drop(bool shelfShown)
+        {
+            shelf.SetActive(shelfShown);
+            ball.Transform.Position = new Vector3(0, 2f, 0);
+            body.Velocity = Vector3.Zero;
+            body.WakeUp();
+            world.Step(90);
+            heights[drops++] = ball.Transform.Position.Y;
+        }
+
+        for (var i = 0; i < 4; i++) Drop(i % 2 == 0);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 8; i++) Drop(i % 2 == 0);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        for (var i = 0; i < heights.Length; i++) Assert.InRange(heights[i], i % 2 == 0 ? 1.25f : 0.15f, i % 2 == 0 ? 1.35f : 0.25f);
+        world.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_pooled_ball_made_from_a_template_is_first_thrown_without_building_its_shape()
+    {
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(40, 1, 40));
+        var template = new Template("Paper", () =>
+        {
+            var paper = new SceneObject("Paper");
+            paper.AddComponent<SphereCollider>(c => c.Radius = 0.1f);
+            paper.AddComponent<Rigidbody>();
+            paper.SetActive(false);
+            return paper;
+        });
+        // The pool: one paper thrown already, the other made at load and never shown.
+        var thrown = template.Instantiate();
+        var fresh = template.Instantiate();
+        void Throw(SceneObject paper)
+        {
+            paper.Transform.Position = new Vector3(0, 1f, 0);
+            paper.SetActive(true);
+            world.Step(60);
+            paper.SetActive(false);
+            world.Step(2);
+        }
+        Throw(thrown);
+        Throw(thrown);
+
+        // Shown and in flight (Jitter's own lists for a body's contacts grow at its first landing, which is not counted).
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        fresh.Transform.Position = new Vector3(0, 1f, 0);
+        fresh.SetActive(true);
+        world.Step(10);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        world.Step(60);
+
+        Assert.Equal(0, allocated);
+        Assert.InRange(fresh.Transform.Position.Y, 0.05f, 0.15f);
+    }
 }
