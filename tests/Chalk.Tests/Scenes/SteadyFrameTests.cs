@@ -476,4 +476,24 @@ public sealed class SteadyFrameTests : IDisposable
         Assert.Equal(0, allocated);
         Assert.InRange(fresh.Transform.Position.Y, 0.05f, 0.15f);
     }
+
+    [Fact]
+    public void A_popup_shown_for_the_first_time_is_laid_out_without_allocating()
+    {
+        var canvas = new SceneObject("Hud").AddComponent<Chalk.UI.Canvas>();
+        new SceneObject("Bar", canvas.Transform).AddComponent<Chalk.UI.RectLayout>();
+        var popup = new SceneObject("Popup", canvas.Transform);
+        popup.AddComponent<Chalk.UI.RectLayout>();
+        for (var i = 0; i < 40; i++) new SceneObject("Row" + i, popup.Transform).AddComponent<Chalk.UI.RectLayout>();
+        popup.SetActive(false);
+        world.Step(5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        popup.SetActive(true);
+        Chalk.UI.Ui.Layout();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(42, canvas.Nodes.Count);
+    }
 }
