@@ -496,4 +496,37 @@ public sealed class SteadyFrameTests : IDisposable
         Assert.Equal(0, allocated);
         Assert.Equal(42, canvas.Nodes.Count);
     }
+
+    [Fact]
+    public void A_teacher_fading_on_every_layer_for_the_first_time_takes_tracks_made_with_the_room()
+    {
+        var idle = new AnimationClip("Idle", ClipWrap.Loop, 0.5f).SetLocalEuler("", null, Curve.Linear(0f, 0f, 0.5f, 10f), null);
+        var walk = new AnimationClip("Walk", ClipWrap.Loop, 0.5f).SetLocalEuler("", Curve.Linear(0f, 0f, 0.5f, 10f), null, null);
+        var controller = new AnimatorController("Teacher");
+        controller.AddState("Idle", idle);
+        controller.AddState("Walk", walk);
+        var arms = controller.AddLayer("Arms");
+        arms.AddState("Idle", idle);
+        arms.AddState("Walk", walk);
+        // Whatever spare tracks earlier rooms left are in use elsewhere.
+        var held = new List<ClipTrack>();
+        for (var i = 0; i < 300; i++) held.Add(ClipTrack.Rent(null, null, null, 0f));
+        Animator teacher = null!;
+        SceneManager.Register("Lesson", _ => teacher = new SceneObject("Teacher").AddComponent<Animator>(a => a.Controller = controller));
+        SceneManager.LoadNow("Lesson");
+        world.Step(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 4; i++)
+        {
+            teacher.CrossFade(i % 2 == 0 ? "Walk" : "Idle", 0.3f, 0);
+            teacher.CrossFade(i % 2 == 0 ? "Walk" : "Idle", 0.3f, 1);
+            world.Step(1);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(teacher.IsInTransition(0) && teacher.IsInTransition(1));
+        foreach (var t in held) ClipTrack.Release(t);
+    }
 }
