@@ -102,15 +102,17 @@ internal sealed class PhysicsWorld
     readonly List<Collider> colliders = [];
     readonly List<BodyProxy> proxies = [];
     readonly Dictionary<ulong, ColliderShape> shapesById = [];
-    readonly Dictionary<PairKey, Pair> collisionPairs = [];
-    readonly Dictionary<PairKey, Pair> triggerPairs = [];
-    readonly Dictionary<PairKey, (Collider First, Collider Second)> triggerHits = [];
-    readonly List<PhysicsEvent> events = [];
+    // Sized for a busy room from the start (a volley of balls in a heap), so the first busy moments add no storage.
+    const int PairRoom = 64;
+    readonly Dictionary<PairKey, Pair> collisionPairs = new(PairRoom);
+    readonly Dictionary<PairKey, Pair> triggerPairs = new(PairRoom);
+    readonly Dictionary<PairKey, (Collider First, Collider Second)> triggerHits = new(PairRoom);
+    readonly List<PhysicsEvent> events = new(2 * PairRoom);
     readonly List<PhysicsEvent> pendingExits = [];
     readonly List<PairKey> scratchKeys = [];
     // Pairs that ended wait here until the step's callbacks have run, then are used again for new pairs.
-    readonly List<Pair> endedPairs = [];
-    readonly Stack<Pair> sparePairs = [];
+    readonly List<Pair> endedPairs = new(PairRoom);
+    readonly Stack<Pair> sparePairs = new(2 * PairRoom);
     readonly List<IDynamicTreeProxy> candidates = [];
     readonly List<RaycastHit> hitBuffer = [];
     readonly List<Collider> colliderBuffer = [];
@@ -137,6 +139,7 @@ internal sealed class PhysicsWorld
         world.NarrowPhaseFilter = new ContactFilter(this);
         world.DynamicTree.Filter = pairFilter;
         pairsLayerVersion = Physics.LayerMatrixVersion;
+        for (var i = 0; i < PairRoom; i++) sparePairs.Push(new Pair());
         // What is swept is thrown things, which end their flight at their first contact: one pass finds it.
         world.CcdIterations = 1;
         rayPre = Accept;
