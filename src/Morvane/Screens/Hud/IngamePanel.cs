@@ -191,7 +191,7 @@ public class IngamePanel : PopupBase
     protected override void OnOpenFinish()
     {
         input?.InitData();
-        if (txtStatus is not null) txtStatus.Value = GameManager.teacherCurrenAngry.ToString();
+        if (txtStatus is not null) txtStatus.Value = HudParts.Number(GameManager.teacherCurrenAngry);
     }
 
     protected override void OnCloseStart()
@@ -321,7 +321,7 @@ public class IngamePanel : PopupBase
             var max = Math.Max(GameManager.MAX_HP, 1);
             fillTween = imgFillStatus.PooledFillTo(anger / (float)max, ANGER_FILL_SECONDS);
         }
-        if (txtStatus is not null) txtStatus.Value = GameManager.teacherCurrenAngry.ToString();
+        if (txtStatus is not null) txtStatus.Value = HudParts.Number(GameManager.teacherCurrenAngry);
         var face = FaceIndex(listConfigStatus, anger);
         for (var i = 0; i < listImgStatus.Count; i++)
             if (IsAlive(listImgStatus[i])) listImgStatus[i].SceneObject.SetActive(i == face);

@@ -117,7 +117,7 @@ public class IngamePanelBoss : PopupBase
             fillTween.Kill();
             fillTween = imgFillHp.PooledFillTo(HealthFill(anger, GameManager.MAX_HP), HP_FILL_SECONDS);
         }
-        if (txtStatus2 is not null) txtStatus2.Value = (GameManager.MAX_HP - GameManager.teacherCurrenAngry).ToString();
+        if (txtStatus2 is not null) txtStatus2.Value = HudParts.Number(GameManager.MAX_HP - GameManager.teacherCurrenAngry);
     }
 
     void OnUpdateGold(object? sender, object? param) { }
