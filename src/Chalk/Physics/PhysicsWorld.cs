@@ -260,8 +260,8 @@ internal sealed class PhysicsWorld
 
     /// <summary>
     /// Takes a hidden rigidbody's body (or a hidden static collider's own) out of play but keeps it: with no shapes it
-    /// meets nothing and no query finds it, and still, with no gravity of Jitter's, it never moves. (Not put to sleep here: a sleep asked for now could
-    /// be carried out after the wake of a show in the same frame.)
+    /// meets nothing and no query finds it, and still, with no gravity of Jitter's, it never moves. It is not put to
+    /// sleep: a sleep asked for now could be carried out after the wake of a show in the same frame.
     /// </summary>
     void Park(BodyProxy p)
     {
@@ -274,12 +274,12 @@ internal sealed class PhysicsWorld
         foreach (var s in body.Shapes) shapesById.Remove(s.ShapeId);
         StripShapes(body);
         body.EnableCcd = false;
-        if (p.Owner is { } rb)
+        if (body.MotionType != MotionType.Static)
         {
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
-            rb.Parked = p;
         }
+        if (p.Owner is { } rb) rb.Parked = p;
         else p.Single!.Parked = p;
     }
 
