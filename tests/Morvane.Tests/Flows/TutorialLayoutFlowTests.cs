@@ -93,6 +93,49 @@ public sealed class TutorialLayoutFlowTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(1920, 1080, false)]
+    [InlineData(720, 1280, false)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(720, 1280, true)]
+    public void After_the_lesson_the_drag_hint_reads_whole_beside_the_open_drawer(int width, int height, bool banner)
+    {
+        Screen.SetSize(width, height);
+        if (banner)
+        {
+            var settings = Chalk.Mobile.MobileSettings.Load();
+            settings.Ads.InitDelaySeconds = 0;
+            settings.Ads.LoadDelaySeconds = 0.2;
+            Chalk.Mobile.MobileServices.Start(settings);
+        }
+        GameBoot.Start(SceneNames.Classroom1);
+        if (banner)
+        {
+            AdsAdapter.ShowBanner();
+            Assert.True(world.StepUntil(() => Ui.Find("MobileBanner") is not null, 300), "the banner never showed");
+        }
+        world.StepSeconds(1.5f);
+        TapHole(); // the drawer
+        world.StepSeconds(0.6f);
+        TapHole(); // the paper
+        world.StepSeconds(0.5f + 0.25f + 0.5f + 1.3f);
+        TapHole(); // use
+        world.StepSeconds(3f);
+
+        var hud = (IngamePanel)PopupManager.instance.GetPopup(LayerPopup.Main)!;
+        Assert.True(DataManager.InGameDataManager.IsFinishTutorial);
+        Assert.True(hud.actionPanel!.IsOpen);
+        Assert.True(SceneObject.Find("DragHint")!.ActiveInHierarchy);
+        var text = Bounds("DragText");
+        Assert.True(text.X >= 0 && text.Y >= 0 && text.XMax <= width && text.YMax <= height, $"the drag hint {text} runs off the {width}x{height} window");
+        foreach (var other in new[] { "ItemDrawer", "ItemsButton", "UseButton", "PauseButton", "Gold", "AngerBar" })
+        {
+            if (Ui.Find(other) is not { } shown || !shown.SceneObject.ActiveInHierarchy) continue;
+            Assert.False(Overlap(text, shown.ScreenBounds), $"the drag hint {text} lies under {other} {shown.ScreenBounds} at {width}x{height}");
+        }
+    }
+
+    [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(720, 1280)]
