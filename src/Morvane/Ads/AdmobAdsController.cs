@@ -68,11 +68,8 @@ public sealed class AdmobAdsController
         // A 300 x 250 box: its width follows from its height.
         AdsAdapter.mrecScreenSize = () => sdk.mrec.View?.ScreenHeight is > 0f and var h ? new System.Numerics.Vector2(h * 300f / 250f, h) : System.Numerics.Vector2.Zero;
         network.SetTestDeviceIds(ConfigIdsAds.TestDeviceIds);
-        var popupAnswer = Prefs.GetInt(PopupGDPR.KEY_CONSENT);
-        NonPersonalizedAds = popupAnswer == PopupGDPR.CONSENT_REFUSED;
-        // The player is asked once per install: an answer to the first-run popup stands for the form too.
-        var answered = popupAnswer is PopupGDPR.CONSENT_AGREED or PopupGDPR.CONSENT_REFUSED;
-        if (!Config.ENABLE_GMA_FLAG_GDPR || answered)
+        NonPersonalizedAds = Prefs.GetInt(PopupGDPR.KEY_CONSENT) == PopupGDPR.CONSENT_REFUSED;
+        if (!Config.ENABLE_GMA_FLAG_GDPR)
         {
             initAdmobSDK();
             return;

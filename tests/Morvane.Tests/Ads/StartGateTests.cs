@@ -48,24 +48,6 @@ public sealed class StartGateTests
     }
 
     [Theory]
-    [InlineData(0, true)]                           // no answer kept: the form asks
-    [InlineData(PopupGDPR.CONSENT_AGREED, false)]
-    [InlineData(PopupGDPR.CONSENT_REFUSED, false)]
-    public void The_consent_form_asks_only_when_the_first_run_popup_left_no_answer(int popupAnswer, bool formAsks)
-    {
-        using var ads = new AdsWorld();
-        if (popupAnswer != 0) Prefs.SetInt(PopupGDPR.KEY_CONSENT, popupAnswer);
-        Config.ENABLE_GMA_FLAG_GDPR = true;
-        ads.StartController();
-        ads.World.Step(5);
-
-        Assert.Equal(formAsks, ((LocalConsent)MobileServices.Consent).IsFormShowing);
-        Assert.Equal(formAsks ? 0 : 1, ads.Ads.InitCalls);
-        Assert.Equal(popupAnswer == PopupGDPR.CONSENT_REFUSED, AdmobAdsController.NonPersonalizedAds);
-        Assert.Equal(formAsks ? 0f : 1f, GameTime.Scale);
-    }
-
-    [Theory]
     [InlineData("network never ready", 10.0)]
     [InlineData("consent form holds time for 4 s", 14.0)]
     [InlineData("app-open ad loads at 3 s", 3.0)]

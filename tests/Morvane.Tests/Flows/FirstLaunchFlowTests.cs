@@ -7,7 +7,7 @@ using Morvane.Content.Screens.Tutorials;
 namespace Morvane.Tests.Flows;
 
 /// <summary>
-/// A first launch with the game's shipped settings, as a new player meets it: the splash, the consent question,
+/// A first launch with the game's shipped settings, as a new player meets it: the splash, the consent questions,
 /// the first classroom, its tutorial. Nothing may be left covering or holding the screen.
 /// </summary>
 [Collection("Engine")]
@@ -18,7 +18,7 @@ public sealed class FirstLaunchFlowTests : IDisposable
     public void Dispose() => world.Dispose();
 
     [Fact]
-    public void The_consent_asked_once_over_the_first_room_leaves_its_tutorial_to_be_played()
+    public void The_consent_answered_over_the_first_room_leaves_its_tutorial_to_be_played()
     {
         Engine.RethrowHookExceptions = true;
         GameBoot.Start(SceneNames.First);
@@ -31,12 +31,11 @@ public sealed class FirstLaunchFlowTests : IDisposable
         world.StepSeconds(1f);
         Assert.Null(Ui.Find("BtnAgree"));
 
-        // Asked once: the ad network's own form, which the remote tuning asks for, takes that answer and never shows.
-        for (var i = 0; i < 8; i++)
-        {
-            world.StepSeconds(0.5f);
-            Assert.Null(Ui.Find("ConsentAgree"));
-        }
+        // The ad network's own form follows, as the remote tuning asks for it.
+        Assert.NotNull(Ui.Find("ConsentAgree"));
+        world.Tap(Ui.ScreenCenterOf("ConsentAgree"));
+        world.StepSeconds(1f);
+        Assert.Null(Ui.Find("ConsentAgree"));
 
         // Any first ad the answers bring is closed like a player would.
         if (Ui.Find("MobileAdClose") is not null)
