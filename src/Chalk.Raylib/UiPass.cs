@@ -12,6 +12,10 @@ namespace Chalk.Raylib;
 /// texture and shown with one copy while its commands stay the same; whatever changes, and all that lies above it,
 /// is drawn over it as usual. The texture holds colours already multiplied by their coverage, so the scene seen
 /// through it composes as it would under the commands themselves.
+/// Where the window keeps its last pictures (a software GL copies each finished frame to the window and leaves it in
+/// place), the kept part is shown again only where something over or under it changed: the scene's boxes, the rest of
+/// the list and the overlay, this frame's and those of the frames before, so that every buffer the window may swap
+/// through is brought up to date.
 /// </summary>
 internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, RaylibTextures named) : IDisposable
 {
@@ -78,6 +82,36 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
     /// <summary>Turns the keeping off (tests compare the two ways).</summary>
     public bool KeepEnabled { get; set; } = true;
 
+    // Frames a whole copy is repeated for after the kept picture changes, and frames whose changes are shown again:
+    // enough for a window that swaps through up to three buffers.
+    const int Swaps = 3;
+    bool? reuseScreen;
+    readonly List<PixelRect>[] changes = [[], [], []];
+    readonly List<PixelRect> redraw = [], pieces = [], split = [];
+    int wholeFrames = Swaps, lastWidth, lastHeight;
+    bool copyAll = true;
+
+    /// <summary>
+    /// Whether what the window showed last stays in place for the next frame, so that the kept part need only be shown
+    /// where something changed. True on a software GL, which copies each frame to the window; tests turn it off to
+    /// compare.
+    /// </summary>
+    public bool ReuseScreen
+    {
+        get => reuseScreen ??= KeepsFrames(GraphicsInfo.DeviceName);
+        set
+        {
+            reuseScreen = value;
+            wholeFrames = Swaps;
+        }
+    }
+
+    /// <summary>Whether the last frame showed the kept part everywhere rather than only where something changed.</summary>
+    public bool LastCopiedAll => copyAll;
+
+    internal static bool KeepsFrames(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase);
+
     /// <summary>The largest opaque rectangle of the list, when large enough that the scene under it is worth leaving out.</summary>
     public UiRect SceneOccluder { get; private set; }
 
@@ -130,6 +164,96 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
             && Covered(list, keptCount, still) >= (keptCount == 0 ? KeepWorth * BoundsArea(list, 0, still) : ExtendWorth * Screen.Width * Screen.Height))
             Keep(list[..still]);
         LastKept = keptCount;
+        PlanCopy(list);
+    }
+
+    /// <summary>Where the kept part must be shown this frame: everywhere, or only where this or a recent frame changes.</summary>
+    void PlanCopy(ReadOnlySpan<UiDrawCommand> list)
+    {
+        // Newest first; the oldest list is reused for this frame.
+        var now = changes[^1];
+        for (var i = changes.Length - 1; i > 0; i--) changes[i] = changes[i - 1];
+        changes[0] = now;
+        now.Clear();
+        foreach (var part in SceneParts) now.Add(part);
+        if (keptCount > 0 && Union(list, keptCount, list.Length) is { IsEmpty: false } rest) now.Add(rest);
+        if (OverlayBounds() is { IsEmpty: false } overlay) now.Add(overlay);
+
+        // The window's last pictures are of no use after the kept part changed, the screen changed size, or a frame
+        // without a camera cleared it whole.
+        if (!ReuseScreen || keptCount == 0 || LastRedrawn || Camera.AllActive.Count == 0
+            || Screen.Width != lastWidth || Screen.Height != lastHeight)
+            wholeFrames = Swaps;
+        (lastWidth, lastHeight) = (Screen.Width, Screen.Height);
+        copyAll = wholeFrames > 0;
+        if (wholeFrames > 0) wholeFrames--;
+        if (copyAll) return;
+
+        // Drawn once each, so that what is laid over the scene is not blended twice.
+        redraw.Clear();
+        foreach (var frame in changes)
+            foreach (var r in frame) AddUncovered(Clip(r, keptBounds));
+        var area = 0f;
+        foreach (var r in redraw) area += (float)r.Width * r.Height;
+        if (area >= 0.9f * keptBounds.Width * keptBounds.Height) copyAll = true;
+    }
+
+    void AddUncovered(PixelRect r)
+    {
+        if (r.IsEmpty) return;
+        pieces.Clear();
+        pieces.Add(r);
+        foreach (var done in redraw)
+        {
+            split.Clear();
+            foreach (var piece in pieces) UiOcclusion.Subtract(piece, done, split);
+            pieces.Clear();
+            pieces.AddRange(split);
+            if (pieces.Count == 0) return;
+        }
+        redraw.AddRange(pieces);
+    }
+
+    static PixelRect Clip(PixelRect r, PixelRect to)
+    {
+        int x0 = Math.Max(r.X, to.X), y0 = Math.Max(r.Y, to.Y);
+        int x1 = Math.Min(r.X + r.Width, to.X + to.Width), y1 = Math.Min(r.Y + r.Height, to.Y + to.Height);
+        return x1 <= x0 || y1 <= y0 ? default : new PixelRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>Every pixel the overlay drawn after the UI may touch this frame.</summary>
+    static PixelRect OverlayBounds()
+    {
+        var commands = Overlay.Commands;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            Vector2 min, max;
+            var margin = 2f;
+            switch (c.Shape)
+            {
+                case OverlayShape.Line:
+                    (min, max) = (Vector2.Min(c.A, c.B), Vector2.Max(c.A, c.B));
+                    margin += c.Size;
+                    break;
+                case OverlayShape.Text:
+                    (min, max) = (c.A, c.A + Overlay.MeasureText(c.Text ?? "", c.Size));
+                    margin += c.Size * 0.5f;
+                    break;
+                default:
+                    (min, max) = (c.A, c.A + c.B);
+                    margin += c.Size;
+                    break;
+            }
+            x0 = MathF.Min(x0, min.X - margin);
+            y0 = MathF.Min(y0, min.Y - margin);
+            x1 = MathF.Max(x1, max.X + margin);
+            y1 = MathF.Max(y1, max.Y + margin);
+        }
+        if (x1 <= x0) return default;
+        var r = new PixelRect((int)MathF.Floor(x0), (int)MathF.Floor(y0), (int)MathF.Ceiling(x1) - (int)MathF.Floor(x0), (int)MathF.Ceiling(y1) - (int)MathF.Floor(y0));
+        return Clip(r, new PixelRect(0, 0, Screen.Width, Screen.Height));
     }
 
     /// <summary>Draws the list over what is on screen: the kept part by its texture, the rest command by command.</summary>
@@ -315,24 +439,34 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
         if (!opaque.IsEmpty)
         {
             Rlgl.DisableColorBlend();
-            Copy(opaque);
+            if (copyAll) Copy(opaque);
+            else
+                foreach (var r in redraw) Copy(Clip(r, opaque));
             Rlgl.DrawRenderBatchActive();
             DrawCalls.Flushed();
             Rlgl.EnableColorBlend();
         }
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
-        if (opaque.IsEmpty) Copy(keptBounds);
+        if (copyAll) CopyAround(keptBounds, opaque);
         else
-        {
-            var b = keptBounds;
-            Copy(new PixelRect(b.X, b.Y, b.Width, opaque.Y - b.Y));
-            Copy(new PixelRect(b.X, opaque.Y + opaque.Height, b.Width, b.Y + b.Height - opaque.Y - opaque.Height));
-            Copy(new PixelRect(b.X, opaque.Y, opaque.X - b.X, opaque.Height));
-            Copy(new PixelRect(opaque.X + opaque.Width, opaque.Y, b.X + b.Width - opaque.X - opaque.Width, opaque.Height));
-        }
+            foreach (var r in redraw) CopyAround(r, Clip(r, opaque));
         RL.EndBlendMode();
         RL.EndShaderMode();
         DrawCalls.Flushed();
+    }
+
+    /// <summary>Copies the parts of <paramref name="b"/> around <paramref name="hole"/>, which lies inside it or is empty.</summary>
+    void CopyAround(PixelRect b, PixelRect hole)
+    {
+        if (hole.IsEmpty)
+        {
+            Copy(b);
+            return;
+        }
+        Copy(new PixelRect(b.X, b.Y, b.Width, hole.Y - b.Y));
+        Copy(new PixelRect(b.X, hole.Y + hole.Height, b.Width, b.Y + b.Height - hole.Y - hole.Height));
+        Copy(new PixelRect(b.X, hole.Y, hole.X - b.X, hole.Height));
+        Copy(new PixelRect(hole.X + hole.Width, hole.Y, b.X + b.Width - hole.X - hole.Width, hole.Height));
     }
 
     void Copy(PixelRect r)

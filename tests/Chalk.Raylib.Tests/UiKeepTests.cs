@@ -121,6 +121,45 @@ public sealed class UiKeepTests(WindowFixture window)
         Assert.True(hidden.Near(1100, 600, Blue, 0));
     }
 
+    [DisplayFact]
+    public void Shown_again_only_where_it_changes_the_picture_is_the_one_shown_whole()
+    {
+        UiKit.Scene(window);
+        // A menu whose panel leaves the scene seen at its edges, under a popup's dim.
+        UiKit.Quadrants("KeepQuadrants");
+        var canvas = UiKit.Canvas();
+        UiKit.Image("Dim", canvas, 0, 0, 1280, 720, Color.Black.WithAlpha(0.35f));
+        UiKit.Image("Panel", canvas, 40, 0, 1200, 720, Blue);
+        UiKit.Text("Title", canvas, 100, 60, 500, 60, "Choose your class", 40, Color.White);
+        UiKit.Image("Picture", canvas, 120, 300, 120, 120, Color.White, "KeepQuadrants");
+        UiKit.Image("PopupDim", canvas, 0, 0, 1280, 720, Color.Black.WithAlpha(0.62f));
+        UiKit.Image("Popup", canvas, 800, 100, 300, 300, Color.White.WithAlpha(0.9f));
+        // Over the still menu: a see-through box moving each frame, and the overlay's see-through box drawn again each
+        // frame over the same pixels. Either would leave a trail, or darken, where the kept part is not shown again.
+        var mover = UiKit.Image("Mover", UiKit.Canvas("Top", order: 1), 100, 500, 80, 60, Yellow.WithAlpha(0.5f));
+        Engine.AddPhaseHandler(FramePhase.AfterUpdate, () => Overlay.Rectangle(new(20, 20), new(200, 40), Color.Black.WithAlpha(0.4f)));
+        var host = window.Host;
+        var pass = host.UiPass;
+        Assert.True(pass.ReuseScreen, "a software GL keeps the window's last picture");
+        Settle(host);
+        FrameImage? shown = null;
+        // Long enough for the menu under it to be kept again and shown whole for a few frames first.
+        for (var i = 0; i < UiPass.KeepAfter + 8; i++)
+        {
+            mover.GetComponent<RectLayout>()!.AnchoredPosition += new System.Numerics.Vector2(i % 2 == 0 ? 70 : -40, 0);
+            shown = host.StepAndCapture();
+        }
+        Assert.True(pass.LastKept > 0 && !pass.LastCopiedAll, $"kept {pass.LastKept}, copied all {pass.LastCopiedAll}");
+
+        pass.ReuseScreen = false;
+        try
+        {
+            var whole = host.StepAndCapture();
+            Assert.Equal(0, MaxDifference(shown!, whole));
+        }
+        finally { pass.ReuseScreen = true; }
+    }
+
     /// <summary>The same frame drawn again without the kept texture differs by no more than a level's rounding.</summary>
     void AssertSameAsDrawnDirectly(FrameImage shown)
     {
