@@ -82,6 +82,21 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
     /// <summary>Turns the keeping off (tests compare the two ways).</summary>
     public bool KeepEnabled { get; set; } = true;
 
+    /// <summary>
+    /// Whether the scene can be drawn already dimmed (its drawer sets this each frame): the kept part then leaves out
+    /// its dims over the scene and <see cref="SceneFold"/> says what they do to it.
+    /// </summary>
+    public bool FoldIntoScene { get; set; }
+
+    /// <summary>What the scene must be drawn with this frame: the kept part's dims over it, or nothing.</summary>
+    public DimFold SceneFold => keptCount > 0 ? keptSceneFold : DimFold.None;
+
+    DimFold keptSceneFold = DimFold.None;
+    bool keptIntoScene;
+    // Where the kept part draws anything, as a few boxes apart.
+    const int MaxKeptBoxes = 4;
+    readonly List<PixelRect> keptBoxes = [];
+
     // Frames a whole copy is repeated for after the kept picture changes, and frames whose changes are shown again:
     // enough for a window that swaps through up to three buffers.
     const int Swaps = 3;
@@ -116,7 +131,7 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
     public UiRect SceneOccluder { get; private set; }
 
     // Where the scene shows between the opaque UI: each part is one pass over the scene through a scissor.
-    const int MaxSceneParts = 3;
+    const int MaxSceneParts = 6;
     readonly PixelRect[] sceneParts = new PixelRect[MaxSceneParts];
     int scenePartCount;
     bool sceneClipped;
@@ -157,7 +172,7 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
         Remember(list);
         LastRedrawn = false;
         if (!KeepEnabled || target.Texture.Width != Screen.Width || target.Texture.Height != Screen.Height
-            || keptGeneration != Sprites.Generation || !SameAsKept(list))
+            || keptGeneration != Sprites.Generation || keptIntoScene != FoldIntoScene || !SameAsKept(list))
             keptCount = 0;
         // Only a part that stood still since last frame is kept, so a list changing every frame is never redrawn twice.
         if (KeepEnabled && still > keptCount && stillFrames >= KeepAfter && Screen.Width > 0 && Screen.Height > 0 && BoundsArea(list, 0, still) > 0f
@@ -192,10 +207,13 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
         // Drawn once each, so that what is laid over the scene is not blended twice.
         redraw.Clear();
         foreach (var frame in changes)
-            foreach (var r in frame) AddUncovered(Clip(r, keptBounds));
+            foreach (var r in frame)
+                foreach (var box in keptBoxes) AddUncovered(Clip(r, box));
         var area = 0f;
-        foreach (var r in redraw) area += (float)r.Width * r.Height;
-        if (area >= 0.9f * keptBounds.Width * keptBounds.Height) copyAll = true;
+        foreach (var r in redraw) area += Area(r);
+        var keptArea = 0f;
+        foreach (var box in keptBoxes) keptArea += Area(box);
+        if (area >= 0.9f * keptArea) copyAll = true;
     }
 
     void AddUncovered(PixelRect r)
@@ -398,7 +416,7 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
         // Colour as over the screen; coverage added up as one minus the product of what each lets through.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         RL.BeginBlendMode(BlendMode.CustomSeparate);
-        painter.Draw(list, keptOcclusion);
+        painter.Draw(list, keptOcclusion, 0, FoldIntoScene);
         RL.EndBlendMode();
         RL.EndTextureMode();
         DrawCalls.Flushed();
@@ -409,10 +427,70 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
         keptCount = list.Length;
         keptDrawn = painter.LastDrawn;
         keptGeneration = Sprites.Generation;
-        keptBounds = Union(list, 0, list.Length);
+        keptIntoScene = FoldIntoScene;
+        keptSceneFold = painter.LastSceneFold;
+        FindKeptBoxes(list);
         keptOpaque = Inner(keptOcclusion.Largest);
         LastRedrawn = true;
     }
+
+    /// <summary>The boxes around what the kept commands draw: those left out or folded away draw nothing.</summary>
+    void FindKeptBoxes(ReadOnlySpan<UiDrawCommand> list)
+    {
+        keptBoxes.Clear();
+        var screen = new PixelRect(0, 0, Screen.Width, Screen.Height);
+        for (var i = 0; i < list.Length; i++)
+        {
+            if (keptOcclusion.CutOf(i) == UiOcclusion.Cut.Hidden || painter.WasFolded(i)) continue;
+            var b = Clip(Bounds(list[i]), screen);
+            if (b.IsEmpty) continue;
+            // Boxes that meet become one, so that the boxes never overlap.
+            for (var k = 0; k < keptBoxes.Count; k++)
+            {
+                if (!Meet(keptBoxes[k], b)) continue;
+                b = Box(b, keptBoxes[k]);
+                keptBoxes.RemoveAt(k);
+                k = -1;
+            }
+            keptBoxes.Add(b);
+        }
+        // Too many: the pair whose shared box wastes least becomes one, which may meet others in turn.
+        while (keptBoxes.Count > MaxKeptBoxes)
+        {
+            var (best, a, c) = (float.MaxValue, 0, 1);
+            for (var i = 0; i < keptBoxes.Count; i++)
+                for (var j = i + 1; j < keptBoxes.Count; j++)
+                {
+                    var waste = Area(Box(keptBoxes[i], keptBoxes[j])) - Area(keptBoxes[i]) - Area(keptBoxes[j]);
+                    if (waste < best) (best, a, c) = (waste, i, j);
+                }
+            var merged = Box(keptBoxes[a], keptBoxes[c]);
+            keptBoxes.RemoveAt(c);
+            keptBoxes.RemoveAt(a);
+            for (var k = 0; k < keptBoxes.Count; k++)
+            {
+                if (!Meet(keptBoxes[k], merged)) continue;
+                merged = Box(merged, keptBoxes[k]);
+                keptBoxes.RemoveAt(k);
+                k = -1;
+            }
+            keptBoxes.Add(merged);
+        }
+        keptBounds = default;
+        foreach (var b in keptBoxes) keptBounds = keptBounds.IsEmpty ? b : Box(keptBounds, b);
+    }
+
+    static bool Meet(PixelRect a, PixelRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    static PixelRect Box(PixelRect a, PixelRect b)
+    {
+        int x0 = Math.Min(a.X, b.X), y0 = Math.Min(a.Y, b.Y);
+        int x1 = Math.Max(a.X + a.Width, b.X + b.Width), y1 = Math.Max(a.Y + a.Height, b.Y + b.Height);
+        return new PixelRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    static float Area(PixelRect r) => (float)r.Width * r.Height;
 
     /// <summary>The whole pixels inside a rectangle.</summary>
     static PixelRect Inner(UiRect r)
@@ -439,7 +517,8 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
         if (!opaque.IsEmpty)
         {
             Rlgl.DisableColorBlend();
-            if (copyAll) Copy(opaque);
+            if (copyAll)
+                foreach (var box in keptBoxes) Copy(Clip(box, opaque));
             else
                 foreach (var r in redraw) Copy(Clip(r, opaque));
             Rlgl.DrawRenderBatchActive();
@@ -447,7 +526,8 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
             Rlgl.EnableColorBlend();
         }
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
-        if (copyAll) CopyAround(keptBounds, opaque);
+        if (copyAll)
+            foreach (var box in keptBoxes) CopyAround(box, Clip(box, opaque));
         else
             foreach (var r in redraw) CopyAround(r, Clip(r, opaque));
         RL.EndBlendMode();
