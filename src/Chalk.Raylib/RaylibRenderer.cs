@@ -122,6 +122,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     readonly HashSet<string> missingMeshes = [];
     readonly RaylibSceneExtras extras;
     UiRect screenOccluder = UiRect.Empty;
+    // The box this pass over the screen's scene draws in, when it is one of several: what lies outside is not sent.
+    PixelRect scenePart;
 
     public RaylibRenderer(string fontPath, string? boldFontPath)
     {
@@ -219,7 +221,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         // kept from shading pixels under it. Only the parts the opaque UI leaves are drawn; none when it covers all.
         screenOccluder = ui.SceneOccluder;
         for (var part = 0; ui.BeginScenePart(part); part++)
+        {
+            scenePart = ui.SceneParts[part] != new PixelRect(0, 0, Screen.Width, Screen.Height) ? ui.SceneParts[part] : default;
             foreach (var camera in cameras) DrawCamera(camera);
+        }
+        scenePart = default;
         screenOccluder = UiRect.Empty;
         SetSceneFold(DimFold.None);
         ui.Draw(list);
@@ -267,6 +273,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             var shape = renderer.MeshName is { } name && ObjMeshes.Find(name) is { } loaded ? loaded.Mesh : PrimitiveMeshes.Get(renderer.Mesh);
             if (!cull.Sees(world, shape, out var depth, out _)) continue;
             if (!screenOccluder.IsEmpty && cull.Behind(world, shape, screenOccluder)) continue;
+            if (!scenePart.IsEmpty && cull.Outside(world, shape, scenePart)) continue;
             if (extras.TakeMesh(renderer, world, position)) continue;
             var alpha = renderer.Material.Color.A;
             if (alpha <= 0f) continue;

@@ -160,6 +160,32 @@ public sealed class UiKeepTests(WindowFixture window)
         finally { pass.ReuseScreen = true; }
     }
 
+    [DisplayFact]
+    public void Each_box_of_scene_shows_all_that_is_in_it()
+    {
+        UiKit.Scene(window);
+        // Cubes seen in the left box, in the right one, and across the panel's edges; each pass over the scene sends
+        // only what falls in its box.
+        foreach (var (x, y) in new[] { (-3.6f, 1.2f), (-2.9f, -0.6f), (-2.2f, 0.2f), (3.3f, 1.4f), (2.6f, -0.2f), (2.1f, 0.9f) })
+        {
+            var cube = new SceneObject("Cube");
+            cube.Transform.Position = new System.Numerics.Vector3(x, y, 5f);
+            cube.Transform.LocalScale = new System.Numerics.Vector3(0.7f);
+            cube.AddComponent<MeshRenderer>(r => r.Material = new Material(new Color(0.2f, 0.8f, 0.4f)) { Unlit = true });
+        }
+        var host = window.Host;
+        var open = UiKit.Frame(window);
+        foreach (var (x0, x1) in new[] { (0, 280), (280, 320), (960, 1000), (1000, 1280) })
+            Assert.True(open.Ink(x0, 0, x1, 720, UiKit.Backdrop).Count > 50, $"a cube is seen between x {x0} and {x1}");
+
+        UiKit.Image("Panel", UiKit.Canvas(), 300, 0, 680, 720, Blue);
+        var covered = UiKit.Frame(window);
+        Assert.Equal([new PixelRect(0, 0, 300, 720), new PixelRect(980, 0, 300, 720)], host.UiPass.SceneParts.ToArray());
+        for (var y = 0; y < 720; y += 3)
+            for (var x = 0; x < 1280; x += 3)
+                if (x < 300 || x >= 980) Assert.True(open[x, y] == covered[x, y], $"({x}, {y}): {covered.Rgb(x, y)}, seen uncovered {open.Rgb(x, y)}");
+    }
+
     /// <summary>The same frame drawn again without the kept texture differs by no more than a level's rounding.</summary>
     void AssertSameAsDrawnDirectly(FrameImage shown)
     {
