@@ -93,9 +93,9 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
 
     DimFold keptSceneFold = DimFold.None;
     bool keptIntoScene;
-    // Where the kept part draws anything, as a few boxes apart.
-    const int MaxKeptBoxes = 4;
-    readonly List<PixelRect> keptBoxes = [];
+    // Where the kept part draws anything, as boxes that do not overlap.
+    const int MaxKeptBoxes = 4, MaxKeptPieces = 16;
+    readonly List<PixelRect> keptBoxes = [], drawnBounds = [];
 
     // Frames a whole copy is repeated for after the kept picture changes, and frames whose changes are shown again:
     // enough for a window that swaps through up to three buffers.
@@ -437,13 +437,43 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
     /// <summary>The boxes around what the kept commands draw: those left out or folded away draw nothing.</summary>
     void FindKeptBoxes(ReadOnlySpan<UiDrawCommand> list)
     {
-        keptBoxes.Clear();
         var screen = new PixelRect(0, 0, Screen.Width, Screen.Height);
+        drawnBounds.Clear();
         for (var i = 0; i < list.Length; i++)
         {
             if (keptOcclusion.CutOf(i) == UiOcclusion.Cut.Hidden || painter.WasFolded(i)) continue;
             var b = Clip(Bounds(list[i]), screen);
-            if (b.IsEmpty) continue;
+            if (!b.IsEmpty) drawnBounds.Add(b);
+        }
+        // The largest first, so that what lies inside them adds nothing; the rest adds only what sticks out.
+        drawnBounds.Sort(static (a, b) => Area(b).CompareTo(Area(a)));
+        keptBoxes.Clear();
+        foreach (var b in drawnBounds)
+        {
+            pieces.Clear();
+            pieces.Add(b);
+            foreach (var box in keptBoxes)
+            {
+                split.Clear();
+                foreach (var piece in pieces) UiOcclusion.Subtract(piece, box, split);
+                pieces.Clear();
+                pieces.AddRange(split);
+            }
+            keptBoxes.AddRange(pieces);
+            if (keptBoxes.Count > MaxKeptPieces) break;
+        }
+        if (keptBoxes.Count > MaxKeptPieces) MergeKeptBoxes();
+        keptBounds = default;
+        foreach (var b in keptBoxes) keptBounds = keptBounds.IsEmpty ? b : Box(keptBounds, b);
+    }
+
+    /// <summary>Too many pieces to follow: boxes that meet become one, then the pairs wasting least, until few are left.</summary>
+    void MergeKeptBoxes()
+    {
+        keptBoxes.Clear();
+        foreach (var bounds in drawnBounds)
+        {
+            var b = bounds;
             // Boxes that meet become one, so that the boxes never overlap.
             for (var k = 0; k < keptBoxes.Count; k++)
             {
@@ -476,8 +506,6 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
             }
             keptBoxes.Add(merged);
         }
-        keptBounds = default;
-        foreach (var b in keptBoxes) keptBounds = keptBounds.IsEmpty ? b : Box(keptBounds, b);
     }
 
     static bool Meet(PixelRect a, PixelRect b) =>

@@ -78,6 +78,32 @@ public sealed class UiKeepTests(WindowFixture window)
     }
 
     [DisplayFact]
+    public void Kept_pictures_sticking_out_of_the_larger_ones_are_shown_whole()
+    {
+        UiKit.Scene(window);
+        // As Home's panel with the banner bar across its foot, wider than it, and a badge over its corner; a
+        // see-through box then goes over the bar, which must be shown again under each place it leaves.
+        var canvas = UiKit.Canvas();
+        UiKit.Image("Dim", canvas, 0, 0, 1280, 720, Color.Black.WithAlpha(0.35f));
+        UiKit.Image("Panel", canvas, 60, 0, 1160, 640, Blue);
+        UiKit.Image("Bar", canvas, 0, 600, 1280, 120, Orange);
+        UiKit.Image("Badge", canvas, 1180, 20, 90, 90, Yellow);
+        UiKit.Image("PopupDim", canvas, 0, 0, 1280, 720, Color.Black.WithAlpha(0.62f));
+        var mover = UiKit.Image("Mover", UiKit.Canvas("Top", order: 1), 0, 606, 50, 30, Color.White.WithAlpha(0.5f));
+        var host = window.Host;
+        Settle(host);
+        FrameImage? shown = null;
+        for (var i = 0; i < UiPass.KeepAfter + 8; i++)
+        {
+            mover.GetComponent<RectLayout>()!.AnchoredPosition += new System.Numerics.Vector2(i % 2 == 0 ? 30 : -30, 0);
+            shown = host.StepAndCapture();
+        }
+        Assert.True(host.UiPass.LastKept > 0 && !host.UiPass.LastCopiedAll);
+
+        AssertSameAsDrawnDirectly(shown!);
+    }
+
+    [DisplayFact]
     public void A_painted_board_over_a_still_menu_shows_each_stroke_in_the_next_frame()
     {
         UiKit.Scene(window);
