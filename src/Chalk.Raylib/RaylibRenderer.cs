@@ -48,6 +48,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
+        uniform vec4 sceneFold;
         out vec4 finalColor;
         void main()
         {
@@ -56,7 +57,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             // A little more ambient from above than from below, so faces in shade still read apart.
             vec3 ambient = ambientColor * (0.88 + 0.12 * n.y);
             vec3 light = mix(ambient + lightColor * diffuse, vec3(1.0), fragUnlit);
-            finalColor = vec4(min(fragColor.rgb * light, vec3(1.0)), fragColor.a);
+            finalColor = vec4(min(fragColor.rgb * light, vec3(1.0)) * sceneFold.a + sceneFold.rgb, fragColor.a);
         }
         """;
 
@@ -72,6 +73,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
+        uniform vec4 sceneFold;
         flat out vec4 fragColor;
         void main()
         {
@@ -84,7 +86,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = ambientColor * (0.88 + 0.12 * n.y);
             vec3 light = mix(ambient + lightColor * diffuse, vec3(1.0), unlit);
-            fragColor = vec4(min(extra.rgb * light, vec3(1.0)), extra.w - 2.0 * unlit);
+            fragColor = vec4(min(extra.rgb * light, vec3(1.0)) * sceneFold.a + sceneFold.rgb, extra.w - 2.0 * unlit);
             gl_Position = mvp * model * vec4(vertexPosition, 1.0);
         }
         """;
@@ -111,13 +113,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     readonly FontSet fonts;
     readonly SpriteTextures sprites;
     readonly UiPass ui;
-    readonly int lightDirectionLoc, lightColorLoc, ambientLoc;
+    readonly int lightDirectionLoc, lightColorLoc, ambientLoc, foldLoc, flatFoldLoc;
+    // The dims of the UI over the scene, folded into its colours while the screen's scene is drawn.
+    DimFold sceneFold = DimFold.None;
     readonly List<Camera> cameras = [];
     readonly Batch[] batches;
     readonly List<(float Distance, MeshRenderer Renderer)> seeThrough = [];
     readonly HashSet<string> missingMeshes = [];
     readonly RaylibSceneExtras extras;
     UiRect screenOccluder = UiRect.Empty;
+    // The box this pass over the screen's scene draws in, when it is one of several: what lies outside is not sent.
+    PixelRect scenePart;
 
     public RaylibRenderer(string fontPath, string? boldFontPath)
     {
@@ -151,6 +157,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         lightDirectionLoc = RL.GetShaderLocation(shader, "lightDirection");
         lightColorLoc = RL.GetShaderLocation(shader, "lightColor");
         ambientLoc = RL.GetShaderLocation(shader, "ambientColor");
+        foldLoc = RL.GetShaderLocation(shader, "sceneFold");
+        flatFoldLoc = RL.GetShaderLocation(flatShader, "sceneFold");
+        RL.SetShaderValue(shader, foldLoc, new Vector4(0f, 0f, 0f, 1f), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(flatShader, flatFoldLoc, new Vector4(0f, 0f, 0f, 1f), ShaderUniformDataType.Vec4);
         // raylib feeds instance matrices to the attribute at the model-matrix slot.
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(shader, "instanceTransform");
         material = RL.LoadMaterialDefault();
@@ -203,13 +213,21 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         SceneLight.Apply(flatShader, flatLightLocs.Direction, flatLightLocs.Color, flatLightLocs.Ambient);
         extras.DrawTargets(cameras);
         var list = UiDrawList.Build().AsSpan();
+        // Lines and particles are drawn with raylib's own shader, which cannot be dimmed.
+        ui.FoldIntoScene = LineRenderer.AllActive.Count == 0 && ParticleEffect.AllActive.Count == 0;
         ui.Prepare(list);
+        SetSceneFold(ui.SceneFold);
         // The scene under a large opaque panel is never seen: it is left out, and what crosses the panel's edge is
         // kept from shading pixels under it. Only the parts the opaque UI leaves are drawn; none when it covers all.
         screenOccluder = ui.SceneOccluder;
         for (var part = 0; ui.BeginScenePart(part); part++)
+        {
+            scenePart = ui.SceneParts[part] != new PixelRect(0, 0, Screen.Width, Screen.Height) ? ui.SceneParts[part] : default;
             foreach (var camera in cameras) DrawCamera(camera);
+        }
+        scenePart = default;
         screenOccluder = UiRect.Empty;
+        SetSceneFold(DimFold.None);
         ui.Draw(list);
         DrawOverlay();
         LastDrawCount = DrawCalls.Total;
@@ -231,7 +249,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     void DrawCamera(Camera camera)
     {
         // A see-through background keeps what earlier cameras drew.
-        if (camera.Background.A > 0) ScreenClear.Clear(Conversions.ToRaylib(camera.Background with { A = 1f }));
+        if (camera.Background.A > 0) ScreenClear.Clear(Conversions.ToRaylib(sceneFold.Apply(camera.Background with { A = 1f })));
 
         var t = camera.Transform;
         var position = t.Position;
@@ -255,6 +273,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             var shape = renderer.MeshName is { } name && ObjMeshes.Find(name) is { } loaded ? loaded.Mesh : PrimitiveMeshes.Get(renderer.Mesh);
             if (!cull.Sees(world, shape, out var depth, out _)) continue;
             if (!screenOccluder.IsEmpty && cull.Behind(world, shape, screenOccluder)) continue;
+            if (!scenePart.IsEmpty && cull.Outside(world, shape, scenePart)) continue;
             if (extras.TakeMesh(renderer, world, position)) continue;
             var alpha = renderer.Material.Color.A;
             if (alpha <= 0f) continue;
@@ -295,6 +314,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         extras.DrawLines(camera);
         extras.DrawParticles(camera);
         RL.EndMode3D();
+    }
+
+    void SetSceneFold(DimFold fold)
+    {
+        if (fold == sceneFold) return;
+        sceneFold = fold;
+        var value = new Vector4(fold.Add, fold.Keep);
+        RL.SetShaderValue(shader, foldLoc, value, ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(flatShader, flatFoldLoc, value, ShaderUniformDataType.Vec4);
+        extras.SetSceneFold(value);
     }
 
     /// <summary>Fills the depth buffer in front of everything over <paramref name="rect"/>, leaving the colours.</summary>

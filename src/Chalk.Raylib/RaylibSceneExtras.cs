@@ -33,6 +33,9 @@ internal sealed class RaylibSceneExtras : IDisposable
 
     public void DrawMeshes() => meshes.Draw();
 
+    /// <summary>The UI's dims over the scene, folded into the textured meshes' colours (add in xyz, keep in w).</summary>
+    public void SetSceneFold(Vector4 fold) => meshes.SetSceneFold(fold);
+
     public void DrawLines(Camera camera) => lines.Draw(camera);
 
     public void DrawParticles(Camera camera) => particles.Draw(camera);

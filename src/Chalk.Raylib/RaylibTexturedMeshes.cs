@@ -52,6 +52,7 @@ internal sealed unsafe class RaylibTexturedMeshes : IDisposable
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
+        uniform vec4 sceneFold;
         out vec4 finalColor;
         void main()
         {
@@ -62,7 +63,7 @@ internal sealed unsafe class RaylibTexturedMeshes : IDisposable
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = ambientColor * (0.88 + 0.12 * n.y);
             vec3 light = mix(ambient + lightColor * diffuse, vec3(1.0), fragUnlit);
-            finalColor = vec4(min(surface.rgb * light, vec3(1.0)), surface.a);
+            finalColor = vec4(min(surface.rgb * light, vec3(1.0)) * sceneFold.a + sceneFold.rgb, surface.a);
         }
         """;
 
@@ -71,7 +72,7 @@ internal sealed unsafe class RaylibTexturedMeshes : IDisposable
     readonly RaylibTextures textures;
     readonly Shader shader;
     RMaterial material;
-    readonly int flipLoc, lightDirectionLoc, lightColorLoc, ambientLoc;
+    readonly int flipLoc, lightDirectionLoc, lightColorLoc, ambientLoc, foldLoc;
     readonly Dictionary<MeshData, Mesh> uploaded = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<string, MeshData> byName = new(StringComparer.Ordinal);
     readonly HashSet<string> tooLarge = [];
@@ -85,6 +86,8 @@ internal sealed unsafe class RaylibTexturedMeshes : IDisposable
         shader = RL.LoadShaderFromMemory(VertexShader, FragmentShader);
         if (!RL.IsShaderValid(shader)) throw new InvalidOperationException("the textured mesh shader did not compile");
         flipLoc = RL.GetShaderLocation(shader, "flipV");
+        foldLoc = RL.GetShaderLocation(shader, "sceneFold");
+        SetSceneFold(new Vector4(0f, 0f, 0f, 1f));
         lightDirectionLoc = RL.GetShaderLocation(shader, "lightDirection");
         lightColorLoc = RL.GetShaderLocation(shader, "lightColor");
         ambientLoc = RL.GetShaderLocation(shader, "ambientColor");
@@ -118,6 +121,9 @@ internal sealed unsafe class RaylibTexturedMeshes : IDisposable
     }
 
     /// <summary>Draws what was taken for this camera and forgets it.</summary>
+    /// <summary>The UI's dims over the scene, folded into the colours: add in xyz, keep in w.</summary>
+    public void SetSceneFold(Vector4 fold) => RL.SetShaderValue(shader, foldLoc, fold, ShaderUniformDataType.Vec4);
+
     public void Draw()
     {
         if (solid.Count + seeThrough.Count == 0) return;

@@ -29,22 +29,36 @@ internal readonly record struct DimFold(Vector3 Add, float Keep)
 /// <summary>
 /// Dims folded into what they cover. A see-through plain fill over the whole screen, drawn where an opaque plain fill
 /// over the whole screen lies under it (a popup's dim over a full-screen menu), darkens nothing but UI: instead of
-/// blending it over every pixel, what lies between is drawn already dimmed and the dim is left out. Over the scene
-/// (nothing opaque under it) a dim is drawn as it is.
+/// blending it over every pixel, what lies between is drawn already dimmed and the dim is left out. With nothing
+/// opaque under them, the dims may also be folded into the scene, when the scene is drawn already dimmed by
+/// <see cref="Scene"/>: a dim over a picture gives the picture's colour dimmed, laid over the dimmed scene with the
+/// picture's own coverage, so the two orders give the same pixels.
 /// </summary>
 internal sealed class DimFolds
 {
     DimFold[] under = new DimFold[256];
     bool[] folded = new bool[256];
 
-    /// <summary>Finds the dims to fold among the commands from <paramref name="from"/> on; false when there are none.</summary>
-    public bool Find(ReadOnlySpan<UiDrawCommand> commands, int from)
+    /// <summary>What the dims folded into the scene do to it; <see cref="DimFold.None"/> when none are.</summary>
+    public DimFold Scene { get; private set; } = DimFold.None;
+
+    /// <summary>
+    /// Finds the dims to fold among the commands from <paramref name="from"/> on; false when there are none. With
+    /// <paramref name="intoScene"/>, dims with nothing opaque under them are folded too, into <see cref="Scene"/>.
+    /// </summary>
+    public bool Find(ReadOnlySpan<UiDrawCommand> commands, int from, bool intoScene = false)
     {
+        Scene = DimFold.None;
         var screen = new PixelRect(0, 0, Screen.Width, Screen.Height);
         var floor = -1;
         for (var i = from; i < commands.Length && floor < 0; i++)
             if (IsScreenFill(commands[i], screen) && commands[i].Color.A >= 1f) floor = i;
-        if (floor < 0) return false;
+        var overScene = floor < 0;
+        if (overScene)
+        {
+            if (!intoScene) return false;
+            floor = from - 1;
+        }
         var any = false;
         for (var i = floor + 1; i < commands.Length && !any; i++)
             any = IsDim(commands[i], screen);
@@ -63,6 +77,7 @@ internal sealed class DimFolds
             folded[i] = i > floor && IsDim(commands[i], screen);
             if (folded[i]) fold = fold.After(DimFold.Of(commands[i].Color));
         }
+        if (overScene) Scene = fold;
         return true;
     }
 

@@ -147,7 +147,7 @@ internal sealed class UiOcclusion
         return new PixelRect(x0, y0, x1 - x0, y1 - y0);
     }
 
-    static void Subtract(PixelRect r, PixelRect hole, List<PixelRect> into)
+    internal static void Subtract(PixelRect r, PixelRect hole, List<PixelRect> into)
     {
         int x0 = Math.Max(r.X, hole.X), y0 = Math.Max(r.Y, hole.Y);
         int x1 = Math.Min(r.X + r.Width, hole.X + hole.Width), y1 = Math.Min(r.Y + r.Height, hole.Y + hole.Height);

@@ -106,11 +106,21 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
     /// <summary>Dims of the last list folded into what they cover.</summary>
     public int LastFolded { get; private set; }
 
+    /// <summary>Whether the last list's command <paramref name="index"/> was a dim folded into what it covers.</summary>
+    public bool WasFolded(int index) => LastFolded > 0 && folds.IsFolded(index);
+
+    /// <summary>What the last list's dims folded into the scene do to it; the scene must be drawn so.</summary>
+    public DimFold LastSceneFold { get; private set; } = DimFold.None;
+
     /// <summary>Commands drawn in the last frame; those clipped away entirely are not counted.</summary>
     public int LastDrawn { get; private set; }
 
     /// <summary>Draws the commands from <paramref name="from"/> on; the occlusion is the whole list's.</summary>
-    public void Draw(ReadOnlySpan<UiDrawCommand> commands, UiOcclusion? occlusion = null, int from = 0)
+    /// <summary>
+    /// With <paramref name="foldIntoScene"/>, dims over the scene are left out and what they cover drawn already
+    /// dimmed, so that the scene must be drawn with <see cref="LastSceneFold"/>.
+    /// </summary>
+    public void Draw(ReadOnlySpan<UiDrawCommand> commands, UiOcclusion? occlusion = null, int from = 0, bool foldIntoScene = false)
     {
         LastDrawn = 0;
         LastFolded = 0;
@@ -119,7 +129,8 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
         Span<UiRect> strips = stackalloc UiRect[4];
         blendOff = false;
         mode = ShaderMode.Default;
-        var folded = FoldDims && folds.Find(commands, from);
+        var folded = FoldDims && folds.Find(commands, from, foldIntoScene);
+        LastSceneFold = folded ? folds.Scene : DimFold.None;
         // Large solid fills are drawn without blending: it would only read back every pixel they cover. Small ones
         // keep it, so that text and pictures between them do not each cost a batch change.
         var largeArea = LargeShare * Screen.Width * Screen.Height;

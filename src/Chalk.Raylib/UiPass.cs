@@ -12,6 +12,10 @@ namespace Chalk.Raylib;
 /// texture and shown with one copy while its commands stay the same; whatever changes, and all that lies above it,
 /// is drawn over it as usual. The texture holds colours already multiplied by their coverage, so the scene seen
 /// through it composes as it would under the commands themselves.
+/// Where the window keeps its last pictures (a software GL copies each finished frame to the window and leaves it in
+/// place), the kept part is shown again only where something over or under it changed: the scene's boxes, the rest of
+/// the list and the overlay, this frame's and those of the frames before, so that every buffer the window may swap
+/// through is brought up to date.
 /// </summary>
 internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, RaylibTextures named) : IDisposable
 {
@@ -78,11 +82,56 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
     /// <summary>Turns the keeping off (tests compare the two ways).</summary>
     public bool KeepEnabled { get; set; } = true;
 
+    /// <summary>
+    /// Whether the scene can be drawn already dimmed (its drawer sets this each frame): the kept part then leaves out
+    /// its dims over the scene and <see cref="SceneFold"/> says what they do to it.
+    /// </summary>
+    public bool FoldIntoScene { get; set; }
+
+    /// <summary>What the scene must be drawn with this frame: the kept part's dims over it, or nothing.</summary>
+    public DimFold SceneFold => keptCount > 0 ? keptSceneFold : DimFold.None;
+
+    DimFold keptSceneFold = DimFold.None;
+    bool keptIntoScene;
+    // Where the kept part draws anything, as boxes that do not overlap.
+    const int MaxKeptBoxes = 4, MaxKeptPieces = 16;
+    readonly List<PixelRect> keptBoxes = [], drawnBounds = [];
+
+    // Frames a whole copy is repeated for after the kept picture changes, and frames whose changes are shown again:
+    // enough for a window that swaps through up to three buffers.
+    const int Swaps = 3;
+    bool? reuseScreen;
+    readonly List<PixelRect>[] changes = [[], [], []];
+    readonly List<PixelRect> redraw = [], pieces = [], split = [];
+    int wholeFrames = Swaps, lastWidth, lastHeight;
+    bool copyAll = true;
+
+    /// <summary>
+    /// Whether what the window showed last stays in place for the next frame, so that the kept part need only be shown
+    /// where something changed. True on a software GL, which copies each frame to the window; tests turn it off to
+    /// compare.
+    /// </summary>
+    public bool ReuseScreen
+    {
+        get => reuseScreen ??= KeepsFrames(GraphicsInfo.DeviceName);
+        set
+        {
+            reuseScreen = value;
+            wholeFrames = Swaps;
+        }
+    }
+
+    /// <summary>Whether the last frame showed the kept part everywhere rather than only where something changed.</summary>
+    public bool LastCopiedAll => copyAll;
+
+    internal static bool KeepsFrames(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase);
+
     /// <summary>The largest opaque rectangle of the list, when large enough that the scene under it is worth leaving out.</summary>
     public UiRect SceneOccluder { get; private set; }
 
     // Where the scene shows between the opaque UI: each part is one pass over the scene through a scissor.
-    const int MaxSceneParts = 3;
+    const int MaxSceneParts = 6;
     readonly PixelRect[] sceneParts = new PixelRect[MaxSceneParts];
     int scenePartCount;
     bool sceneClipped;
@@ -123,13 +172,106 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
         Remember(list);
         LastRedrawn = false;
         if (!KeepEnabled || target.Texture.Width != Screen.Width || target.Texture.Height != Screen.Height
-            || keptGeneration != Sprites.Generation || !SameAsKept(list))
+            || keptGeneration != Sprites.Generation || keptIntoScene != FoldIntoScene || !SameAsKept(list))
             keptCount = 0;
         // Only a part that stood still since last frame is kept, so a list changing every frame is never redrawn twice.
         if (KeepEnabled && still > keptCount && stillFrames >= KeepAfter && Screen.Width > 0 && Screen.Height > 0 && BoundsArea(list, 0, still) > 0f
             && Covered(list, keptCount, still) >= (keptCount == 0 ? KeepWorth * BoundsArea(list, 0, still) : ExtendWorth * Screen.Width * Screen.Height))
             Keep(list[..still]);
         LastKept = keptCount;
+        PlanCopy(list);
+    }
+
+    /// <summary>Where the kept part must be shown this frame: everywhere, or only where this or a recent frame changes.</summary>
+    void PlanCopy(ReadOnlySpan<UiDrawCommand> list)
+    {
+        // Newest first; the oldest list is reused for this frame.
+        var now = changes[^1];
+        for (var i = changes.Length - 1; i > 0; i--) changes[i] = changes[i - 1];
+        changes[0] = now;
+        now.Clear();
+        foreach (var part in SceneParts) now.Add(part);
+        if (keptCount > 0 && Union(list, keptCount, list.Length) is { IsEmpty: false } rest) now.Add(rest);
+        if (OverlayBounds() is { IsEmpty: false } overlay) now.Add(overlay);
+
+        // The window's last pictures are of no use after the kept part changed, the screen changed size, or a frame
+        // without a camera cleared it whole.
+        if (!ReuseScreen || keptCount == 0 || LastRedrawn || Camera.AllActive.Count == 0
+            || Screen.Width != lastWidth || Screen.Height != lastHeight)
+            wholeFrames = Swaps;
+        (lastWidth, lastHeight) = (Screen.Width, Screen.Height);
+        copyAll = wholeFrames > 0;
+        if (wholeFrames > 0) wholeFrames--;
+        if (copyAll) return;
+
+        // Drawn once each, so that what is laid over the scene is not blended twice.
+        redraw.Clear();
+        foreach (var frame in changes)
+            foreach (var r in frame)
+                foreach (var box in keptBoxes) AddUncovered(Clip(r, box));
+        var area = 0f;
+        foreach (var r in redraw) area += Area(r);
+        var keptArea = 0f;
+        foreach (var box in keptBoxes) keptArea += Area(box);
+        if (area >= 0.9f * keptArea) copyAll = true;
+    }
+
+    void AddUncovered(PixelRect r)
+    {
+        if (r.IsEmpty) return;
+        pieces.Clear();
+        pieces.Add(r);
+        foreach (var done in redraw)
+        {
+            split.Clear();
+            foreach (var piece in pieces) UiOcclusion.Subtract(piece, done, split);
+            pieces.Clear();
+            pieces.AddRange(split);
+            if (pieces.Count == 0) return;
+        }
+        redraw.AddRange(pieces);
+    }
+
+    static PixelRect Clip(PixelRect r, PixelRect to)
+    {
+        int x0 = Math.Max(r.X, to.X), y0 = Math.Max(r.Y, to.Y);
+        int x1 = Math.Min(r.X + r.Width, to.X + to.Width), y1 = Math.Min(r.Y + r.Height, to.Y + to.Height);
+        return x1 <= x0 || y1 <= y0 ? default : new PixelRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>Every pixel the overlay drawn after the UI may touch this frame.</summary>
+    static PixelRect OverlayBounds()
+    {
+        var commands = Overlay.Commands;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            Vector2 min, max;
+            var margin = 2f;
+            switch (c.Shape)
+            {
+                case OverlayShape.Line:
+                    (min, max) = (Vector2.Min(c.A, c.B), Vector2.Max(c.A, c.B));
+                    margin += c.Size;
+                    break;
+                case OverlayShape.Text:
+                    (min, max) = (c.A, c.A + Overlay.MeasureText(c.Text ?? "", c.Size));
+                    margin += c.Size * 0.5f;
+                    break;
+                default:
+                    (min, max) = (c.A, c.A + c.B);
+                    margin += c.Size;
+                    break;
+            }
+            x0 = MathF.Min(x0, min.X - margin);
+            y0 = MathF.Min(y0, min.Y - margin);
+            x1 = MathF.Max(x1, max.X + margin);
+            y1 = MathF.Max(y1, max.Y + margin);
+        }
+        if (x1 <= x0) return default;
+        var r = new PixelRect((int)MathF.Floor(x0), (int)MathF.Floor(y0), (int)MathF.Ceiling(x1) - (int)MathF.Floor(x0), (int)MathF.Ceiling(y1) - (int)MathF.Floor(y0));
+        return Clip(r, new PixelRect(0, 0, Screen.Width, Screen.Height));
     }
 
     /// <summary>Draws the list over what is on screen: the kept part by its texture, the rest command by command.</summary>
@@ -274,7 +416,7 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
         // Colour as over the screen; coverage added up as one minus the product of what each lets through.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         RL.BeginBlendMode(BlendMode.CustomSeparate);
-        painter.Draw(list, keptOcclusion);
+        painter.Draw(list, keptOcclusion, 0, FoldIntoScene);
         RL.EndBlendMode();
         RL.EndTextureMode();
         DrawCalls.Flushed();
@@ -285,10 +427,98 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
         keptCount = list.Length;
         keptDrawn = painter.LastDrawn;
         keptGeneration = Sprites.Generation;
-        keptBounds = Union(list, 0, list.Length);
+        keptIntoScene = FoldIntoScene;
+        keptSceneFold = painter.LastSceneFold;
+        FindKeptBoxes(list);
         keptOpaque = Inner(keptOcclusion.Largest);
         LastRedrawn = true;
     }
+
+    /// <summary>The boxes around what the kept commands draw: those left out or folded away draw nothing.</summary>
+    void FindKeptBoxes(ReadOnlySpan<UiDrawCommand> list)
+    {
+        var screen = new PixelRect(0, 0, Screen.Width, Screen.Height);
+        drawnBounds.Clear();
+        for (var i = 0; i < list.Length; i++)
+        {
+            if (keptOcclusion.CutOf(i) == UiOcclusion.Cut.Hidden || painter.WasFolded(i)) continue;
+            var b = Clip(Bounds(list[i]), screen);
+            if (!b.IsEmpty) drawnBounds.Add(b);
+        }
+        // The largest first, so that what lies inside them adds nothing; the rest adds only what sticks out.
+        drawnBounds.Sort(static (a, b) => Area(b).CompareTo(Area(a)));
+        keptBoxes.Clear();
+        foreach (var b in drawnBounds)
+        {
+            pieces.Clear();
+            pieces.Add(b);
+            foreach (var box in keptBoxes)
+            {
+                split.Clear();
+                foreach (var piece in pieces) UiOcclusion.Subtract(piece, box, split);
+                pieces.Clear();
+                pieces.AddRange(split);
+            }
+            keptBoxes.AddRange(pieces);
+            if (keptBoxes.Count > MaxKeptPieces) break;
+        }
+        if (keptBoxes.Count > MaxKeptPieces) MergeKeptBoxes();
+        keptBounds = default;
+        foreach (var b in keptBoxes) keptBounds = keptBounds.IsEmpty ? b : Box(keptBounds, b);
+    }
+
+    /// <summary>Too many pieces to follow: boxes that meet become one, then the pairs wasting least, until few are left.</summary>
+    void MergeKeptBoxes()
+    {
+        keptBoxes.Clear();
+        foreach (var bounds in drawnBounds)
+        {
+            var b = bounds;
+            // Boxes that meet become one, so that the boxes never overlap.
+            for (var k = 0; k < keptBoxes.Count; k++)
+            {
+                if (!Meet(keptBoxes[k], b)) continue;
+                b = Box(b, keptBoxes[k]);
+                keptBoxes.RemoveAt(k);
+                k = -1;
+            }
+            keptBoxes.Add(b);
+        }
+        // Too many: the pair whose shared box wastes least becomes one, which may meet others in turn.
+        while (keptBoxes.Count > MaxKeptBoxes)
+        {
+            var (best, a, c) = (float.MaxValue, 0, 1);
+            for (var i = 0; i < keptBoxes.Count; i++)
+                for (var j = i + 1; j < keptBoxes.Count; j++)
+                {
+                    var waste = Area(Box(keptBoxes[i], keptBoxes[j])) - Area(keptBoxes[i]) - Area(keptBoxes[j]);
+                    if (waste < best) (best, a, c) = (waste, i, j);
+                }
+            var merged = Box(keptBoxes[a], keptBoxes[c]);
+            keptBoxes.RemoveAt(c);
+            keptBoxes.RemoveAt(a);
+            for (var k = 0; k < keptBoxes.Count; k++)
+            {
+                if (!Meet(keptBoxes[k], merged)) continue;
+                merged = Box(merged, keptBoxes[k]);
+                keptBoxes.RemoveAt(k);
+                k = -1;
+            }
+            keptBoxes.Add(merged);
+        }
+    }
+
+    static bool Meet(PixelRect a, PixelRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    static PixelRect Box(PixelRect a, PixelRect b)
+    {
+        int x0 = Math.Min(a.X, b.X), y0 = Math.Min(a.Y, b.Y);
+        int x1 = Math.Max(a.X + a.Width, b.X + b.Width), y1 = Math.Max(a.Y + a.Height, b.Y + b.Height);
+        return new PixelRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    static float Area(PixelRect r) => (float)r.Width * r.Height;
 
     /// <summary>The whole pixels inside a rectangle.</summary>
     static PixelRect Inner(UiRect r)
@@ -315,24 +545,36 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
         if (!opaque.IsEmpty)
         {
             Rlgl.DisableColorBlend();
-            Copy(opaque);
+            if (copyAll)
+                foreach (var box in keptBoxes) Copy(Clip(box, opaque));
+            else
+                foreach (var r in redraw) Copy(Clip(r, opaque));
             Rlgl.DrawRenderBatchActive();
             DrawCalls.Flushed();
             Rlgl.EnableColorBlend();
         }
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
-        if (opaque.IsEmpty) Copy(keptBounds);
+        if (copyAll)
+            foreach (var box in keptBoxes) CopyAround(box, Clip(box, opaque));
         else
-        {
-            var b = keptBounds;
-            Copy(new PixelRect(b.X, b.Y, b.Width, opaque.Y - b.Y));
-            Copy(new PixelRect(b.X, opaque.Y + opaque.Height, b.Width, b.Y + b.Height - opaque.Y - opaque.Height));
-            Copy(new PixelRect(b.X, opaque.Y, opaque.X - b.X, opaque.Height));
-            Copy(new PixelRect(opaque.X + opaque.Width, opaque.Y, b.X + b.Width - opaque.X - opaque.Width, opaque.Height));
-        }
+            foreach (var r in redraw) CopyAround(r, Clip(r, opaque));
         RL.EndBlendMode();
         RL.EndShaderMode();
         DrawCalls.Flushed();
+    }
+
+    /// <summary>Copies the parts of <paramref name="b"/> around <paramref name="hole"/>, which lies inside it or is empty.</summary>
+    void CopyAround(PixelRect b, PixelRect hole)
+    {
+        if (hole.IsEmpty)
+        {
+            Copy(b);
+            return;
+        }
+        Copy(new PixelRect(b.X, b.Y, b.Width, hole.Y - b.Y));
+        Copy(new PixelRect(b.X, hole.Y + hole.Height, b.Width, b.Y + b.Height - hole.Y - hole.Height));
+        Copy(new PixelRect(b.X, hole.Y, hole.X - b.X, hole.Height));
+        Copy(new PixelRect(hole.X + hole.Width, hole.Y, b.X + b.Width - hole.X - hole.Width, hole.Height));
     }
 
     void Copy(PixelRect r)

@@ -56,6 +56,26 @@ internal readonly struct ViewCull
     }
 
     /// <summary>True when all of <paramref name="mesh"/> on screen falls inside <paramref name="rect"/> (in pixels, y down).</summary>
+    /// <summary>Whether the shape's outline on screen lies wholly outside <paramref name="box"/> (screen pixels).</summary>
+    public bool Outside(in Matrix4x4 world, MeshData mesh, PixelRect box)
+    {
+        var localCentre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+        var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        var r = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
+        var d = Vector3.Transform(localCentre, world) - eye;
+        var z = Vector3.Dot(d, forward);
+        if (z - r <= near) return false;
+        var x = Vector3.Dot(d, right);
+        var y = Vector3.Dot(d, up);
+        float zn = z - r, zf = z + r;
+        var left = halfWidth + MathF.Min((x - r) / zn, (x - r) / zf) * screenPerUnit;
+        var rightEdge = halfWidth + MathF.Max((x + r) / zn, (x + r) / zf) * screenPerUnit;
+        var top = halfHeight - MathF.Max((y + r) / zn, (y + r) / zf) * screenPerUnit;
+        var bottom = halfHeight - MathF.Min((y - r) / zn, (y - r) / zf) * screenPerUnit;
+        return rightEdge < box.X || left > box.X + box.Width || bottom < box.Y || top > box.Y + box.Height;
+    }
+
     public bool Behind(in Matrix4x4 world, MeshData mesh, UI.UiRect rect)
     {
         var localCentre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;

@@ -49,4 +49,43 @@ public sealed class UiDimFoldTests(WindowFixture window)
             host.UiPass.KeepEnabled = true;
         }
     }
+
+    [DisplayFact]
+    public void Dims_over_the_scene_folded_into_it_give_the_pixels_of_the_stacked_ones()
+    {
+        UiKit.Scene(window);
+        UiKit.Quadrants("FoldQuadrants");
+        var canvas = UiKit.Canvas();
+        // A menu's dim straight over the scene, a panel and pictures on it, a popup's dim, a popup: as Home with its
+        // daily reward, with the scene seen around the panel.
+        UiKit.Image("Dim", canvas, 0, 0, 1280, 720, new Color(0.04f, 0.07f, 0.09f, 0.35f));
+        UiKit.Image("Panel", canvas, 100, 100, 600, 400, Green);
+        UiKit.Image("Smudge", canvas, 800, 100, 300, 80, Color.White.WithAlpha(0.3f));
+        UiKit.Text("Title", canvas, 100, 200, 600, 80, "MORVANE", 64, Color.White);
+        UiKit.Image("Picture", canvas, 750, 300, 160, 160, Color.White, "FoldQuadrants");
+        UiKit.Image("Dim2", canvas, 0, 0, 1280, 720, new Color(0.04f, 0.07f, 0.09f, 0.62f));
+        UiKit.Image("Popup", canvas, 400, 150, 300, 200, Color.White);
+        var host = window.Host;
+        try
+        {
+            Settle(host);
+            var folded = host.StepAndCapture();
+            Assert.True(host.UiPass.LastKept > 0 && !host.UiPass.SceneFold.IsNone, "the dims are folded into the scene");
+
+            host.UiPass.FoldDims = false;
+            Settle(host);
+            var stacked = host.StepAndCapture();
+            Assert.True(host.UiPass.SceneFold.IsNone);
+
+            var worst = 0;
+            for (var i = 0; i < stacked.Rgba.Length; i++) worst = Math.Max(worst, Math.Abs(stacked.Rgba[i] - folded.Rgba[i]));
+            Assert.True(worst <= 2, $"the scene drawn dimmed differs by up to {worst} levels from the dims stacked over it");
+        }
+        finally { host.UiPass.FoldDims = true; }
+    }
+
+    static void Settle(RaylibHost host)
+    {
+        for (var i = 0; i < UiPass.KeepAfter + 3; i++) host.Step();
+    }
 }

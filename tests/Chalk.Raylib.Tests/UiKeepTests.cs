@@ -78,6 +78,32 @@ public sealed class UiKeepTests(WindowFixture window)
     }
 
     [DisplayFact]
+    public void Kept_pictures_sticking_out_of_the_larger_ones_are_shown_whole()
+    {
+        UiKit.Scene(window);
+        // As Home's panel with the banner bar across its foot, wider than it, and a badge over its corner; a
+        // see-through box then goes over the bar, which must be shown again under each place it leaves.
+        var canvas = UiKit.Canvas();
+        UiKit.Image("Dim", canvas, 0, 0, 1280, 720, Color.Black.WithAlpha(0.35f));
+        UiKit.Image("Panel", canvas, 60, 0, 1160, 640, Blue);
+        UiKit.Image("Bar", canvas, 0, 600, 1280, 120, Orange);
+        UiKit.Image("Badge", canvas, 1180, 20, 90, 90, Yellow);
+        UiKit.Image("PopupDim", canvas, 0, 0, 1280, 720, Color.Black.WithAlpha(0.62f));
+        var mover = UiKit.Image("Mover", UiKit.Canvas("Top", order: 1), 0, 606, 50, 30, Color.White.WithAlpha(0.5f));
+        var host = window.Host;
+        Settle(host);
+        FrameImage? shown = null;
+        for (var i = 0; i < UiPass.KeepAfter + 8; i++)
+        {
+            mover.GetComponent<RectLayout>()!.AnchoredPosition += new System.Numerics.Vector2(i % 2 == 0 ? 30 : -30, 0);
+            shown = host.StepAndCapture();
+        }
+        Assert.True(host.UiPass.LastKept > 0 && !host.UiPass.LastCopiedAll);
+
+        AssertSameAsDrawnDirectly(shown!);
+    }
+
+    [DisplayFact]
     public void A_painted_board_over_a_still_menu_shows_each_stroke_in_the_next_frame()
     {
         UiKit.Scene(window);
@@ -119,6 +145,71 @@ public sealed class UiKeepTests(WindowFixture window)
         Assert.Equal(0, host.UiPass.SceneParts.Length);
         Assert.Equal(0, host.LastMeshCount);
         Assert.True(hidden.Near(1100, 600, Blue, 0));
+    }
+
+    [DisplayFact]
+    public void Shown_again_only_where_it_changes_the_picture_is_the_one_shown_whole()
+    {
+        UiKit.Scene(window);
+        // A menu whose panel leaves the scene seen at its edges, under a popup's dim.
+        UiKit.Quadrants("KeepQuadrants");
+        var canvas = UiKit.Canvas();
+        UiKit.Image("Dim", canvas, 0, 0, 1280, 720, Color.Black.WithAlpha(0.35f));
+        UiKit.Image("Panel", canvas, 40, 0, 1200, 720, Blue);
+        UiKit.Text("Title", canvas, 100, 60, 500, 60, "Choose your class", 40, Color.White);
+        UiKit.Image("Picture", canvas, 120, 300, 120, 120, Color.White, "KeepQuadrants");
+        UiKit.Image("PopupDim", canvas, 0, 0, 1280, 720, Color.Black.WithAlpha(0.62f));
+        UiKit.Image("Popup", canvas, 800, 100, 300, 300, Color.White.WithAlpha(0.9f));
+        // Over the still menu: a see-through box moving each frame, and the overlay's see-through box drawn again each
+        // frame over the same pixels. Either would leave a trail, or darken, where the kept part is not shown again.
+        var mover = UiKit.Image("Mover", UiKit.Canvas("Top", order: 1), 100, 500, 80, 60, Yellow.WithAlpha(0.5f));
+        Engine.AddPhaseHandler(FramePhase.AfterUpdate, () => Overlay.Rectangle(new(20, 20), new(200, 40), Color.Black.WithAlpha(0.4f)));
+        var host = window.Host;
+        var pass = host.UiPass;
+        Assert.True(pass.ReuseScreen, "a software GL keeps the window's last picture");
+        Settle(host);
+        FrameImage? shown = null;
+        // Long enough for the menu under it to be kept again and shown whole for a few frames first.
+        for (var i = 0; i < UiPass.KeepAfter + 8; i++)
+        {
+            mover.GetComponent<RectLayout>()!.AnchoredPosition += new System.Numerics.Vector2(i % 2 == 0 ? 70 : -40, 0);
+            shown = host.StepAndCapture();
+        }
+        Assert.True(pass.LastKept > 0 && !pass.LastCopiedAll, $"kept {pass.LastKept}, copied all {pass.LastCopiedAll}");
+
+        pass.ReuseScreen = false;
+        try
+        {
+            var whole = host.StepAndCapture();
+            Assert.Equal(0, MaxDifference(shown!, whole));
+        }
+        finally { pass.ReuseScreen = true; }
+    }
+
+    [DisplayFact]
+    public void Each_box_of_scene_shows_all_that_is_in_it()
+    {
+        UiKit.Scene(window);
+        // Cubes seen in the left box, in the right one, and across the panel's edges; each pass over the scene sends
+        // only what falls in its box.
+        foreach (var (x, y) in new[] { (-3.6f, 1.2f), (-2.9f, -0.6f), (-2.2f, 0.2f), (3.3f, 1.4f), (2.6f, -0.2f), (2.1f, 0.9f) })
+        {
+            var cube = new SceneObject("Cube");
+            cube.Transform.Position = new System.Numerics.Vector3(x, y, 5f);
+            cube.Transform.LocalScale = new System.Numerics.Vector3(0.7f);
+            cube.AddComponent<MeshRenderer>(r => r.Material = new Material(new Color(0.2f, 0.8f, 0.4f)) { Unlit = true });
+        }
+        var host = window.Host;
+        var open = UiKit.Frame(window);
+        foreach (var (x0, x1) in new[] { (0, 280), (280, 320), (960, 1000), (1000, 1280) })
+            Assert.True(open.Ink(x0, 0, x1, 720, UiKit.Backdrop).Count > 50, $"a cube is seen between x {x0} and {x1}");
+
+        UiKit.Image("Panel", UiKit.Canvas(), 300, 0, 680, 720, Blue);
+        var covered = UiKit.Frame(window);
+        Assert.Equal([new PixelRect(0, 0, 300, 720), new PixelRect(980, 0, 300, 720)], host.UiPass.SceneParts.ToArray());
+        for (var y = 0; y < 720; y += 3)
+            for (var x = 0; x < 1280; x += 3)
+                if (x < 300 || x >= 980) Assert.True(open[x, y] == covered[x, y], $"({x}, {y}): {covered.Rgb(x, y)}, seen uncovered {open.Rgb(x, y)}");
     }
 
     /// <summary>The same frame drawn again without the kept texture differs by no more than a level's rounding.</summary>

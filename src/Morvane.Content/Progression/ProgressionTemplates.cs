@@ -119,8 +119,9 @@ public static class ProgressionTemplates
 
         var clock = At(board, "Countdown", new Vector2(1, 1), new Vector2(250, 76), new Vector2(-116, -30), new Vector2(1, 1));
         clock.Fill(Color.Black.WithAlpha(0.3f), corner: 38, catchesPointer: false);
-        Label(clock, "CountdownCaption", "Ends in", 26, new Vector2(0, 0.5f), new Vector2(100, 60), new Vector2(14, 0), TextAlign.MiddleLeft, PopupStyle.Body, bold: false);
-        var countdown = Label(clock, "countDownDaily", "", 34, new Vector2(1, 0.5f), new Vector2(136, 60), new Vector2(-12, 0), TextAlign.MiddleRight, PopupStyle.Title);
+        // The caption over the time: side by side, a time such as "23h:59m" ran into it.
+        Label(clock, "CountdownCaption", "Ends in", 22, new Vector2(0.5f, 1), new Vector2(226, 24), new Vector2(0, -6), color: PopupStyle.Body, bold: false);
+        var countdown = Label(clock, "countDownDaily", "", 32, new Vector2(0.5f, 0), new Vector2(226, 38), new Vector2(0, 4), color: PopupStyle.Title);
 
         // Today's progress: the bar, the count, and a gift at each milestone.
         var track = At(board, "QuestProgress", new Vector2(0.5f, 1), new Vector2(1000, 160), new Vector2(0, -118), new Vector2(0.5f, 1));

@@ -9,7 +9,7 @@ namespace Morvane;
 /// The one place the game talks to the phone's analytics. Made at the splash screen and kept for the process: it
 /// checks the library, then switches itself on, starts the remote configuration, counts the day and retention and
 /// sets the user id. Events asked for before that are dropped, bar check points and user properties (sent at once)
-/// and the retention markers (sent once it is ready).
+/// and the retention markers (kept until it is ready, in this launch or a later one).
 /// </summary>
 public sealed class FirebaseManager : Component
 {
@@ -91,8 +91,7 @@ public sealed class FirebaseManager : Component
         // The publisher library's device id; on the desktop both read the install's id.
         var id = PublisherBoot.IsStarted ? VDeviceInfoRepo.DeviceId : MobileServices.Ids.GetDeviceId();
         if (!string.IsNullOrEmpty(id)) Sink?.SetUserId(id);
-        foreach (var name in waitingForReady) Event(name);
-        waitingForReady.Clear();
+        SendWaitingMarkers();
     }
 
     /// <summary>
@@ -225,7 +224,8 @@ public sealed class FirebaseManager : Component
 
     // Named as the retention dashboards name them; the service refuses a name with a space, so it drops these.
     // The retention markers are worth one each per install: asked for before the library is ready (the check runs in
-    // the manager's first frame), they wait for it rather than being dropped. No spaces: the service refuses them.
+    // the manager's first frame, and the library may not answer at all this launch), they wait for it rather than
+    // being dropped. No spaces: the service refuses them.
     public void LogRetentionD1() => WhenReady("Retention_D1");
     public void LogRetentionD2() => WhenReady("Retention_D2");
 
@@ -334,12 +334,33 @@ public sealed class FirebaseManager : Component
         if (firebaseInitialized) Event(name, parameters);
     }
 
-    readonly List<string> waitingForReady = [];
+    /// <summary>The retention markers not yet sent, kept until the library is ready, in this launch or a later one.</summary>
+    public const string KEY_WAITING_MARKERS = "retention_waiting";
 
     void WhenReady(string name)
     {
-        if (firebaseInitialized) Event(name);
-        else waitingForReady.Add(name);
+        if (firebaseInitialized)
+        {
+            Event(name);
+            return;
+        }
+        // Kept in the preferences: a launch whose library never answers must not lose the install's only marker.
+        var waiting = WaitingMarkers();
+        waiting.Add(name);
+        Prefs.SetString(KEY_WAITING_MARKERS, string.Join(',', waiting));
+        Prefs.Save();
+    }
+
+    static List<string> WaitingMarkers() =>
+        [.. Prefs.GetString(KEY_WAITING_MARKERS).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)];
+
+    static void SendWaitingMarkers()
+    {
+        var waiting = WaitingMarkers();
+        if (waiting.Count == 0) return;
+        foreach (var name in waiting) Event(name);
+        Prefs.DeleteKey(KEY_WAITING_MARKERS);
+        Prefs.Save();
     }
 
     static void Event(string name, params AnalyticsParam[] parameters) => SendEvent(name, parameters);

@@ -45,14 +45,14 @@ sealed class AnalyticsWorld : IDisposable
     }
 
     /// <summary>The process ends and the game starts again on the same data, <paramref name="later"/> after.</summary>
-    public FirebaseManager Relaunch(TimeSpan later)
+    public FirebaseManager Relaunch(TimeSpan later, string? dependencyStatus = null)
     {
         Engine.Reset();
         AppPaths.PersistentDataPath = World.DataPath;
         Engine.RethrowHookExceptions = true;
         FetchStates.Clear();
         Clock.Advance(later);
-        return Launch();
+        return Launch(dependencyStatus);
     }
 
     public IEnumerable<string> EventNames => Analytics.Events.Select(e => e.Name);

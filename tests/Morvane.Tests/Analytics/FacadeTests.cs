@@ -55,6 +55,23 @@ public sealed class FacadeTests : IDisposable
     }
 
     [Fact]
+    public void A_retention_marker_of_a_launch_whose_library_never_answered_goes_out_with_the_next_ready_one()
+    {
+        IEnumerable<string> Sent() => world.EventNames.Where(n => n.StartsWith("Retention", StringComparison.Ordinal));
+
+        world.Launch();
+        world.Relaunch(TimeSpan.FromDays(1), dependencyStatus: "UnavailableMissing");
+        Assert.Empty(Sent());
+        world.Relaunch(TimeSpan.FromHours(1), dependencyStatus: "UnavailableOther");
+        Assert.Empty(Sent());
+
+        world.Relaunch(TimeSpan.FromHours(1));
+        Assert.Equal(["Retention_D1", "Retention_D2"], Sent());
+        world.Relaunch(TimeSpan.FromDays(2));
+        Assert.Empty(Sent());
+    }
+
+    [Fact]
     public void The_run_s_analytics_trace_keeps_only_its_latest_calls()
     {
         AnalyticsLog.Clear();

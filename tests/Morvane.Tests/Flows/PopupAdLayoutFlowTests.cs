@@ -35,22 +35,30 @@ public sealed class PopupAdLayoutFlowTests : IDisposable
 
     static bool Overlap(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
-    void Boot(int width, int height)
+    void Boot(int width, int height, string room = Morvane.Content.SceneNames.Classroom1)
     {
         Screen.SetSize(width, height);
         HomeSteps.ThresholdPromptsShown();
         TutorialsSeen.Mark();
-        Morvane.Content.GameBoot.Start(Morvane.Content.SceneNames.Classroom1);
+        Morvane.Content.GameBoot.Start(room);
         world.StepSeconds(2f);
     }
 
-    [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(720, 1280)]
-    public void The_medium_rectangle_leaves_the_detention_offer_readable(int width, int height)
+    public static TheoryData<string, int, int> Rooms => new()
     {
-        Boot(width, height);
+        { Morvane.Content.SceneNames.Classroom1, 1280, 720 },
+        { Morvane.Content.SceneNames.Classroom1, 1920, 1080 },
+        { Morvane.Content.SceneNames.Classroom1, 720, 1280 },
+        { Morvane.Content.SceneNames.MusicRoom, 1280, 720 },
+        { Morvane.Content.SceneNames.MusicRoom, 1920, 1080 },
+        { Morvane.Content.SceneNames.MusicRoom, 720, 1280 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rooms))]
+    public void The_medium_rectangle_leaves_the_detention_offer_readable_and_the_offer_leaves_the_hud_s_hearts_clear(string room, int width, int height)
+    {
+        Boot(width, height, room);
         PopupManager.Open(PopupPath.MINIGAME_TEACHER_POPUP, LayerPopup.Sub1);
         Assert.True(world.StepUntil(() => Ui.Find("MobileMediumRectangle") is not null, 300), "the medium rectangle never showed");
         world.StepSeconds(1f);
@@ -58,11 +66,16 @@ public sealed class PopupAdLayoutFlowTests : IDisposable
 
         var ad = Bounds("MobileMediumRectangle");
         var popup = PopupManager.instance.GetPopup(LayerPopup.Sub1)!;
-        foreach (var part in new[] { "Title", "Text", "playBtn", "closeBtn" })
+        // The music lesson's hearts stay in view beside the offer, as do the HUD's top-right buttons.
+        var beside = new[] { "Hearts", "AchievementButton", "DailyRewardButton" }.Where(n => Ui.Find(n) is { SceneObject.ActiveInHierarchy: true }).ToArray();
+        if (room == Morvane.Content.SceneNames.MusicRoom) Assert.Contains("Hearts", beside);
+        foreach (var part in new[] { "Panel", "Title", "Text", "playBtn", "closeBtn" })
         {
             var rect = popup.SceneObject.GetComponentsInChildren<RectLayout>().First(r => r.Name == part).ScreenBounds;
             Assert.False(Overlap(ad, rect), $"the medium rectangle {ad} covers the offer's {part} {rect} at {width}x{height}");
             Assert.True(rect.X >= 0 && rect.XMax <= width && rect.Y >= 0 && rect.YMax <= height, $"{part} {rect} runs off the window");
+            foreach (var hud in beside)
+                Assert.False(Overlap(Bounds(hud), rect), $"the offer's {part} {rect} lies on the HUD's {hud} {Bounds(hud)} in {room} at {width}x{height} (the medium rectangle at {ad})");
         }
     }
 

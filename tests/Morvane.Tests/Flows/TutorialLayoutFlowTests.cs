@@ -63,6 +63,82 @@ public sealed class TutorialLayoutFlowTests : IDisposable
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(720, 1280)]
+    public void The_highlight_on_the_first_item_s_button_leaves_the_item_s_name_clear_and_darkens_round_it(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        GameBoot.Start(SceneNames.Classroom1);
+        world.StepSeconds(1.5f);
+        TapHole(); // the drawer
+        world.StepSeconds(1f);
+        var hud = (IngamePanel)PopupManager.instance.GetPopup(LayerPopup.Main)!;
+        var first = hud.actionPanel!.firstItem!;
+        Assert.Same(first.btnSelectAction, TutorialCanvas.instance!._buttonRef);
+
+        var name = first.txtPrankName!.GetComponent<RectLayout>()!;
+        // The rim and the pulsing ring, through a whole pulse.
+        for (var frame = 0; frame < 60; frame++)
+        {
+            world.Step();
+            Ui.Layout();
+            foreach (var part in new[] { "TutorialHoleRim", "TutorialFocusRing" })
+                Assert.False(Overlap(Ui.Find(part)!.ScreenBounds, name.ScreenBounds), $"{part} {Ui.Find(part)!.ScreenBounds} covers the item's name {name.ScreenBounds} at {width}x{height}");
+        }
+        // The rest of the screen is darkened: the panels round the hole reach the window's edges.
+        var dims = TutorialCanvas.instance.dims.Select(d => d.ScreenBounds).ToArray();
+        Assert.Equal(0f, dims.Min(d => d.X), 1f);
+        Assert.Equal(width, dims.Max(d => d.XMax), 1f);
+        Assert.Equal(0f, dims.Min(d => d.Y), 1f);
+        Assert.Equal(height, dims.Max(d => d.YMax), 1f);
+        Assert.Equal(1f, TutorialCanvas.instance.graphic!.Alpha);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(1920, 1080, false)]
+    [InlineData(720, 1280, false)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(720, 1280, true)]
+    public void After_the_lesson_the_drag_hint_reads_whole_beside_the_open_drawer(int width, int height, bool banner)
+    {
+        Screen.SetSize(width, height);
+        if (banner)
+        {
+            var settings = Chalk.Mobile.MobileSettings.Load();
+            settings.Ads.InitDelaySeconds = 0;
+            settings.Ads.LoadDelaySeconds = 0.2;
+            Chalk.Mobile.MobileServices.Start(settings);
+        }
+        GameBoot.Start(SceneNames.Classroom1);
+        if (banner)
+        {
+            AdsAdapter.ShowBanner();
+            Assert.True(world.StepUntil(() => Ui.Find("MobileBanner") is not null, 300), "the banner never showed");
+        }
+        world.StepSeconds(1.5f);
+        TapHole(); // the drawer
+        world.StepSeconds(0.6f);
+        TapHole(); // the paper
+        world.StepSeconds(0.5f + 0.25f + 0.5f + 1.3f);
+        TapHole(); // use
+        world.StepSeconds(3f);
+
+        var hud = (IngamePanel)PopupManager.instance.GetPopup(LayerPopup.Main)!;
+        Assert.True(DataManager.InGameDataManager.IsFinishTutorial);
+        Assert.True(hud.actionPanel!.IsOpen);
+        Assert.True(SceneObject.Find("DragHint")!.ActiveInHierarchy);
+        var text = Bounds("DragText");
+        Assert.True(text.X >= 0 && text.Y >= 0 && text.XMax <= width && text.YMax <= height, $"the drag hint {text} runs off the {width}x{height} window");
+        foreach (var other in new[] { "ItemDrawer", "ItemsButton", "UseButton", "PauseButton", "Gold", "AngerBar" })
+        {
+            if (Ui.Find(other) is not { } shown || !shown.SceneObject.ActiveInHierarchy) continue;
+            Assert.False(Overlap(text, shown.ScreenBounds), $"the drag hint {text} lies under {other} {shown.ScreenBounds} at {width}x{height}");
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(720, 1280)]
     public void The_lines_read_whole_over_the_hud_and_the_pause_panel_is_never_under_the_darkening(int width, int height)
     {
         Screen.SetSize(width, height);

@@ -199,3 +199,38 @@ internal sealed class PhoneLayout : Component
 
     static Vector2 CanvasSize() => PopupManager.HasInstance ? PopupManager.GetSizeDelta() : new Vector2(Screen.Width, Screen.Height);
 }
+
+/// <summary>
+/// Lifts its element just enough that <see cref="line"/> (one of its parts) sits above <see cref="below"/>, whatever
+/// the window's shape or a banner leaves of the screen; where the line is clear already it stays where it was placed.
+/// </summary>
+internal sealed class KeepAbove : Component
+{
+    const float Margin = 10f;
+
+    public RectLayout? line;
+    public RectLayout? below;
+
+    Vector2 placed;
+    Vector2 lastSet;
+    bool taken;
+
+    protected override void OnLateUpdate()
+    {
+        if (line is null || below is null || GetComponent<RectLayout>() is not { } rect) return;
+        // Placed anew by someone else (the upright layout): that is the place to lift from.
+        if (!taken || rect.AnchoredPosition != lastSet)
+        {
+            placed = rect.AnchoredPosition;
+            taken = true;
+        }
+        var scale = rect.Canvas?.ScaleFactor ?? 1f;
+        if (scale <= 0f) return;
+        var lifted = (rect.AnchoredPosition.Y - placed.Y) * scale;
+        // In window pixels, y down: how far the line's foot would reach into the drawer from where it was placed.
+        var into = line.ScreenBounds.YMax + lifted - (below.ScreenBounds.Y - Margin * scale);
+        var target = placed + new Vector2(0f, MathF.Max(0f, into) / scale);
+        if (rect.AnchoredPosition != target) rect.AnchoredPosition = target;
+        lastSet = target;
+    }
+}

@@ -152,6 +152,8 @@ public static class HudTemplates
         input.touchField!.dragObject = drag.SceneObject;
 
         var actionPanel = ItemDrawer(rootRect);
+        // The lesson ends with the drawer open and the hint still up: its line goes above the drawer.
+        drag.SceneObject.AddComponent<KeepAbove>(k => { k.line = Find(rootRect, "DragText"); k.below = Find(rootRect, "ItemDrawer"); });
         CoinBurst(rootRect, cross.Transform, gold);
         // The board minigame's countdown and how-to card, over the rest while a board is wiped.
         var board = BoardTemplates.BuildCleanBoardUI(rootRect.Transform);

@@ -198,7 +198,8 @@ static class ResultLook
 
 /// <summary>
 /// Keeps a popup's panel out from under the medium-rectangle ad in the window's top-left corner: while the box is up
-/// and over the panel, the panel moves right past it when the window is wide enough, else down below it.
+/// and over the panel, the panel moves right past it and down to the window's foot when the window is wide enough,
+/// else down below it.
 /// </summary>
 internal sealed class ClearOfMediumRectangle : Component
 {
@@ -231,8 +232,11 @@ internal sealed class ClearOfMediumRectangle : Component
         if (x < ad.X + Margin && y < ad.Y + Margin)
         {
             var right = ad.X + Margin - x;
-            if (x + bounds.Width + right <= Screen.Width - Margin) target = home + new Vector2(right / scale, 0f);
-            else target = home - new Vector2(0f, MathF.Min(ad.Y + Margin - y, MathF.Max(0f, Screen.Height - Margin - (y + bounds.Height))) / scale);
+            var room = MathF.Max(0f, Screen.Height - Margin - (y + bounds.Height));
+            // Beside the box it also goes as low as the window lets it: the corner of the panel then clears the
+            // HUD's top-right column (its buttons and the music lesson's hearts), which the move right brings it to.
+            if (x + bounds.Width + right <= Screen.Width - Margin) target = home + new Vector2(right / scale, -room / scale);
+            else target = home - new Vector2(0f, MathF.Min(ad.Y + Margin - y, room) / scale);
         }
         if (rect.AnchoredPosition != target) rect.AnchoredPosition = target;
     }

@@ -29,6 +29,13 @@ public static class TutorialScenes
     public const string TeacherDescriptionText = "This is your teacher. Prank her while she is not looking!";
     public const string AimText = "Aim at the teacher";
 
+    /// <summary>How far the highlight's rim stands out round the control, in canvas units.</summary>
+    public const float RIM_OUTSET = 4f;
+
+    /// <summary>The pointing hand's ring at rest and at the top of its pulse, as a share of its size.</summary>
+    public const float RING_SIZE = 150f;
+    public const float RING_PULSE_PEAK = 1.3f;
+
     static readonly Color Shade = Color.Hex("#070b10").WithAlpha(0.68f);
     static readonly Color Glow = Color.Hex("#ffe066");
 
@@ -121,23 +128,23 @@ public static class TutorialScenes
     }
 
     /// <summary>A pointing hand with its fingertip on its object's middle, bobbing, over a pulsing ring.</summary>
-    static RectLayout PointingHand(RectLayout parent, string name)
+    static (RectLayout Focus, RectLayout Ring) PointingHand(RectLayout parent, string name)
     {
         var focus = At(parent, name, new Vector2(0.5f), new Vector2(10));
-        var ring = At(focus, name + "Ring", new Vector2(0.5f), new Vector2(150));
+        var ring = At(focus, name + "Ring", new Vector2(0.5f), new Vector2(RING_SIZE));
         ring.Picture(UiSprites.Ring, Glow.WithAlpha(0.8f));
         var hand = At(focus, name + "Hand", new Vector2(0.5f), new Vector2(150), Vector2.Zero, new Vector2(0.3f, 0.92f));
         hand.Picture(UiSprites.TapHand);
         var player = focus.SceneObject.AddComponent<ClipPlayer>(p => p.UpdateMode = AnimatorUpdateMode.Unscaled);
         var bob = Curve.Smooth((0f, -10f), (0.4f, -40f), (0.8f, -10f));
-        var pulse = Curve.Smooth((0f, 0.6f), (0.8f, 1.3f));
+        var pulse = Curve.Smooth((0f, 0.6f), (0.8f, RING_PULSE_PEAK));
         var fade = Curve.Smooth((0f, 1f), (0.8f, 0f));
         player.AddClip(new AnimationClip("point", ClipWrap.Loop)
             .SetLocalPosition(name + "Hand", null, bob, null)
             .SetLocalScale(name + "Ring", pulse, pulse.Clone(), null)
             .SetAlpha(name + "Ring", fade), "point");
         focus.SceneObject.AddComponent<PlayOnEnable>(g => { g.player = player; g.clip = "point"; });
-        return focus;
+        return (focus, ring);
     }
 
     static ClipPlayer ShowHide(SceneObject root)
@@ -162,8 +169,10 @@ public static class TutorialScenes
         var hole = At(rect, HOLE, new Vector2(0.5f), new Vector2(100));
         hole.Picture(null, Color.Clear, catchesPointer: true);
         var invoke = hole.SceneObject.AddComponent<ButtonCustom>();
-        var rim = PopupStyle.Child(hole.Transform, "TutorialHoleRim").Stretch(-14).Picture(UiSprites.Frame, Glow);
-        var focus = PointingHand(hole, "TutorialFocus");
+        // Hugging the control: an item's name sits just above its button in the drawer and must stay readable.
+        var rim = PopupStyle.Child(hole.Transform, "TutorialHoleRim").Stretch(-RIM_OUTSET).Picture(UiSprites.Frame, Glow);
+        var (focus, ring) = PointingHand(hole, "TutorialFocus");
+        focus.SceneObject.AddComponent<RingInHole>(r => { r.hole = hole; r.ring = ring; });
 
         root.AddComponent<TutorialCanvas>(t =>
         {
@@ -219,6 +228,20 @@ public static class TutorialScenes
             a.animation = anim;
             a.cam = camera;
         });
+    }
+}
+
+/// <summary>Keeps the pointing hand's pulsing ring within the hole, so on a small button it covers nothing round it.</summary>
+internal sealed class RingInHole : Component
+{
+    public RectLayout? hole;
+    public RectLayout? ring;
+
+    protected override void OnLateUpdate()
+    {
+        if (hole is null || ring is null) return;
+        var side = MathF.Min(hole.SizeDelta.X, hole.SizeDelta.Y);
+        ring.SizeDelta = new Vector2(MathF.Min(TutorialScenes.RING_SIZE, side / TutorialScenes.RING_PULSE_PEAK));
     }
 }
 
