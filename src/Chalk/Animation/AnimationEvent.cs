@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Chalk;
 
 /// <summary>An event a clip fires when its play head passes <see cref="Time"/>; the name says what it means to the listener.</summary>
@@ -23,23 +25,67 @@ internal static class AnimationEvents
     public static void Dispatch(Component source, Dictionary<string, Action<AnimationEvent>>? handlers, List<AnimationEvent> pending)
     {
         if (pending.Count == 0) return;
-        var events = pending.ToArray();
+        // Pooled copies: a handler may play a clip (firing more into the list) or add and remove components.
+        var count = pending.Count;
+        var events = ArrayPool<AnimationEvent>.Shared.Rent(count);
+        pending.CopyTo(events);
         pending.Clear();
-        foreach (var e in events)
+        try
         {
-            if (source.IsDestroyed) return;
-            if (handlers is not null && handlers.TryGetValue(e.Name, out var handler)) Guard(source, e, () => handler(e));
-            foreach (var receiver in source.SceneObject.GetComponents<IAnimationEventReceiver>())
-                if (receiver is not Component c || c.IsActiveAndEnabled) Guard(source, e, () => receiver.OnAnimationEvent(e));
+            for (var i = 0; i < count; i++)
+            {
+                if (source.IsDestroyed) return;
+                var e = events[i];
+                if (handlers is not null && handlers.TryGetValue(e.Name, out var handler)) Guard(source, e, handler);
+                var receivers = Receivers(source.SceneObject, out var found);
+                try
+                {
+                    for (var r = 0; r < found; r++)
+                        if (receivers[r] is IAnimationEventReceiver receiver and Component { IsActiveAndEnabled: true }) Guard(source, e, receiver);
+                }
+                finally { Return(receivers, found); }
+            }
+        }
+        finally
+        {
+            Array.Clear(events, 0, count);
+            ArrayPool<AnimationEvent>.Shared.Return(events);
         }
     }
 
-    static void Guard(Component source, AnimationEvent e, Action call)
+    static Component?[] Receivers(SceneObject obj, out int found)
     {
-        try { call(); }
-        catch (Exception ex) when (!Engine.RethrowHookExceptions)
-        {
-            Log.Always($"Animation event '{e.Name}' on '{source.Name}' failed: {ex}", LogLevel.Error);
-        }
+        found = 0;
+        var components = obj.Components;
+        var n = 0;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IAnimationEventReceiver && !components[i].IsDestroyed) n++;
+        if (n == 0) return [];
+        var array = ArrayPool<Component?>.Shared.Rent(n);
+        for (var i = 0; i < components.Count && found < n; i++)
+            if (components[i] is IAnimationEventReceiver && !components[i].IsDestroyed) array[found++] = components[i];
+        return array;
     }
+
+    static void Return(Component?[] receivers, int found)
+    {
+        if (found == 0) return;
+        Array.Clear(receivers, 0, found);
+        ArrayPool<Component?>.Shared.Return(receivers);
+    }
+
+    static void Guard(Component source, AnimationEvent e, Action<AnimationEvent> call)
+    {
+        try { call(e); }
+        catch (Exception ex) when (!Engine.RethrowHookExceptions) { Failed(source, e, ex); }
+    }
+
+    static void Guard(Component source, AnimationEvent e, IAnimationEventReceiver receiver)
+    {
+        try { receiver.OnAnimationEvent(e); }
+        catch (Exception ex) when (!Engine.RethrowHookExceptions) { Failed(source, e, ex); }
+    }
+
+    static void Failed(Component source, AnimationEvent e, Exception ex) =>
+        Log.Always($"Animation event '{e.Name}' on '{source.Name}' failed: {ex}", LogLevel.Error);
 }

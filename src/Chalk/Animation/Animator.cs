@@ -23,7 +23,7 @@ public readonly record struct AnimatorStateInfo(string Name, float NormalizedTim
 /// </summary>
 public sealed class Animator : Component, IAnimated
 {
-    const int MaxTracksPerLayer = 4;
+    internal const int MaxTracksPerLayer = 4;
 
     readonly List<AnimationEvent> fired = [];
     AnimatorController? controller;

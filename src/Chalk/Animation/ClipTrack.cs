@@ -39,6 +39,18 @@ internal sealed class ClipTrack
         return track;
     }
 
+    /// <summary>
+    /// Makes spare tracks now, up to <paramref name="count"/> (at most the spares kept), so that the most clips a scene
+    /// ever plays at once (fades on every layer) take none made mid-lesson.
+    /// </summary>
+    public static void Reserve(int count)
+    {
+        // With room for every spare it may keep, so tracks given back later never grow it.
+        spare ??= new Stack<ClipTrack>(MaxSpare);
+        spare.EnsureCapacity(MaxSpare);
+        for (var n = Math.Min(count, MaxSpare); spare.Count < n;) spare.Push(new ClipTrack());
+    }
+
     /// <summary>Gives a track its owner has dropped back for another use; the owner keeps no reference to it.</summary>
     public static void Release(ClipTrack track)
     {

@@ -12,12 +12,16 @@ public sealed class VirtualAudioDevice : IAudioDevice
 
     readonly List<Voice> live = [];
     readonly List<Voice> played = [];
+    readonly Stack<Voice> spare = [];
+    bool reserved;
     int nextId;
 
     /// <summary>One play of a clip, as the device knows it.</summary>
     public sealed class Voice
     {
         internal Voice(int id, AudioClip clip, VoiceStart start, double time) => Start(id, clip, start, time);
+
+        internal Voice() { }
 
         internal void Start(int id, AudioClip clip, VoiceStart start, double time)
         {
@@ -78,6 +82,7 @@ public sealed class VirtualAudioDevice : IAudioDevice
     {
         // The history is bounded, so a game without a sound card does not keep every sound it ever made; the oldest
         // entry, once it has ended, carries the new voice, so a sound allocates nothing.
+        if (!reserved) Reserve();
         Voice voice;
         if (played.Count >= History)
         {
@@ -87,10 +92,24 @@ public sealed class VirtualAudioDevice : IAudioDevice
             else oldest = new Voice(++nextId, clip, start, Time);
             voice = oldest;
         }
+        else if (spare.TryPop(out var fresh))
+        {
+            fresh.Start(++nextId, clip, start, Time);
+            voice = fresh;
+        }
         else voice = new Voice(++nextId, clip, start, Time);
         played.Add(voice);
         live.Add(voice);
         return voice.Id;
+    }
+
+    // At the first sound, every voice the history will hold: a room's sounds allocate nothing even before it fills.
+    void Reserve()
+    {
+        reserved = true;
+        played.Capacity = History;
+        live.Capacity = Math.Max(live.Capacity, 64);
+        for (var i = 0; i < History; i++) spare.Push(new Voice());
     }
 
     public void Stop(int voice)

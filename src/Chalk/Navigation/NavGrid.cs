@@ -248,6 +248,10 @@ public sealed class NavGrid
         cost = new float[count];
         parent = new int[count];
         stamp = new int[count];
+        // The search's lists at the size a long walk across the room needs, so a first long path mid-lesson adds no storage.
+        open.EnsureCapacity(count);
+        cellPath.EnsureCapacity(2 * (Width + Depth));
+        rawPoints.EnsureCapacity(2 * (Width + Depth));
     }
 
     /// <summary>

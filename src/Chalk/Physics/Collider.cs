@@ -21,6 +21,14 @@ public abstract class Collider : Component
     internal Matrix4x4 BuiltRelative;
     internal bool Registered;
 
+    // The shape last built and what it was built from: a collider hidden and shown again unchanged reuses it.
+    internal ColliderShape? Built;
+
+    /// <summary>The body of its own kept while this static collider is hidden, to be used again when shown.</summary>
+    internal BodyProxy? Parked;
+    internal int BuiltVersion;
+    internal int ShapeVersion;
+
     /// <summary>A trigger reports overlaps (<see cref="Component.OnTriggerEnter"/> …) and never pushes.</summary>
     public bool IsTrigger
     {
@@ -43,10 +51,17 @@ public abstract class Collider : Component
     protected override void OnEnable() => PhysicsWorld.Current.AddCollider(this);
     protected override void OnDisable() => PhysicsWorld.Existing?.RemoveCollider(this);
 
+    protected override void OnDestroy()
+    {
+        PhysicsWorld.Existing?.Discard(Parked);
+        Parked = null;
+    }
+
     internal void LayerChanged() => MarkShapeDirty();
 
     protected void MarkShapeDirty()
     {
+        ShapeVersion++;
         if (Registered && Proxy is not null) Proxy.ShapesDirty = true;
     }
 

@@ -132,6 +132,15 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseGlobal) =>
         PhysicsWorld.Existing?.RaycastAll(origin, direction, maxDistance, layerMask, HitsTriggers(triggers)) ?? [];
 
+    /// <summary><see cref="RaycastAll(Vector3, Vector3, float, int, QueryTriggers)"/> into a list of the caller's, so a query made every step allocates nothing.</summary>
+    public static void RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (PhysicsWorld.Existing is { } world) world.RaycastAll(origin, direction, maxDistance, layerMask, HitsTriggers(triggers), results);
+        else results.Clear();
+    }
+
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseGlobal) =>
         RaycastAll(ray.Origin, ray.Direction, maxDistance, layerMask, triggers);
@@ -140,6 +149,15 @@ public static class Physics
     public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers,
         QueryTriggers triggers = QueryTriggers.UseGlobal) =>
         PhysicsWorld.Existing?.OverlapSphere(center, radius, layerMask, HitsTriggers(triggers)) ?? [];
+
+    /// <summary><see cref="OverlapSphere(Vector3, float, int, QueryTriggers)"/> into a list of the caller's, so a query made every step allocates nothing.</summary>
+    public static void OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers,
+        QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (PhysicsWorld.Existing is { } world) world.OverlapSphere(center, radius, layerMask, HitsTriggers(triggers), results);
+        else results.Clear();
+    }
 
     /// <summary>
     /// Sweeps a sphere from <paramref name="origin"/> along <paramref name="direction"/> and gives the first collider it

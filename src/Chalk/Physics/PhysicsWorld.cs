@@ -31,8 +31,9 @@ internal sealed class BodyProxy
     static readonly TimeSpan NeverRest = TimeSpan.FromDays(365);
     readonly TimeSpan defaultRest;
 
-    public BodyProxy(RigidBody body, Rigidbody? owner, Collider? single)
+    public BodyProxy(PhysicsWorld home, RigidBody body, Rigidbody? owner, Collider? single)
     {
+        Home = home;
         Body = body;
         Owner = owner;
         Single = single;
@@ -40,13 +41,15 @@ internal sealed class BodyProxy
         defaultRest = body.DeactivationTime;
     }
 
+    public readonly PhysicsWorld Home;
     public readonly RigidBody Body;
     public readonly Rigidbody? Owner;
 
     /// <summary>The one collider of a body made for a static collider or a character controller.</summary>
     public readonly Collider? Single;
 
-    public readonly List<Collider> Colliders = [];
+    // Room for the one collider most bodies have, from the start: a kept body first shown mid-lesson adds none.
+    public readonly List<Collider> Colliders = new(1);
     public bool ShapesDirty = true;
     public bool Removed;
     public bool PoseSynced;
@@ -99,12 +102,17 @@ internal sealed class PhysicsWorld
     readonly List<Collider> colliders = [];
     readonly List<BodyProxy> proxies = [];
     readonly Dictionary<ulong, ColliderShape> shapesById = [];
-    readonly Dictionary<PairKey, Pair> collisionPairs = [];
-    readonly Dictionary<PairKey, Pair> triggerPairs = [];
-    readonly Dictionary<PairKey, (Collider First, Collider Second)> triggerHits = [];
-    readonly List<PhysicsEvent> events = [];
+    // Sized for a busy room from the start (a volley of balls in a heap), so the first busy moments add no storage.
+    const int PairRoom = 64;
+    readonly Dictionary<PairKey, Pair> collisionPairs = new(PairRoom);
+    readonly Dictionary<PairKey, Pair> triggerPairs = new(PairRoom);
+    readonly Dictionary<PairKey, (Collider First, Collider Second)> triggerHits = new(PairRoom);
+    readonly List<PhysicsEvent> events = new(2 * PairRoom);
     readonly List<PhysicsEvent> pendingExits = [];
     readonly List<PairKey> scratchKeys = [];
+    // Pairs that ended wait here until the step's callbacks have run, then are used again for new pairs.
+    readonly List<Pair> endedPairs = new(PairRoom);
+    readonly Stack<Pair> sparePairs = new(2 * PairRoom);
     readonly List<IDynamicTreeProxy> candidates = [];
     readonly List<RaycastHit> hitBuffer = [];
     readonly List<Collider> colliderBuffer = [];
@@ -131,6 +139,7 @@ internal sealed class PhysicsWorld
         world.NarrowPhaseFilter = new ContactFilter(this);
         world.DynamicTree.Filter = pairFilter;
         pairsLayerVersion = Physics.LayerMatrixVersion;
+        for (var i = 0; i < PairRoom; i++) sparePairs.Push(new Pair());
         // What is swept is thrown things, which end their flight at their first contact: one pass finds it.
         world.CcdIterations = 1;
         rayPre = Accept;
@@ -206,18 +215,78 @@ internal sealed class PhysicsWorld
     public void AddBody(Rigidbody rb)
     {
         if (rb.Proxy is not null) return;
-        var body = world.CreateRigidBody();
-        body.AffectedByGravity = false;
-        body.Damping = (0f, 0f);
-        var proxy = new BodyProxy(body, rb, null);
+        var proxy = Unpark(rb);
+        if (proxy is null)
+        {
+            var body = world.CreateRigidBody();
+            body.AffectedByGravity = false;
+            body.Damping = (0f, 0f);
+            proxy = new BodyProxy(this, body, rb, null);
+        }
+        var jitter = proxy.Body;
         rb.Proxy = proxy;
         proxies.Add(proxy);
         proxy.ApplyMotion();
         proxy.ApplyMass();
         PushPose(proxy);
-        body.Velocity = rb.StoredVelocity.ToJitter();
-        body.AngularVelocity = rb.StoredAngularVelocity.ToJitter();
+        jitter.Velocity = rb.StoredVelocity.ToJitter();
+        jitter.AngularVelocity = rb.StoredAngularVelocity.ToJitter();
         topologyDirty = true;
+    }
+
+    /// <summary>
+    /// The body a hidden rigidbody kept, made as new: pooled things shown and hidden all the time (thrown balls)
+    /// would otherwise make a body, its shapes and their tree entries at every show.
+    /// </summary>
+    BodyProxy? Unpark(Rigidbody rb)
+    {
+        var p = rb.Parked;
+        rb.Parked = null;
+        return Reuse(p);
+    }
+
+    BodyProxy? Reuse(BodyProxy? p)
+    {
+        if (p is null || p.Home != this || p.Body.World != world) return null; // none, or from before an engine reset
+        p.Removed = false;
+        p.ShapesDirty = true;
+        p.PoseSynced = false;
+        p.WasActive = false;
+        p.Round = false;
+        p.StepVelocity = Vector3.Zero;
+        p.Body.EnableCcd = false;
+        return p;
+    }
+
+    /// <summary>
+    /// Takes a hidden rigidbody's body (or a hidden static collider's own) out of play but keeps it: with no shapes it
+    /// meets nothing and no query finds it, and still, with no gravity of Jitter's, it never moves. It is not put to
+    /// sleep: a sleep asked for now could be carried out after the wake of a show in the same frame.
+    /// </summary>
+    void Park(BodyProxy p)
+    {
+        if (p.Removed) return;
+        p.Removed = true;
+        proxies.Remove(p);
+        p.Colliders.Clear();
+        if (p.Body.World != world) return; // left over from before an engine reset
+        var body = p.Body;
+        foreach (var s in body.Shapes) shapesById.Remove(s.ShapeId);
+        StripShapes(body);
+        body.EnableCcd = false;
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        if (p.Owner is { } rb) rb.Parked = p;
+        else p.Single!.Parked = p;
+    }
+
+    /// <summary>A destroyed rigidbody's or collider's kept body leaves the world for good.</summary>
+    public void Discard(BodyProxy? kept)
+    {
+        if (kept is not null && kept.Home == this && kept.Body.World == world) world.Remove(kept.Body);
     }
 
     public void RemoveBody(Rigidbody rb)
@@ -232,8 +301,42 @@ internal sealed class PhysicsWorld
             c.Proxy = null;
             c.Shape = null;
         }
-        RemoveProxy(proxy);
+        Park(proxy);
         topologyDirty = true;
+    }
+
+    /// <summary>
+    /// Builds now the shapes of every collider under <paramref name="root"/>, shown or hidden, for the body each would
+    /// move with, and a kept body for each hidden rigidbody, so that the first show of a pooled thing (a ball thrown
+    /// for the first time) makes neither.
+    /// </summary>
+    internal static void PrepareShapes(SceneObject root)
+    {
+        foreach (var rb in root.GetComponentsInChildren<Rigidbody>(includeInactive: true))
+        {
+            // Only one that has been made: its destroy is then told, and takes the kept body out of the world.
+            if (!rb.Created || rb.Live || rb.Proxy is not null || rb.Parked is not null) continue;
+            var world = Current;
+            var body = world.world.CreateRigidBody();
+            body.AffectedByGravity = false;
+            body.Damping = (0f, 0f);
+            rb.Parked = new BodyProxy(world, body, rb, null) { Removed = true };
+        }
+        foreach (var c in root.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            if (c.Built is not null || c is CharacterController) continue;
+            var frame = c.Transform;
+            for (var t = c.Transform; t is not null; t = t.Parent)
+                if (t.SceneObject.GetComponent<Rigidbody>() is { Enabled: true })
+                {
+                    frame = t;
+                    break;
+                }
+            var relative = c.Transform.LocalToWorld * Invert(FramePose(frame));
+            c.Built = BuildShape(c, relative);
+            c.BuiltVersion = c.ShapeVersion;
+            c.BuiltRelative = relative;
+        }
     }
 
     /// <summary>The nearest enabled body on the collider's object or a parent.</summary>
@@ -259,7 +362,7 @@ internal sealed class PhysicsWorld
             c.Shape = null;
         }
         if (p is null || p.Removed) return;
-        if (p.Single == c) RemoveProxy(p);
+        if (p.Single == c) Park(p);
         else
         {
             p.Colliders.Remove(c);
@@ -269,24 +372,24 @@ internal sealed class PhysicsWorld
 
     BodyProxy CreateSingleProxy(Collider c)
     {
+        var kept = c.Parked;
+        c.Parked = null;
+        if (Reuse(kept) is { } again)
+        {
+            again.ApplyMotion();
+            again.Colliders.Add(c);
+            proxies.Add(again);
+            PushPose(again);
+            return again;
+        }
         var body = world.CreateRigidBody();
         body.AffectedByGravity = false;
-        var proxy = new BodyProxy(body, null, c);
+        var proxy = new BodyProxy(this, body, null, c);
         proxy.ApplyMotion();
         proxy.Colliders.Add(c);
         proxies.Add(proxy);
         PushPose(proxy);
         return proxy;
-    }
-
-    void RemoveProxy(BodyProxy p)
-    {
-        if (p.Removed) return;
-        p.Removed = true;
-        if (p.Body.World != world) return; // left over from before an engine reset
-        foreach (var s in p.Body.Shapes) shapesById.Remove(s.ShapeId);
-        world.Remove(p.Body);
-        proxies.Remove(p);
     }
 
     // ---- keeping Jitter in step with the scene -------------------------------------------------------------------
@@ -360,26 +463,38 @@ internal sealed class PhysicsWorld
         var body = p.Body;
         if (body.Shapes.Count > 0)
         {
-            var old = body.Shapes.ToArray();
-            foreach (var s in old)
+            foreach (var s in body.Shapes)
             {
                 shapesById.Remove(s.ShapeId);
                 if (s is ColliderShape cs && cs.Collider.Shape == cs) cs.Collider.Shape = null;
             }
-            body.RemoveShapes(old, MassInertiaUpdateMode.Preserve);
+            StripShapes(body);
         }
         var toFrame = Invert(FramePose(p.Frame));
         foreach (var c in p.Colliders)
         {
             var relative = c.Transform.LocalToWorld * toFrame;
-            var shape = BuildShape(c, relative);
+            // The shape last built for this collider, if nothing about it changed and no body holds it (within the
+            // slack a moved frame is allowed before its shapes count as changed, see ShapeFrameChanged).
+            if (c.Built is not { RigidBody: null } shape || c.BuiltVersion != c.ShapeVersion || !NearlyEqual(c.BuiltRelative, relative))
+            {
+                shape = BuildShape(c, relative);
+                c.Built = shape;
+                c.BuiltVersion = c.ShapeVersion;
+                c.BuiltRelative = relative;
+            }
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             shapesById[shape.ShapeId] = shape;
             c.Shape = shape;
-            c.BuiltRelative = relative;
         }
         p.Round = AllRound(body);
         p.ApplyMass();
+    }
+
+    // One by one: Jitter's removal of several shapes at once builds a set of them each time.
+    static void StripShapes(RigidBody body)
+    {
+        for (var i = body.Shapes.Count - 1; i >= 0; i--) body.RemoveShape(body.Shapes[i], MassInertiaUpdateMode.Preserve);
     }
 
     static ColliderShape BuildShape(Collider c, Matrix4x4 relative)
@@ -600,10 +715,10 @@ internal sealed class PhysicsWorld
         public int CompareTo(PairKey other) => A != other.A ? A.CompareTo(other.A) : B.CompareTo(other.B);
     }
 
-    sealed class Pair(Collider first, Collider second)
+    sealed class Pair
     {
-        public readonly Collider First = first;
-        public readonly Collider Second = second;
+        public Collider First = null!;
+        public Collider Second = null!;
         public Rigidbody? FirstBody;
         public Rigidbody? SecondBody;
         public int Seen;
@@ -614,6 +729,15 @@ internal sealed class PhysicsWorld
 
     /// <summary>One callback of a step; a collision's points wait in its pair's buffer until the step's callbacks have run.</summary>
     readonly record struct PhysicsEvent(EventKind Kind, PairKey Key, Pair Pair, int ContactCount, Vector3 FirstVelocity, Vector3 SecondVelocity);
+
+    Pair NewPair(Collider first, Collider second)
+    {
+        var pair = sparePairs.Count > 0 ? sparePairs.Pop() : new Pair();
+        pair.First = first;
+        pair.Second = second;
+        pair.Seen = 0;
+        return pair;
+    }
 
     static (Collider First, Collider Second) Ordered(Collider a, Collider b) => a.InstanceId < b.InstanceId ? (a, b) : (b, a);
 
@@ -707,6 +831,7 @@ internal sealed class PhysicsWorld
         {
             if (pair.Seen == stepCount) continue;
             scratchKeys.Add(key);
+            endedPairs.Add(pair);
             events.Add(new PhysicsEvent(EventKind.CollisionExit, key, pair, 0, Vector3.Zero, Vector3.Zero));
         }
         foreach (var key in scratchKeys) collisionPairs.Remove(key);
@@ -715,6 +840,7 @@ internal sealed class PhysicsWorld
     void CollectEvents()
     {
         events.AddRange(pendingExits);
+        foreach (var e in pendingExits) endedPairs.Add(e.Pair);
         pendingExits.Clear();
 
         foreach (var (key, (first, second)) in triggerHits)
@@ -727,7 +853,10 @@ internal sealed class PhysicsWorld
             }
             else
             {
-                pair = new Pair(first, second) { Seen = stepCount, FirstBody = first.Proxy?.Owner, SecondBody = second.Proxy?.Owner };
+                pair = NewPair(first, second);
+                pair.Seen = stepCount;
+                pair.FirstBody = first.Proxy?.Owner;
+                pair.SecondBody = second.Proxy?.Owner;
                 triggerPairs[key] = pair;
                 events.Add(new PhysicsEvent(EventKind.TriggerEnter, key, pair, 0, Vector3.Zero, Vector3.Zero));
             }
@@ -744,6 +873,7 @@ internal sealed class PhysicsWorld
                 continue;
             }
             scratchKeys.Add(key);
+            endedPairs.Add(pair);
             events.Add(new PhysicsEvent(EventKind.TriggerExit, key, pair, 0, Vector3.Zero, Vector3.Zero));
         }
         foreach (var key in scratchKeys) triggerPairs.Remove(key);
@@ -767,7 +897,7 @@ internal sealed class PhysicsWorld
         var (first, second) = Ordered(c1, c2);
         if (isNew)
         {
-            pair = new Pair(first, second);
+            pair = NewPair(first, second);
             collisionPairs[key] = pair;
         }
         pair!.Seen = stepCount;
@@ -815,6 +945,13 @@ internal sealed class PhysicsWorld
             Deliver(e, pair.Second, pair.SecondBody, pair.First, first: false);
         }
         events.Clear();
+        foreach (var pair in endedPairs)
+        {
+            pair.First = pair.Second = null!;
+            pair.FirstBody = pair.SecondBody = null;
+            sparePairs.Push(pair);
+        }
+        endedPairs.Clear();
     }
 
     void Deliver(PhysicsEvent e, Collider self, Rigidbody? body, Collider other, bool first)
@@ -928,9 +1065,18 @@ internal sealed class PhysicsWorld
         return true;
     }
 
-    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool triggers)
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool triggers) =>
+        CollectRayHits(origin, direction, maxDistance, mask, triggers) ? hitBuffer.ToArray() : [];
+
+    public void RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool triggers, List<RaycastHit> into)
     {
-        if (!Direction(direction, maxDistance, out var d)) return [];
+        into.Clear();
+        if (CollectRayHits(origin, direction, maxDistance, mask, triggers)) into.AddRange(hitBuffer);
+    }
+
+    bool CollectRayHits(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool triggers)
+    {
+        if (!Direction(direction, maxDistance, out var d)) return false;
         BeginQuery(mask, triggers);
         var o = origin.ToJitter();
         var dj = d.ToJitter();
@@ -945,12 +1091,22 @@ internal sealed class PhysicsWorld
             if (lambda > maxDistance) continue;
             hitBuffer.Add(new RaycastHit(shape.Collider, origin + d * lambda, normal.ToNumerics(), lambda));
         }
-        return SortedHits();
+        SortHits();
+        return true;
     }
 
-    public Collider[] OverlapSphere(Vector3 center, float radius, int mask, bool triggers)
+    public Collider[] OverlapSphere(Vector3 center, float radius, int mask, bool triggers) =>
+        CollectOverlaps(center, radius, mask, triggers) ? colliderBuffer.ToArray() : [];
+
+    public void OverlapSphere(Vector3 center, float radius, int mask, bool triggers, List<Collider> into)
     {
-        if (!(radius >= 0f)) return [];
+        into.Clear();
+        if (CollectOverlaps(center, radius, mask, triggers)) into.AddRange(colliderBuffer);
+    }
+
+    bool CollectOverlaps(Vector3 center, float radius, int mask, bool triggers)
+    {
+        if (!(radius >= 0f)) return false;
         BeginQuery(mask, triggers);
         var box = new JBoundingBox((center - new Vector3(radius)).ToJitter(), (center + new Vector3(radius)).ToJitter());
         candidates.Clear();
@@ -968,7 +1124,7 @@ internal sealed class PhysicsWorld
                 colliderBuffer.Add(shape.Collider);
         }
         colliderBuffer.Sort(static (a, b) => a.InstanceId.CompareTo(b.InstanceId));
-        return colliderBuffer.ToArray();
+        return true;
     }
 
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int mask, bool triggers, out RaycastHit hit)
@@ -1029,9 +1185,12 @@ internal sealed class PhysicsWorld
 
     RaycastHit[] SortedHits()
     {
-        hitBuffer.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.InstanceId.CompareTo(b.Collider.InstanceId));
+        SortHits();
         return hitBuffer.ToArray();
     }
+
+    void SortHits() =>
+        hitBuffer.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.InstanceId.CompareTo(b.Collider.InstanceId));
 
     // ---- the character controller's sweeps ----------------------------------------------------------------------
 

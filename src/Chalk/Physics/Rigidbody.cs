@@ -57,6 +57,9 @@ public sealed class Rigidbody : Component
     Vector3 angularVelocity;
 
     internal BodyProxy? Proxy;
+
+    /// <summary>The body kept while this is disabled, to be used again when it is enabled.</summary>
+    internal BodyProxy? Parked;
     internal Vector3 PendingAcceleration;
     internal bool WakePending;
     internal Vector3? MoveTarget;
@@ -231,4 +234,9 @@ public sealed class Rigidbody : Component
 
     protected override void OnEnable() => PhysicsWorld.Current.AddBody(this);
     protected override void OnDisable() => PhysicsWorld.Existing?.RemoveBody(this);
+    protected override void OnDestroy()
+    {
+        PhysicsWorld.Existing?.Discard(Parked);
+        Parked = null;
+    }
 }

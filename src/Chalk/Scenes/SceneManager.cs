@@ -122,11 +122,29 @@ public static class SceneManager
     // Hidden characters (a troll behind the door) first play their clips mid-lesson: their parts are looked up now.
     static void PrepareAnimations(Scene scene)
     {
-        foreach (var root in scene.RootObjects)
+        var tracks = 0;
+        foreach (var root in scene.RootObjects) tracks += PrepareAnimations(root);
+        ClipTrack.Reserve(tracks);
+    }
+
+    /// <summary>
+    /// Looks up the parts of every animator and clip player under <paramref name="root"/>, hidden ones included; gives
+    /// the most tracks they could play at once.
+    /// </summary>
+    internal static int PrepareAnimations(SceneObject root)
+    {
+        var tracks = 0;
+        foreach (var animator in root.GetComponentsInChildren<Animator>(includeInactive: true))
         {
-            foreach (var animator in root.GetComponentsInChildren<Animator>(includeInactive: true)) animator.Prepare();
-            foreach (var player in root.GetComponentsInChildren<ClipPlayer>(includeInactive: true)) player.Prepare();
+            animator.Prepare();
+            tracks += animator.LayerCount * Animator.MaxTracksPerLayer;
         }
+        foreach (var player in root.GetComponentsInChildren<ClipPlayer>(includeInactive: true))
+        {
+            player.Prepare();
+            tracks += 2; // a clip and the one it fades from
+        }
+        return tracks;
     }
 
     static void EnsureRegistered(string name)

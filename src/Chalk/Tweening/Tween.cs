@@ -51,6 +51,9 @@ public abstract class Tween
     internal float elapsed;
     internal Action? onStart, onUpdate, onComplete, onKill;
 
+    // A pooled tween is handed out only through a TweenHandle; each use of it counts one up.
+    internal int use;
+
     object? target;
     EngineObject? life;
 
@@ -154,6 +157,23 @@ public abstract class Tween
         var call = new CallTween(seconds) { realTime = realTime };
         call.onComplete = action;
         return Register(call);
+    }
+
+    /// <summary>
+    /// Animates a number of <paramref name="target"/> to <paramref name="end"/> with a tween from the pool, through a
+    /// getter and setter that are handed the target (pass static lambdas, so nothing is allocated); the start is read
+    /// when it starts, and <paramref name="onEnd"/> is called with the target at its end. It is tied to the target
+    /// like any tween made on one (<see cref="KillTweensOf"/>, <see cref="IsTweening"/>, killed with it).
+    /// </summary>
+    public static TweenHandle Pooled(object target, Func<object, float> getter, Action<object, float> setter, float end,
+        float duration, Action<object>? onEnd = null, bool realTime = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var tween = PooledFloatTween.Rent(target, getter, setter, end, duration, onEnd, realTime);
+        TweenRunner.Add(tween);
+        return new TweenHandle(tween);
     }
 
     /// <summary>An empty sequence: fill it with Append, Join, Insert, AppendInterval and AppendCallback in the same frame.</summary>
@@ -268,6 +288,27 @@ public abstract class Tween
         TweenRunner.NoteRemoval();
         OnKilled();
         Call(onKill);
+    }
+
+    /// <summary>Made as new for its next use from a pool.</summary>
+    internal void Reuse(float seconds)
+    {
+        duration = float.IsFinite(seconds) ? MathF.Max(0f, seconds) : 0f;
+        delay = 0f;
+        loops = 1;
+        loopType = LoopType.Restart;
+        ease = Ease.Linear;
+        easeCurve = null;
+        realTime = false;
+        autoKill = true;
+        relative = false;
+        parent = null;
+        killed = false;
+        playing = true;
+        started = false;
+        complete = false;
+        elapsed = 0f;
+        onStart = onUpdate = onComplete = onKill = null;
     }
 
     /// <summary>Marks it dead without callbacks: for an engine reset.</summary>

@@ -55,6 +55,13 @@ public static class TweenExtensions
         return On(target, new ValueTween<float>(() => target.FillAmount, v => target.FillAmount = v, 0f, amount, duration, TweenMath.Float));
     }
 
+    /// <summary>
+    /// <see cref="FillTo"/> with a tween from the pool, for a bar filled again at every hit: the handle goes dead
+    /// when the fill ends, so killing it late leaves whatever tween the pool handed out next alone.
+    /// </summary>
+    public static TweenHandle PooledFillTo(this IFillTarget target, float amount, float duration) =>
+        Tween.Pooled(target, static t => ((IFillTarget)t).FillAmount, static (t, v) => ((IFillTarget)t).FillAmount = v, amount, duration);
+
     /// <summary>Blends the material's main colour to <paramref name="color"/>.</summary>
     public static ValueTween<Color> ColorTo(this Material material, Color color, float duration)
     {

@@ -115,6 +115,7 @@ internal static class TweenRunner
         for (var read = 0; read < Tweens.Count; read++)
         {
             var t = Tweens[read];
+            if (t.killed && t is PooledFloatTween pooled) pooled.Return();
             if (t.killed || t.parent is not null) continue;
             Tweens[write++] = t;
         }
@@ -125,6 +126,7 @@ internal static class TweenRunner
     {
         foreach (var t in Tweens) t.Forget();
         Tweens.Clear();
+        PooledFloatTween.ForgetPool();
         hooked = false;
         needsCompaction = false;
     }

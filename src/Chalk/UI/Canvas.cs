@@ -25,6 +25,7 @@ public enum CanvasRenderMode
 public sealed class Canvas : Component
 {
     internal readonly List<RectLayout> Nodes = [];
+    internal bool NodesSized;
     internal long Sequence;
     internal Matrix3x2 Matrix;
 

@@ -171,6 +171,9 @@ public static class Ui
     static void LayOut(Canvas canvas)
     {
         canvas.Nodes.Clear();
+        // Room for every element on the canvas, shown or hidden, so a popup first shown mid-play adds no storage.
+        if (!canvas.NodesSized) SizeNodes(canvas);
+        var capacity = canvas.Nodes.Capacity;
         var scale = canvas.ScaleFactor;
         float w = Screen.Width, h = Screen.Height;
         canvas.Size = new Vector2(w / scale, h / scale);
@@ -184,6 +187,22 @@ public static class Ui
             Visit(canvas, root, ref state);
         }
         LayOutChildren(canvas, canvas.Transform, canvas.Matrix, -canvas.Size * 0.5f, canvas.Size, state);
+        // Elements were added since (a popup made on demand): count its hidden ones too, once.
+        if (canvas.Nodes.Capacity != capacity) SizeNodes(canvas);
+    }
+
+    static void SizeNodes(Canvas canvas)
+    {
+        canvas.NodesSized = true;
+        canvas.Nodes.EnsureCapacity(CountLayouts(canvas.Transform));
+    }
+
+    static int CountLayouts(Transform t)
+    {
+        var n = t.SceneObject.GetComponent<RectLayout>() is null ? 0 : 1;
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++) n += CountLayouts(children[i]);
+        return n;
     }
 
     static void Visit(Canvas canvas, RectLayout node, ref Inherited state)

@@ -53,6 +53,8 @@ public static class BossRig
         var machine = boss.AddComponent<StateMachineController>();
         var animator = boss.GetComponent<Animator>();
         var impact = PrankProps.Impact();
+        // The puffs where she is struck, each shown for two seconds, made now rather than at the first hits.
+        PoolManager.CreatePool(impact, ImpactPoolSize);
         var hit = boss.AddComponent<TralaleloHitComponent>(h =>
         {
             h.animator = animator;
@@ -126,6 +128,9 @@ public static class BossRig
 
     /// <summary>Books made at load: each flies and lies about for 3 s, and she throws one at a time.</summary>
     public const int BookPoolSize = 4;
+
+    /// <summary>Puffs made at load: hits on her come a few a second, and each puff shows for 2 s.</summary>
+    public const int ImpactPoolSize = 6;
 
     /// <summary>What she throws: a heavy book, spinning, that strikes on touch and is cleared away after a while.</summary>
     public static Template ThrownBook() => new("PrincipalBook", () =>

@@ -182,4 +182,24 @@ public sealed class NavGridTests : IDisposable
         obj.Transform.Position = position;
         return obj.AddComponent<BoxCollider>(b => b.Size = size);
     }
+
+    [Fact]
+    public void A_first_long_walk_across_the_room_after_short_ones_finds_its_way_without_allocating()
+    {
+        var grid = Classroom.Bake();
+        var path = new NavPath();
+        // The lesson so far: short steps between neighbouring aisles. The walker's own path has room for its corners.
+        grid.CalculatePath(new Vector3(3, 0, 4f), new Vector3(5, 0, 4f), path);
+        var walk = new NavPath();
+        grid.CalculatePath(new Vector3(1, 0, 7.5f), new Vector3(3, 0, 7.5f), walk);
+        walk.Points.EnsureCapacity(64);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var found = grid.CalculatePath(new Vector3(1, 0, 7.5f), new Vector3(9, 0, 0.5f), walk);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(found);
+        Assert.Equal(0, allocated);
+        Assert.True(Classroom.Clearance(walk.Corners) >= Classroom.Radius - 0.05f);
+    }
 }

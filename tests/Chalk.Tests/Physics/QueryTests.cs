@@ -40,6 +40,10 @@ public sealed class QueryTests : IDisposable
         { "sphere", "", QueryTriggers.Collide, "Teacher Zone" },
         { "sphere", "", QueryTriggers.Ignore, "Teacher" },
         { "sphere", "Environment Student", QueryTriggers.Collide, "" },
+        { "rayAllInto", "", QueryTriggers.Ignore, "Wall Teacher Student" },
+        { "rayAllInto", "Default", QueryTriggers.Ignore, "" },
+        { "sphereInto", "", QueryTriggers.Collide, "Teacher Zone" },
+        { "sphereInto", "Environment Student", QueryTriggers.Collide, "" },
         { "sweep", "", QueryTriggers.UseGlobal, "Wall" },
         { "sweep", "Student Default", QueryTriggers.Ignore, "Student" },
         { "sweep", "Student Default", QueryTriggers.Collide, "Zone" },
@@ -54,8 +58,13 @@ public sealed class QueryTests : IDisposable
         BuildRow();
         var mask = layers == "" ? Chalk.Physics.DefaultRaycastLayers : Layers.Mask(layers.Split(' '));
         var forward = Vector3.UnitZ;
+        // Lists holding an earlier query's results, which the list forms replace.
+        var hits = new List<RaycastHit> { default };
+        var colliders = new List<Collider> { null! };
         var names = query switch
         {
+            "rayAllInto" => Into(() => Chalk.Physics.RaycastAll(Eye, forward, hits, 50f, mask, triggers), () => hits.Select(h => h.Collider.Name)),
+            "sphereInto" => Into(() => Chalk.Physics.OverlapSphere(new Vector3(0, 1, 5), 1.2f, colliders, mask, triggers), () => colliders.Select(c => c.Name)),
             "ray" => Chalk.Physics.Raycast(Eye, forward, out var hit, 50f, mask, triggers) ? [hit.Collider.Name] : [],
             "rayAll" => Chalk.Physics.RaycastAll(Eye, forward, 50f, mask, triggers).Select(h => h.Collider.Name).ToArray(),
             "sphere" => Chalk.Physics.OverlapSphere(new Vector3(0, 1, 5), 1.2f, mask, triggers).Select(c => c.Name).ToArray(),
@@ -64,6 +73,34 @@ public sealed class QueryTests : IDisposable
             _ => throw new ArgumentException(query),
         };
         Assert.Equal(expected == "" ? [] : expected.Split(' '), names);
+    }
+
+    static string[] Into(Action query, Func<IEnumerable<string>> names)
+    {
+        query();
+        return names().ToArray();
+    }
+
+    [Fact]
+    public void Queries_into_the_callers_lists_allocate_nothing()
+    {
+        BuildRow();
+        var hits = new List<RaycastHit>();
+        var colliders = new List<Collider>();
+        Chalk.Physics.RaycastAll(Eye, Vector3.UnitZ, hits, 50f);
+        Chalk.Physics.OverlapSphere(new Vector3(0, 1, 5), 1.2f, colliders);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            Chalk.Physics.RaycastAll(Eye, Vector3.UnitZ, hits, 50f);
+            Chalk.Physics.OverlapSphere(new Vector3(0, 1, 5), 1.2f, colliders);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(4, hits.Count);
+        Assert.Equal(2, colliders.Count);
     }
 
     [Fact]

@@ -272,4 +272,261 @@ public sealed class SteadyFrameTests : IDisposable
         Assert.Equal(loop, held.Id);
         Assert.Contains(held, device.Voices);
     }
+
+    sealed class Bounces : Component
+    {
+        public int Enters;
+        protected internal override void OnCollisionEnter(Collision collision) => Enters++;
+    }
+
+    [Fact]
+    public void A_pooled_ball_hidden_and_thrown_again_allocates_nothing_and_while_hidden_is_neither_met_nor_found()
+    {
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        var ground = floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(40, 1, 40));
+        var ball = new SceneObject("Ball");
+        ball.AddComponent<SphereCollider>(c => c.Radius = 0.2f);
+        var body = ball.AddComponent<Rigidbody>();
+        var bounces = ball.AddComponent<Bounces>();
+        var landed = new float[10];
+        var throws = 0;
+        void Throw()
+        {
+            ball.Transform.Position = new Vector3(0, 1f, 0);
+            ball.SetActive(true);
+            body.Velocity = new Vector3(2f, 0, 0);
+            world.Step(90);
+            landed[throws++] = ball.Transform.Position.Y;
+            ball.SetActive(false);
+            world.Step(2);
+        }
+
+        for (var i = 0; i < 4; i++) Throw();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 6; i++) Throw();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        // Every throw fell and landed anew.
+        Assert.Equal(10, bounces.Enters);
+        Assert.All(landed, y => Assert.InRange(y, 0.15f, 0.25f));
+        // Hidden where it came to rest: a ray finds the floor under it, and a ball dropped there falls to the floor.
+        var rest = ball.Transform.Position;
+        Assert.True(Chalk.Physics.Raycast(rest + new Vector3(0, 2f, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(ground, hit.Collider);
+        var other = new SceneObject("Other");
+        other.Transform.Position = rest + new Vector3(0, 1f, 0);
+        other.AddComponent<SphereCollider>(c => c.Radius = 0.2f);
+        other.AddComponent<Rigidbody>();
+        world.Step(90);
+        Assert.InRange(other.Transform.Position.Y, 0.15f, 0.25f);
+        world.AssertNoErrors();
+    }
+
+    sealed class Ear : Component, IAnimationEventReceiver
+    {
+        public int Heard;
+        public void OnAnimationEvent(AnimationEvent e) => Heard++;
+    }
+
+    [Fact]
+    public void Clip_events_heard_by_a_handler_and_a_receiver_allocate_nothing()
+    {
+        var tick = new AnimationClip("Tick", ClipWrap.Loop, 0.1f).AddEvent(0.05f, "step");
+        var clock = new SceneObject("Clock");
+        var player = clock.AddComponent<ClipPlayer>(p => p.AddClip(tick));
+        var ear = clock.AddComponent<Ear>();
+        var handled = 0;
+        player.SetEventHandler("step", _ => handled++);
+        player.Play("Tick");
+
+        world.Step(60);
+        var heard = ear.Heard;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Step(120);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.InRange(ear.Heard - heard, 19, 21);
+        Assert.Equal(ear.Heard, handled);
+    }
+
+    [Fact]
+    public void A_panel_made_from_a_template_plays_its_first_clip_without_allocating()
+    {
+        var flash = new AnimationClip("Flash", ClipWrap.Once, 0.2f);
+        for (var i = 0; i < 16; i++) flash.SetLocalPosition($"Part{i}", Curve.Linear(0f, 0f, 0.2f, 1f), null, null);
+        var template = new Template("Panel", () =>
+        {
+            var panel = new SceneObject("Panel");
+            for (var i = 0; i < 16; i++) new SceneObject($"Part{i}", panel.Transform);
+            panel.AddComponent<ClipPlayer>(p => p.AddClip(flash));
+            return panel;
+        });
+        // Another panel has flashed before, so the room has spare tracks; this one's first flash comes later.
+        var shown = template.Instantiate();
+        shown.GetComponent<ClipPlayer>()!.Play("Flash");
+        world.Step(30);
+        var later = template.Instantiate().GetComponent<ClipPlayer>()!;
+        world.Step(30);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        later.Play("Flash");
+        world.Step(30);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1f, later.Transform.Find("Part7")!.LocalPosition.X, 3);
+    }
+
+    [Fact]
+    public void A_new_silent_device_plays_sounds_without_allocating_before_its_history_fills()
+    {
+        var device = new VirtualAudioDevice();
+        var blip = AudioClip.FromSamples("blip", new float[1], 1000);
+        var start = new VoiceStart { Gain = 1f, Pitch = 1f };
+        device.Play(blip, start);
+        device.Update(0.01f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+        {
+            device.Play(blip, start);
+            device.Update(0.01f);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(201, device.Played.Count);
+        Assert.Equal(201, device.Played.Select(v => v.Id).Distinct().Count());
+    }
+
+    [Fact]
+    public void A_static_blocker_hidden_and_shown_again_allocates_nothing_and_stops_only_what_falls_while_it_is_shown()
+    {
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(40, 1, 40));
+        // A shelf with no body of its own, shown and hidden as a lesson goes (a door's blocker, a board).
+        var shelf = new SceneObject("Shelf");
+        shelf.Transform.Position = new Vector3(0, 1f, 0);
+        shelf.AddComponent<BoxCollider>(b => b.Size = new Vector3(2, 0.2f, 2));
+        var ball = new SceneObject("Ball");
+        ball.AddComponent<SphereCollider>(c => c.Radius = 0.2f);
+        var body = ball.AddComponent<Rigidbody>();
+        var heights = new float[12];
+        var drops = 0;
+        void Drop(bool shelfShown)
+        {
+            shelf.SetActive(shelfShown);
+            ball.Transform.Position = new Vector3(0, 2f, 0);
+            body.Velocity = Vector3.Zero;
+            body.WakeUp();
+            world.Step(90);
+            heights[drops++] = ball.Transform.Position.Y;
+        }
+
+        for (var i = 0; i < 4; i++) Drop(i % 2 == 0);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 8; i++) Drop(i % 2 == 0);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        for (var i = 0; i < heights.Length; i++) Assert.InRange(heights[i], i % 2 == 0 ? 1.25f : 0.15f, i % 2 == 0 ? 1.35f : 0.25f);
+        world.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_pooled_ball_made_from_a_template_is_first_thrown_without_building_its_shape()
+    {
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(40, 1, 40));
+        var template = new Template("Paper", () =>
+        {
+            var paper = new SceneObject("Paper");
+            paper.AddComponent<SphereCollider>(c => c.Radius = 0.1f);
+            paper.AddComponent<Rigidbody>();
+            paper.SetActive(false);
+            return paper;
+        });
+        // The pool: one paper thrown already, the other made at load and never shown.
+        var thrown = template.Instantiate();
+        var fresh = template.Instantiate();
+        void Throw(SceneObject paper)
+        {
+            paper.Transform.Position = new Vector3(0, 1f, 0);
+            paper.SetActive(true);
+            world.Step(60);
+            paper.SetActive(false);
+            world.Step(2);
+        }
+        Throw(thrown);
+        Throw(thrown);
+
+        // Shown and in flight (Jitter's own lists for a body's contacts grow at its first landing, which is not counted).
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        fresh.Transform.Position = new Vector3(0, 1f, 0);
+        fresh.SetActive(true);
+        world.Step(10);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        world.Step(60);
+
+        Assert.Equal(0, allocated);
+        Assert.InRange(fresh.Transform.Position.Y, 0.05f, 0.15f);
+    }
+
+    [Fact]
+    public void A_popup_shown_for_the_first_time_is_laid_out_without_allocating()
+    {
+        var canvas = new SceneObject("Hud").AddComponent<Chalk.UI.Canvas>();
+        new SceneObject("Bar", canvas.Transform).AddComponent<Chalk.UI.RectLayout>();
+        var popup = new SceneObject("Popup", canvas.Transform);
+        popup.AddComponent<Chalk.UI.RectLayout>();
+        for (var i = 0; i < 40; i++) new SceneObject("Row" + i, popup.Transform).AddComponent<Chalk.UI.RectLayout>();
+        popup.SetActive(false);
+        world.Step(5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        popup.SetActive(true);
+        Chalk.UI.Ui.Layout();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(42, canvas.Nodes.Count);
+    }
+
+    [Fact]
+    public void A_teacher_fading_on_every_layer_for_the_first_time_takes_tracks_made_with_the_room()
+    {
+        var idle = new AnimationClip("Idle", ClipWrap.Loop, 0.5f).SetLocalEuler("", null, Curve.Linear(0f, 0f, 0.5f, 10f), null);
+        var walk = new AnimationClip("Walk", ClipWrap.Loop, 0.5f).SetLocalEuler("", Curve.Linear(0f, 0f, 0.5f, 10f), null, null);
+        var controller = new AnimatorController("Teacher");
+        controller.AddState("Idle", idle);
+        controller.AddState("Walk", walk);
+        var arms = controller.AddLayer("Arms");
+        arms.AddState("Idle", idle);
+        arms.AddState("Walk", walk);
+        // Whatever spare tracks earlier rooms left are in use elsewhere.
+        var held = new List<ClipTrack>();
+        for (var i = 0; i < 300; i++) held.Add(ClipTrack.Rent(null, null, null, 0f));
+        Animator teacher = null!;
+        SceneManager.Register("Lesson", _ => teacher = new SceneObject("Teacher").AddComponent<Animator>(a => a.Controller = controller));
+        SceneManager.LoadNow("Lesson");
+        world.Step(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 4; i++)
+        {
+            teacher.CrossFade(i % 2 == 0 ? "Walk" : "Idle", 0.3f, 0);
+            teacher.CrossFade(i % 2 == 0 ? "Walk" : "Idle", 0.3f, 1);
+            world.Step(1);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(teacher.IsInTransition(0) && teacher.IsInTransition(1));
+        foreach (var t in held) ClipTrack.Release(t);
+    }
 }

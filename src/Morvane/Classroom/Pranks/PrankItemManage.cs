@@ -26,6 +26,9 @@ public class PrankItemManage : Component
     public AdsItem? selectingAdsItem;
 
     readonly List<SceneObject?> candidates = [];
+    // The checks run every step: their query results go into lists kept here.
+    readonly List<Collider> near = [];
+    readonly List<RaycastHit> rayHits = [];
     bool listening;
 
     protected override void OnStart()
@@ -95,7 +98,8 @@ public class PrankItemManage : Component
     {
         var from = startPointCheck ?? Transform;
         candidates.Clear();
-        foreach (var c in Physics.OverlapSphere(from.Position, maxDistanceCheck, layerMask))
+        Physics.OverlapSphere(from.Position, maxDistanceCheck, near, layerMask);
+        foreach (var c in near)
         {
             var obj = c.SceneObject;
             if (obj.CompareTag(TAG_COLLECTABLE) && obj.GetComponent<ItemCollectable>() is not null && !candidates.Contains(obj))
@@ -123,7 +127,8 @@ public class PrankItemManage : Component
         if (GameManager.playerSelectingAction != -1) return;
         var from = startPointCheck ?? Transform;
         AdsItem? stand = null;
-        foreach (var hit in Physics.RaycastAll(from.Position, from.Forward, maxDistanceCheck, layerAds))
+        Physics.RaycastAll(from.Position, from.Forward, rayHits, maxDistanceCheck, layerAds);
+        foreach (var hit in rayHits)
         {
             if (!hit.Collider.SceneObject.CompareTag(TAG_COLLECTABLE)) continue;
             var parent = hit.Collider.Transform.Parent;

@@ -323,26 +323,32 @@ public class GameManager : Component
         var forward = Flat(camera.Transform.Forward);
         Transform? best = null;
         var bestDot = float.NegativeInfinity;
-        foreach (var point in points)
-        {
-            if (point is null || point.SceneObject.IsDestroyed) continue;
-            var dot = Vector3.Dot(forward, Flat(point.Position - from));
-            if (dot > bestDot)
-            {
-                bestDot = dot;
-                best = point;
-            }
-        }
+        // Indexed: a foreach over the interface would box its enumerator at every call (this runs every step).
+        for (var i = 0; i < points.Count; i++) Weigh(points[i], from, forward, ref best, ref bestDot);
         return best;
     }
 
     /// <summary>The object form: the chosen object's transform.</summary>
     public static Transform? GetNearestLookAtPointHorizontal(IReadOnlyList<SceneObject?>? points, Camera? camera)
     {
-        if (points is null || points.Count == 0) return null;
-        var transforms = new Transform?[points.Count];
-        for (var i = 0; i < points.Count; i++) transforms[i] = points[i]?.Transform;
-        return GetNearestLookAtPointHorizontal(transforms, camera);
+        if (points is null || points.Count == 0 || !IsAlive(camera)) return null;
+        var from = camera!.Transform.Position;
+        var forward = Flat(camera.Transform.Forward);
+        Transform? best = null;
+        var bestDot = float.NegativeInfinity;
+        for (var i = 0; i < points.Count; i++) Weigh(points[i]?.Transform, from, forward, ref best, ref bestDot);
+        return best;
+    }
+
+    static void Weigh(Transform? point, Vector3 from, Vector3 forward, ref Transform? best, ref float bestDot)
+    {
+        if (point is null || point.SceneObject.IsDestroyed) return;
+        var dot = Vector3.Dot(forward, Flat(point.Position - from));
+        if (dot > bestDot)
+        {
+            bestDot = dot;
+            best = point;
+        }
     }
 
     /// <summary>Height dropped and normalised; too short a vector gives zero.</summary>

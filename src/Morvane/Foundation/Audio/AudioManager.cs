@@ -153,8 +153,9 @@ public sealed class AudioManager : Component
         if (!IsAlive(source)) return;
         // A fade already under way ends first; starting again would only stretch it.
         if (Tween.IsTweening(source!)) return;
-        var s = source!;
-        Tween.To(() => s.Volume, v => s.Volume = v, 0f, FADE_OUT_SECONDS).SetRealTime().SetTarget(s).OnComplete(s.Stop);
+        // From the pool, with the source handed to each step: a noise cut off at every scan allocates nothing.
+        Tween.Pooled(source!, static s => ((AudioSource)s).Volume, static (s, v) => ((AudioSource)s).Volume = v, 0f, FADE_OUT_SECONDS,
+            static s => ((AudioSource)s).Stop(), realTime: true);
     }
 
     public void SetMusicVolume(float volume)

@@ -54,12 +54,23 @@ public sealed class HitNotice : Component
         if (!pending) return;
         pending = false;
         var gold = DataManager.InGameDataManager.GetGold() - goldBefore;
-        LastShown = health ? HealthLine(addedAnger, gold) : Line(addedAnger, gold);
+        LastShown = Cached(health, addedAnger, gold);
         addedAnger = 0;
         if (text is not null) text.Value = LastShown;
         if (shadow is not null) shadow.Value = LastShown;
         line?.SetActive(true);
         HudParts.Play(player, clip);
+    }
+
+    // Each line made once: a room's hits add the same few amounts again and again.
+    static readonly Dictionary<(bool Health, int Amount, int Gold), string> Lines = [];
+
+    static string Cached(bool health, int amount, int gold)
+    {
+        if (Lines.TryGetValue((health, amount, gold), out var line)) return line;
+        line = health ? HealthLine(amount, gold) : Line(amount, gold);
+        if (Lines.Count < 256) Lines[(health, amount, gold)] = line;
+        return line;
     }
 
     public static string Line(int anger, int gold) => gold > 0 ? $"+{anger} anger   +{gold} gold" : $"+{anger} anger";

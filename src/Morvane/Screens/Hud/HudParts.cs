@@ -13,6 +13,11 @@ static class HudParts
         if (portrait is not null && index >= 0 && index < sprites.Length) portrait.Sprite = sprites[index];
     }
 
+    static readonly string?[] Numbers = new string?[1024];
+
+    /// <summary>A counter's text, made once per value: the anger and health counters change at every hit.</summary>
+    public static string Number(int n) => n >= 0 && n < Numbers.Length ? Numbers[n] ??= n.ToString() : n.ToString();
+
     /// <summary>Stops a running ring and empties it.</summary>
     public static void StopRing(Component owner, ref Coroutine? ring, Image? fill)
     {

@@ -77,7 +77,7 @@ public class IngamePanel : PopupBase
     bool awaitingFirstHit;
     bool tutorialWaitsHit;
     DelayedCall? tutorialMiss;
-    Tween? fillTween;
+    TweenHandle fillTween;
     bool listening;
     int shownCoinWait = int.MinValue;
 
@@ -191,7 +191,7 @@ public class IngamePanel : PopupBase
     protected override void OnOpenFinish()
     {
         input?.InitData();
-        if (txtStatus is not null) txtStatus.Value = GameManager.teacherCurrenAngry.ToString();
+        if (txtStatus is not null) txtStatus.Value = HudParts.Number(GameManager.teacherCurrenAngry);
     }
 
     protected override void OnCloseStart()
@@ -317,11 +317,11 @@ public class IngamePanel : PopupBase
         if (param is not int anger) return;
         if (imgFillStatus is not null)
         {
-            fillTween?.Kill();
+            fillTween.Kill();
             var max = Math.Max(GameManager.MAX_HP, 1);
-            fillTween = imgFillStatus.FillTo(anger / (float)max, ANGER_FILL_SECONDS);
+            fillTween = imgFillStatus.PooledFillTo(anger / (float)max, ANGER_FILL_SECONDS);
         }
-        if (txtStatus is not null) txtStatus.Value = GameManager.teacherCurrenAngry.ToString();
+        if (txtStatus is not null) txtStatus.Value = HudParts.Number(GameManager.teacherCurrenAngry);
         var face = FaceIndex(listConfigStatus, anger);
         for (var i = 0; i < listImgStatus.Count; i++)
             if (IsAlive(listImgStatus[i])) listImgStatus[i].SceneObject.SetActive(i == face);

@@ -38,7 +38,7 @@ public class IngamePanelBoss : PopupBase
     public InterIngameUI? interIngameUI;
 
     Coroutine? ringRoutine;
-    Tween? fillTween;
+    TweenHandle fillTween;
     bool listening;
 
     public bool IsRingRunning => ringRoutine is { IsRunning: true };
@@ -114,10 +114,10 @@ public class IngamePanelBoss : PopupBase
         if (param is not int anger) return;
         if (imgFillHp is not null)
         {
-            fillTween?.Kill();
-            fillTween = imgFillHp.FillTo(HealthFill(anger, GameManager.MAX_HP), HP_FILL_SECONDS);
+            fillTween.Kill();
+            fillTween = imgFillHp.PooledFillTo(HealthFill(anger, GameManager.MAX_HP), HP_FILL_SECONDS);
         }
-        if (txtStatus2 is not null) txtStatus2.Value = (GameManager.MAX_HP - GameManager.teacherCurrenAngry).ToString();
+        if (txtStatus2 is not null) txtStatus2.Value = HudParts.Number(GameManager.MAX_HP - GameManager.teacherCurrenAngry);
     }
 
     void OnUpdateGold(object? sender, object? param) { }
