@@ -43,6 +43,7 @@ public sealed class RaylibHost : IDisposable
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         windowOpen = true;
+        SwapProbe.Reset();
         GraphicsDevice.Report();
         FitToMonitor(width, height);
         // Escape is the game's key, not raylib's way out.
@@ -174,6 +175,7 @@ public sealed class RaylibHost : IDisposable
         clock.Restart();
 
         RL.BeginDrawing();
+        SwapProbe.AtFrameStart();
         drewThisFrame = false;
         drawHandler ??= Engine.AddPhaseHandler(FramePhase.Render, Draw);
         Engine.Frame(LastDelta);
@@ -183,6 +185,7 @@ public sealed class RaylibHost : IDisposable
             renderer.DrawFrame();
         }
         capture?.Invoke();
+        SwapProbe.AtFrameEnd();
         RL.EndDrawing();
     }
 

@@ -108,12 +108,13 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
 
     /// <summary>
     /// Whether what the window showed last stays in place for the next frame, so that the kept part need only be shown
-    /// where something changed. True on a software GL, which copies each frame to the window; tests turn it off to
-    /// compare.
+    /// where something changed. True on a software GL, which copies each frame to the window, once the window was seen
+    /// keeping its frames (<see cref="SwapProbe"/>); tests turn it off to compare.
     /// </summary>
     public bool ReuseScreen
     {
-        get => reuseScreen ??= KeepsFrames(GraphicsInfo.DeviceName);
+        // Only once the window has shown that it keeps its frames; until then every frame is drawn whole.
+        get => reuseScreen ?? (SwapProbe.Kept == true && KeepsFrames(GraphicsInfo.DeviceName));
         set
         {
             reuseScreen = value;

@@ -166,8 +166,8 @@ public sealed class UiKeepTests(WindowFixture window)
         Engine.AddPhaseHandler(FramePhase.AfterUpdate, () => Overlay.Rectangle(new(20, 20), new(200, 40), Color.Black.WithAlpha(0.4f)));
         var host = window.Host;
         var pass = host.UiPass;
-        Assert.True(pass.ReuseScreen, "a software GL keeps the window's last picture");
         Settle(host);
+        Assert.True(pass.ReuseScreen, $"a software GL keeps the window's last picture (seen kept: {SwapProbe.Kept})");
         FrameImage? shown = null;
         // Long enough for the menu under it to be kept again and shown whole for a few frames first.
         for (var i = 0; i < UiPass.KeepAfter + 8; i++)
