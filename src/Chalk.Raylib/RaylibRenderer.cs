@@ -114,7 +114,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     readonly int lightDirectionLoc, lightColorLoc, ambientLoc;
     readonly List<Camera> cameras = [];
     readonly Batch[] batches;
-    readonly List<(float Distance, MeshRenderer Renderer)> seeThrough = [];
+    readonly List<(float Distance, MeshRenderer Renderer, int Slot)> seeThrough = [];
     readonly HashSet<string> missingMeshes = [];
     readonly RaylibSceneExtras extras;
     UiRect screenOccluder = UiRect.Empty;
@@ -258,13 +258,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             if (extras.TakeMesh(renderer, world, position)) continue;
             var alpha = renderer.Material.Color.A;
             if (alpha <= 0f) continue;
-            if (alpha < 1f) seeThrough.Add((Vector3.DistanceSquared(renderer.Transform.Position, position), renderer));
-            else
-            {
-                var slot = PrimitiveMeshes.IsRound(renderer.Mesh) ? roundLevels[(int)renderer.Mesh, cull.RoundLevel(renderer.Mesh, depth, world)] : (int)renderer.Mesh;
-                var band = BandOf(depth);
-                batches[band * meshes.Length + slot].Add(Instance(renderer, world), depth);
-            }
+            // See-through round shapes get the detail their size needs too: a note's trail is a few pixels across.
+            var slot = PrimitiveMeshes.IsRound(renderer.Mesh) ? roundLevels[(int)renderer.Mesh, cull.RoundLevel(renderer.Mesh, depth, world)] : (int)renderer.Mesh;
+            if (alpha < 1f) seeThrough.Add((Vector3.DistanceSquared(renderer.Transform.Position, position), renderer, slot));
+            else batches[BandOf(depth) * meshes.Length + slot].Add(Instance(renderer, world), depth);
         }
         LastInstanceCount += seeThrough.Count;
         // Solid surfaces need no blending: it would only read back every pixel they cover.
@@ -286,10 +283,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         // See-through surfaces go far to near, one at a time, over what is solid.
         seeThrough.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         Span<Matrix4x4> one = stackalloc Matrix4x4[1];
-        foreach (var (_, renderer) in seeThrough)
+        foreach (var (_, renderer, slot) in seeThrough)
         {
             one[0] = Instance(renderer, renderer.WorldMatrix);
-            fixed (Matrix4x4* p = one) RL.DrawMeshInstanced(meshes[(int)renderer.Mesh], material, p, 1);
+            fixed (Matrix4x4* p = one) RL.DrawMeshInstanced(meshes[slot], material, p, 1);
             DrawCalls.Solid++;
         }
         extras.DrawLines(camera);

@@ -156,6 +156,45 @@ public sealed class DrawingTests(WindowFixture window)
         Assert.InRange(blue, 100, 155);
     }
 
+    /// <summary>
+    /// A see-through round shape covers exactly the pixels a solid one of the same size and place does: both take the
+    /// detail their size on screen needs, from the same mesh.
+    /// </summary>
+    [DisplayTheory]
+    [InlineData(PrimitiveMesh.Sphere, 1f, 25f)]
+    [InlineData(PrimitiveMesh.Sphere, 1f, 60f)]
+    [InlineData(PrimitiveMesh.Sphere, 0.3f, 9f)]
+    [InlineData(PrimitiveMesh.Capsule, 1f, 20f)]
+    [InlineData(PrimitiveMesh.Capsule, 2f, 70f)]
+    public void See_through_round_shapes_cover_the_pixels_of_solid_ones(PrimitiveMesh mesh, float size, float depth)
+    {
+        bool[] Covered(float alpha)
+        {
+            NewCamera(0);
+            var shape = new SceneObject("Round");
+            shape.Transform.Position = new Vector3(0.13f * depth / 10f, 0.07f * depth / 10f, depth);
+            shape.Transform.Rotation = MathX.Euler(20f, 35f, 10f);
+            shape.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = mesh;
+                r.MeshScale = new Vector3(size);
+                r.Material = new Material(new Color(1, 0, 0, alpha)) { Unlit = true };
+            });
+            var image = Frame();
+            var covered = new bool[image.Width * image.Height];
+            for (var y = 0; y < image.Height; y++)
+                for (var x = 0; x < image.Width; x++)
+                    covered[y * image.Width + x] = image[x, y].R > 0;
+            return covered;
+        }
+
+        var solid = Covered(1f);
+        var seeThrough = Covered(0.5f);
+
+        Assert.True(solid.Count(c => c) > 20, "the shape is on screen");
+        Assert.Equal(0, solid.Zip(seeThrough).Count(p => p.First != p.Second));
+    }
+
     [DisplayFact]
     public void The_overlay_draws_over_the_scene_in_screen_pixels_from_the_top_left()
     {
