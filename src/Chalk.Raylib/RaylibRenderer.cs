@@ -22,16 +22,26 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
         out vec3 fragNormal;
-        flat out vec4 fragColor;
-        flat out float fragUnlit;
+        flat out vec3 fragBase;
+        flat out vec3 fragUp;
+        flat out vec3 fragSun;
+        flat out float fragAlpha;
         void main()
         {
             mat4 model = instanceTransform;
             vec4 extra = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
             model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
-            fragUnlit = step(1.5, extra.w);
-            fragColor = vec4(extra.rgb, extra.w - 2.0 * fragUnlit);
+            float unlit = step(1.5, extra.w);
+            fragAlpha = extra.w - 2.0 * unlit;
+            // The colour times each part of the light, worked out once per corner rather than at every pixel: the
+            // ambient, a little more of it from above than from below (so faces in shade still read apart), and the
+            // sun. Unlit, the colour as it is.
+            fragBase = mix(extra.rgb * ambientColor * 0.88, extra.rgb, unlit);
+            fragUp = extra.rgb * ambientColor * (0.12 * (1.0 - unlit));
+            fragSun = extra.rgb * lightColor * (1.0 - unlit);
             // Placements rotate and scale along their axes, so the inverse transpose is the matrix with each
             // column divided by its squared length: far cheaper per vertex than a general inverse.
             mat3 m = mat3(model);
@@ -43,23 +53,19 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     const string FragmentShader = """
         #version 330
         in vec3 fragNormal;
-        flat in vec4 fragColor;
-        flat in float fragUnlit;
+        flat in vec3 fragBase;
+        flat in vec3 fragUp;
+        flat in vec3 fragSun;
+        flat in float fragAlpha;
         uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
-            // A little more ambient from above than from below, so faces in shade still read apart.
-            vec3 ambient = ambientColor * (0.88 + 0.12 * n.y);
-            vec3 light = mix(ambient + lightColor * diffuse, vec3(1.0), fragUnlit);
-            finalColor = vec4(min(fragColor.rgb * light, vec3(1.0)), fragColor.a);
+            finalColor = vec4(min(fragBase + fragUp * n.y + fragSun * diffuse, vec3(1.0)), fragAlpha);
         }
         """;
-
 
     // Boxes, planes and quads have one normal per face, so their light is the same at every pixel of a face:
     // worked out once per corner and passed on unchanged, it looks exactly as lit per pixel at a fraction of the cost.
