@@ -82,6 +82,18 @@ public static class StoredFile
     }
 
     /// <summary>
+    /// Whether a file name is one that <see cref="MoveAside"/> gives ("X.bad", "X.bad.2", ...). A save's temporary
+    /// file never is, though its random hex may well start with "bad".
+    /// </summary>
+    public static bool IsMovedAside(string fileName)
+    {
+        var at = fileName.LastIndexOf(DamagedSuffix, StringComparison.Ordinal);
+        if (at <= 0) return false;
+        var rest = fileName.AsSpan(at + DamagedSuffix.Length);
+        return rest.IsEmpty || (rest.Length > 1 && rest[0] == '.' && rest[1..].IndexOfAnyExceptInRange('0', '9') < 0);
+    }
+
+    /// <summary>
     /// A small JSON file of the game's, read as <see cref="Read"/> does: null when there is none or it was not
     /// usable, and the log says which. <paramref name="held"/> is set when the file must not be written over in
     /// this run (it could not be read, or it is damaged and would not move aside).

@@ -70,4 +70,26 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal([file], Directory.GetFiles(root));
         Assert.True(AtomicFile.IsTemporaryName($".x.json.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp"));
     }
+
+    // A kill mid-save leaves a temporary file until the next start; one in 4096 has hex starting "bad", and must not
+    // be taken for a file moved aside as damaged.
+    [Fact]
+    public void Only_the_names_a_damaged_file_is_moved_aside_to_count_as_moved_aside()
+    {
+        Directory.CreateDirectory(root);
+        var file = Path.Combine(root, "InGameDataFile.binary");
+        var aside = new List<string>();
+        for (var i = 0; i < 2; i++)
+        {
+            File.WriteAllText(file, "x");
+            aside.Add(Path.GetFileName(StoredFile.MoveAside(file))!);
+        }
+        var leftover = $".InGameDataFile.binary.4242.bad{Guid.NewGuid():N}"[..^3] + ".tmp";
+
+        Assert.Equal(["InGameDataFile.binary.bad", "InGameDataFile.binary.bad.2"], aside);
+        Assert.All(aside, name => Assert.True(StoredFile.IsMovedAside(name), name));
+        Assert.True(AtomicFile.IsTemporaryName(leftover));
+        foreach (var name in new[] { leftover, "InGameDataFile.binary", ".bad", "x.badge", "x.bad.", "x.bad.2a", "prefs.json.bad.tmp" })
+            Assert.False(StoredFile.IsMovedAside(name), name);
+    }
 }

@@ -268,7 +268,10 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
 
     void AssertNothingDamaged(string errors, int kill)
     {
-        var damaged = Directory.EnumerateFiles(folder, "*" + StoredFile.DamagedSuffix + "*", SearchOption.AllDirectories)
+        // By the names files are moved aside to: a "*.bad*" pattern also takes a kill's leftover temporary file whose
+        // random hex starts with "bad", which the next start removes.
+        var damaged = Directory.EnumerateFiles(folder, "*", new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0 })
+            .Where(f => StoredFile.IsMovedAside(Path.GetFileName(f)))
             .Select(f => Path.GetRelativePath(folder, f)).ToArray();
         Assert.True(damaged.Length == 0, $"kill {kill}: moved aside as damaged: {string.Join(", ", damaged)}; {errors}");
         foreach (var bad in new[] { "damaged", "could not be read", "Unhandled" })
