@@ -22,16 +22,26 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
         out vec3 fragNormal;
-        flat out vec4 fragColor;
-        flat out float fragUnlit;
+        flat out vec3 fragBase;
+        flat out vec3 fragUp;
+        flat out vec3 fragSun;
+        flat out float fragAlpha;
         void main()
         {
             mat4 model = instanceTransform;
             vec4 extra = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
             model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
-            fragUnlit = step(1.5, extra.w);
-            fragColor = vec4(extra.rgb, extra.w - 2.0 * fragUnlit);
+            float unlit = step(1.5, extra.w);
+            fragAlpha = extra.w - 2.0 * unlit;
+            // The colour times each part of the light, worked out once per corner rather than at every pixel: the
+            // ambient, a little more of it from above than from below (so faces in shade still read apart), and the
+            // sun. Unlit, the colour as it is.
+            fragBase = mix(extra.rgb * ambientColor * 0.88, extra.rgb, unlit);
+            fragUp = extra.rgb * ambientColor * (0.12 * (1.0 - unlit));
+            fragSun = extra.rgb * lightColor * (1.0 - unlit);
             // Placements rotate and scale along their axes, so the inverse transpose is the matrix with each
             // column divided by its squared length: far cheaper per vertex than a general inverse.
             mat3 m = mat3(model);
@@ -43,24 +53,20 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     const string FragmentShader = """
         #version 330
         in vec3 fragNormal;
-        flat in vec4 fragColor;
-        flat in float fragUnlit;
+        flat in vec3 fragBase;
+        flat in vec3 fragUp;
+        flat in vec3 fragSun;
+        flat in float fragAlpha;
         uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
         uniform vec4 sceneFold;
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
-            // A little more ambient from above than from below, so faces in shade still read apart.
-            vec3 ambient = ambientColor * (0.88 + 0.12 * n.y);
-            vec3 light = mix(ambient + lightColor * diffuse, vec3(1.0), fragUnlit);
-            finalColor = vec4(min(fragColor.rgb * light, vec3(1.0)) * sceneFold.a + sceneFold.rgb, fragColor.a);
+            finalColor = vec4(min(fragBase + fragUp * n.y + fragSun * diffuse, vec3(1.0)) * sceneFold.a + sceneFold.rgb, fragAlpha);
         }
         """;
-
 
     // Boxes, planes and quads have one normal per face, so their light is the same at every pixel of a face:
     // worked out once per corner and passed on unchanged, it looks exactly as lit per pixel at a fraction of the cost.
@@ -118,7 +124,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     DimFold sceneFold = DimFold.None;
     readonly List<Camera> cameras = [];
     readonly Batch[] batches;
-    readonly List<(float Distance, MeshRenderer Renderer)> seeThrough = [];
+    readonly List<(float Distance, MeshRenderer Renderer, int Slot)> seeThrough = [];
     readonly HashSet<string> missingMeshes = [];
     readonly RaylibSceneExtras extras;
     UiRect screenOccluder = UiRect.Empty;
@@ -277,13 +283,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             if (extras.TakeMesh(renderer, world, position)) continue;
             var alpha = renderer.Material.Color.A;
             if (alpha <= 0f) continue;
-            if (alpha < 1f) seeThrough.Add((Vector3.DistanceSquared(renderer.Transform.Position, position), renderer));
-            else
-            {
-                var slot = PrimitiveMeshes.IsRound(renderer.Mesh) ? roundLevels[(int)renderer.Mesh, cull.RoundLevel(renderer.Mesh, depth, world)] : (int)renderer.Mesh;
-                var band = BandOf(depth);
-                batches[band * meshes.Length + slot].Add(Instance(renderer, world), depth);
-            }
+            // See-through round shapes get the detail their size needs too: a note's trail is a few pixels across.
+            var slot = PrimitiveMeshes.IsRound(renderer.Mesh) ? roundLevels[(int)renderer.Mesh, cull.RoundLevel(renderer.Mesh, depth, world)] : (int)renderer.Mesh;
+            if (alpha < 1f) seeThrough.Add((Vector3.DistanceSquared(renderer.Transform.Position, position), renderer, slot));
+            else batches[BandOf(depth) * meshes.Length + slot].Add(Instance(renderer, world), depth);
         }
         LastInstanceCount += seeThrough.Count;
         // Solid surfaces need no blending: it would only read back every pixel they cover.
@@ -305,10 +308,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         // See-through surfaces go far to near, one at a time, over what is solid.
         seeThrough.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         Span<Matrix4x4> one = stackalloc Matrix4x4[1];
-        foreach (var (_, renderer) in seeThrough)
+        foreach (var (_, renderer, slot) in seeThrough)
         {
             one[0] = Instance(renderer, renderer.WorldMatrix);
-            fixed (Matrix4x4* p = one) RL.DrawMeshInstanced(meshes[(int)renderer.Mesh], material, p, 1);
+            fixed (Matrix4x4* p = one) RL.DrawMeshInstanced(meshes[slot], material, p, 1);
             DrawCalls.Solid++;
         }
         extras.DrawLines(camera);

@@ -68,6 +68,53 @@ public sealed class DrawingTests(WindowFixture window)
         else Assert.True(r < 80, $"red {r}");
     }
 
+    /// <summary>
+    /// Round shapes and cylinders are lit at every pixel: the colour times the ambient (a little more of it facing up
+    /// than down) plus the sun on the side it shines on, at most white; unlit, the colour itself. A cylinder's flat
+    /// cap, seen from above and from below, has one normal everywhere, so each of its pixels can be worked out here.
+    /// </summary>
+    [DisplayTheory]
+    [InlineData(true, 0.3f, -1f, 0.5f, false)]
+    [InlineData(true, 0.2f, 1f, 0.1f, false)]
+    [InlineData(false, 0.3f, -1f, 0.5f, false)]
+    [InlineData(false, -0.4f, 1f, -0.2f, false)]
+    [InlineData(true, 0.3f, -1f, 0.5f, true)]
+    [InlineData(false, 0.3f, -1f, 0.5f, true)]
+    public void A_cylinder_cap_is_lit_by_the_ambient_and_the_sun(bool fromAbove, float dx, float dy, float dz, bool unlit)
+    {
+        var camera = NewCamera(0);
+        camera.Transform.Position = new Vector3(0, fromAbove ? 2f : -2f, 0);
+        camera.Transform.Forward = new Vector3(0, fromAbove ? -2f : 2f, 4f);
+        var color = new Color(0.8f, 0.5f, 0.3f);
+        var cylinder = new SceneObject("Cylinder");
+        cylinder.Transform.Position = new Vector3(0, 0, 4);
+        cylinder.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = PrimitiveMesh.Cylinder;
+            r.MeshScale = new Vector3(3f, 0.2f, 3f);
+            r.Material = new Material(color) { Unlit = unlit };
+        });
+        var light = new SceneObject("Sun").AddComponent<Light>();
+        light.Color = new Color(0.9f, 0.8f, 0.6f);
+        light.Intensity = 0.9f;
+        light.Ambient = new Color(0.3f, 0.35f, 0.5f);
+        light.Transform.Forward = new Vector3(dx, dy, dz);
+
+        var pixel = Frame()[Screen.Width / 2, Screen.Height / 2];
+
+        var up = fromAbove ? 1f : -1f;
+        var sun = MathF.Max(-up * Vector3.Normalize(light.Transform.Forward).Y, 0f);
+        static int Level(float lit) => (int)MathF.Round(Math.Clamp(lit, 0f, 1f) * 255f);
+        var expected = unlit
+            ? (Level(color.R), Level(color.G), Level(color.B))
+            : (Level(color.R * (light.Ambient.R * (0.88f + 0.12f * up) + light.Color.R * light.Intensity * sun)),
+                Level(color.G * (light.Ambient.G * (0.88f + 0.12f * up) + light.Color.G * light.Intensity * sun)),
+                Level(color.B * (light.Ambient.B * (0.88f + 0.12f * up) + light.Color.B * light.Intensity * sun)));
+        var (r, g, b) = Rgb(pixel);
+        Assert.True(Math.Abs(r - expected.Item1) <= 1 && Math.Abs(g - expected.Item2) <= 1 && Math.Abs(b - expected.Item3) <= 1,
+            $"drawn ({r}, {g}, {b}), lit as ({expected.Item1}, {expected.Item2}, {expected.Item3})");
+    }
+
     /// <summary>Triangles show their front only: a quad turned away from the camera is not drawn.</summary>
     [DisplayTheory]
     [InlineData(0f, true)]
@@ -154,6 +201,45 @@ public sealed class DrawingTests(WindowFixture window)
 
         Assert.InRange(red, 100, 155);
         Assert.InRange(blue, 100, 155);
+    }
+
+    /// <summary>
+    /// A see-through round shape covers exactly the pixels a solid one of the same size and place does: both take the
+    /// detail their size on screen needs, from the same mesh.
+    /// </summary>
+    [DisplayTheory]
+    [InlineData(PrimitiveMesh.Sphere, 1f, 25f)]
+    [InlineData(PrimitiveMesh.Sphere, 1f, 60f)]
+    [InlineData(PrimitiveMesh.Sphere, 0.3f, 9f)]
+    [InlineData(PrimitiveMesh.Capsule, 1f, 20f)]
+    [InlineData(PrimitiveMesh.Capsule, 2f, 70f)]
+    public void See_through_round_shapes_cover_the_pixels_of_solid_ones(PrimitiveMesh mesh, float size, float depth)
+    {
+        bool[] Covered(float alpha)
+        {
+            NewCamera(0);
+            var shape = new SceneObject("Round");
+            shape.Transform.Position = new Vector3(0.13f * depth / 10f, 0.07f * depth / 10f, depth);
+            shape.Transform.Rotation = MathX.Euler(20f, 35f, 10f);
+            shape.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = mesh;
+                r.MeshScale = new Vector3(size);
+                r.Material = new Material(new Color(1, 0, 0, alpha)) { Unlit = true };
+            });
+            var image = Frame();
+            var covered = new bool[image.Width * image.Height];
+            for (var y = 0; y < image.Height; y++)
+                for (var x = 0; x < image.Width; x++)
+                    covered[y * image.Width + x] = image[x, y].R > 0;
+            return covered;
+        }
+
+        var solid = Covered(1f);
+        var seeThrough = Covered(0.5f);
+
+        Assert.True(solid.Count(c => c) > 20, "the shape is on screen");
+        Assert.Equal(0, solid.Zip(seeThrough).Count(p => p.First != p.Second));
     }
 
     [DisplayFact]
