@@ -55,29 +55,20 @@ internal readonly struct ViewCull
         return x - depth * tanX <= radius * secX && y - depth * tanY <= radius * secY;
     }
 
-    /// <summary>True when all of <paramref name="mesh"/> on screen falls inside <paramref name="rect"/> (in pixels, y down).</summary>
     /// <summary>Whether the shape's outline on screen lies wholly outside <paramref name="box"/> (screen pixels).</summary>
-    public bool Outside(in Matrix4x4 world, MeshData mesh, PixelRect box)
-    {
-        var localCentre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
-        var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        var r = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
-        var d = Vector3.Transform(localCentre, world) - eye;
-        var z = Vector3.Dot(d, forward);
-        if (z - r <= near) return false;
-        var x = Vector3.Dot(d, right);
-        var y = Vector3.Dot(d, up);
-        float zn = z - r, zf = z + r;
-        var left = halfWidth + MathF.Min((x - r) / zn, (x - r) / zf) * screenPerUnit;
-        var rightEdge = halfWidth + MathF.Max((x + r) / zn, (x + r) / zf) * screenPerUnit;
-        var top = halfHeight - MathF.Max((y + r) / zn, (y + r) / zf) * screenPerUnit;
-        var bottom = halfHeight - MathF.Min((y - r) / zn, (y - r) / zf) * screenPerUnit;
-        return rightEdge < box.X || left > box.X + box.Width || bottom < box.Y || top > box.Y + box.Height;
-    }
+    public bool Outside(in Matrix4x4 world, MeshData mesh, PixelRect box) =>
+        ScreenBounds(world, mesh, out var x0, out var x1, out var y0, out var y1)
+        && (x1 < box.X || x0 > box.X + box.Width || y1 < box.Y || y0 > box.Y + box.Height);
 
-    public bool Behind(in Matrix4x4 world, MeshData mesh, UI.UiRect rect)
+    /// <summary>True when all of <paramref name="mesh"/> on screen falls inside <paramref name="rect"/> (in pixels, y down).</summary>
+    public bool Behind(in Matrix4x4 world, MeshData mesh, UI.UiRect rect) =>
+        ScreenBounds(world, mesh, out var x0, out var x1, out var y0, out var y1)
+        && x0 >= rect.X && x1 <= rect.XMax && y0 >= rect.Y && y1 <= rect.YMax;
+
+    // The box on screen around the shape's bounding sphere (x0 left, y0 top); false when the sphere reaches the near plane.
+    bool ScreenBounds(in Matrix4x4 world, MeshData mesh, out float x0, out float x1, out float y0, out float y1)
     {
+        x0 = x1 = y0 = y1 = 0f;
         var localCentre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
         var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
@@ -89,11 +80,11 @@ internal readonly struct ViewCull
         var y = Vector3.Dot(d, up);
         // The box around the sphere, seen from the eye: its nearest and farthest faces bound its outline.
         float zn = z - r, zf = z + r;
-        var left = halfWidth + MathF.Min((x - r) / zn, (x - r) / zf) * screenPerUnit;
-        var rightEdge = halfWidth + MathF.Max((x + r) / zn, (x + r) / zf) * screenPerUnit;
-        var top = halfHeight - MathF.Max((y + r) / zn, (y + r) / zf) * screenPerUnit;
-        var bottom = halfHeight - MathF.Min((y - r) / zn, (y - r) / zf) * screenPerUnit;
-        return left >= rect.X && rightEdge <= rect.XMax && top >= rect.Y && bottom <= rect.YMax;
+        x0 = halfWidth + MathF.Min((x - r) / zn, (x - r) / zf) * screenPerUnit;
+        x1 = halfWidth + MathF.Max((x + r) / zn, (x + r) / zf) * screenPerUnit;
+        y0 = halfHeight - MathF.Max((y + r) / zn, (y + r) / zf) * screenPerUnit;
+        y1 = halfHeight - MathF.Min((y - r) / zn, (y - r) / zf) * screenPerUnit;
+        return true;
     }
 
     /// <summary>

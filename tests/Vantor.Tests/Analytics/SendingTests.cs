@@ -184,8 +184,7 @@ public class SendingTests(LoopbackServer server)
         using var launch = TestLaunch.Started(server.Url, clock);
         int Retentions() => EnvelopesOf("v_sdk_retention_data").Count;
         // Each retention log is queued once start-up is done, which may come just after a batch went: it leaves with the next.
-        clock.Advance(LogSendService.FlushInterval);
-        launch.TickUntil(() => Retentions() == 1, "the first launch's retention log");
+        launch.FlushUntil(() => Retentions() == 1, "the first launch's retention log");
         Assert.Equal("2025-03-10", (string?)Payload(EnvelopesOf("v_sdk_retention_data")[0])["localDate"]);
         Assert.Equal(1, VPlayerInfoRepo.ActiveDays);
         launch.Quit();
@@ -197,8 +196,7 @@ public class SendingTests(LoopbackServer server)
 
         clock.Advance(TimeSpan.FromHours(1));
         launch.Relaunch();
-        clock.Advance(LogSendService.FlushInterval);
-        launch.TickUntil(() => Retentions() == 2, "the new day's retention log");
+        launch.FlushUntil(() => Retentions() == 2, "the new day's retention log");
         Assert.Equal(2, VPlayerInfoRepo.ActiveDays);
         Assert.Equal(1, RetentionCheckService.Retention);
         launch.Clock.Advance(TimeSpan.FromSeconds(15));

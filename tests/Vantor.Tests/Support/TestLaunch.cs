@@ -121,6 +121,27 @@ public sealed class TestLaunch : IDisposable
         }
     }
 
+    /// <summary>
+    /// Ticks until the condition holds, letting the send interval pass again every quarter second: a log queued a few
+    /// frames after a batch went leaves only with the next one.
+    /// </summary>
+    public void FlushUntil(Func<bool> condition, string what, int timeoutMs = 30_000)
+    {
+        var watch = Stopwatch.StartNew();
+        var nextFlush = 0L;
+        while (!condition())
+        {
+            if (watch.ElapsedMilliseconds > timeoutMs) Assert.Fail("Timed out waiting for " + what);
+            if (watch.ElapsedMilliseconds >= nextFlush)
+            {
+                Clock.Advance(LogSendService.FlushInterval);
+                nextFlush += 250;
+            }
+            Host.Tick();
+            Thread.Sleep(1);
+        }
+    }
+
     /// <summary>Until start-up has succeeded, the A/B fetch has ended, and the retention step (if any) has run.</summary>
     public void TickUntilStarted()
     {
