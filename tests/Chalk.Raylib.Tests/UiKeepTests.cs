@@ -212,6 +212,45 @@ public sealed class UiKeepTests(WindowFixture window)
                 if (x < 300 || x >= 980) Assert.True(open[x, y] == covered[x, y], $"({x}, {y}): {covered.Rgb(x, y)}, seen uncovered {open.Rgb(x, y)}");
     }
 
+    [DisplayFact]
+    public void Dark_panels_round_a_hole_darken_the_scene_with_an_opaque_strip_over_their_foot()
+    {
+        UiKit.Scene(window);
+        // As a tutorial step with the ad banner up: HUD bits, four see-through panels round a button's hole with a
+        // ring pulsing in it, and the banner's opaque strip across the foot, over the lower panel.
+        var hud = UiKit.Canvas();
+        var disc = Color.White.WithAlpha(0.8f);
+        UiKit.Image("Disc", hud, 20, 20, 80, 80, disc);
+        UiKit.Image("Button", hud, 560, 460, 160, 80, Blue);
+        var shade = new Color(0.03f, 0.04f, 0.06f, 0.68f);
+        var tutorial = UiKit.Canvas("Tutorial", order: 1);
+        UiKit.Image("Above", tutorial, 560, 0, 160, 460, shade);
+        UiKit.Image("Below", tutorial, 560, 540, 160, 180, shade);
+        UiKit.Image("Left", tutorial, 0, 0, 560, 720, shade);
+        UiKit.Image("Right", tutorial, 720, 0, 560, 720, shade);
+        var ring = UiKit.Image("Ring", tutorial, 620, 480, 40, 40, Yellow.WithAlpha(0.6f));
+        var banner = new Color(0.96f, 0.96f, 0.98f);
+        UiKit.Image("Banner", UiKit.Canvas("Banner", order: 2), 0, 620, 1280, 100, banner);
+        var host = window.Host;
+        var shown = host.StepAndCapture();
+        for (var i = 0; i < UiPass.KeepAfter + 8; i++)
+        {
+            ring.Color = Yellow.WithAlpha(i % 2 == 0 ? 0.6f : 0.5f);
+            shown = host.StepAndCapture();
+        }
+
+        var dimmed = Over(UiKit.Backdrop, shade);
+        foreach (var (x, y) in new[] { (300, 300), (640, 200), (640, 580), (1000, 100) })
+            Assert.True(shown.Near(x, y, dimmed), $"({x}, {y}): {shown.Rgb(x, y)}, the scene dimmed is {dimmed}");
+        Assert.True(shown.Near(60, 60, Over(Over(UiKit.Backdrop, disc), shade)), $"HUD disc {shown.Rgb(60, 60)}");
+        Assert.True(shown.Near(580, 470, Blue), $"hole {shown.Rgb(580, 470)}");
+        Assert.True(shown.Near(640, 700, banner), $"banner {shown.Rgb(640, 700)}");
+        AssertSameAsDrawnDirectly(shown);
+    }
+
+    static Color Over(Color under, Color top) => new(
+        under.R * (1f - top.A) + top.R * top.A, under.G * (1f - top.A) + top.G * top.A, under.B * (1f - top.A) + top.B * top.A);
+
     /// <summary>The same frame drawn again without the kept texture differs by no more than a level's rounding.</summary>
     void AssertSameAsDrawnDirectly(FrameImage shown)
     {
