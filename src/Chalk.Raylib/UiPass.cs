@@ -472,19 +472,8 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
     void MergeKeptBoxes()
     {
         keptBoxes.Clear();
-        foreach (var bounds in drawnBounds)
-        {
-            var b = bounds;
-            // Boxes that meet become one, so that the boxes never overlap.
-            for (var k = 0; k < keptBoxes.Count; k++)
-            {
-                if (!Meet(keptBoxes[k], b)) continue;
-                b = Box(b, keptBoxes[k]);
-                keptBoxes.RemoveAt(k);
-                k = -1;
-            }
-            keptBoxes.Add(b);
-        }
+        // Boxes that meet become one, so that the boxes never overlap.
+        foreach (var bounds in drawnBounds) keptBoxes.Add(Absorb(bounds));
         // Too many: the pair whose shared box wastes least becomes one, which may meet others in turn.
         while (keptBoxes.Count > MaxKeptBoxes)
         {
@@ -498,15 +487,21 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
             var merged = Box(keptBoxes[a], keptBoxes[c]);
             keptBoxes.RemoveAt(c);
             keptBoxes.RemoveAt(a);
-            for (var k = 0; k < keptBoxes.Count; k++)
-            {
-                if (!Meet(keptBoxes[k], merged)) continue;
-                merged = Box(merged, keptBoxes[k]);
-                keptBoxes.RemoveAt(k);
-                k = -1;
-            }
-            keptBoxes.Add(merged);
+            keptBoxes.Add(Absorb(merged));
         }
+    }
+
+    /// <summary>Takes every kept box that meets <paramref name="b"/> out of the list, and returns the box around them all.</summary>
+    PixelRect Absorb(PixelRect b)
+    {
+        for (var k = 0; k < keptBoxes.Count; k++)
+        {
+            if (!Meet(keptBoxes[k], b)) continue;
+            b = Box(b, keptBoxes[k]);
+            keptBoxes.RemoveAt(k);
+            k = -1;
+        }
+        return b;
     }
 
     static bool Meet(PixelRect a, PixelRect b) =>
