@@ -23,18 +23,23 @@ static class GraphicsDevice
     // raylib does not hand out the renderer string, so ask the GL library it loaded; any failure means "unknown".
     static string RendererName()
     {
-        foreach (var name in LibraryNames())
+        var export = GlFunction("glGetString");
+        if (export == IntPtr.Zero) return "";
+        try
         {
-            if (!NativeLibrary.TryLoad(name, out var library)) continue;
-            if (!NativeLibrary.TryGetExport(library, "glGetString", out var export)) continue;
-            try
-            {
-                var text = Marshal.GetDelegateForFunctionPointer<GetString>(export)(GlRenderer);
-                return text == IntPtr.Zero ? "" : Marshal.PtrToStringUTF8(text) ?? "";
-            }
-            catch (Exception) { return ""; }
+            var text = Marshal.GetDelegateForFunctionPointer<GetString>(export)(GlRenderer);
+            return text == IntPtr.Zero ? "" : Marshal.PtrToStringUTF8(text) ?? "";
         }
-        return "";
+        catch (Exception) { return ""; }
+    }
+
+    /// <summary>A function of the GL library raylib draws through, for what raylib does not offer; zero when there is none.</summary>
+    internal static IntPtr GlFunction(string function)
+    {
+        foreach (var name in LibraryNames())
+            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, function, out var export))
+                return export;
+        return IntPtr.Zero;
     }
 
     internal static string[] LibraryNames() =>

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
@@ -14,7 +13,8 @@ internal static unsafe class ScreenClear
 {
     const uint ColorBit = 0x4000, DepthBit = 0x100, StencilBit = 0x400;
 
-    static readonly delegate* unmanaged<uint, void> glClear = Find();
+    // The GL library raylib draws through; a missing one leaves raylib's clear in charge.
+    static readonly delegate* unmanaged<uint, void> glClear = (delegate* unmanaged<uint, void>)GraphicsDevice.GlFunction("glClear");
 
     public static void Clear(RColor color)
     {
@@ -25,14 +25,5 @@ internal static unsafe class ScreenClear
         }
         Rlgl.ClearColor(color.R, color.G, color.B, color.A);
         glClear(ColorBit | DepthBit | StencilBit);
-    }
-
-    // The GL library raylib draws through; a missing one leaves raylib's clear in charge.
-    static delegate* unmanaged<uint, void> Find()
-    {
-        foreach (var name in GraphicsDevice.LibraryNames())
-            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "glClear", out var export))
-                return (delegate* unmanaged<uint, void>)export;
-        return null;
     }
 }

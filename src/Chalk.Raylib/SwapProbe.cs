@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Chalk.Raylib;
@@ -17,8 +16,8 @@ internal static unsafe class SwapProbe
     static readonly uint[] Marks = [0xFF0000FF, 0xFF00FF00, 0xFFFF0000, 0xFF00FFFF, 0xFFFFFF00];
 
     static readonly delegate* unmanaged<int, int, int, int, uint, uint, void*, void> glReadPixels =
-        (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)Find("glReadPixels");
-    static readonly delegate* unmanaged<uint, void> glClear = (delegate* unmanaged<uint, void>)Find("glClear");
+        (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)GraphicsDevice.GlFunction("glReadPixels");
+    static readonly delegate* unmanaged<uint, void> glClear = (delegate* unmanaged<uint, void>)GraphicsDevice.GlFunction("glClear");
     static int marked = -1;
 
     /// <summary>True once every mark was found again, false as soon as one was not; null while the probe runs.</summary>
@@ -63,13 +62,5 @@ internal static unsafe class SwapProbe
     {
         marked = -1;
         Kept = null;
-    }
-
-    static IntPtr Find(string function)
-    {
-        foreach (var name in GraphicsDevice.LibraryNames())
-            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, function, out var export))
-                return export;
-        return IntPtr.Zero;
     }
 }

@@ -114,7 +114,13 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
     public bool ReuseScreen
     {
         // Only once the window has shown that it keeps its frames; until then every frame is drawn whole.
-        get => reuseScreen ?? (SwapProbe.Kept == true && KeepsFrames(GraphicsInfo.DeviceName));
+        get
+        {
+            if (reuseScreen is { } decided) return decided;
+            if (SwapProbe.Kept is not { } kept) return false;
+            reuseScreen = kept && KeepsFrames(GraphicsInfo.DeviceName);
+            return reuseScreen.Value;
+        }
         set
         {
             reuseScreen = value;
