@@ -218,10 +218,7 @@ internal sealed class PhysicsWorld
         var proxy = Unpark(rb);
         if (proxy is null)
         {
-            var body = world.CreateRigidBody();
-            body.AffectedByGravity = false;
-            body.Damping = (0f, 0f);
-            proxy = new BodyProxy(this, body, rb, null);
+            proxy = new BodyProxy(this, NewMovingBody(), rb, null);
         }
         var jitter = proxy.Body;
         rb.Proxy = proxy;
@@ -232,6 +229,15 @@ internal sealed class PhysicsWorld
         jitter.Velocity = rb.StoredVelocity.ToJitter();
         jitter.AngularVelocity = rb.StoredAngularVelocity.ToJitter();
         topologyDirty = true;
+    }
+
+    // Gravity and damping are the rigidbody's own, applied each step, so Jitter's stay off.
+    RigidBody NewMovingBody()
+    {
+        var body = world.CreateRigidBody();
+        body.AffectedByGravity = false;
+        body.Damping = (0f, 0f);
+        return body;
     }
 
     /// <summary>
@@ -317,10 +323,7 @@ internal sealed class PhysicsWorld
             // Only one that has been made: its destroy is then told, and takes the kept body out of the world.
             if (!rb.Created || rb.Live || rb.Proxy is not null || rb.Parked is not null) continue;
             var world = Current;
-            var body = world.world.CreateRigidBody();
-            body.AffectedByGravity = false;
-            body.Damping = (0f, 0f);
-            rb.Parked = new BodyProxy(world, body, rb, null) { Removed = true };
+            rb.Parked = new BodyProxy(world, world.NewMovingBody(), rb, null) { Removed = true };
         }
         foreach (var c in root.GetComponentsInChildren<Collider>(includeInactive: true))
         {
