@@ -137,6 +137,34 @@ public sealed class TutorialLayoutFlowTests : IDisposable
 
     [Theory]
     [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void Once_the_drawer_is_closed_the_drag_hint_goes_back_to_its_place(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        GameBoot.Start(SceneNames.Classroom1);
+        world.StepSeconds(1.5f);
+        var hud = (IngamePanel)PopupManager.instance.GetPopup(LayerPopup.Main)!;
+        // Hidden until the lesson ends: where it was laid out is where it belongs while the drawer is closed.
+        var hint = hud.SceneObject.GetComponentsInChildren<RectLayout>(includeInactive: true).First(r => r.Name == "DragHint");
+        var placed = hint.AnchoredPosition;
+        TapHole(); // the drawer
+        world.StepSeconds(0.6f);
+        TapHole(); // the paper
+        world.StepSeconds(0.5f + 0.25f + 0.5f + 1.3f);
+        TapHole(); // use
+        world.StepSeconds(3f);
+        Assert.True(hud.actionPanel!.IsOpen);
+        Assert.True(hint.SceneObject.ActiveInHierarchy);
+
+        hud.actionPanel.Hide();
+        world.StepSeconds(1.5f);
+
+        Assert.False(hud.actionPanel.IsOpen);
+        Assert.Equal(placed, hint.AnchoredPosition);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(720, 1280)]
     public void The_lines_read_whole_over_the_hud_and_the_pause_panel_is_never_under_the_darkening(int width, int height)

@@ -202,7 +202,8 @@ internal sealed class PhoneLayout : Component
 
 /// <summary>
 /// Lifts its element just enough that <see cref="line"/> (one of its parts) sits above <see cref="below"/>, whatever
-/// the window's shape or a banner leaves of the screen; where the line is clear already it stays where it was placed.
+/// the window's shape or a banner leaves of the screen, while <see cref="below"/> is seen; where the line is clear
+/// already, or the element below is faded out, it stays where it was placed.
 /// </summary>
 internal sealed class KeepAbove : Component
 {
@@ -228,7 +229,9 @@ internal sealed class KeepAbove : Component
         if (scale <= 0f) return;
         var lifted = (rect.AnchoredPosition.Y - placed.Y) * scale;
         // In window pixels, y down: how far the line's foot would reach into the drawer from where it was placed.
-        var into = line.ScreenBounds.YMax + lifted - (below.ScreenBounds.Y - Margin * scale);
+        // A closed drawer keeps its place, only faded out: nothing to stay clear of then.
+        var seen = below.GetComponent<FadeGroup>() is not { } fade || fade.Alpha > 0f;
+        var into = seen ? line.ScreenBounds.YMax + lifted - (below.ScreenBounds.Y - Margin * scale) : 0f;
         var target = placed + new Vector2(0f, MathF.Max(0f, into) / scale);
         if (rect.AnchoredPosition != target) rect.AnchoredPosition = target;
         lastSet = target;
