@@ -529,4 +529,46 @@ public sealed class SteadyFrameTests : IDisposable
         Assert.True(teacher.IsInTransition(0) && teacher.IsInTransition(1));
         foreach (var t in held) ClipTrack.Release(t);
     }
+    [Fact]
+    public void A_character_made_from_a_template_after_its_room_was_built_fades_and_hears_its_first_events_on_tracks_made_with_it()
+    {
+        var idle = new AnimationClip("Idle", ClipWrap.Loop, 0.5f).SetLocalEuler("", null, Curve.Linear(0f, 0f, 0.5f, 10f), null);
+        var wave = new AnimationClip("Wave", ClipWrap.Loop, 0.5f).SetLocalEuler("", Curve.Linear(0f, 0f, 0.5f, 10f), null, null)
+            .AddEvent(0.1f, "a").AddEvent(0.2f, "b").AddEvent(0.3f, "c").AddEvent(0.4f, "d").AddEvent(0.45f, "e");
+        var controller = new AnimatorController("Troll");
+        controller.AddState("Idle", idle);
+        controller.AddState("Wave", wave);
+        var arms = controller.AddLayer("Arms");
+        arms.AddState("Idle", idle);
+        arms.AddState("Wave", wave);
+        var heard = 0;
+        var template = new Template("Troll", () =>
+        {
+            var troll = new SceneObject("Troll");
+            troll.AddComponent<Animator>(a => a.Controller = controller).SetEventHandler("e", _ => heard++);
+            return troll;
+        });
+        SceneManager.Register("Hall", _ => { });
+        SceneManager.LoadNow("Hall");
+        // Whatever spare tracks the room was built with are in use elsewhere.
+        var held = new List<ClipTrack>();
+        for (var i = 0; i < 300; i++) held.Add(ClipTrack.Rent(null, null, null, 0f));
+        var animator = template.Instantiate().GetComponent<Animator>()!;
+        world.Step(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 4; i++)
+        {
+            animator.CrossFade(i % 2 == 0 ? "Wave" : "Idle", 0.3f, 0);
+            animator.CrossFade(i % 2 == 0 ? "Wave" : "Idle", 0.3f, 1);
+            world.Step(1);
+        }
+        animator.Play("Wave", 0);
+        world.Step(30);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(heard > 0);
+        foreach (var t in held) ClipTrack.Release(t);
+    }
 }
