@@ -39,6 +39,7 @@ internal sealed class BodyProxy
         Single = single;
         body.Tag = this;
         defaultRest = body.DeactivationTime;
+        JitterRoom.ForBody(body, moving: owner is not null);
     }
 
     public readonly PhysicsWorld Home;
@@ -108,15 +109,17 @@ internal sealed class PhysicsWorld
     readonly Dictionary<PairKey, Pair> triggerPairs = new(PairRoom);
     readonly Dictionary<PairKey, (Collider First, Collider Second)> triggerHits = new(PairRoom);
     readonly List<PhysicsEvent> events = new(2 * PairRoom);
-    readonly List<PhysicsEvent> pendingExits = [];
-    readonly List<PairKey> scratchKeys = [];
+    readonly List<PhysicsEvent> pendingExits = new(PairRoom);
+    readonly List<PairKey> scratchKeys = new(PairRoom);
     // Pairs that ended wait here until the step's callbacks have run, then are used again for new pairs.
     readonly List<Pair> endedPairs = new(PairRoom);
     readonly Stack<Pair> sparePairs = new(2 * PairRoom);
-    readonly List<IDynamicTreeProxy> candidates = [];
-    readonly List<RaycastHit> hitBuffer = [];
-    readonly List<Collider> colliderBuffer = [];
-    readonly List<Component> receivers = [];
+    // Queries and callbacks likewise: a first query over a crowded spot, or a hit on an object of many parts.
+    const int QueryRoom = 64;
+    readonly List<IDynamicTreeProxy> candidates = new(QueryRoom);
+    readonly List<RaycastHit> hitBuffer = new(QueryRoom);
+    readonly List<Collider> colliderBuffer = new(QueryRoom);
+    readonly List<Component> receivers = new(32);
     readonly DynamicTree.RayCastFilterPre rayPre;
     readonly DynamicTree.RayCastFilterPost rayPost;
     readonly DynamicTree.SweepCastFilterPre sweepPre;
@@ -142,6 +145,7 @@ internal sealed class PhysicsWorld
         for (var i = 0; i < PairRoom; i++) sparePairs.Push(new Pair());
         // What is swept is thrown things, which end their flight at their first contact: one pass finds it.
         world.CcdIterations = 1;
+        JitterRoom.ForWorld(world);
         rayPre = Accept;
         rayPost = r => !(r.Lambda <= 0f && r.Normal.LengthSquared() < 1e-12f);
         sweepPre = Accept;

@@ -438,7 +438,7 @@ public sealed class SteadyFrameTests : IDisposable
     }
 
     [Fact]
-    public void A_pooled_ball_made_from_a_template_is_first_thrown_without_building_its_shape()
+    public void A_pooled_ball_made_from_a_template_is_first_thrown_and_lands_without_building_its_shape_or_its_contact_sets()
     {
         var floor = new SceneObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
@@ -465,13 +465,12 @@ public sealed class SteadyFrameTests : IDisposable
         Throw(thrown);
         Throw(thrown);
 
-        // Shown and in flight (Jitter's own lists for a body's contacts grow at its first landing, which is not counted).
+        // Shown, in flight and landing: its body came with room for its contacts.
         var before = GC.GetAllocatedBytesForCurrentThread();
         fresh.Transform.Position = new Vector3(0, 1f, 0);
         fresh.SetActive(true);
-        world.Step(10);
+        world.Step(70);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        world.Step(60);
 
         Assert.Equal(0, allocated);
         Assert.InRange(fresh.Transform.Position.Y, 0.05f, 0.15f);
