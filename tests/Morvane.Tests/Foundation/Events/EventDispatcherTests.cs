@@ -190,6 +190,42 @@ public sealed class EventDispatcherTests : IDisposable
     }
 
     [Theory]
+    [InlineData(int.MinValue)]
+    [InlineData(-129)]
+    [InlineData(-128)]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(1023)]
+    [InlineData(1024)]
+    [InlineData(int.MaxValue)]
+    public void A_posted_number_arrives_as_itself_whether_its_box_is_kept_or_new(int n)
+    {
+        var listener = new Listener("n", heard);
+        EventDispatcher.registerListener(Id, listener.Hear);
+        object? got = null;
+        EventDispatcher.registerListener(Id, (_, p) => got = p);
+
+        EventDispatcher.PostEvent(Id, n);
+        EventDispatcher.PostEvent(Id, n + 0);
+
+        Assert.Equal([$"n:{n}", $"n:{n}"], heard);
+        Assert.Equal(n, Assert.IsType<int>(got));
+        Assert.Equal(n, (int)EventDispatcher.Box(n));
+    }
+
+    [Fact]
+    public void A_posted_flag_arrives_as_itself()
+    {
+        var got = new List<object?>();
+        EventDispatcher.registerListener(Id, (_, p) => got.Add(p));
+        EventDispatcher.PostEvent(Id, true);
+        EventDispatcher.PostEvent(Id, false);
+        EventDispatcher.PostEvent(Id, true);
+        Assert.Equal([true, false, true], got);
+    }
+
+    [Theory]
     [InlineData(EventID.WIN)]
     [InlineData(EventID.MREC_ACTIVE)]
     public void Posting_an_id_nobody_hears_does_nothing(int id)
