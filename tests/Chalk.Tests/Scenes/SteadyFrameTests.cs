@@ -549,21 +549,28 @@ public sealed class SteadyFrameTests : IDisposable
         });
         SceneManager.Register("Hall", _ => { });
         SceneManager.LoadNow("Hall");
-        // Whatever spare tracks the room was built with are in use elsewhere.
+        void Play(Animator animator)
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                animator.CrossFade(i % 2 == 0 ? "Wave" : "Idle", 0.3f, 0);
+                animator.CrossFade(i % 2 == 0 ? "Wave" : "Idle", 0.3f, 1);
+                world.Step(1);
+            }
+            animator.Play("Wave", 0);
+            world.Step(30);
+        }
+        // One that played before, as in any room that has run a while.
+        Play(template.Instantiate().GetComponent<Animator>()!);
+        // Whatever spare tracks the room has are in use elsewhere.
         var held = new List<ClipTrack>();
         for (var i = 0; i < 300; i++) held.Add(ClipTrack.Rent(null, null, null, 0f));
-        var animator = template.Instantiate().GetComponent<Animator>()!;
+        var later = template.Instantiate().GetComponent<Animator>()!;
         world.Step(2);
+        heard = 0;
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 4; i++)
-        {
-            animator.CrossFade(i % 2 == 0 ? "Wave" : "Idle", 0.3f, 0);
-            animator.CrossFade(i % 2 == 0 ? "Wave" : "Idle", 0.3f, 1);
-            world.Step(1);
-        }
-        animator.Play("Wave", 0);
-        world.Step(30);
+        Play(later);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
