@@ -198,6 +198,15 @@ internal sealed class PhysicsWorld
 
     // ---- registration -------------------------------------------------------------------------------------------
 
+    // Every collider, shown or not, has at most one body and one shape; those of the shown ones are made at the next step.
+    void MakeRoom(int more)
+    {
+        var all = colliders.Count + more;
+        colliders.EnsureCapacity(all);
+        proxies.EnsureCapacity(all);
+        shapesById.EnsureCapacity(all);
+    }
+
     public void AddCollider(Collider c)
     {
         if (c.Registered) return;
@@ -241,6 +250,15 @@ internal sealed class PhysicsWorld
         var body = world.CreateRigidBody();
         body.AffectedByGravity = false;
         body.Damping = (0f, 0f);
+        return body;
+    }
+
+    // A static collider's or a character controller's own body; still until its motion is set.
+    RigidBody NewStaticBody()
+    {
+        var body = world.CreateRigidBody();
+        body.AffectedByGravity = false;
+        body.MotionType = MotionType.Static;
         return body;
     }
 
@@ -322,6 +340,11 @@ internal sealed class PhysicsWorld
     /// </summary>
     internal static void PrepareShapes(SceneObject root)
     {
+        // Room in the world's lists for what is hidden now, so that its first showing mid-lesson adds no storage.
+        var hidden = 0;
+        foreach (var c in root.GetComponentsInChildren<Collider>(includeInactive: true))
+            if (!c.Registered) hidden++;
+        if (hidden > 0) Current.MakeRoom(hidden);
         foreach (var rb in root.GetComponentsInChildren<Rigidbody>(includeInactive: true))
         {
             // Only one that has been made: its destroy is then told, and takes the kept body out of the world.
@@ -331,6 +354,12 @@ internal sealed class PhysicsWorld
         }
         foreach (var c in root.GetComponentsInChildren<Collider>(includeInactive: true))
         {
+            // A hidden static one gets its body now, kept as a shown and hidden one keeps its own.
+            if (c.Created && !c.Registered && c.Parked is null && c is not CharacterController && FindBody(c) is null)
+            {
+                var world = Current;
+                c.Parked = new BodyProxy(world, world.NewStaticBody(), null, c) { Removed = true };
+            }
             if (c.Built is not null || c is CharacterController) continue;
             var frame = c.Transform;
             for (var t = c.Transform; t is not null; t = t.Parent)
@@ -389,9 +418,7 @@ internal sealed class PhysicsWorld
             PushPose(again);
             return again;
         }
-        var body = world.CreateRigidBody();
-        body.AffectedByGravity = false;
-        var proxy = new BodyProxy(this, body, null, c);
+        var proxy = new BodyProxy(this, NewStaticBody(), null, c);
         proxy.ApplyMotion();
         proxy.Colliders.Add(c);
         proxies.Add(proxy);
