@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
@@ -20,6 +21,8 @@ internal static class JitterRoom
     internal const int SweptBodies = 64;
     internal const int PairsPerShard = 32;
     internal const int SpareArbiters = 64;
+    internal const int SweptAtOnce = 16;
+    internal const int HitsPerSweep = 8;
 
     const BindingFlags Own = BindingFlags.Instance | BindingFlags.NonPublic;
 
@@ -61,11 +64,34 @@ internal static class JitterRoom
         catch (MissingFieldException) { missing = true; }
         // Once a world, so looked up by name: the touching pairs, kept in a dictionary split into parts whose every
         // part grows at its own first pair, and the spare pair records, made when none is left.
-        if (typeof(World).GetField("arbiters", Own)?.GetValue(world) is { } pairs
+        if (Field(world, "arbiters") is { } pairs
             && pairs.GetType().GetField("dictionaries", Own)?.GetValue(pairs) is Dictionary<ArbiterKey, Arbiter>[] parts)
             foreach (var part in parts) part.EnsureCapacity(PairsPerShard);
-        if (typeof(World).GetField("arbiterPool", Own)?.GetValue(world) is Stack<Arbiter> spare)
+        if (Field(world, "arbiterPool") is Stack<Arbiter> spare)
             while (spare.Count < SpareArbiters && Activator.CreateInstance(typeof(Arbiter), nonPublic: true) is Arbiter a) spare.Push(a);
+        // The sweep's lists, made at the first throw of a lesson: the shapes swept, the pairs they meet, and a query
+        // with its list of hits for each shape swept at once.
+        ListRoom(Field(world, "ccdShapes"), SweptBodies);
+        ListRoom(Field(world, "ccdContacts"), SweptBodies);
+        if (Field(world, "ccdPairs") is Dictionary<ArbiterKey, Arbiter> sweptPairs) sweptPairs.EnsureCapacity(SweptBodies);
+        if (Field(world, "ccdQueries") is IList queries && queries.GetType().GetGenericArguments() is [var query])
+        {
+            ListRoom(queries, SweptAtOnce);
+            while (queries.Count < SweptAtOnce && Activator.CreateInstance(query, world) is { } q)
+            {
+                ListRoom(query.GetField("Hits")?.GetValue(q), HitsPerSweep);
+                queries.Add(q);
+            }
+        }
+    }
+
+    static object? Field(World world, string name) => typeof(World).GetField(name, Own)?.GetValue(world);
+
+    // Any list, whatever it holds.
+    static void ListRoom(object? list, int room)
+    {
+        if (list?.GetType().GetProperty("Capacity") is { } capacity && capacity.GetValue(list) is int now && now < room)
+            capacity.SetValue(list, room);
     }
 
     /// <summary>The room a body has for contacts, or -1 when it cannot be seen: for tests.</summary>

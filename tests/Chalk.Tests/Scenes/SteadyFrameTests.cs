@@ -577,4 +577,43 @@ public sealed class SteadyFrameTests : IDisposable
         Assert.True(heard > 0);
         foreach (var t in held) ClipTrack.Release(t);
     }
+    [Fact]
+    public void The_first_fast_throw_of_a_lesson_is_swept_through_lists_made_with_the_world_and_stops_at_a_thin_pane()
+    {
+        Rigidbody Room()
+        {
+            new SceneObject("Floor").AddComponent<BoxCollider>(b => b.Size = new Vector3(40, 1, 40)).Transform.Position = new Vector3(0, -0.5f, 0);
+            new SceneObject("Pane").AddComponent<BoxCollider>(b => b.Size = new Vector3(4, 2, 0.02f)).Transform.Position = new Vector3(0, 1, 3);
+            // Something resting on the floor, as in any room.
+            var ball = new SceneObject("Ball");
+            ball.Transform.Position = new Vector3(5, 0.1f, 0);
+            ball.AddComponent<SphereCollider>(c => c.Radius = 0.1f);
+            ball.AddComponent<Rigidbody>();
+            var paper = new SceneObject("Paper");
+            paper.Transform.Position = new Vector3(0, 1, 0);
+            paper.AddComponent<SphereCollider>(c => c.Radius = 0.05f);
+            return paper.AddComponent<Rigidbody>(b =>
+            {
+                b.ContinuousCollision = true;
+                b.UseGravity = false;
+            });
+        }
+        void Throw(Rigidbody paper)
+        {
+            paper.Velocity = new Vector3(0, 0, 40f);
+            world.Step(30);
+        }
+        // An earlier lesson threw already: what a first sweep makes once in a run is made.
+        Throw(Room());
+        Engine.Reset();
+        var paper = Room();
+        world.Step(5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Throw(paper);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.InRange(paper.Transform.Position.Z, 2.5f, 3f);
+    }
 }
