@@ -39,7 +39,8 @@ internal sealed class BodyProxy
         Single = single;
         body.Tag = this;
         defaultRest = body.DeactivationTime;
-        JitterRoom.ForBody(body, moving: owner is not null);
+        // A character controller's body is moved by code, and meets moving bodies as a rigidbody's does.
+        JitterRoom.ForBody(body, moving: owner is not null || single is CharacterController);
     }
 
     public readonly PhysicsWorld Home;
