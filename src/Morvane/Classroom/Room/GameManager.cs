@@ -104,6 +104,7 @@ public class GameManager : Component
         playerCamera = FindPlayerCamera();
         // Made with the room rather than at its first hit, which comes mid-lesson.
         _ = DamageController.instance;
+        if (isBossScene) _ = PlayerImmune.Instance;
     }
 
     protected override void OnUpdate() => UpdateInterClock(GameTime.Delta);

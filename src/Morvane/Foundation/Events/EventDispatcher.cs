@@ -33,6 +33,14 @@ public static class EventDispatcher
     {
         Engine.AddResetHandler(clearAllListener);
         MakeDeliveries();
+        MakeLists();
+    }
+
+    // A list for every id there is, made now: the first listener of an id (a pupil's ball shown at its first throw)
+    // can come mid-lesson.
+    static void MakeLists()
+    {
+        foreach (var id in EventID.Names.Keys) Listeners.TryAdd(id, new(ListenerRoom));
     }
 
     static object[] MakeSmallInts()
@@ -159,6 +167,7 @@ public static class EventDispatcher
     {
         Listeners.Clear();
         // New ones: a post under way when the reset came keeps its own.
+        MakeLists();
         Active.Clear();
         MakeDeliveries();
         activeCount = 0;

@@ -189,6 +189,25 @@ public sealed class EventDispatcherTests : IDisposable
         Assert.Equal(0, EventDispatcher.ListenerCount(Id));
     }
 
+    [Fact]
+    public void Each_id_reaches_only_its_own_listeners_and_a_reset_leaves_none()
+    {
+        var a = new Listener("a", heard);
+        var b = new Listener("b", heard);
+        EventDispatcher.registerListener(EventID.USE_ACTION, a.Hear);
+        EventDispatcher.registerListener(EventID.THROW_PROJECTILE, b.Hear);
+
+        EventDispatcher.PostEvent(EventID.USE_ACTION, 1);
+        EventDispatcher.PostEvent(EventID.THROW_PROJECTILE, 2);
+        EventDispatcher.PostEvent(EventID.SELECT_ACTION, 3);
+        Engine.Reset();
+        EventDispatcher.PostEvent(EventID.USE_ACTION, 4);
+        EventDispatcher.PostEvent(EventID.THROW_PROJECTILE, 5);
+
+        Assert.Equal(["a:1", "b:2"], heard);
+        Assert.Equal(0, EventDispatcher.ListenerCount(EventID.USE_ACTION));
+    }
+
     [Theory]
     [InlineData(int.MinValue)]
     [InlineData(-129)]
