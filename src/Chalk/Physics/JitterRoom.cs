@@ -69,6 +69,9 @@ internal static class JitterRoom
             foreach (var part in parts) part.EnsureCapacity(PairsPerShard);
         if (Field(world, "arbiterPool") is Stack<Arbiter> spare)
             while (spare.Count < SpareArbiters && Activator.CreateInstance(typeof(Arbiter), nonPublic: true) is Arbiter a) spare.Push(a);
+        // The pairs whose touch begins or ends in a step, gathered to be announced, and those let go meanwhile.
+        ListRoom(Field(world, "dispatchArbiters"), SpareArbiters);
+        ListRoom(Field(world, "retiredArbiters"), SpareArbiters);
         // The sweep's lists, made at the first throw of a lesson: the shapes swept, the pairs they meet, and a query
         // with its list of hits for each shape swept at once.
         ListRoom(Field(world, "ccdShapes"), SweptBodies);
