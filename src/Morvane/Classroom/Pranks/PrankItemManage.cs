@@ -80,7 +80,7 @@ public class PrankItemManage : Component
         if (!IsAlive(itemCollectable)) return;
         var item = itemCollectable!;
         EventDispatcher.PostEvent(EventID.SELECT_ACTION, (int)item.idItem);
-        Log.Info("Collect Item " + (item.actionPrankData?.actionName ?? item.idItem.ToString()));
+        if (Log.InfoOn) Log.Info("Collect Item " + (item.actionPrankData?.actionName ?? item.idItem.ToString()));
         item.GetItem();
     }
 

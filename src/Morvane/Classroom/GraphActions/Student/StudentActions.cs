@@ -129,7 +129,7 @@ public sealed class SetRandomDestination : GraphAction
     protected override void OnEnter()
     {
         var list = Get(listDestination);
-        Log.Info("Set Random Destination " + list.Length);
+        if (Log.InfoOn) Log.Info("Set Random Destination " + list.Length);
         destination = null;
         if (list.Length == 0) return;
         if (list[Rng.Range(0, list.Length)] is SceneObject { IsDestroyed: false } picked)
