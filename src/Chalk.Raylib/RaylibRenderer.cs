@@ -128,6 +128,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     readonly HashSet<string> missingMeshes = [];
     readonly RaylibSceneExtras extras;
     readonly InstanceStream stream = new();
+    static readonly delegate* unmanaged<void> GlFlush = (delegate* unmanaged<void>)GraphicsDevice.GlFunction("glFlush");
     UiRect screenOccluder = UiRect.Empty;
     // The box this pass over the screen's scene draws in, when it is one of several: what lies outside is not sent.
     PixelRect scenePart;
@@ -298,6 +299,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableColorBlend();
         stream.BeginPass();
         for (var band = 0; band < Bands.Length; band++)
+        {
+            // Each nearer band is handed to the GL as soon as it is sent: a software rasteriser then fills its pixels
+            // on its own threads while this one sends the farther bands.
+            if (band > 0 && GlFlush != null) GlFlush();
             foreach (var slot in drawOrder)
             {
                 var batch = batches[band * meshes.Length + slot];
@@ -306,6 +311,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 if (batch.Count > 1) Array.Sort(batch.Depths, batch.Items, 0, batch.Count);
                 Draw(slot, batch.Items, batch.Count);
             }
+        }
         stream.EndPass();
         Rlgl.EnableColorBlend();
         extras.DrawMeshes();
