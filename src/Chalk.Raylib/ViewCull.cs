@@ -70,7 +70,7 @@ internal readonly struct ViewCull
         && x0 >= rect.X && x1 <= rect.XMax && y0 >= rect.Y && y1 <= rect.YMax;
 
     /// <summary>The ball around <paramref name="mesh"/> placed by <paramref name="world"/>; returns the largest scale along its axes.</summary>
-    public static float BoundingSphere(in Matrix4x4 world, MeshData mesh, out Vector3 centre, out float radius)
+    static float BoundingSphere(in Matrix4x4 world, MeshData mesh, out Vector3 centre, out float radius)
     {
         var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
