@@ -50,12 +50,8 @@ internal readonly struct ViewCull
     /// <summary>False when <paramref name="mesh"/> placed by <paramref name="world"/> lies wholly outside the view.</summary>
     public bool Sees(in Matrix4x4 world, MeshData mesh, out float depth, out float scale)
     {
-        var localCentre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
-        var localRadius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f;
-        scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        var radius = localRadius * scale;
-        var d = Vector3.Transform(localCentre, world) - eye;
+        scale = BoundingSphere(world, mesh, out var centre, out var radius);
+        var d = centre - eye;
         depth = Vector3.Dot(d, forward);
         if (depth + radius < near || depth - radius > far) return false;
         var x = MathF.Abs(Vector3.Dot(d, right));
@@ -73,15 +69,22 @@ internal readonly struct ViewCull
         ScreenBounds(world, mesh, out var x0, out var x1, out var y0, out var y1)
         && x0 >= rect.X && x1 <= rect.XMax && y0 >= rect.Y && y1 <= rect.YMax;
 
+    /// <summary>The ball around <paramref name="mesh"/> placed by <paramref name="world"/>; returns the largest scale along its axes.</summary>
+    static float BoundingSphere(in Matrix4x4 world, MeshData mesh, out Vector3 centre, out float radius)
+    {
+        var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+        radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
+        return scale;
+    }
+
     // The box on screen around the shape's bounding sphere (x0 left, y0 top); false when the sphere reaches the near plane.
     bool ScreenBounds(in Matrix4x4 world, MeshData mesh, out float x0, out float x1, out float y0, out float y1)
     {
         x0 = x1 = y0 = y1 = 0f;
-        var localCentre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
-        var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        var r = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
-        var d = Vector3.Transform(localCentre, world) - eye;
+        BoundingSphere(world, mesh, out var centre, out var r);
+        var d = centre - eye;
         var z = Vector3.Dot(d, forward);
         if (z - r <= near) return false;
         var x = Vector3.Dot(d, right);
