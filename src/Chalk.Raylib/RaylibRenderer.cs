@@ -301,8 +301,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         for (var band = 0; band < Bands.Length; band++)
         {
             // Each nearer band is handed to the GL as soon as it is sent: a software rasteriser then fills its pixels
-            // on its own threads while this one sends the farther bands.
-            if (band > 0 && GlFlush != null) GlFlush();
+            // on its own threads while this one sends the farther bands. Not in a pass over a box of the screen, which
+            // has too little to draw to be worth the rasteriser's extra start.
+            if (band > 0 && GlFlush != null && scenePart.IsEmpty) GlFlush();
             foreach (var slot in drawOrder)
             {
                 var batch = batches[band * meshes.Length + slot];
