@@ -106,9 +106,6 @@ internal sealed class SceneChanges
         return same;
     }
 
-    /// <summary>Forgets what was seen, so the next frame counts as changed everywhere (a new window, a test).</summary>
-    public void Forget() => known = false;
-
     /// <summary>The camera's view onto the screen, in the screen's units with y down.</summary>
     readonly struct Projection(Transform camera, float fieldOfView, float near, int width, int height)
     {
