@@ -21,6 +21,8 @@ internal sealed class SceneChanges
         public PrimitiveMesh Mesh;
         public string? MeshName, Texture;
         public bool Unlit, Visible;
+        // Showing a named texture, which changes without its material changing.
+        public bool Live;
         // Drawn reaching across the near plane: where it was has no bound.
         public bool Across;
         public int Layer;
@@ -66,16 +68,16 @@ internal sealed class SceneChanges
             var material = r.Material;
             var color = material.Color;
             var layer = r.SceneObject.Layer;
+            // A named texture (a board being painted, a camera's picture) may change in any frame, and comes and goes.
+            var live = TextureAsset.Find(material.Texture) is not null;
             var same = bounded && s.Renderer == r && s.World == world && s.Color == color && s.Mesh == r.Mesh
                 && s.MeshName == r.MeshName && s.Texture == material.Texture && s.Unlit == material.Unlit
-                && s.Visible == r.Visible && s.Layer == layer
-                // A named texture (a board being painted, a camera's picture) changes without its material changing.
-                && TextureAsset.Find(material.Texture) is null;
+                && s.Visible == r.Visible && s.Layer == layer && !live && !s.Live;
             if (same) continue;
             if (s.Renderer != r || s.Across) bounded = false;
             var wasDrawn = s.Box;
             (s.Renderer, s.World, s.Color, s.Mesh, s.MeshName, s.Texture) = (r, world, color, r.Mesh, r.MeshName, material.Texture);
-            (s.Unlit, s.Visible, s.Layer) = (material.Unlit, r.Visible, layer);
+            (s.Unlit, s.Visible, s.Live, s.Layer) = (material.Unlit, r.Visible, live, layer);
             var drawn = r.Visible && color.A > 0f && (cam.CullingMask & (1 << layer)) != 0;
             s.Across = !project.Box(r, world, drawn, out s.Box);
             if (s.Across) bounded = false;

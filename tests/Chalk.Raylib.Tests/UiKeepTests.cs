@@ -187,7 +187,7 @@ public sealed class UiKeepTests(WindowFixture window)
     }
 
     // The shape's own changes are drawn again in part; the camera's and the light's change all of the scene.
-    public static TheoryData<string> SceneChanges => ["moves", "turns", "colour", "hidden", "camera", "light"];
+    public static TheoryData<string> SceneChanges => ["moves", "turns", "colour", "hidden", "painted", "camera", "light"];
 
     [DisplayTheory]
     [MemberData(nameof(SceneChanges))]
@@ -200,6 +200,8 @@ public sealed class UiKeepTests(WindowFixture window)
         cube.Transform.Position = new System.Numerics.Vector3(-3f, 0.5f, 5f);
         cube.Transform.LocalScale = new System.Numerics.Vector3(0.6f);
         var renderer = cube.AddComponent<MeshRenderer>(r => r.Material = new Material(new Color(0.2f, 0.8f, 0.4f)));
+        var board = new PaintableTexture(16, 16, Color.Black, "KeepSceneBoard");
+        if (change == "painted") renderer.Material.Texture = "KeepSceneBoard";
         var sun = new SceneObject("Sun").AddComponent<Light>();
         sun.Transform.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitX, 0.8f);
         var canvas = UiKit.Canvas();
@@ -227,6 +229,9 @@ public sealed class UiKeepTests(WindowFixture window)
                 case "hidden":
                     renderer.Visible = i % 3 != 0;
                     break;
+                case "painted":
+                    board.Fill(i % 2 == 0 ? Yellow : Orange);
+                    break;
                 case "camera":
                     Camera.Main!.Transform.Position += new System.Numerics.Vector3(0.05f, 0f, 0f);
                     break;
@@ -251,6 +256,7 @@ public sealed class UiKeepTests(WindowFixture window)
             Assert.Equal(0, MaxDifference(shown!, whole));
         }
         finally { pass.ReuseScreen = true; }
+        GC.KeepAlive(board);
     }
 
     [DisplayFact]
