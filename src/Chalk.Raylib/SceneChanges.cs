@@ -6,11 +6,11 @@ namespace Chalk.Raylib;
 /// Where the screen's scene may look different from last frame: the box on screen of every shape that moved or
 /// changed, both where it was and where it is. What cannot be put in a box makes the whole scene count as changed:
 /// the camera or the light changed, a shape came or went, lines or particles are drawn (they move by themselves), the
-/// screen changed size, or a changed shape reaches across the camera's near plane.
+/// screen changed size, a mesh or picture was loaded, or a changed shape reaches across the camera's near plane.
 /// </summary>
 internal sealed class SceneChanges
 {
-    // A pixel more than the corners' own outline on each side, for the rasteriser's rounding at a shape's edge.
+    // Pixels added on each side of the corners' own outline, for the rasteriser's rounding at a shape's edge.
     const int Margin = 2;
 
     struct Seen
@@ -38,7 +38,7 @@ internal sealed class SceneChanges
     (float Fov, float Near, float Far, Color Background, int Mask) view;
     Light? light;
     (Matrix4x4 World, Color Color, float Intensity, Color Ambient) lit;
-    int width, height, generation;
+    int width, height, generation, meshes;
 
     /// <summary>
     /// Follows the scene into this frame, and adds to <paramref name="into"/> the boxes where it changed since the last
@@ -102,9 +102,10 @@ internal sealed class SceneChanges
         var main = Light.Main;
         var mainLit = main is null ? default : (main.Transform.LocalToWorld, main.Color, main.Intensity, main.Ambient);
         var same = cam == camera && camWorld == cameraWorld && camView == view && main == light && mainLit == lit
-            && Screen.Width == width && Screen.Height == height && Sprites.Generation == generation;
+            && Screen.Width == width && Screen.Height == height && Sprites.Generation == generation && ObjMeshes.Count == meshes;
         (camera, cameraWorld, view, light, lit) = (cam, camWorld, camView, main, mainLit);
-        (width, height, generation) = (Screen.Width, Screen.Height, Sprites.Generation);
+        // A mesh loaded later replaces the primitive that stood in for it.
+        (width, height, generation, meshes) = (Screen.Width, Screen.Height, Sprites.Generation, ObjMeshes.Count);
         return same;
     }
 
