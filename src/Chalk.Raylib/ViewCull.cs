@@ -12,6 +12,14 @@ internal readonly struct ViewCull
     // A round shape's outline may stray from the true circle by at most this many pixels.
     const float OutlineTolerance = 0.6f;
 
+    // Each edge of an outline cuts a chord under its arc by the radius times (1 - cos(half the step)): per level, that
+    // factor for the segments around and for the rings along.
+    static readonly (float Around, float Along)[] SphereSags = SagsOf(PrimitiveMesh.Sphere), CapsuleSags = SagsOf(PrimitiveMesh.Capsule);
+
+    static (float, float)[] SagsOf(PrimitiveMesh mesh) => Enumerable.Range(0, PrimitiveMeshes.CoarsestLevel(mesh) + 1)
+        .Select(level => (1f - MathF.Cos(MathF.PI / PrimitiveMeshes.SegmentsAt(mesh, level)),
+            1f - MathF.Cos(MathF.PI / (4f * PrimitiveMeshes.RingsAt(mesh, level))))).ToArray();
+
     readonly Vector3 eye, right, up, forward;
     readonly float near, far, tanX, tanY, secX, secY, pixelsPerUnit, halfWidth, halfHeight, screenPerUnit;
 
@@ -88,7 +96,7 @@ internal readonly struct ViewCull
     }
 
     /// <summary>
-    /// The coarsest level of a round shape placed by <paramref name="world"/> whose outline stays within tolerance of the
+    /// The cheapest level of a round shape placed by <paramref name="world"/> whose outline stays within tolerance of the
     /// true one on screen. The segments around follow the shape's width across its axis; the rings of its ends follow
     /// its largest size, since a stretched end is an ellipse as long as the stretch. A long thin limb so needs fewer
     /// segments than its length alone would ask for.
@@ -102,12 +110,12 @@ internal readonly struct ViewCull
         var largest = radius * MathF.Max(sy, MathF.Max(sx, sz));
         if (depth <= largest) return 0;
         var perUnit = pixelsPerUnit / depth;
-        for (var level = PrimitiveMeshes.RoundDetailLevels; level > 0; level--)
+        var sags = mesh == PrimitiveMesh.Sphere ? SphereSags : CapsuleSags;
+        // Cheapest first: the first level within tolerance both ways is the one with the fewest triangles.
+        for (var level = sags.Length - 1; level > 0; level--)
         {
-            // Each edge of the outline cuts a chord under its arc by the radius times (1 - cos(half the step)).
-            var around = across * perUnit * (1f - MathF.Cos(MathF.PI / PrimitiveMeshes.SegmentsAt(level)));
-            var along = largest * perUnit * (1f - MathF.Cos(MathF.PI / (4f * PrimitiveMeshes.RingsAt(mesh, level))));
-            if (MathF.Max(around, along) <= OutlineTolerance) return level;
+            var (around, along) = sags[level];
+            if (MathF.Max(across * around, largest * along) * perUnit <= OutlineTolerance) return level;
         }
         return 0;
     }
