@@ -127,6 +127,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     readonly List<(float Distance, MeshRenderer Renderer, int Slot)> seeThrough = [];
     readonly HashSet<string> missingMeshes = [];
     readonly RaylibSceneExtras extras;
+    readonly InstanceStream stream = new();
+    static readonly delegate* unmanaged<void> GlFlush = (delegate* unmanaged<void>)GraphicsDevice.GlFunction("glFlush");
     UiRect screenOccluder = UiRect.Empty;
     // The box this pass over the screen's scene draws in, when it is one of several: what lies outside is not sent.
     PixelRect scenePart;
@@ -135,9 +137,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         var kinds = Enum.GetValues<PrimitiveMesh>();
         var shapes = kinds.Select(PrimitiveMeshes.Get).ToList();
-        roundLevels = new int[kinds.Length, PrimitiveMeshes.RoundDetailLevels + 1];
+        roundLevels = new int[kinds.Length, PrimitiveMeshes.MaxRoundLevel + 1];
         foreach (var kind in kinds)
-            for (var level = 0; level <= PrimitiveMeshes.RoundDetailLevels; level++)
+            for (var level = 0; level <= (PrimitiveMeshes.IsRound(kind) ? PrimitiveMeshes.CoarsestLevel(kind) : 0); level++)
             {
                 if (level == 0 || !PrimitiveMeshes.IsRound(kind)) roundLevels[(int)kind, level] = (int)kind;
                 else
@@ -207,6 +209,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public void DrawFrame()
     {
         DrawCalls.Reset();
+        stream.BeginFrame();
         LastInstanceCount = 0;
         cameras.Clear();
         cameras.AddRange(Camera.AllActive);
@@ -242,6 +245,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public void Dispose()
     {
         foreach (var m in meshes) RL.UnloadMesh(m);
+        stream.Dispose();
         extras.Dispose();
         // The material's shader is ours; unloading the material frees it and its map array.
         RL.UnloadMaterial(material);
@@ -293,7 +297,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         DrawCalls.Flushed();
         Rlgl.DisableColorBlend();
+        stream.BeginPass();
         for (var band = 0; band < Bands.Length; band++)
+        {
+            // Each nearer band is handed to the GL as soon as it is sent: a software rasteriser then fills its pixels
+            // on its own threads while this one sends the farther bands. Not in a pass over a box of the screen, which
+            // has too little to draw to be worth the rasteriser's extra start.
+            if (band > 0 && GlFlush != null && scenePart.IsEmpty) GlFlush();
             foreach (var slot in drawOrder)
             {
                 var batch = batches[band * meshes.Length + slot];
@@ -302,17 +312,24 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 if (batch.Count > 1) Array.Sort(batch.Depths, batch.Items, 0, batch.Count);
                 Draw(slot, batch.Items, batch.Count);
             }
+        }
+        stream.EndPass();
         Rlgl.EnableColorBlend();
         extras.DrawMeshes();
 
         // See-through surfaces go far to near, one at a time, over what is solid.
         seeThrough.Sort((a, b) => b.Distance.CompareTo(a.Distance));
-        Span<Matrix4x4> one = stackalloc Matrix4x4[1];
-        foreach (var (_, renderer, slot) in seeThrough)
+        if (seeThrough.Count > 0)
         {
-            one[0] = Instance(renderer, renderer.WorldMatrix);
-            fixed (Matrix4x4* p = one) RL.DrawMeshInstanced(meshes[slot], material, p, 1);
-            DrawCalls.Solid++;
+            Span<Matrix4x4> one = stackalloc Matrix4x4[1];
+            stream.BeginPass();
+            foreach (var (_, renderer, slot) in seeThrough)
+            {
+                one[0] = Instance(renderer, renderer.WorldMatrix);
+                stream.Draw(meshes[slot], shader, one);
+                DrawCalls.Solid++;
+            }
+            stream.EndPass();
         }
         extras.DrawLines(camera);
         extras.DrawParticles(camera);
@@ -360,7 +377,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     void Draw(int kind, Matrix4x4[] instances, int count)
     {
         if (count == 0) return;
-        fixed (Matrix4x4* p = instances) RL.DrawMeshInstanced(meshes[kind], flatLit[kind] ? flatMaterial : material, p, count);
+        stream.Draw(meshes[kind], flatLit[kind] ? flatShader : shader, instances.AsSpan(0, count));
         DrawCalls.Solid++;
     }
 

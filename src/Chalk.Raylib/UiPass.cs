@@ -102,7 +102,7 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
     const int Swaps = 3;
     bool? reuseScreen;
     readonly List<PixelRect>[] changes = [[], [], []];
-    readonly List<PixelRect> redraw = [], pieces = [], split = [];
+    readonly List<PixelRect> redraw = [], pieces = [], split = [], moved = [];
     int wholeFrames = Swaps, lastWidth, lastHeight;
     bool copyAll = true;
 
@@ -131,6 +131,9 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
     /// <summary>Whether the last frame showed the kept part everywhere rather than only where something changed.</summary>
     public bool LastCopiedAll => copyAll;
 
+    /// <summary>Whether the last frame drew the scene only where it, or what lies over it, changed.</summary>
+    public bool LastSceneInPart { get; private set; }
+
     internal static bool KeepsFrames(string renderer) =>
         renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase);
 
@@ -139,8 +142,9 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
 
     // Where the scene shows between the opaque UI: each part is one pass over the scene through a scissor.
     const int MaxSceneParts = 6;
-    readonly PixelRect[] sceneParts = new PixelRect[MaxSceneParts];
-    int scenePartCount;
+    readonly PixelRect[] sceneParts = new PixelRect[MaxSceneParts], uncovered = new PixelRect[MaxSceneParts];
+    int scenePartCount, uncoveredCount;
+    readonly SceneChanges scene = new();
     bool sceneClipped;
 
     /// <summary>The boxes the scene is drawn in, one pass each: the whole screen, a few boxes around what opaque UI leaves, or none.</summary>
@@ -189,15 +193,24 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
         PlanCopy(list);
     }
 
-    /// <summary>Where the kept part must be shown this frame: everywhere, or only where this or a recent frame changes.</summary>
+    /// <summary>
+    /// Where the kept part must be shown this frame: everywhere, or only where this or a recent frame changes. In the
+    /// latter case the scene too is drawn only where it or what lies over it changed, this frame or a recent one.
+    /// </summary>
     void PlanCopy(ReadOnlySpan<UiDrawCommand> list)
     {
-        // Newest first; the oldest list is reused for this frame.
+        // Newest first; the oldest list is reused for this frame. Each holds where that frame's picture changed.
         var now = changes[^1];
         for (var i = changes.Length - 1; i > 0; i--) changes[i] = changes[i - 1];
         changes[0] = now;
         now.Clear();
-        foreach (var part in SceneParts) now.Add(part);
+        // Followed every frame, so that the first frame drawn in part compares with the one just before it. Kept as
+        // one box per part of the scene seen, so that a crowd of moving shapes stays a few boxes.
+        moved.Clear();
+        var sceneBounded = scene.Find(moved);
+        foreach (var part in SceneParts)
+            if (!sceneBounded) now.Add(part);
+            else if (Around(moved, part) is { IsEmpty: false } around) now.Add(around);
         if (keptCount > 0 && Union(list, keptCount, list.Length) is { IsEmpty: false } rest) now.Add(rest);
         if (OverlayBounds() is { IsEmpty: false } overlay) now.Add(overlay);
 
@@ -208,19 +221,57 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
             wholeFrames = Swaps;
         (lastWidth, lastHeight) = (Screen.Width, Screen.Height);
         copyAll = wholeFrames > 0;
+        LastSceneInPart = false;
         if (wholeFrames > 0) wholeFrames--;
         if (copyAll) return;
+        if (sceneBounded) DrawSceneWhereChanged();
 
         // Drawn once each, so that what is laid over the scene is not blended twice.
         redraw.Clear();
         foreach (var frame in changes)
             foreach (var r in frame)
                 foreach (var box in keptBoxes) AddUncovered(Clip(r, box));
+        foreach (var part in SceneParts)
+            foreach (var box in keptBoxes) AddUncovered(Clip(part, box));
         var area = 0f;
         foreach (var r in redraw) area += Area(r);
         var keptArea = 0f;
         foreach (var box in keptBoxes) keptArea += Area(box);
-        if (area >= 0.9f * keptArea) copyAll = true;
+        if (area < 0.9f * keptArea) return;
+        // Shown whole, it is laid over every pixel of the scene around it, so all of the scene is drawn under it.
+        copyAll = true;
+        if (!LastSceneInPart) return;
+        LastSceneInPart = false;
+        uncovered.AsSpan(0, uncoveredCount).CopyTo(sceneParts);
+        scenePartCount = uncoveredCount;
+    }
+
+    /// <summary>
+    /// Narrows each of the scene's boxes to the box around what changed in it over the recent frames, leaving out
+    /// those where nothing did: elsewhere the window still shows the scene as it is.
+    /// </summary>
+    void DrawSceneWhereChanged()
+    {
+        uncoveredCount = scenePartCount;
+        sceneParts.AsSpan(0, scenePartCount).CopyTo(uncovered);
+        scenePartCount = 0;
+        for (var p = 0; p < uncoveredCount; p++)
+        {
+            var around = default(PixelRect);
+            foreach (var frame in changes)
+                if (Around(frame, uncovered[p]) is { IsEmpty: false } piece) around = around.IsEmpty ? piece : Box(around, piece);
+            if (!around.IsEmpty) sceneParts[scenePartCount++] = around;
+        }
+        LastSceneInPart = true;
+    }
+
+    /// <summary>The box around the parts of <paramref name="boxes"/> inside <paramref name="part"/>; empty when none are.</summary>
+    static PixelRect Around(List<PixelRect> boxes, PixelRect part)
+    {
+        var around = default(PixelRect);
+        foreach (var r in boxes)
+            if (Clip(r, part) is { IsEmpty: false } piece) around = around.IsEmpty ? piece : Box(around, piece);
+        return around;
     }
 
     void AddUncovered(PixelRect r)

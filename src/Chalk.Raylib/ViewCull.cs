@@ -12,6 +12,14 @@ internal readonly struct ViewCull
     // A round shape's outline may stray from the true circle by at most this many pixels.
     const float OutlineTolerance = 0.6f;
 
+    // Each edge of an outline cuts a chord under its arc by the radius times (1 - cos(half the step)): per level, that
+    // factor for the segments around and for the rings along.
+    static readonly (float Around, float Along)[] SphereSags = SagsOf(PrimitiveMesh.Sphere), CapsuleSags = SagsOf(PrimitiveMesh.Capsule);
+
+    static (float, float)[] SagsOf(PrimitiveMesh mesh) => Enumerable.Range(0, PrimitiveMeshes.CoarsestLevel(mesh) + 1)
+        .Select(level => (1f - MathF.Cos(MathF.PI / PrimitiveMeshes.SegmentsAt(mesh, level)),
+            1f - MathF.Cos(MathF.PI / (4f * PrimitiveMeshes.RingsAt(mesh, level))))).ToArray();
+
     readonly Vector3 eye, right, up, forward;
     readonly float near, far, tanX, tanY, secX, secY, pixelsPerUnit, halfWidth, halfHeight, screenPerUnit;
 
@@ -42,12 +50,8 @@ internal readonly struct ViewCull
     /// <summary>False when <paramref name="mesh"/> placed by <paramref name="world"/> lies wholly outside the view.</summary>
     public bool Sees(in Matrix4x4 world, MeshData mesh, out float depth, out float scale)
     {
-        var localCentre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
-        var localRadius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f;
-        scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        var radius = localRadius * scale;
-        var d = Vector3.Transform(localCentre, world) - eye;
+        scale = BoundingSphere(world, mesh, out var centre, out var radius);
+        var d = centre - eye;
         depth = Vector3.Dot(d, forward);
         if (depth + radius < near || depth - radius > far) return false;
         var x = MathF.Abs(Vector3.Dot(d, right));
@@ -65,15 +69,22 @@ internal readonly struct ViewCull
         ScreenBounds(world, mesh, out var x0, out var x1, out var y0, out var y1)
         && x0 >= rect.X && x1 <= rect.XMax && y0 >= rect.Y && y1 <= rect.YMax;
 
+    /// <summary>The ball around <paramref name="mesh"/> placed by <paramref name="world"/>; returns the largest scale along its axes.</summary>
+    static float BoundingSphere(in Matrix4x4 world, MeshData mesh, out Vector3 centre, out float radius)
+    {
+        var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+        radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
+        return scale;
+    }
+
     // The box on screen around the shape's bounding sphere (x0 left, y0 top); false when the sphere reaches the near plane.
     bool ScreenBounds(in Matrix4x4 world, MeshData mesh, out float x0, out float x1, out float y0, out float y1)
     {
         x0 = x1 = y0 = y1 = 0f;
-        var localCentre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
-        var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        var r = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
-        var d = Vector3.Transform(localCentre, world) - eye;
+        BoundingSphere(world, mesh, out var centre, out var r);
+        var d = centre - eye;
         var z = Vector3.Dot(d, forward);
         if (z - r <= near) return false;
         var x = Vector3.Dot(d, right);
@@ -88,7 +99,7 @@ internal readonly struct ViewCull
     }
 
     /// <summary>
-    /// The coarsest level of a round shape placed by <paramref name="world"/> whose outline stays within tolerance of the
+    /// The cheapest level of a round shape placed by <paramref name="world"/> whose outline stays within tolerance of the
     /// true one on screen. The segments around follow the shape's width across its axis; the rings of its ends follow
     /// its largest size, since a stretched end is an ellipse as long as the stretch. A long thin limb so needs fewer
     /// segments than its length alone would ask for.
@@ -102,12 +113,12 @@ internal readonly struct ViewCull
         var largest = radius * MathF.Max(sy, MathF.Max(sx, sz));
         if (depth <= largest) return 0;
         var perUnit = pixelsPerUnit / depth;
-        for (var level = PrimitiveMeshes.RoundDetailLevels; level > 0; level--)
+        var sags = mesh == PrimitiveMesh.Sphere ? SphereSags : CapsuleSags;
+        // Cheapest first: the first level within tolerance both ways is the one with the fewest triangles.
+        for (var level = sags.Length - 1; level > 0; level--)
         {
-            // Each edge of the outline cuts a chord under its arc by the radius times (1 - cos(half the step)).
-            var around = across * perUnit * (1f - MathF.Cos(MathF.PI / PrimitiveMeshes.SegmentsAt(level)));
-            var along = largest * perUnit * (1f - MathF.Cos(MathF.PI / (4f * PrimitiveMeshes.RingsAt(mesh, level))));
-            if (MathF.Max(around, along) <= OutlineTolerance) return level;
+            var (around, along) = sags[level];
+            if (MathF.Max(across * around, largest * along) * perUnit <= OutlineTolerance) return level;
         }
         return 0;
     }

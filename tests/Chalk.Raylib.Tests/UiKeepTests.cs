@@ -186,6 +186,79 @@ public sealed class UiKeepTests(WindowFixture window)
         finally { pass.ReuseScreen = true; }
     }
 
+    // The shape's own changes are drawn again in part; the camera's and the light's change all of the scene.
+    public static TheoryData<string> SceneChanges => ["moves", "turns", "colour", "hidden", "painted", "camera", "light"];
+
+    [DisplayTheory]
+    [MemberData(nameof(SceneChanges))]
+    public void The_scene_drawn_again_only_where_it_changes_is_the_scene_drawn_whole(string change)
+    {
+        UiKit.Scene(window);
+        // Under a still menu that leaves the scene seen at both sides through a dim, a cube in the left box changes each
+        // frame while the one at the right stands still; the overlay's see-through box is drawn over the scene each frame.
+        var cube = new SceneObject("Changing");
+        cube.Transform.Position = new System.Numerics.Vector3(-3f, 0.5f, 5f);
+        cube.Transform.LocalScale = new System.Numerics.Vector3(0.6f);
+        var renderer = cube.AddComponent<MeshRenderer>(r => r.Material = new Material(new Color(0.2f, 0.8f, 0.4f)));
+        var board = new PaintableTexture(16, 16, Color.Black, "KeepSceneBoard");
+        if (change == "painted") renderer.Material.Texture = "KeepSceneBoard";
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.Transform.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitX, 0.8f);
+        var canvas = UiKit.Canvas();
+        UiKit.Image("Panel", canvas, 300, 0, 680, 720, Blue);
+        UiKit.Image("Dim", canvas, 0, 0, 1280, 720, Color.Black.WithAlpha(0.35f));
+        Engine.AddPhaseHandler(FramePhase.AfterUpdate, () => Overlay.Rectangle(new(20, 600), new(200, 40), Color.Black.WithAlpha(0.4f)));
+        var host = window.Host;
+        var pass = host.UiPass;
+        Settle(host);
+        FrameImage? shown = null;
+        for (var i = 0; i < UiPass.KeepAfter + 8; i++)
+        {
+            var t = cube.Transform;
+            switch (change)
+            {
+                case "moves":
+                    t.Position += new System.Numerics.Vector3(i % 2 == 0 ? 0.5f : -0.3f, i % 3 == 0 ? 0.2f : -0.1f, 0f);
+                    break;
+                case "turns":
+                    t.Rotation *= System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, 0.3f);
+                    break;
+                case "colour":
+                    renderer.Material.Color = i % 2 == 0 ? Yellow : Orange;
+                    break;
+                case "hidden":
+                    renderer.Visible = i % 3 != 0;
+                    break;
+                case "painted":
+                    board.Fill(i % 2 == 0 ? Yellow : Orange);
+                    break;
+                case "camera":
+                    Camera.Main!.Transform.Position += new System.Numerics.Vector3(0.05f, 0f, 0f);
+                    break;
+                case "light":
+                    sun.Ambient = i % 2 == 0 ? new Color(0.6f, 0.6f, 0.6f) : new Color(0.3f, 0.3f, 0.35f);
+                    break;
+            }
+            shown = host.StepAndCapture();
+        }
+        if (change is not ("camera" or "light"))
+        {
+            Assert.True(pass.LastSceneInPart, "the scene is drawn only where it changed");
+            var area = 0;
+            foreach (var part in pass.SceneParts) area += part.Width * part.Height;
+            Assert.True(area < 300 * 720, $"the scene is drawn over {area} pixels");
+        }
+
+        pass.ReuseScreen = false;
+        try
+        {
+            var whole = host.StepAndCapture();
+            Assert.Equal(0, MaxDifference(shown!, whole));
+        }
+        finally { pass.ReuseScreen = true; }
+        GC.KeepAlive(board);
+    }
+
     [DisplayFact]
     public void Each_box_of_scene_shows_all_that_is_in_it()
     {

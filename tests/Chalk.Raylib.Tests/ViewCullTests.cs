@@ -57,7 +57,7 @@ public sealed class ViewCullTests
         }).ToArray();
 
         Assert.Equal(0, levels[0]);
-        Assert.Equal(PrimitiveMeshes.RoundDetailLevels, levels[^1]);
+        Assert.Equal(PrimitiveMeshes.CoarsestLevel(PrimitiveMesh.Sphere), levels[^1]);
         for (var i = 1; i < levels.Length; i++) Assert.True(levels[i] >= levels[i - 1], string.Join(", ", levels));
     }
 
@@ -112,7 +112,9 @@ public sealed class ViewCullTests
         Assert.True(cull.RoundLevel(PrimitiveMesh.Capsule, 3f, arm) > cull.RoundLevel(PrimitiveMesh.Capsule, 3f, asLongAsItIs));
     }
 
-    // The farthest any ring or meridian edge's middle lies inside the true surface, in world units.
+    // The farthest any ring or meridian edge's middle lies inside the true surface, in world units: measured to a point
+    // of the true surface, so never less than the nearest distance (a ring's edge to its own circle, which stays exact
+    // when the shape is stretched along its axis).
     static float WorstOutlineGap(MeshData mesh, PrimitiveMesh kind, Matrix4x4 world)
     {
         var worst = 0f;
@@ -126,11 +128,23 @@ public sealed class ViewCullTests
                 var sameMeridian = MathF.Abs(a.X * b.Z - a.Z * b.X) < 1e-5f && a.X * b.X + a.Z * b.Z >= 0;
                 if (!sameRing && !sameMeridian) continue;
                 var mid = (a + b) / 2;
-                var centre = kind == PrimitiveMesh.Sphere ? Vector3.Zero : new Vector3(0, Math.Clamp(mid.Y, -0.25f, 0.25f), 0);
-                var radius = kind == PrimitiveMesh.Sphere ? 0.5f : 0.25f;
-                var offset = mid - centre;
-                if (offset.Length() < 1e-6f) continue;
-                var onSurface = centre + Vector3.Normalize(offset) * radius;
+                Vector3 onSurface;
+                if (sameRing)
+                {
+                    // The true surface's cross-section at this height is the ring's circle: out to it within its plane.
+                    var across = new Vector2(mid.X, mid.Z);
+                    if (across.Length() < 1e-6f) continue;
+                    across = Vector2.Normalize(across) * new Vector2(a.X, a.Z).Length();
+                    onSurface = new Vector3(across.X, mid.Y, across.Y);
+                }
+                else
+                {
+                    var centre = kind == PrimitiveMesh.Sphere ? Vector3.Zero : new Vector3(0, Math.Clamp(mid.Y, -0.25f, 0.25f), 0);
+                    var radius = kind == PrimitiveMesh.Sphere ? 0.5f : 0.25f;
+                    var offset = mid - centre;
+                    if (offset.Length() < 1e-6f) continue;
+                    onSurface = centre + Vector3.Normalize(offset) * radius;
+                }
                 worst = MathF.Max(worst, Vector3.Distance(Vector3.Transform(onSurface, world), Vector3.Transform(mid, world)));
             }
         return worst;
@@ -142,7 +156,7 @@ public sealed class ViewCullTests
     public void Coarser_round_shapes_keep_the_size_and_the_outward_faces(PrimitiveMesh kind)
     {
         var full = PrimitiveMeshes.Get(kind);
-        for (var level = 1; level <= PrimitiveMeshes.RoundDetailLevels; level++)
+        for (var level = 1; level <= PrimitiveMeshes.CoarsestLevel(kind); level++)
         {
             var mesh = PrimitiveMeshes.GetRound(kind, level);
             Assert.True(mesh.TriangleCount < PrimitiveMeshes.GetRound(kind, level - 1).TriangleCount);

@@ -60,42 +60,57 @@ public static class PrimitiveMeshes
 
     public static MeshData Get(PrimitiveMesh mesh) => Cache[(int)mesh].Value;
 
-    /// <summary>Coarser versions of the round shapes, for a renderer to draw where they are small on screen.</summary>
-    public const int RoundDetailLevels = 3;
+    // The round shapes' levels of detail as (segments around, rings per cap), level 0 the full mesh, then fewer
+    // triangles at each level. Segments and rings are counted apart so that a shape gets each only as fine as its size
+    // on screen asks: across its axis for the segments, along its largest size for the rings. A level with fewer rings
+    // than a quarter of its segments is left out, since the rings never need to be coarser than the segments; the
+    // capsule's levels that would tie another's triangle count are left out too, so that each level is strictly cheaper.
+    static readonly (int Segments, int Rings)[] SphereLevels = LevelsOf(
+        [(16, 7), (16, 6), (16, 5), (16, 4), (12, 7), (12, 6), (12, 5), (12, 4), (12, 3), (8, 7), (8, 6), (8, 5), (8, 4),
+         (8, 3), (8, 2), (6, 7), (6, 6), (6, 5), (6, 4), (6, 3), (6, 2)], sphere: true);
+    static readonly (int Segments, int Rings)[] CapsuleLevels = LevelsOf(
+        [(16, 5), (16, 4), (12, 5), (12, 4), (8, 5), (12, 3), (8, 4), (6, 5), (8, 3), (6, 3), (8, 2), (6, 2)], sphere: false);
+    static readonly Lazy<MeshData>[] SphereCache = SphereLevels.Select(l => new Lazy<MeshData>(() => Lathe("Sphere", SphereProfile(0.5f, 0f, l.Rings), l.Segments))).ToArray();
+    static readonly Lazy<MeshData>[] CapsuleCache = CapsuleLevels.Select(l => new Lazy<MeshData>(() => Lathe("Capsule", SphereProfile(0.25f, 0.25f, l.Rings), l.Segments))).ToArray();
 
-    // Segments around and rings per cap of each coarser level, finest first.
-    static readonly (int Segments, int SphereRings, int CapsuleRings)[] Coarser = [(12, 5, 4), (8, 3, 3), (6, 2, 2)];
-    static readonly Lazy<MeshData>[] CoarserCache = Enumerable.Range(0, 2 * RoundDetailLevels).Select(i => new Lazy<MeshData>(() =>
+    static (int Segments, int Rings)[] LevelsOf((int Segments, int Rings)[] levels, bool sphere)
     {
-        var (segments, sphereRings, capsuleRings) = Coarser[i % RoundDetailLevels];
-        return i < RoundDetailLevels
-            ? Lathe("Sphere", SphereProfile(0.5f, 0f, sphereRings), segments)
-            : Lathe("Capsule", SphereProfile(0.25f, 0.25f, capsuleRings), segments);
-    })).ToArray();
+        // Sorted by triangles, finest first: a lathe makes two per segment and band, a sphere's poles one band fewer.
+        var sorted = levels.OrderByDescending(l => 2 * l.Segments * (2 * l.Rings - (sphere ? 1 : 0))).ToArray();
+        if (sorted[0] != (Segments, sphere ? FullSphereRings : FullCapsuleRings)) throw new InvalidOperationException("level 0 must be the full mesh");
+        return sorted;
+    }
 
     /// <summary>Whether <paramref name="mesh"/> has coarser levels (the sphere and the capsule).</summary>
     public static bool IsRound(PrimitiveMesh mesh) => mesh is PrimitiveMesh.Sphere or PrimitiveMesh.Capsule;
 
+    /// <summary>The coarsest level of a round shape: levels go from 0 (the full mesh of <see cref="Get"/>) to this.</summary>
+    public static int CoarsestLevel(PrimitiveMesh mesh) => LevelsFor(mesh).Length - 1;
+
+    /// <summary>The most levels any round shape has, less one: the coarsest level there is.</summary>
+    public static int MaxRoundLevel => Math.Max(SphereLevels.Length, CapsuleLevels.Length) - 1;
+
     /// <summary>The segments around a round shape at <paramref name="level"/> (0: the full mesh).</summary>
-    public static int SegmentsAt(int level) => level == 0 ? Segments : Coarser[level - 1].Segments;
+    public static int SegmentsAt(PrimitiveMesh mesh, int level) => LevelsFor(mesh)[level].Segments;
 
     /// <summary>The rings in each quarter of a round shape's profile (each cap) at <paramref name="level"/> (0: the full mesh).</summary>
-    public static int RingsAt(PrimitiveMesh mesh, int level)
-    {
-        if (!IsRound(mesh)) throw new ArgumentException($"{mesh} has no rings", nameof(mesh));
-        if (level == 0) return mesh == PrimitiveMesh.Sphere ? FullSphereRings : FullCapsuleRings;
-        return mesh == PrimitiveMesh.Sphere ? Coarser[level - 1].SphereRings : Coarser[level - 1].CapsuleRings;
-    }
+    public static int RingsAt(PrimitiveMesh mesh, int level) => LevelsFor(mesh)[level].Rings;
 
-    /// <summary>A round shape at <paramref name="level"/>, 0 (the full mesh of <see cref="Get"/>) to <see cref="RoundDetailLevels"/>.</summary>
+    /// <summary>A round shape at <paramref name="level"/>, 0 (the full mesh of <see cref="Get"/>) to <see cref="CoarsestLevel"/>.</summary>
     public static MeshData GetRound(PrimitiveMesh mesh, int level)
     {
-        if (!IsRound(mesh)) throw new ArgumentOutOfRangeException(nameof(mesh), "only the sphere and the capsule have coarser levels");
         ArgumentOutOfRangeException.ThrowIfNegative(level);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(level, RoundDetailLevels);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(level, CoarsestLevel(mesh));
         if (level == 0) return Get(mesh);
-        return CoarserCache[(mesh == PrimitiveMesh.Sphere ? 0 : RoundDetailLevels) + level - 1].Value;
+        return (mesh == PrimitiveMesh.Sphere ? SphereCache : CapsuleCache)[level].Value;
     }
+
+    static (int Segments, int Rings)[] LevelsFor(PrimitiveMesh mesh) => mesh switch
+    {
+        PrimitiveMesh.Sphere => SphereLevels,
+        PrimitiveMesh.Capsule => CapsuleLevels,
+        _ => throw new ArgumentOutOfRangeException(nameof(mesh), "only the sphere and the capsule have coarser levels"),
+    };
 
     static MeshData Build(PrimitiveMesh mesh) => mesh switch
     {
