@@ -48,7 +48,8 @@ internal static class AnimationSystem
         if (dirty)
         {
             dirty = false;
-            if (snapshot.Length < Items.Count) snapshot = new IAnimated[Math.Max(Items.Count, snapshot.Length * 2)];
+            // Room to double from the first frame: pooled effects first shown mid-lesson join the ones there.
+            if (snapshot.Length < Items.Count) snapshot = new IAnimated[Math.Max(Items.Count * 2, snapshot.Length * 2)];
             Items.CopyTo(snapshot);
             if (count > Items.Count) Array.Clear(snapshot, Items.Count, count - Items.Count);
             count = Items.Count;

@@ -169,7 +169,14 @@ public sealed class Animator : Component, IAnimated
         if (!Bind()) return;
         prepared = true;
         mixer ??= new PoseMixer(Transform);
-        foreach (var clip in controller!.Clips) mixer.Prepare(clip);
+        var events = 0;
+        foreach (var clip in controller!.Clips)
+        {
+            mixer.Prepare(clip);
+            events += clip.Events.Count;
+        }
+        // Room for one pass of every clip's events, so the first event of a lesson adds no storage.
+        fired.EnsureCapacity(events);
     }
 
     bool Bind()

@@ -152,9 +152,16 @@ public sealed class ClipPlayer : Component, IAnimated
     public void Prepare()
     {
         mixer ??= new PoseMixer(Transform);
-        foreach (var clip in clips.Values) mixer.Prepare(clip);
-        // Room for a clip and one it fades from, so the first play and fade add no storage.
+        var events = 0;
+        foreach (var clip in clips.Values)
+        {
+            mixer.Prepare(clip);
+            events += clip.Events.Count;
+        }
+        // Room for a clip and one it fades from, and for one pass of every clip's events, so the first play, fade and
+        // event add no storage.
         tracks.EnsureCapacity(2);
+        fired.EnsureCapacity(events);
     }
 
     void IAnimated.Animate(float scaledDelta, float realDelta)

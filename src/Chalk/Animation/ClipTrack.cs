@@ -51,6 +51,17 @@ internal sealed class ClipTrack
         for (var n = Math.Min(count, MaxSpare); spare.Count < n;) spare.Push(new ClipTrack());
     }
 
+    /// <summary>
+    /// Makes <paramref name="count"/> more spare tracks (within the spares kept): for the clips of an object made after
+    /// its scene was built (a panel, a pooled ball), which the scene's own reserve did not count.
+    /// </summary>
+    public static void AddSpares(int count)
+    {
+        spare ??= new Stack<ClipTrack>(MaxSpare);
+        spare.EnsureCapacity(MaxSpare);
+        for (var i = 0; i < count && spare.Count < MaxSpare; i++) spare.Push(new ClipTrack());
+    }
+
     /// <summary>Gives a track its owner has dropped back for another use; the owner keeps no reference to it.</summary>
     public static void Release(ClipTrack track)
     {

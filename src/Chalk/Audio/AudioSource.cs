@@ -161,7 +161,9 @@ public sealed class AudioSource : Component
 
     public void UnPause() => Resume();
 
+    protected override void OnCreate() => AudioSystem.SourceMade();
     protected override void OnDisable() => Stop();
+    protected override void OnDestroy() => AudioSystem.SourceGone();
 
     internal bool Tracked { get; set; }
 

@@ -9,6 +9,7 @@ namespace Chalk;
 public static class AudioSystem
 {
     static readonly List<AudioSource> sounding = [];
+    static int sources;
     static IAudioDevice device = new VirtualAudioDevice();
     static float lowPassSent = AudioMixer.OpenLowPass;
 
@@ -49,6 +50,16 @@ public static class AudioSystem
         device = new VirtualAudioDevice();
         old.Dispose();
     }
+
+    // Room for every source there is, made as they are (a room makes its sources at load), so that the most sounds a
+    // lesson ever plays at once add no storage to the list of those sounding.
+    internal static void SourceMade()
+    {
+        sources++;
+        if (sounding.Capacity < sources) sounding.Capacity = Math.Max(sources, sounding.Capacity * 2);
+    }
+
+    internal static void SourceGone() => sources = Math.Max(0, sources - 1);
 
     internal static void Track(AudioSource source)
     {
@@ -97,6 +108,7 @@ public static class AudioSystem
     static void OnReset()
     {
         StopEverything();
+        sources = 0;
         // A virtual device's record belongs to the old world; a real one stays, silent, for the next.
         if (device is VirtualAudioDevice) device = new VirtualAudioDevice();
         lowPassSent = AudioMixer.OpenLowPass;

@@ -17,7 +17,8 @@ public enum NavPathStatus
 /// <summary>A path over a <see cref="NavGrid"/>: its corners from start to end, smoothed so each leg is a straight walk.</summary>
 public sealed class NavPath
 {
-    readonly List<Vector3> corners = [];
+    // Room for a walk round a room's furniture from the start: an agent's first walk comes mid-lesson.
+    readonly List<Vector3> corners = new(32);
 
     public NavPathStatus Status { get; internal set; } = NavPathStatus.Invalid;
 

@@ -39,6 +39,8 @@ internal sealed class BodyProxy
         Single = single;
         body.Tag = this;
         defaultRest = body.DeactivationTime;
+        // A character controller's body is moved by code, and meets moving bodies as a rigidbody's does.
+        JitterRoom.ForBody(body, moving: owner is not null || single is CharacterController);
     }
 
     public readonly PhysicsWorld Home;
@@ -108,15 +110,17 @@ internal sealed class PhysicsWorld
     readonly Dictionary<PairKey, Pair> triggerPairs = new(PairRoom);
     readonly Dictionary<PairKey, (Collider First, Collider Second)> triggerHits = new(PairRoom);
     readonly List<PhysicsEvent> events = new(2 * PairRoom);
-    readonly List<PhysicsEvent> pendingExits = [];
-    readonly List<PairKey> scratchKeys = [];
+    readonly List<PhysicsEvent> pendingExits = new(PairRoom);
+    readonly List<PairKey> scratchKeys = new(PairRoom);
     // Pairs that ended wait here until the step's callbacks have run, then are used again for new pairs.
     readonly List<Pair> endedPairs = new(PairRoom);
     readonly Stack<Pair> sparePairs = new(2 * PairRoom);
-    readonly List<IDynamicTreeProxy> candidates = [];
-    readonly List<RaycastHit> hitBuffer = [];
-    readonly List<Collider> colliderBuffer = [];
-    readonly List<Component> receivers = [];
+    // Queries and callbacks likewise: a first query over a crowded spot, or a hit on an object of many parts.
+    const int QueryRoom = 64;
+    readonly List<IDynamicTreeProxy> candidates = new(QueryRoom);
+    readonly List<RaycastHit> hitBuffer = new(QueryRoom);
+    readonly List<Collider> colliderBuffer = new(QueryRoom);
+    readonly List<Component> receivers = new(32);
     readonly DynamicTree.RayCastFilterPre rayPre;
     readonly DynamicTree.RayCastFilterPost rayPost;
     readonly DynamicTree.SweepCastFilterPre sweepPre;
@@ -142,6 +146,7 @@ internal sealed class PhysicsWorld
         for (var i = 0; i < PairRoom; i++) sparePairs.Push(new Pair());
         // What is swept is thrown things, which end their flight at their first contact: one pass finds it.
         world.CcdIterations = 1;
+        JitterRoom.ForWorld(world);
         rayPre = Accept;
         rayPost = r => !(r.Lambda <= 0f && r.Normal.LengthSquared() < 1e-12f);
         sweepPre = Accept;
@@ -194,6 +199,15 @@ internal sealed class PhysicsWorld
 
     // ---- registration -------------------------------------------------------------------------------------------
 
+    // Every collider, shown or not, has at most one body and one shape; those of the shown ones are made at the next step.
+    void MakeRoom(int more)
+    {
+        var all = colliders.Count + more;
+        colliders.EnsureCapacity(all);
+        proxies.EnsureCapacity(all);
+        shapesById.EnsureCapacity(all);
+    }
+
     public void AddCollider(Collider c)
     {
         if (c.Registered) return;
@@ -237,6 +251,15 @@ internal sealed class PhysicsWorld
         var body = world.CreateRigidBody();
         body.AffectedByGravity = false;
         body.Damping = (0f, 0f);
+        return body;
+    }
+
+    // A static collider's or a character controller's own body; still until its motion is set.
+    RigidBody NewStaticBody()
+    {
+        var body = world.CreateRigidBody();
+        body.AffectedByGravity = false;
+        body.MotionType = MotionType.Static;
         return body;
     }
 
@@ -318,6 +341,11 @@ internal sealed class PhysicsWorld
     /// </summary>
     internal static void PrepareShapes(SceneObject root)
     {
+        // Room in the world's lists for what is hidden now, so that its first showing mid-lesson adds no storage.
+        var hidden = 0;
+        foreach (var c in root.GetComponentsInChildren<Collider>(includeInactive: true))
+            if (!c.Registered) hidden++;
+        if (hidden > 0) Current.MakeRoom(hidden);
         foreach (var rb in root.GetComponentsInChildren<Rigidbody>(includeInactive: true))
         {
             // Only one that has been made: its destroy is then told, and takes the kept body out of the world.
@@ -327,6 +355,12 @@ internal sealed class PhysicsWorld
         }
         foreach (var c in root.GetComponentsInChildren<Collider>(includeInactive: true))
         {
+            // A hidden static one gets its body now, kept as a shown and hidden one keeps its own.
+            if (c.Created && !c.Registered && c.Parked is null && c is not CharacterController && FindBody(c) is null)
+            {
+                var world = Current;
+                c.Parked = new BodyProxy(world, world.NewStaticBody(), null, c) { Removed = true };
+            }
             if (c.Built is not null || c is CharacterController) continue;
             var frame = c.Transform;
             for (var t = c.Transform; t is not null; t = t.Parent)
@@ -385,9 +419,7 @@ internal sealed class PhysicsWorld
             PushPose(again);
             return again;
         }
-        var body = world.CreateRigidBody();
-        body.AffectedByGravity = false;
-        var proxy = new BodyProxy(this, body, null, c);
+        var proxy = new BodyProxy(this, NewStaticBody(), null, c);
         proxy.ApplyMotion();
         proxy.Colliders.Add(c);
         proxies.Add(proxy);

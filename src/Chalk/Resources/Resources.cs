@@ -21,8 +21,9 @@ public sealed class Template
     {
         var obj = build();
         if (parent is not null) obj.Transform.SetParent(parent, keepWorld: false);
-        // A panel's flashes and pops play first well after it is made (a hit notice at the first hit).
-        SceneManager.PrepareAnimations(obj);
+        // A panel's flashes and pops play first well after it is made (a hit notice at the first hit), and its fades
+        // take tracks of their own.
+        ClipTrack.AddSpares(SceneManager.PrepareAnimations(obj));
         // And the shapes of its colliders, for a pooled thing first shown mid-lesson.
         PhysicsWorld.PrepareShapes(obj);
         return obj;

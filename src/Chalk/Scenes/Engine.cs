@@ -167,6 +167,21 @@ public static class Engine
 
     internal static void QueueDestroy(EngineObject obj) => PendingDestroy.Add(obj);
 
+    /// <summary>
+    /// Room for <paramref name="more"/> components beyond those live now (what a new room hides at first), so that
+    /// showing them mid-lesson adds no storage to the frame's lists.
+    /// </summary>
+    internal static void MakeRoom(int more)
+    {
+        var all = Live.Count + more;
+        Live.EnsureCapacity(all);
+        PendingStart.EnsureCapacity(more);
+        if (liveSnapshot.Length >= all) return;
+        liveSnapshot = new Component[all * 2];
+        liveCount = 0;
+        liveDirty = true;
+    }
+
     internal static void Register(Component c)
     {
         Live.Add(c);

@@ -112,6 +112,16 @@ public static class SceneManager
         {
             Builders[op.SceneName](scene);
             PrepareAnimations(scene);
+            // The shapes of what the room hides at first (a prize shown later), and room for them in the world and
+            // in the frame.
+            var hidden = 0;
+            foreach (var root in scene.RootObjects)
+            {
+                PhysicsWorld.PrepareShapes(root);
+                foreach (var c in root.GetComponentsInChildren<Component>(includeInactive: true))
+                    if (!c.Live) hidden++;
+            }
+            Engine.MakeRoom(hidden);
         }
         catch (Exception e) { Log.Always($"Scene '{op.SceneName}' failed to build: {e}", LogLevel.Error); }
         finally { building = null; }

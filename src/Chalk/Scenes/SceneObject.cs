@@ -42,6 +42,9 @@ public sealed class SceneObject : EngineObject
     public Scene Scene { get; private set; }
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The list itself, for the engine's own walks over a pooled copy of it.</summary>
+    internal List<Component> ComponentList => components;
+
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeInHierarchy;
 

@@ -25,7 +25,8 @@ public sealed class RectLayout : Component
     bool hasWrittenPosition;
 
     // Found on the object at each layout.
-    internal readonly List<Graphic> Graphics = [];
+    // Room for the one picture or text most elements carry: one first shown mid-lesson (a hit notice) adds none.
+    internal readonly List<Graphic> Graphics = new(1);
     internal FadeGroup? Group;
     internal bool Clips;
     internal bool FillsCanvas;

@@ -24,7 +24,8 @@ public enum TextOverflow
 /// </summary>
 public sealed class Text : Graphic
 {
-    readonly List<string> lines = [];
+    // Room for a line or two from the start: a notice's first text comes mid-lesson.
+    readonly List<string> lines = new(2);
     string value = "";
     (string Value, float Size, float Width, bool Wrap, bool Bold, ITextMeasurer? Measurer) cachedFor;
 

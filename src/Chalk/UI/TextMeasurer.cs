@@ -34,14 +34,19 @@ public static class TextLines
     {
         lines.Clear();
         if (string.IsNullOrEmpty(text)) return;
-        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
+        text = text.Replace("\r\n", "\n");
+        // Paragraph by paragraph without splitting into an array; a text of one paragraph that fits is its own line,
+        // so a counter or a notice whose text changes often makes no new strings.
+        for (var start = 0; start <= text.Length;)
         {
+            var end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            var paragraph = start == 0 && end == text.Length ? text : text[start..end];
             if (float.IsPositiveInfinity(maxWidth) || measurer.MeasureWidth(paragraph, fontSize, bold) <= maxWidth)
-            {
                 lines.Add(paragraph);
-                continue;
-            }
-            Wrap(paragraph, maxWidth, measurer, fontSize, bold, lines);
+            else
+                Wrap(paragraph, maxWidth, measurer, fontSize, bold, lines);
+            start = end + 1;
         }
     }
 

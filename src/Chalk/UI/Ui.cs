@@ -28,8 +28,9 @@ public static class Ui
     static readonly ITextMeasurer DefaultMeasurer = new FixedAdvanceTextMeasurer();
     static readonly List<Canvas> Canvases = [];
     static readonly List<Canvas> Sorted = [];
-    static readonly List<SceneObject> Hovered = [];
-    static readonly List<SceneObject> HoverNext = [];
+    // Room for the elements from a deep one up to its canvas.
+    static readonly List<SceneObject> Hovered = new(32);
+    static readonly List<SceneObject> HoverNext = new(32);
     static readonly PointerEventData HoverData = new();
     static long sequence;
 
@@ -389,7 +390,9 @@ public static class Ui
 
     static void Send<T>(SceneObject obj, Action<T> call) where T : class
     {
-        foreach (var c in obj.Components.ToArray())
+        // A pooled copy: a handler may add or remove components, and the pointer crosses elements all the time.
+        using var copy = new PooledCopy<Component>(obj.ComponentList);
+        foreach (var c in copy.Items)
         {
             if (c is not T handler || !c.IsActiveAndEnabled) continue;
             // A failing handler is logged like a failing hook; the frame and the other handlers go on.

@@ -205,4 +205,31 @@ public sealed class QueryTests : IDisposable
         Assert.Equal(-1, Layers.NameToLayer("Damageable"));
         Assert.Equal(1 << Layers.Default | 1 << Layers.IgnoreRaycast | 1 << Layers.UI, Layers.Mask("Default", "IgnoreRaycast", "UI"));
     }
+    [Fact]
+    public void A_shelf_a_room_hides_when_it_is_built_is_met_only_while_shown_and_holds_what_falls_on_it()
+    {
+        BoxCollider shelf = null!;
+        SceneManager.Register("Hall", _ =>
+        {
+            PhysicsScene.Floor();
+            shelf = PhysicsScene.Box("Shelf", new Vector3(0, 1, 3), new Vector3(2, 0.2f, 2));
+            shelf.SceneObject.SetActive(false);
+        });
+        SceneManager.LoadNow("Hall");
+        scene.Step(5);
+        bool Met() => Chalk.Physics.Raycast(new Vector3(0, 3, 3), -Vector3.UnitY, out var hit, 5f) && hit.Collider == shelf;
+
+        Assert.False(Met());
+        shelf.SceneObject.SetActive(true);
+        Assert.True(Met());
+        var ball = PhysicsScene.Ball("Ball", new Vector3(0, 2, 3));
+        scene.Step(60);
+        Assert.InRange(ball.Transform.Position.Y, 1.15f, 1.25f);
+
+        shelf.SceneObject.SetActive(false);
+        Assert.False(Met());
+        scene.Step(60);
+        Assert.InRange(ball.Transform.Position.Y, 0.05f, 0.15f);
+        scene.World.AssertNoErrors();
+    }
 }

@@ -438,7 +438,7 @@ public sealed class SteadyFrameTests : IDisposable
     }
 
     [Fact]
-    public void A_pooled_ball_made_from_a_template_is_first_thrown_without_building_its_shape()
+    public void A_pooled_ball_made_from_a_template_is_first_thrown_and_lands_without_building_its_shape_or_its_contact_sets()
     {
         var floor = new SceneObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
@@ -465,13 +465,12 @@ public sealed class SteadyFrameTests : IDisposable
         Throw(thrown);
         Throw(thrown);
 
-        // Shown and in flight (Jitter's own lists for a body's contacts grow at its first landing, which is not counted).
+        // Shown, in flight and landing: its body came with room for its contacts.
         var before = GC.GetAllocatedBytesForCurrentThread();
         fresh.Transform.Position = new Vector3(0, 1f, 0);
         fresh.SetActive(true);
-        world.Step(10);
+        world.Step(70);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        world.Step(60);
 
         Assert.Equal(0, allocated);
         Assert.InRange(fresh.Transform.Position.Y, 0.05f, 0.15f);
@@ -528,5 +527,93 @@ public sealed class SteadyFrameTests : IDisposable
         Assert.Equal(0, allocated);
         Assert.True(teacher.IsInTransition(0) && teacher.IsInTransition(1));
         foreach (var t in held) ClipTrack.Release(t);
+    }
+    [Fact]
+    public void A_character_made_from_a_template_after_its_room_was_built_fades_and_hears_its_first_events_on_tracks_made_with_it()
+    {
+        var idle = new AnimationClip("Idle", ClipWrap.Loop, 0.5f).SetLocalEuler("", null, Curve.Linear(0f, 0f, 0.5f, 10f), null);
+        var wave = new AnimationClip("Wave", ClipWrap.Loop, 0.5f).SetLocalEuler("", Curve.Linear(0f, 0f, 0.5f, 10f), null, null)
+            .AddEvent(0.1f, "a").AddEvent(0.2f, "b").AddEvent(0.3f, "c").AddEvent(0.4f, "d").AddEvent(0.45f, "e");
+        var controller = new AnimatorController("Troll");
+        controller.AddState("Idle", idle);
+        controller.AddState("Wave", wave);
+        var arms = controller.AddLayer("Arms");
+        arms.AddState("Idle", idle);
+        arms.AddState("Wave", wave);
+        var heard = 0;
+        var template = new Template("Troll", () =>
+        {
+            var troll = new SceneObject("Troll");
+            troll.AddComponent<Animator>(a => a.Controller = controller).SetEventHandler("e", _ => heard++);
+            return troll;
+        });
+        SceneManager.Register("Hall", _ => { });
+        SceneManager.LoadNow("Hall");
+        void Play(Animator animator)
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                animator.CrossFade(i % 2 == 0 ? "Wave" : "Idle", 0.3f, 0);
+                animator.CrossFade(i % 2 == 0 ? "Wave" : "Idle", 0.3f, 1);
+                world.Step(1);
+            }
+            animator.Play("Wave", 0);
+            world.Step(30);
+        }
+        // One that played before, as in any room that has run a while.
+        Play(template.Instantiate().GetComponent<Animator>()!);
+        // Whatever spare tracks the room has are in use elsewhere.
+        var held = new List<ClipTrack>();
+        for (var i = 0; i < 300; i++) held.Add(ClipTrack.Rent(null, null, null, 0f));
+        var later = template.Instantiate().GetComponent<Animator>()!;
+        world.Step(2);
+        heard = 0;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Play(later);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(heard > 0);
+        foreach (var t in held) ClipTrack.Release(t);
+    }
+    [Fact]
+    public void The_first_fast_throw_of_a_lesson_is_swept_through_lists_made_with_the_world_and_stops_at_a_thin_pane()
+    {
+        Rigidbody Room()
+        {
+            new SceneObject("Floor").AddComponent<BoxCollider>(b => b.Size = new Vector3(40, 1, 40)).Transform.Position = new Vector3(0, -0.5f, 0);
+            new SceneObject("Pane").AddComponent<BoxCollider>(b => b.Size = new Vector3(4, 2, 0.02f)).Transform.Position = new Vector3(0, 1, 3);
+            // Something resting on the floor, as in any room.
+            var ball = new SceneObject("Ball");
+            ball.Transform.Position = new Vector3(5, 0.1f, 0);
+            ball.AddComponent<SphereCollider>(c => c.Radius = 0.1f);
+            ball.AddComponent<Rigidbody>();
+            var paper = new SceneObject("Paper");
+            paper.Transform.Position = new Vector3(0, 1, 0);
+            paper.AddComponent<SphereCollider>(c => c.Radius = 0.05f);
+            return paper.AddComponent<Rigidbody>(b =>
+            {
+                b.ContinuousCollision = true;
+                b.UseGravity = false;
+            });
+        }
+        void Throw(Rigidbody paper)
+        {
+            paper.Velocity = new Vector3(0, 0, 40f);
+            world.Step(30);
+        }
+        // An earlier lesson threw already: what a first sweep makes once in a run is made.
+        Throw(Room());
+        Engine.Reset();
+        var paper = Room();
+        world.Step(5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Throw(paper);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.InRange(paper.Transform.Position.Z, 2.5f, 3f);
     }
 }

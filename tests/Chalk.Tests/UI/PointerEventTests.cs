@@ -29,6 +29,33 @@ public sealed class PointerEventTests : IDisposable
         world.Step();
     }
 
+    sealed class Joiner : PointerRecorder, IPointerEnterHandler
+    {
+        public PointerRecorder? Joined;
+        void IPointerEnterHandler.OnPointerEnter(PointerEventData e)
+        {
+            Events.Add("enter");
+            Joined ??= SceneObject.AddComponent<PointerRecorder>();
+        }
+    }
+
+    [Fact]
+    public void A_handler_that_adds_another_mid_event_leaves_the_rest_told_once_and_the_new_one_told_from_the_next_event()
+    {
+        var box = UiKit.Image("Box", UiKit.Canvas(), new(300, 300)).SceneObject;
+        var first = box.AddComponent<Joiner>();
+        var second = box.AddComponent<PointerRecorder>();
+
+        world.Input.MovePointer(Centre);
+        world.Step();
+        world.Input.MovePointer(new Vector2(10, 10));
+        world.Step();
+
+        Assert.Equal(["enter", "exit"], first.Events);
+        Assert.Equal(["enter", "exit"], second.Events);
+        Assert.Equal(["exit"], first.Joined!.Events);
+    }
+
     [Theory]
     [InlineData(0f, "down up click")]
     [InlineData(9f, "down up click")]                       // under the 10 px threshold: still a click

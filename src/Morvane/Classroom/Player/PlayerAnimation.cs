@@ -18,7 +18,7 @@ public sealed class PlayerAnimation : Component
     void OnAnimationChange(object? sender, object? param)
     {
         var name = param as string ?? "";
-        Log.Info("Play Animation " + name);
+        if (Log.InfoOn) Log.Info("Play Animation " + name);
         playerAnim?.CrossFadeNormalized(name, 0.2f);
     }
 

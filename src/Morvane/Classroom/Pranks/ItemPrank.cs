@@ -15,12 +15,14 @@ public class ItemPrank : Component
     /// <summary>The tool's holder is the player's source.</summary>
     public bool IsPlayerSource => SourceComponent.IsPlayer(sourceComponent);
 
-    // Made once: a student's tool is shown and hidden at every throw.
-    Action<object?, object?>? onUseAction;
+    // Made with the tool: a student's tool is shown and hidden at every throw, first well into a lesson.
+    readonly Action<object?, object?> onUseAction;
 
-    protected override void OnEnable() => EventDispatcher.registerListener(EventID.USE_ACTION, onUseAction ??= OnUseAction);
+    public ItemPrank() => onUseAction = OnUseAction;
 
-    protected override void OnDisable() => EventDispatcher.removeListener(EventID.USE_ACTION, onUseAction ??= OnUseAction);
+    protected override void OnEnable() => EventDispatcher.registerListener(EventID.USE_ACTION, onUseAction);
+
+    protected override void OnDisable() => EventDispatcher.removeListener(EventID.USE_ACTION, onUseAction);
 
     /// <summary>The use button is the player's: a student's tool, shown while it throws, must not answer it.</summary>
     void OnUseAction(object? sender, object? param)

@@ -25,10 +25,12 @@ public class PrankItemManage : Component
     public ItemCollectable? itemCollectable;
     public AdsItem? selectingAdsItem;
 
-    readonly List<SceneObject?> candidates = [];
-    // The checks run every step: their query results go into lists kept here.
-    readonly List<Collider> near = [];
-    readonly List<RaycastHit> rayHits = [];
+    // The checks run every step: their query results go into lists kept here, with room for a crowded spot from the
+    // start, so the first time the player stands among many things adds no storage.
+    const int Room = 32;
+    readonly List<SceneObject?> candidates = new(Room);
+    readonly List<Collider> near = new(Room);
+    readonly List<RaycastHit> rayHits = new(Room);
     bool listening;
 
     protected override void OnStart()
@@ -78,7 +80,7 @@ public class PrankItemManage : Component
         if (!IsAlive(itemCollectable)) return;
         var item = itemCollectable!;
         EventDispatcher.PostEvent(EventID.SELECT_ACTION, (int)item.idItem);
-        Log.Info("Collect Item " + (item.actionPrankData?.actionName ?? item.idItem.ToString()));
+        if (Log.InfoOn) Log.Info("Collect Item " + (item.actionPrankData?.actionName ?? item.idItem.ToString()));
         item.GetItem();
     }
 

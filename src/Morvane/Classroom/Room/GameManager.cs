@@ -102,6 +102,9 @@ public class GameManager : Component
         AudioManager.MusicVolume(settings.MusicVolume / 100f);
         AudioManager.EffectVolume(settings.SoundVolume / 100f);
         playerCamera = FindPlayerCamera();
+        // Made with the room rather than at its first hit, which comes mid-lesson.
+        _ = DamageController.instance;
+        if (isBossScene) _ = PlayerImmune.Instance;
     }
 
     protected override void OnUpdate() => UpdateInterClock(GameTime.Delta);

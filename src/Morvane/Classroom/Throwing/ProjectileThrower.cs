@@ -34,7 +34,9 @@ public class ProjectileThrower : ItemPrank
     /// <summary>The pending put-away of the last use; killed when the tool is hidden.</summary>
     protected Tween? endUseDelay;
 
-    Action<object?, object?>? onThrowProjectile;
+    readonly Action<object?, object?> onThrowProjectile;
+
+    public ProjectileThrower() => onThrowProjectile = OnThrowProjectile;
 
     /// <summary>The last projectile this thrower launched.</summary>
     public ThrowableItem? LastThrown { get; private set; }
@@ -42,7 +44,7 @@ public class ProjectileThrower : ItemPrank
     protected override void OnEnable()
     {
         base.OnEnable();
-        EventDispatcher.registerListener(EventID.THROW_PROJECTILE, onThrowProjectile ??= OnThrowProjectile);
+        EventDispatcher.registerListener(EventID.THROW_PROJECTILE, onThrowProjectile);
         isUsed = false;
         if (clipSelect is not null) sourceSelect = AudioManager.PlayEffect(clipSelect);
     }
@@ -50,7 +52,7 @@ public class ProjectileThrower : ItemPrank
     protected override void OnDisable()
     {
         base.OnDisable();
-        EventDispatcher.removeListener(EventID.THROW_PROJECTILE, onThrowProjectile ??= OnThrowProjectile);
+        EventDispatcher.removeListener(EventID.THROW_PROJECTILE, onThrowProjectile);
         // A put-away still pending would hide whatever tool is in hand by then, or fire on a destroyed room.
         endUseDelay?.Kill();
         endUseDelay = null;

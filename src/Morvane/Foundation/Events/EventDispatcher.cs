@@ -16,7 +16,49 @@ public static class EventDispatcher
     static readonly List<Delivery> Active = [];
     static int activeCount;
 
-    static EventDispatcher() => Engine.AddResetHandler(clearAllListener);
+    // Made ahead: posts nest a few deep (a hit posts the anger, whose listeners post the face and the gold).
+    const int DeliveryRoom = 8;
+
+    // Room for the listeners of an id from its first: tools and panels shown mid-lesson join those there.
+    const int ListenerRoom = 16;
+
+    // Numbers and flags posted as they are boxed once: an anger, a count or a choice is posted at every hit or press.
+    const int SmallMin = -128;
+    const int SmallMax = 1024;
+    static readonly object[] SmallInts = MakeSmallInts();
+    static readonly object True = true;
+    static readonly object False = false;
+
+    static EventDispatcher()
+    {
+        Engine.AddResetHandler(clearAllListener);
+        MakeDeliveries();
+        MakeLists();
+    }
+
+    // A list for every id there is, made now: the first listener of an id (a pupil's ball shown at its first throw)
+    // can come mid-lesson.
+    static void MakeLists()
+    {
+        foreach (var id in EventID.Names.Keys) Listeners.TryAdd(id, new(ListenerRoom));
+    }
+
+    static object[] MakeSmallInts()
+    {
+        var boxes = new object[SmallMax - SmallMin];
+        for (var i = 0; i < boxes.Length; i++) boxes[i] = i + SmallMin;
+        return boxes;
+    }
+
+    static void MakeDeliveries()
+    {
+        for (var i = Active.Count; i < DeliveryRoom; i++) Active.Add(new Delivery());
+    }
+
+    /// <summary>The boxed form of <paramref name="n"/>, the same object every time for the small numbers.</summary>
+    public static object Box(int n) => n >= SmallMin && n < SmallMax ? SmallInts[n - SmallMin] : n;
+
+    public static object Box(bool b) => b ? True : False;
 
     sealed class Delivery
     {
@@ -28,7 +70,7 @@ public static class EventDispatcher
     /// <summary>Appends the listener to the id's list; the same listener twice runs twice per post.</summary>
     public static void registerListener(int id, Action<object?, object?>? listener)
     {
-        if (!Listeners.TryGetValue(id, out var list)) Listeners[id] = list = [];
+        if (!Listeners.TryGetValue(id, out var list)) Listeners[id] = list = new(ListenerRoom);
         list.Add(listener);
     }
 
@@ -105,6 +147,8 @@ public static class EventDispatcher
 
     public static void PostEvent(int id) => postEvent(id, null, null);
     public static void PostEvent(int id, object? param) => postEvent(id, null, param);
+    public static void PostEvent(int id, int param) => postEvent(id, null, Box(param));
+    public static void PostEvent(int id, bool param) => postEvent(id, null, Box(param));
     public static void PostEvent(int id, object? sender, object? param) => postEvent(id, sender, param);
 
     /// <summary>Drops null entries and ids left with no listeners.</summary>
@@ -122,7 +166,10 @@ public static class EventDispatcher
     public static void clearAllListener()
     {
         Listeners.Clear();
+        // New ones: a post under way when the reset came keeps its own.
+        MakeLists();
         Active.Clear();
+        MakeDeliveries();
         activeCount = 0;
     }
 

@@ -332,7 +332,7 @@ public class IngamePanel : PopupBase
     void OnUpdateButtonUseAction(object? sender, object? param)
     {
         if (param is not int id) return;
-        Log.Info("Select Action Event " + id);
+        if (Log.InfoOn) Log.Info("Select Action Event " + id);
         btnUseAction1?.SceneObject.SetActive(ShowsUseButton(id));
     }
 

@@ -161,6 +161,54 @@ public sealed class StudentTests : IDisposable
     }
 
     [Fact]
+    public void Each_throw_draws_one_of_the_balls_held_skipping_empty_and_ball_less_places_and_shows_only_it()
+    {
+        var teacher = new SceneObject("Teacher");
+        SceneObject Ball(string name)
+        {
+            var ball = new SceneObject(name);
+            ball.AddComponent<ProjectileThrower>(t =>
+            {
+                t.isUseTrajectory = false;
+                t.throwableItemPrefab = new Template("Ball", () => new SceneObject("Thrown").AddComponent<ThrowableItem>().SceneObject);
+            });
+            ball.SetActive(false);
+            return ball;
+        }
+        var first = Ball("First");
+        var second = Ball("Second");
+        var bare = new SceneObject("Bare");
+        var action = new StudentThrow
+        {
+            teacher = GraphValue<SceneObject?>.Variable("teacher"),
+            timeDelay = 10f,
+            eventFinishClassRoom = "AGAIN",
+            eventFinishBoss = "AGAIN",
+            listThrowerbject = [null, bare.Transform, first.Transform, null, second.Transform],
+        };
+        var g = new GraphBuilder("Throw").Variable("teacher", teacher)
+            .State("Throw", s => s.Do(action).On("AGAIN", "Rest"))
+            .State("Rest", s => s.Do(new Send { Event = "BACK", NextFrame = true }).On("BACK", "Throw"));
+        var runner = new SceneObject("Thrower").AddComponent(new GraphRunner(g.Build()));
+        rig.World.Step();
+
+        var drawn = new Dictionary<string, int>();
+        for (var i = 0; i < 60; i++)
+        {
+            Assert.Equal("Throw", runner.ActiveStateName);
+            var ball = action.currentProjectileThrower!.SceneObject;
+            drawn[ball.Name] = drawn.GetValueOrDefault(ball.Name) + 1;
+            Assert.Equal(ball == first ? 0 : 1, action.rnd);
+            Assert.True(ball.ActiveSelf);
+            Assert.False((ball == first ? second : first).ActiveSelf);
+            runner.SendEvent("AGAIN");
+            Assert.False(ball.ActiveSelf);
+            rig.World.Step(2);
+        }
+        Assert.True(drawn.GetValueOrDefault("First") > 10 && drawn.GetValueOrDefault("Second") > 10, $"drawn {string.Join(", ", drawn)}");
+    }
+
+    [Fact]
     public void Kicked_out_the_student_lands_on_the_point_at_half_the_flight_and_carries_on_along_the_arc()
     {
         var start = new Vector3(0, 0, 0);

@@ -189,6 +189,61 @@ public sealed class EventDispatcherTests : IDisposable
         Assert.Equal(0, EventDispatcher.ListenerCount(Id));
     }
 
+    [Fact]
+    public void Each_id_reaches_only_its_own_listeners_and_a_reset_leaves_none()
+    {
+        var a = new Listener("a", heard);
+        var b = new Listener("b", heard);
+        EventDispatcher.registerListener(EventID.USE_ACTION, a.Hear);
+        EventDispatcher.registerListener(EventID.THROW_PROJECTILE, b.Hear);
+
+        EventDispatcher.PostEvent(EventID.USE_ACTION, 1);
+        EventDispatcher.PostEvent(EventID.THROW_PROJECTILE, 2);
+        EventDispatcher.PostEvent(EventID.SELECT_ACTION, 3);
+        Engine.Reset();
+        EventDispatcher.PostEvent(EventID.USE_ACTION, 4);
+        EventDispatcher.PostEvent(EventID.THROW_PROJECTILE, 5);
+
+        Assert.Equal(["a:1", "b:2"], heard);
+        Assert.Equal(0, EventDispatcher.ListenerCount(EventID.USE_ACTION));
+    }
+
+    [Theory]
+    [InlineData(int.MinValue)]
+    [InlineData(-129)]
+    [InlineData(-128)]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(1023)]
+    [InlineData(1024)]
+    [InlineData(int.MaxValue)]
+    public void A_posted_number_arrives_as_itself_whether_its_box_is_kept_or_new(int n)
+    {
+        var listener = new Listener("n", heard);
+        EventDispatcher.registerListener(Id, listener.Hear);
+        object? got = null;
+        EventDispatcher.registerListener(Id, (_, p) => got = p);
+
+        EventDispatcher.PostEvent(Id, n);
+        EventDispatcher.PostEvent(Id, n + 0);
+
+        Assert.Equal([$"n:{n}", $"n:{n}"], heard);
+        Assert.Equal(n, Assert.IsType<int>(got));
+        Assert.Equal(n, (int)EventDispatcher.Box(n));
+    }
+
+    [Fact]
+    public void A_posted_flag_arrives_as_itself()
+    {
+        var got = new List<object?>();
+        EventDispatcher.registerListener(Id, (_, p) => got.Add(p));
+        EventDispatcher.PostEvent(Id, true);
+        EventDispatcher.PostEvent(Id, false);
+        EventDispatcher.PostEvent(Id, true);
+        Assert.Equal([true, false, true], got);
+    }
+
     [Theory]
     [InlineData(EventID.WIN)]
     [InlineData(EventID.MREC_ACTIVE)]

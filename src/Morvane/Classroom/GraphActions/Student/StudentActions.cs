@@ -129,7 +129,7 @@ public sealed class SetRandomDestination : GraphAction
     protected override void OnEnter()
     {
         var list = Get(listDestination);
-        Log.Info("Set Random Destination " + list.Length);
+        if (Log.InfoOn) Log.Info("Set Random Destination " + list.Length);
         destination = null;
         if (list.Length == 0) return;
         if (list[Rng.Range(0, list.Length)] is SceneObject { IsDestroyed: false } picked)
@@ -249,22 +249,31 @@ public sealed class StudentThrow : GraphAction
     [GraphEvent] public string eventFinishBoss = "";
     public Transform?[] listThrowerbject = [];
 
-    public List<ProjectileThrower> listThrower = [];
     public ProjectileThrower? currentProjectileThrower;
     public int rnd;
     public float count;
 
     protected override void OnEnter()
     {
-        listThrower.Clear();
+        // Counted, then the drawn one looked up again: no list is filled at each throw.
+        var found = 0;
         foreach (var t in listThrowerbject)
-            if (t?.SceneObject.GetComponent<ProjectileThrower>() is { } thrower) listThrower.Add(thrower);
+            if (ThrowerOf(t) is not null) found++;
         count = 0f;
-        if (listThrower.Count == 0) return;
-        rnd = Rng.Range(0, listThrower.Count);
-        currentProjectileThrower = listThrower[rnd];
+        if (found == 0) return;
+        rnd = Rng.Range(0, found);
+        currentProjectileThrower = NthThrower(rnd);
         currentProjectileThrower.SceneObject.SetActive(true);
         animator?.Play(StudentInit.IsBossRoom ? STAND_THROW : SIT_THROW);
+    }
+
+    static ProjectileThrower? ThrowerOf(Transform? t) => t?.SceneObject.GetComponent<ProjectileThrower>();
+
+    ProjectileThrower NthThrower(int n)
+    {
+        foreach (var t in listThrowerbject)
+            if (ThrowerOf(t) is { } thrower && n-- == 0) return thrower;
+        throw new InvalidOperationException("fewer throwers than counted");
     }
 
     protected override void OnUpdate()
