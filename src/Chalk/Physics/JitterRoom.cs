@@ -62,29 +62,38 @@ internal static class JitterRoom
             SweptListOf(world).EnsureCapacity(SweptBodies);
         }
         catch (MissingFieldException) { missing = true; }
-        // Once a world, so looked up by name: the touching pairs, kept in a dictionary split into parts whose every
-        // part grows at its own first pair, and the spare pair records, made when none is left.
-        if (Field(world, "arbiters") is { } pairs
-            && pairs.GetType().GetField("dictionaries", Own)?.GetValue(pairs) is Dictionary<ArbiterKey, Arbiter>[] parts)
-            foreach (var part in parts) part.EnsureCapacity(PairsPerShard);
-        if (Field(world, "arbiterPool") is Stack<Arbiter> spare)
-            while (spare.Count < SpareArbiters && Activator.CreateInstance(typeof(Arbiter), nonPublic: true) is Arbiter a) spare.Push(a);
-        // The pairs whose touch begins or ends in a step, gathered to be announced, and those let go meanwhile.
-        ListRoom(Field(world, "dispatchArbiters"), SpareArbiters);
-        ListRoom(Field(world, "retiredArbiters"), SpareArbiters);
-        // The sweep's lists, made at the first throw of a lesson: the shapes swept, the pairs they meet, and a query
-        // with its list of hits for each shape swept at once.
-        ListRoom(Field(world, "ccdShapes"), SweptBodies);
-        ListRoom(Field(world, "ccdContacts"), SweptBodies);
-        if (Field(world, "ccdPairs") is Dictionary<ArbiterKey, Arbiter> sweptPairs) sweptPairs.EnsureCapacity(SweptBodies);
-        if (Field(world, "ccdQueries") is IList queries && queries.GetType().GetGenericArguments() is [var query])
+        // Only room made ahead: a Jitter whose insides differ is left to grow its own.
+        try
         {
-            ListRoom(queries, SweptAtOnce);
-            while (queries.Count < SweptAtOnce && Activator.CreateInstance(query, world) is { } q)
+            // Once a world, so looked up by name: the touching pairs, kept in a dictionary split into parts whose every
+            // part grows at its own first pair, and the spare pair records, made when none is left.
+            if (Field(world, "arbiters") is { } pairs
+                && pairs.GetType().GetField("dictionaries", Own)?.GetValue(pairs) is Dictionary<ArbiterKey, Arbiter>[] parts)
+                foreach (var part in parts) part.EnsureCapacity(PairsPerShard);
+            if (Field(world, "arbiterPool") is Stack<Arbiter> spare)
+                while (spare.Count < SpareArbiters && Activator.CreateInstance(typeof(Arbiter), nonPublic: true) is Arbiter a) spare.Push(a);
+            // The pairs whose touch begins or ends in a step, gathered to be announced, and those let go meanwhile.
+            ListRoom(Field(world, "dispatchArbiters"), SpareArbiters);
+            ListRoom(Field(world, "retiredArbiters"), SpareArbiters);
+            // The sweep's lists, made at the first throw of a lesson: the shapes swept, the pairs they meet, and a query
+            // with its list of hits for each shape swept at once.
+            ListRoom(Field(world, "ccdShapes"), SweptBodies);
+            ListRoom(Field(world, "ccdContacts"), SweptBodies);
+            if (Field(world, "ccdPairs") is Dictionary<ArbiterKey, Arbiter> sweptPairs) sweptPairs.EnsureCapacity(SweptBodies);
+            if (Field(world, "ccdQueries") is IList queries && queries.GetType().GetGenericArguments() is [var query])
             {
-                ListRoom(query.GetField("Hits")?.GetValue(q), HitsPerSweep);
-                queries.Add(q);
+                ListRoom(queries, SweptAtOnce);
+                while (queries.Count < SweptAtOnce && Activator.CreateInstance(query, world) is { } q)
+                {
+                    ListRoom(query.GetField("Hits")?.GetValue(q), HitsPerSweep);
+                    queries.Add(q);
+                }
             }
+        }
+        catch (Exception e) when (e is MissingMethodException or MissingFieldException or TargetInvocationException
+            or ArgumentException or InvalidCastException or MemberAccessException)
+        {
+            missing = true;
         }
     }
 
