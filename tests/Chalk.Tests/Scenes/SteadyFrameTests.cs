@@ -273,12 +273,6 @@ public sealed class SteadyFrameTests : IDisposable
         Assert.Contains(held, device.Voices);
     }
 
-    sealed class Bounces : Component
-    {
-        public int Enters;
-        protected internal override void OnCollisionEnter(Collision collision) => Enters++;
-    }
-
     [Fact]
     public void A_pooled_ball_hidden_and_thrown_again_allocates_nothing_and_while_hidden_is_neither_met_nor_found()
     {
@@ -288,7 +282,7 @@ public sealed class SteadyFrameTests : IDisposable
         var ball = new SceneObject("Ball");
         ball.AddComponent<SphereCollider>(c => c.Radius = 0.2f);
         var body = ball.AddComponent<Rigidbody>();
-        var bounces = ball.AddComponent<Bounces>();
+        var bounces = ball.AddComponent<Landing>();
         var landed = new float[10];
         var throws = 0;
         void Throw()
