@@ -91,6 +91,9 @@ internal sealed class SceneChanges
         return bounded;
     }
 
+    /// <summary>Stops following the scene: the next <see cref="Find"/> takes all of it as changed. Always false.</summary>
+    public bool Forget() => known = false;
+
     /// <summary>Takes in the camera, the light and the screen of this frame; false when any of them changed.</summary>
     bool SameView()
     {

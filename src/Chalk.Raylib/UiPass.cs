@@ -204,10 +204,11 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
         for (var i = changes.Length - 1; i > 0; i--) changes[i] = changes[i - 1];
         changes[0] = now;
         now.Clear();
-        // Followed every frame, so that the first frame drawn in part compares with the one just before it. Kept as
-        // one box per part of the scene seen, so that a crowd of moving shapes stays a few boxes.
+        // Followed every frame the kept part may be shown in part, so that such a frame compares with the one just
+        // before it; a room, which keeps no UI, does not pay for it. Kept as one box per part of the scene seen, so
+        // that a crowd of moving shapes stays a few boxes.
         moved.Clear();
-        var sceneBounded = scene.Find(moved);
+        var sceneBounded = ReuseScreen && keptCount > 0 ? scene.Find(moved) : scene.Forget();
         foreach (var part in SceneParts)
             if (!sceneBounded) now.Add(part);
             else if (Around(moved, part) is { IsEmpty: false } around) now.Add(around);
