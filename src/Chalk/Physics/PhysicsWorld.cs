@@ -342,8 +342,9 @@ internal sealed class PhysicsWorld
     internal static void PrepareShapes(SceneObject root)
     {
         // Room in the world's lists for what is hidden now, so that its first showing mid-lesson adds no storage.
+        var colliders = root.GetComponentsInChildren<Collider>(includeInactive: true);
         var hidden = 0;
-        foreach (var c in root.GetComponentsInChildren<Collider>(includeInactive: true))
+        foreach (var c in colliders)
             if (!c.Registered) hidden++;
         if (hidden > 0) Current.MakeRoom(hidden);
         foreach (var rb in root.GetComponentsInChildren<Rigidbody>(includeInactive: true))
@@ -353,7 +354,7 @@ internal sealed class PhysicsWorld
             var world = Current;
             rb.Parked = new BodyProxy(world, world.NewMovingBody(), rb, null) { Removed = true };
         }
-        foreach (var c in root.GetComponentsInChildren<Collider>(includeInactive: true))
+        foreach (var c in colliders)
         {
             // A hidden static one gets its body now, kept as a shown and hidden one keeps its own.
             if (c.Created && !c.Registered && c.Parked is null && c is not CharacterController && FindBody(c) is null)
