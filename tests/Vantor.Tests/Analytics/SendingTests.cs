@@ -122,6 +122,26 @@ public class SendingTests(LoopbackServer server)
     }
 
     [Fact]
+    public void A_quit_while_a_batch_is_being_sent_stores_only_what_it_did_not_deliver()
+    {
+        server.Reset();
+        using var arrived = new ManualResetEventSlim();
+        server.Respond = r =>
+        {
+            if (r.Path != Batch || arrived.IsSet) return LoopbackServer.Accept(r);
+            arrived.Set();
+            Thread.Sleep(300); // the warehouse takes the batch, its answer is still on the way when the player quits
+            return LoopbackServer.Accept(r);
+        };
+        using var launch = TestLaunch.Started(server.Url);
+        launch.TickUntil(() => arrived.IsSet, "the first batch");
+        launch.Quit();
+        launch.Relaunch();
+        // Stored as undelivered, it would go a second time.
+        Assert.DoesNotContain(LogSendService.Instance.WaitingQueue.ToArray(), l => l.Event == "v_sdk_retention_data");
+    }
+
+    [Fact]
     public void A_quit_waits_only_briefly_for_a_session_log_that_hangs()
     {
         server.Reset();

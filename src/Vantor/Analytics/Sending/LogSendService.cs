@@ -26,7 +26,17 @@ public abstract class LogQueueService<TSelf> : VSingleton<TSelf> where TSelf : c
         flushing.Schedule();
     }
 
+    // Flushes under way: from the moment a batch is taken until what it delivered has left the queue.
+    private int sending;
+    // Set at the quit: no batch starts once the final write may have been made.
+    private int closed;
+
     internal VLimitQueue<IDataLog> WaitingQueue => waitingQueue;
+
+    internal bool Sending => Volatile.Read(ref sending) != 0;
+
+    /// <summary>No further batch starts; one being sent goes on to its end.</summary>
+    internal void Close() => Interlocked.Exchange(ref closed, 1);
 
     public void Enqueue(IDataLog log)
     {
@@ -41,19 +51,26 @@ public abstract class LogQueueService<TSelf> : VSingleton<TSelf> where TSelf : c
     /// <summary>Sends a snapshot of the queue as one batch; removes exactly what was sent. A failure leaves everything queued.</summary>
     internal void FlushQueue()
     {
-        var snapshot = waitingQueue.ToArray();
-        // Without a host nothing is sent and the queue keeps its logs within its limit.
-        if (snapshot.Length == 0 || !LogHosts.Configured || !ReadyToSend) return;
+        // Marked before the closed test (both full fences): either the quit sees this batch and waits, or it is not sent.
+        Interlocked.Increment(ref sending);
         try
         {
+            if (Volatile.Read(ref closed) != 0) return;
+            var snapshot = waitingQueue.ToArray();
+            // Without a host nothing is sent and the queue keeps its logs within its limit.
+            if (snapshot.Length == 0 || !LogHosts.Configured || !ReadyToSend) return;
             MakeBatch(snapshot.Select(log => new DataWrapper(log)).ToList()).Send();
+            waitingQueue.RemoveSame(snapshot);
+            VDataPool.MarkChanged();
         }
         catch (Exception)
         {
-            return;
+            // Not delivered: everything stays queued.
         }
-        waitingQueue.RemoveSame(snapshot);
-        VDataPool.MarkChanged();
+        finally
+        {
+            Interlocked.Decrement(ref sending);
+        }
     }
 
     /// <summary>The stored form of the queue: its logs in order, or null (no key) when it is empty.</summary>
@@ -90,6 +107,32 @@ public abstract class LogQueueService<TSelf> : VSingleton<TSelf> where TSelf : c
         if (skipped > 0) VantorDiagnostics.Error(storeKey + ": skipped " + skipped + " unreadable log(s), kept " + restored.Count);
         waitingQueue.EnqueueAll(restored);
     }
+}
+
+/// <summary>The two queues together, for the quit.</summary>
+internal static class LogQueues
+{
+    /// <summary>
+    /// Stops new batches and waits, up to the limit, for one being sent to end; says whether none is left. The quit's write comes
+    /// after it, so that logs the warehouse has just taken are not stored and sent again at the next launch.
+    /// </summary>
+    public static bool WaitForBatches(TimeSpan limit)
+    {
+        if (LogSendService.IsCreated) LogSendService.Instance.Close();
+        if (TestLogSendService.IsCreated) TestLogSendService.Instance.Close();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var spinner = new SpinWait();
+        while (Busy())
+        {
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(started) >= limit) return false;
+            spinner.SpinOnce(sleep1Threshold: 20);
+        }
+        return true;
+    }
+
+    private static bool Busy() =>
+        (LogSendService.IsCreated && LogSendService.Instance.Sending)
+        || (TestLogSendService.IsCreated && TestLogSendService.Instance.Sending);
 }
 
 public sealed class LogSendService : LogQueueService<LogSendService>

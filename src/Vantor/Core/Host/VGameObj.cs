@@ -34,7 +34,7 @@ public sealed class VGameObj
         public readonly HandlerList GameContinue = new();
     }
 
-    /// <summary>How long a quit waits for session logs still being sent.</summary>
+    /// <summary>How long a quit waits, in all, for a batch and session logs still being sent.</summary>
     internal static TimeSpan QuitWait = TimeSpan.FromSeconds(2);
 
     private static readonly PerLaunch<VGameObj> instance = new(() => new VGameObj());
@@ -109,14 +109,19 @@ public sealed class VGameObj
 
     /// <summary>
     /// The application quits. A desktop game keeps running after losing focus, so a quit while already
-    /// stopped still writes the file (with the logs queued since). Then waits at most about 2 s for session logs still being sent.
+    /// stopped still writes the file (with the logs queued since), once a batch being sent has ended. The waits for that
+    /// batch and for session logs still being sent share one budget of about 2 s.
     /// </summary>
     public void OnQuit()
     {
         applicationRunning = false;
+        // Real elapsed time: a clock held still by a test must not stretch the budget.
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        LogQueues.WaitForBatches(QuitWait);
         if (!gameStop) CheckGameStop();
         else PostStop();
-        PlayTimeCheckService.WaitForSessionSends(QuitWait);
+        var left = QuitWait - System.Diagnostics.Stopwatch.GetElapsedTime(started);
+        if (left > TimeSpan.Zero) PlayTimeCheckService.WaitForSessionSends(left);
     }
 
     /// <summary>Runs a routine from the next frame on, one step per frame, until it ends.</summary>
