@@ -9,8 +9,9 @@ namespace Chalk.Raylib;
 /// </summary>
 internal readonly struct ViewCull
 {
-    // A round shape's outline may stray from the true circle by at most this many pixels.
-    const float OutlineTolerance = 0.6f;
+    // A round shape's outline may stray from the true circle by at most this many pixels: a pixel is all the grid can
+    // show, and each tenth of a pixel finer costs the rooms about 5 % more triangles.
+    internal const float OutlineTolerance = 1f;
 
     // Each edge of an outline cuts a chord under its arc by the radius times (1 - cos(half the step)): per level, that
     // factor for the segments around and for the rings along.

@@ -63,7 +63,7 @@ public sealed class ViewCullTests
 
     /// <summary>
     /// Whatever level is picked, every edge of the mesh along its rings and meridians (the edges an outline is made of)
-    /// stays within 0.6 px of the true round surface on screen, measured on the mesh itself; and a long thin limb gets
+    /// stays within the tolerance (a pixel) of the true round surface on screen, measured on the mesh itself; and a long thin limb gets
     /// fewer segments than a round shape of its length.
     /// </summary>
     [Theory]
@@ -88,7 +88,7 @@ public sealed class ViewCullTests
             picked.Add(level);
             if (level == 0) continue;
             var worst = WorstOutlineGap(PrimitiveMeshes.GetRound(kind, level), kind, world) * pixelsPerUnit / depth;
-            Assert.True(worst <= 0.6f + 1e-3f, $"level {level} at {distance} m strays {worst:F3} px");
+            Assert.True(worst <= ViewCull.OutlineTolerance + 1e-3f, $"level {level} at {distance} m strays {worst:F3} px");
         }
         for (var i = 1; i < picked.Count; i++) Assert.True(picked[i] >= picked[i - 1], string.Join(", ", picked));
         Assert.True(picked[^1] >= 2, string.Join(", ", picked));
