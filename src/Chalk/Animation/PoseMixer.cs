@@ -14,6 +14,8 @@ internal sealed class PoseMixer(Transform root)
     readonly List<Group> groups = [];
     readonly Dictionary<(string Path, ClipProperty Property, string? Custom), int> slotByKey = [];
     readonly Dictionary<ClipCurve, int> slotByCurve = new(ReferenceEqualityComparer.Instance);
+    // A clip's slots in the order of its curves: one look-up per clip a frame, not one per curve.
+    readonly Dictionary<AnimationClip, int[]> slotsByClip = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<(object Target, ClipProperty Kind), int> groupByTarget = [];
     readonly List<int> layerSlots = [];
     readonly List<int> poseSlots = [];
@@ -25,10 +27,11 @@ internal sealed class PoseMixer(Transform root)
     {
         if (weight <= 0f) return;
         var curves = clip.Curves;
+        var slotsOfClip = SlotsOf(clip);
         for (var i = 0; i < curves.Count; i++)
         {
             var curve = curves[i];
-            var s = SlotOf(curve);
+            var s = slotsOfClip[i];
             var slot = slots[s];
             if (slot.Group < 0) continue;
             var v = curve.Curve.Evaluate(time);
@@ -140,10 +143,22 @@ internal sealed class PoseMixer(Transform root)
             }
             slotByCurve[curve] = s;
         }
+        if (clip.Curves.All(slotByCurve.ContainsKey)) SlotsOf(clip);
         // The per-frame lists, at their full size now rather than growing at the first frames.
         layerSlots.EnsureCapacity(slots.Count);
         poseSlots.EnsureCapacity(slots.Count);
         dirtyGroups.EnsureCapacity(groups.Count);
+    }
+
+    int[] SlotsOf(AnimationClip clip)
+    {
+        var curves = clip.Curves;
+        // Curves are only ever added to a clip, so a list as long as its curves is still right.
+        if (slotsByClip.TryGetValue(clip, out var known) && known.Length == curves.Count) return known;
+        var all = new int[curves.Count];
+        for (var i = 0; i < all.Length; i++) all[i] = SlotOf(curves[i]);
+        slotsByClip[clip] = all;
+        return all;
     }
 
     int SlotOf(ClipCurve curve)

@@ -305,4 +305,20 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(new Vector3(2, 0, 0), rig.Body.LocalPosition);
         world.AssertNoErrors();
     }
+
+    [Fact]
+    public void A_curve_added_to_a_clip_already_playing_drives_its_part_from_the_next_frame()
+    {
+        var clip = new AnimationClip("Grow", ClipWrap.Loop, 1f).SetLocalPosition("Body", Curve.Constant(0f, 1f, 2f), null, null);
+        var c = new AnimatorController();
+        c.AddState("Grow", clip);
+        var rig = MakeRig(c);
+        world.Step();
+
+        clip.SetLocalEuler("Body/Arm", null, null, Curve.Constant(0f, 1f, 30f));
+        world.Step();
+
+        Assert.Equal(2f, rig.Body.LocalPosition.X, 4);
+        Assert.Equal(30f, ArmAngle(rig), 3);
+    }
 }
