@@ -17,8 +17,6 @@ public sealed class KeyHintPlacementTests : IDisposable
         Screen.SetSize(1280, 720);
     }
 
-    static bool Overlap(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
-
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
@@ -34,7 +32,7 @@ public sealed class KeyHintPlacementTests : IDisposable
         foreach (var control in new[] { "MoveStick", "UseButton", "ItemsButton" })
         {
             if (Ui.Find(control) is not { } found) continue;
-            Assert.False(Overlap(shell.Strip, found.ScreenBounds), $"the strip {shell.Strip} overlaps {control} {found.ScreenBounds} at {width}x{height}");
+            Assert.False(shell.Strip.Overlaps(found.ScreenBounds), $"the strip {shell.Strip} overlaps {control} {found.ScreenBounds} at {width}x{height}");
         }
     }
 }
