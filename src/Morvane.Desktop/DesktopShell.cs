@@ -21,6 +21,10 @@ internal sealed class DesktopShell : Component
     bool hintUpright;
     Vector2 size;
     Vector2 keysSize;
+    JoyStick? stick;
+
+    /// <summary>Where the strip was last drawn, in pixels.</summary>
+    internal Chalk.UI.UiRect Strip { get; private set; }
 
     protected override void OnUpdate()
     {
@@ -39,11 +43,21 @@ internal sealed class DesktopShell : Component
             keys = upright ? keyText : null;
             size = Overlay.MeasureText(hint, TextSize);
             keysSize = keys is null ? Vector2.Zero : Overlay.MeasureText(keys, TextSize);
+            // The room's HUD is up whenever it is a room, so its move stick is found once here, not searched each frame.
+            stick = inRoom ? SceneObject.FindComponent<JoyStick>() : null;
         }
         var gap = keys is null ? 0f : 4f;
         var box = new Vector2(MathF.Max(size.X, keysSize.X), size.Y + gap + keysSize.Y);
         // Above the bottom banner, when one is up, so neither hides the other.
-        var at = new Vector2(12, Screen.Height - box.Y - 12 - MathF.Max(PopupManager.BannerPixels, PopupManager.DrawnBannerPixels));
+        var bottom = Screen.Height - 12 - MathF.Max(PopupManager.BannerPixels, PopupManager.DrawnBannerPixels);
+        // In an upright window the move stick fills the bottom left corner: the strip then sits just above it.
+        if (stick is { container: { } pad, IsDestroyed: false } && stick.SceneObject.ActiveInHierarchy)
+        {
+            var b = pad.ScreenBounds;
+            if (b.X < 12 + box.X + 8 && b.YMax > bottom - box.Y - 5) bottom = MathF.Min(bottom, b.Y - 8);
+        }
+        var at = new Vector2(12, bottom - box.Y);
+        Strip = new Chalk.UI.UiRect(at.X - 8, at.Y - 5, box.X + 16, box.Y + 10);
         Overlay.Rectangle(at - new Vector2(8, 5), box + new Vector2(16, 10), new Color(0.08f, 0.09f, 0.12f, 0.55f));
         Overlay.Text(hint, at, TextSize, new Color(1f, 1f, 1f, 0.92f));
         if (keys is not null) Overlay.Text(keys, at + new Vector2(0, size.Y + gap), TextSize, new Color(1f, 1f, 1f, 0.92f));

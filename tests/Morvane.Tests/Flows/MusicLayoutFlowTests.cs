@@ -23,8 +23,6 @@ public sealed class MusicLayoutFlowTests : IDisposable
         Screen.SetSize(1280, 720);
     }
 
-    static bool Overlap(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
-
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
@@ -62,7 +60,7 @@ public sealed class MusicLayoutFlowTests : IDisposable
         for (var i = 0; i < placed.Count; i++)
             for (var j = i + 1; j < placed.Count; j++)
                 if (!Apart(placed[i].Name, placed[j].Name))
-                    Assert.False(Overlap(placed[i].Rect, placed[j].Rect), $"{placed[i].Name} {placed[i].Rect} overlaps {placed[j].Name} {placed[j].Rect} at {width}x{height}");
+                    Assert.False(placed[i].Rect.Overlaps(placed[j].Rect), $"{placed[i].Name} {placed[i].Rect} overlaps {placed[j].Name} {placed[j].Rect} at {width}x{height}");
         world.AssertNoErrors();
     }
 }

@@ -33,8 +33,6 @@ public sealed class PopupAdLayoutFlowTests : IDisposable
 
     static UiRect Bounds(string name) => Ui.Find(name)!.ScreenBounds;
 
-    static bool Overlap(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
-
     void Boot(int width, int height, string room = Morvane.Content.SceneNames.Classroom1)
     {
         Screen.SetSize(width, height);
@@ -72,10 +70,10 @@ public sealed class PopupAdLayoutFlowTests : IDisposable
         foreach (var part in new[] { "Panel", "Title", "Text", "playBtn", "closeBtn" })
         {
             var rect = popup.SceneObject.GetComponentsInChildren<RectLayout>().First(r => r.Name == part).ScreenBounds;
-            Assert.False(Overlap(ad, rect), $"the medium rectangle {ad} covers the offer's {part} {rect} at {width}x{height}");
+            Assert.False(ad.Overlaps(rect), $"the medium rectangle {ad} covers the offer's {part} {rect} at {width}x{height}");
             Assert.True(rect.X >= 0 && rect.XMax <= width && rect.Y >= 0 && rect.YMax <= height, $"{part} {rect} runs off the window");
             foreach (var hud in beside)
-                Assert.False(Overlap(Bounds(hud), rect), $"the offer's {part} {rect} lies on the HUD's {hud} {Bounds(hud)} in {room} at {width}x{height} (the medium rectangle at {ad})");
+                Assert.False(Bounds(hud).Overlaps(rect), $"the offer's {part} {rect} lies on the HUD's {hud} {Bounds(hud)} in {room} at {width}x{height} (the medium rectangle at {ad})");
         }
     }
 
@@ -94,7 +92,7 @@ public sealed class PopupAdLayoutFlowTests : IDisposable
         var banner = Bounds("MobileBanner");
         Assert.True(banner.Height > 0);
         foreach (var button in new[] { "ItemsButton", "PauseButton", "AchievementButton", "DailyRewardButton" })
-            Assert.False(Overlap(banner, Bounds(button)), $"the banner {banner} covers {button} {Bounds(button)} at {width}x{height}");
+            Assert.False(banner.Overlaps(Bounds(button)), $"the banner {banner} covers {button} {Bounds(button)} at {width}x{height}");
         Assert.Equal(banner.Height, PopupManager.DrawnBannerPixels, 1f);
     }
 }

@@ -19,8 +19,6 @@ public sealed class ProgressionLayoutFlowTests : IDisposable
         Screen.SetSize(1280, 720);
     }
 
-    static bool Overlap(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
-
     static bool Inside(UiRect inner, UiRect outer) =>
         inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
 
@@ -43,7 +41,7 @@ public sealed class ProgressionLayoutFlowTests : IDisposable
         Assert.Matches(@"^\d+h:\d+m$|^\d+m:\d+s$", time.GetComponent<Text>()!.Value);
         var box = Ui.Find("Countdown")!.ScreenBounds;
         var caption = Ui.Find("CountdownCaption")!.ScreenBounds;
-        Assert.False(Overlap(caption, time.ScreenBounds), $"the caption {caption} runs into the time {time.ScreenBounds} at {width}x{height}");
+        Assert.False(caption.Overlaps(time.ScreenBounds), $"the caption {caption} runs into the time {time.ScreenBounds} at {width}x{height}");
         Assert.True(Inside(caption, box) && Inside(time.ScreenBounds, box), $"the caption {caption} or the time {time.ScreenBounds} leaves its box {box}");
         world.AssertNoErrors();
     }

@@ -33,8 +33,6 @@ public sealed class TutorialLayoutFlowTests : IDisposable
         return Ui.Find(name)!.ScreenBounds;
     }
 
-    static bool Overlap(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
-
     static void AssertReadable(string caption)
     {
         var line = Bounds(caption);
@@ -43,7 +41,7 @@ public sealed class TutorialLayoutFlowTests : IDisposable
         foreach (var button in HudButtons)
         {
             if (Ui.Find(button) is not { } shown || !shown.SceneObject.ActiveInHierarchy) continue;
-            Assert.False(Overlap(line, shown.ScreenBounds), $"{caption} covers {button} at {Screen.Width}x{Screen.Height}");
+            Assert.False(line.Overlaps(shown.ScreenBounds), $"{caption} covers {button} at {Screen.Width}x{Screen.Height}");
         }
         // Drawn over the HUD: the line's canvas sorts above the HUD's.
         var hud = PopupManager.instance.GetPopup(LayerPopup.Main)!.GetComponentInParent<Canvas>()!;
@@ -81,7 +79,7 @@ public sealed class TutorialLayoutFlowTests : IDisposable
             world.Step();
             Ui.Layout();
             foreach (var part in new[] { "TutorialHoleRim", "TutorialFocusRing" })
-                Assert.False(Overlap(Ui.Find(part)!.ScreenBounds, name.ScreenBounds), $"{part} {Ui.Find(part)!.ScreenBounds} covers the item's name {name.ScreenBounds} at {width}x{height}");
+                Assert.False(Ui.Find(part)!.ScreenBounds.Overlaps(name.ScreenBounds), $"{part} {Ui.Find(part)!.ScreenBounds} covers the item's name {name.ScreenBounds} at {width}x{height}");
         }
         // The rest of the screen is darkened: the panels round the hole reach the window's edges.
         var dims = TutorialCanvas.instance.dims.Select(d => d.ScreenBounds).ToArray();
@@ -131,7 +129,7 @@ public sealed class TutorialLayoutFlowTests : IDisposable
         foreach (var other in new[] { "ItemDrawer", "ItemsButton", "UseButton", "PauseButton", "Gold", "AngerBar" })
         {
             if (Ui.Find(other) is not { } shown || !shown.SceneObject.ActiveInHierarchy) continue;
-            Assert.False(Overlap(text, shown.ScreenBounds), $"the drag hint {text} lies under {other} {shown.ScreenBounds} at {width}x{height}");
+            Assert.False(text.Overlaps(shown.ScreenBounds), $"the drag hint {text} lies under {other} {shown.ScreenBounds} at {width}x{height}");
         }
     }
 

@@ -139,6 +139,27 @@ public class SendingTests(LoopbackServer server)
         launch.Relaunch();
         // Stored as undelivered, it would go a second time.
         Assert.DoesNotContain(LogSendService.Instance.WaitingQueue.ToArray(), l => l.Event == "v_sdk_retention_data");
+        // A flush that has ended leaves nothing for the next quit to wait for.
+        launch.Idle();
+        LogSendService.Instance.FlushQueue();
+        Assert.True(LogQueues.WaitForBatches(TimeSpan.Zero));
+    }
+
+    [Fact]
+    public void No_batch_starts_once_the_quit_has_written_the_file()
+    {
+        server.Reset();
+        server.Respond = r => r.Path == Batch ? (503, "down") : LoopbackServer.Accept(r);
+        using var launch = TestLaunch.Started(server.Url);
+        launch.TickUntil(() => server.To(Batch).Any() && VWorker.Running == 0, "a refused batch");
+        Assert.NotEmpty(LogSendService.Instance.WaitingQueue.ToArray());
+        launch.Quit();
+
+        // The file holds these logs as undelivered: sent now, they would go again at the next launch.
+        var before = server.To(Batch).Count();
+        server.Respond = LoopbackServer.Accept;
+        LogSendService.Instance.FlushQueue();
+        Assert.Equal(before, server.To(Batch).Count());
     }
 
     [Fact]
