@@ -222,10 +222,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         SceneLight.Apply(flatShader, flatLightLocs.Direction, flatLightLocs.Color, flatLightLocs.Ambient);
         extras.DrawTargets(cameras);
         var list = UiDrawList.Build().AsSpan();
-        // Lines and particles are drawn with raylib's own shader, which cannot be dimmed.
-        ui.FoldIntoScene = LineRenderer.AllActive.Count == 0 && ParticleEffect.AllActive.Count == 0;
+        // Lines and particles are drawn with raylib's own shader, which cannot be dimmed; the scene must start from a
+        // camera's clear, not from what the last frame left.
+        ui.FoldIntoScene = cameras.Count > 0 && cameras[0].Background.A > 0 && LineRenderer.AllActive.Count == 0 && ParticleEffect.AllActive.Count == 0;
         ui.Prepare(list);
-        SetSceneFold(ui.SceneFold);
+        var fold = ui.SceneFold;
+        SetSceneFold(fold.Outside);
         // The scene under a large opaque panel is never seen: it is left out, and what crosses the panel's edge is
         // kept from shading pixels under it. Only the parts the opaque UI leaves are drawn; none when it covers all.
         screenOccluder = ui.SceneOccluder;
@@ -234,6 +236,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             scenePart = ui.SceneParts[part] != new PixelRect(0, 0, Screen.Width, Screen.Height) ? ui.SceneParts[part] : default;
             foreach (var camera in cameras) DrawCamera(camera);
         }
+        // A dim's hole is drawn again over the dimmed scene, as the dims leave it there: a second pass through the
+        // hole's box costs far less than a test of the hole at every pixel of the scene.
+        if (!fold.IsEven) DrawSceneInHole(fold);
         scenePart = default;
         screenOccluder = UiRect.Empty;
         SetSceneFold(DimFold.None);
@@ -334,6 +339,25 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         extras.DrawLines(camera);
         extras.DrawParticles(camera);
         RL.EndMode3D();
+    }
+
+    /// <summary>Draws the screen's cameras again in the hole of the folded dims, in each of the scene's parts it meets.</summary>
+    void DrawSceneInHole(HoleFold fold)
+    {
+        SetSceneFold(fold.Inside);
+        var hole = fold.Hole;
+        foreach (var part in ui.SceneParts)
+        {
+            int x0 = Math.Max(hole.X, part.X), y0 = Math.Max(hole.Y, part.Y);
+            int x1 = Math.Min(hole.X + hole.Width, part.X + part.Width), y1 = Math.Min(hole.Y + hole.Height, part.Y + part.Height);
+            if (x1 <= x0 || y1 <= y0) continue;
+            scenePart = new PixelRect(x0, y0, x1 - x0, y1 - y0);
+            RL.BeginScissorMode(scenePart.X, scenePart.Y, scenePart.Width, scenePart.Height);
+            DrawCalls.Flushed();
+            foreach (var camera in cameras) DrawCamera(camera);
+            RL.EndScissorMode();
+            DrawCalls.Flushed();
+        }
     }
 
     void SetSceneFold(DimFold fold)

@@ -36,7 +36,8 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
         void main() { finalColor = fragColor; }
         """;
 
-    // Under a dim that is folded into what it covers: the picture's colour as the dim would leave it.
+    // Under a dim that is folded into what it covers: the picture's colour as the dim would leave it. A dim with a hole
+    // leaves the pixels in it to holeFold; the hole is in framebuffer pixels from the bottom left, as gl_FragCoord.
     const string FoldVertexShader = """
         #version 330
         in vec3 vertexPosition;
@@ -59,16 +60,20 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 fold;
+        uniform vec4 holeFold;
+        uniform vec4 hole;
         out vec4 finalColor;
         void main()
         {
             vec4 c = texture(texture0, fragTexCoord) * fragColor;
-            finalColor = vec4(c.rgb * fold.a + fold.rgb, c.a);
+            vec2 p = gl_FragCoord.xy;
+            vec4 f = p.x >= hole.x && p.y >= hole.y && p.x < hole.z && p.y < hole.w ? holeFold : fold;
+            finalColor = vec4(c.rgb * f.a + f.rgb, c.a);
         }
         """;
 
     Shader plain, foldShader;
-    int foldLoc;
+    int foldLoc, holeFoldLoc, holeLoc;
 
     Shader FoldShader
     {
@@ -78,6 +83,8 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
             foldShader = RL.LoadShaderFromMemory(FoldVertexShader, FoldFragmentShader);
             if (!RL.IsShaderValid(foldShader)) throw new InvalidOperationException("the folded-dim UI shader did not compile");
             foldLoc = RL.GetShaderLocation(foldShader, "fold");
+            holeFoldLoc = RL.GetShaderLocation(foldShader, "holeFold");
+            holeLoc = RL.GetShaderLocation(foldShader, "hole");
             return foldShader;
         }
     }
@@ -110,17 +117,36 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
     public bool WasFolded(int index) => LastFolded > 0 && folds.IsFolded(index);
 
     /// <summary>What the last list's dims folded into the scene do to it; the scene must be drawn so.</summary>
-    public DimFold LastSceneFold { get; private set; } = DimFold.None;
+    public HoleFold LastSceneFold { get; private set; } = HoleFold.None;
 
     /// <summary>Commands drawn in the last frame; those clipped away entirely are not counted.</summary>
     public int LastDrawn { get; private set; }
 
-    /// <summary>Draws the commands from <paramref name="from"/> on; the occlusion is the whole list's.</summary>
     /// <summary>
-    /// With <paramref name="foldIntoScene"/>, dims over the scene are left out and what they cover drawn already
-    /// dimmed, so that the scene must be drawn with <see cref="LastSceneFold"/>.
+    /// Draws the commands from <paramref name="from"/> on; the occlusion is the whole list's. With
+    /// <paramref name="foldIntoScene"/>, dims over the scene are left out and what they cover drawn already dimmed, so
+    /// that the scene must be drawn with <see cref="LastSceneFold"/>.
     /// </summary>
     public void Draw(ReadOnlySpan<UiDrawCommand> commands, UiOcclusion? occlusion = null, int from = 0, bool foldIntoScene = false)
+    {
+        Plan(commands, from, foldIntoScene);
+        DrawPlanned(commands, occlusion, from);
+    }
+
+    /// <summary>
+    /// Finds the dims to fold, so that <see cref="LastSceneFold"/> is known before the scene is drawn; the same
+    /// commands are then drawn by <see cref="DrawPlanned"/>.
+    /// </summary>
+    public void Plan(ReadOnlySpan<UiDrawCommand> commands, int from = 0, bool foldIntoScene = false)
+    {
+        planned = FoldDims && folds.Find(commands, from, foldIntoScene);
+        LastSceneFold = planned ? folds.Scene : HoleFold.None;
+    }
+
+    bool planned;
+
+    /// <summary>Draws the commands from <paramref name="from"/> on as the last <see cref="Plan"/> found.</summary>
+    public void DrawPlanned(ReadOnlySpan<UiDrawCommand> commands, UiOcclusion? occlusion = null, int from = 0)
     {
         LastDrawn = 0;
         LastFolded = 0;
@@ -129,8 +155,7 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
         Span<UiRect> strips = stackalloc UiRect[4];
         blendOff = false;
         mode = ShaderMode.Default;
-        var folded = FoldDims && folds.Find(commands, from, foldIntoScene);
-        LastSceneFold = folded ? folds.Scene : DimFold.None;
+        var folded = planned;
         // Large solid fills are drawn without blending: it would only read back every pixel they cover. Small ones
         // keep it, so that text and pictures between them do not each cost a batch change.
         var largeArea = LargeShare * Screen.Width * Screen.Height;
@@ -139,7 +164,7 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
             var c = commands[i];
             var cut = occlusion?.CutOf(i) ?? UiOcclusion.Cut.None;
             if (cut == UiOcclusion.Cut.Hidden) continue;
-            var fold = DimFold.None;
+            var fold = HoleFold.None;
             if (folded)
             {
                 if (folds.IsFolded(i))
@@ -192,7 +217,7 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
         }
         if (scissor) EndScissor();
         SetBlend(true);
-        SetShader(ShaderMode.Default, DimFold.None);
+        SetShader(ShaderMode.Default, HoleFold.None);
     }
 
     const float LargeShare = 0.02f;
@@ -201,23 +226,40 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
     enum ShaderMode : byte { Default, Plain, Fold }
 
     ShaderMode mode;
-    DimFold modeFold;
+    HoleFold modeFold;
     readonly DimFolds folds = new();
 
     static bool IsLargeFill(in UiDrawCommand c, float largeArea) =>
         c.Kind == UiDrawKind.Rectangle && c.Sprite is null && c.Rect.Width * c.Rect.Height >= largeArea;
 
     // Each change sends the batch, so only large fills change state; small ones stay in the batch of what is around them.
-    // Under a folded dim a large fill takes the dimmed colour itself; the rest go through the shader that dims.
-    void SetState(ref UiDrawCommand c, float largeArea, DimFold fold)
+    // Under a folded dim a large fill takes the dimmed colour itself, unless it crosses the edge of the dim's hole; the
+    // rest go through the shader that dims.
+    void SetState(ref UiDrawCommand c, float largeArea, HoleFold fold)
     {
         var large = IsLargeFill(c, largeArea);
         SetBlend(!(large && c.Color.A >= 1f));
-        if (large && !fold.IsNone) c = c with { Color = fold.Apply(c.Color) };
-        SetShader(large ? ShaderMode.Plain : fold.IsNone ? ShaderMode.Default : ShaderMode.Fold, large ? DimFold.None : fold);
+        if (large && fold.TryOne(Reach(c), out var one))
+        {
+            if (!one.IsNone) c = c with { Color = one.Apply(c.Color) };
+            SetShader(ShaderMode.Plain, HoleFold.None);
+            return;
+        }
+        SetShader(fold.IsNone ? ShaderMode.Default : ShaderMode.Fold, fold);
     }
 
-    void SetShader(ShaderMode to, DimFold fold)
+    /// <summary>Every pixel a plain fill may touch, a pixel beyond its edges; the whole screen when it is turned.</summary>
+    static PixelRect Reach(in UiDrawCommand c)
+    {
+        if (c.Rotation != 0f) return new PixelRect(int.MinValue / 2, int.MinValue / 2, int.MaxValue, int.MaxValue);
+        var r = c.HasClip ? c.Rect.Intersect(c.Clip) : c.Rect;
+        if (r.IsEmpty) return default;
+        var x0 = (int)MathF.Floor(r.X) - 1;
+        var y0 = (int)MathF.Floor(r.Y) - 1;
+        return new PixelRect(x0, y0, (int)MathF.Ceiling(r.XMax) + 1 - x0, (int)MathF.Ceiling(r.YMax) + 1 - y0);
+    }
+
+    void SetShader(ShaderMode to, HoleFold fold)
     {
         if (to == mode && (to != ShaderMode.Fold || fold == modeFold)) return;
         Rlgl.DrawRenderBatchActive();
@@ -229,7 +271,9 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
                 break;
             case ShaderMode.Fold:
                 var shader = FoldShader;
-                RL.SetShaderValue(shader, foldLoc, new Vector4(fold.Add, fold.Keep), ShaderUniformDataType.Vec4);
+                RL.SetShaderValue(shader, foldLoc, fold.Outside.ToVector(), ShaderUniformDataType.Vec4);
+                RL.SetShaderValue(shader, holeFoldLoc, fold.Inside.ToVector(), ShaderUniformDataType.Vec4);
+                RL.SetShaderValue(shader, holeLoc, fold.HoleOnFramebuffer(Screen.Width, Screen.Height, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight()), ShaderUniformDataType.Vec4);
                 RL.BeginShaderMode(shader);
                 break;
             default:

@@ -83,15 +83,15 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
     public bool KeepEnabled { get; set; } = true;
 
     /// <summary>
-    /// Whether the scene can be drawn already dimmed (its drawer sets this each frame): the kept part then leaves out
-    /// its dims over the scene and <see cref="SceneFold"/> says what they do to it.
+    /// Whether the scene can be drawn already dimmed (its drawer sets this each frame): the kept part, or without one
+    /// the whole list, then leaves out its dims over the scene and <see cref="SceneFold"/> says what they do to it.
     /// </summary>
     public bool FoldIntoScene { get; set; }
 
-    /// <summary>What the scene must be drawn with this frame: the kept part's dims over it, or nothing.</summary>
-    public DimFold SceneFold => keptCount > 0 ? keptSceneFold : DimFold.None;
+    /// <summary>What the scene must be drawn with this frame: the dims over it left out of the UI, or nothing.</summary>
+    public HoleFold SceneFold => keptCount > 0 ? keptSceneFold : liveSceneFold;
 
-    DimFold keptSceneFold = DimFold.None;
+    HoleFold keptSceneFold = HoleFold.None, liveSceneFold = HoleFold.None;
     bool keptIntoScene;
     // Where the kept part draws anything, as boxes that do not overlap.
     const int MaxKeptBoxes = 4, MaxKeptPieces = 16;
@@ -190,6 +190,13 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
             && Covered(list, keptCount, still) >= (keptCount == 0 ? KeepWorth * BoundsArea(list, 0, still) : ExtendWorth * Screen.Width * Screen.Height))
             Keep(list[..still]);
         LastKept = keptCount;
+        // Without a kept part the whole list is drawn live, its dims over the scene folded into it as in the kept part.
+        liveSceneFold = HoleFold.None;
+        if (keptCount == 0)
+        {
+            painter.Plan(list, 0, FoldIntoScene);
+            liveSceneFold = painter.LastSceneFold;
+        }
         PlanCopy(list);
     }
 
@@ -338,7 +345,7 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
     {
         if (keptCount == 0)
         {
-            painter.Draw(list, occlusion);
+            painter.DrawPlanned(list, occlusion);
             LastDrawn = painter.LastDrawn;
             LastFolded = painter.LastFolded;
             return;

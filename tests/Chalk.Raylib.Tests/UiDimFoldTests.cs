@@ -34,14 +34,17 @@ public sealed class UiDimFoldTests(WindowFixture window)
         try
         {
             var folded = UiKit.Frame(window);
-            Assert.Equal(menuUnder ? secondDim ? 2 : 1 : 0, host.UiPass.LastFolded);
+            // Over a menu they fold into what lies between; straight over the scene, into the scene drawn each frame.
+            Assert.Equal(secondDim ? 2 : 1, host.UiPass.LastFolded);
+            Assert.Equal(menuUnder, host.UiPass.SceneFold.IsNone);
             host.UiPass.FoldDims = false;
             var stacked = host.StepAndCapture();
 
-            // Each stacked dim rounds the picture to whole levels once; folded, it is rounded once in all.
+            // Each stacked dim rounds the picture to whole levels once; folded, it is rounded once in all. Over the
+            // scene a glyph's edge is a level further off: the dimmed scene is rounded before the edge blends over it.
             var worst = 0;
             for (var i = 0; i < stacked.Rgba.Length; i++) worst = Math.Max(worst, Math.Abs(stacked.Rgba[i] - folded.Rgba[i]));
-            Assert.True(worst <= (secondDim ? 2 : 1), $"folded dims differ by up to {worst} levels from the stacked ones");
+            Assert.True(worst <= (secondDim || !menuUnder ? 2 : 1), $"folded dims differ by up to {worst} levels from the stacked ones");
         }
         finally
         {
