@@ -93,7 +93,7 @@ public sealed partial class CommandLineTests
     {
         var run = Run(line, withDisplay: false);
 
-        Assert.Equal(code, run.Code);
+        Assert.True(run.Code == code, $"exit code {run.Code}, not {code}: {run.Output}");
         Assert.Contains(printed, run.Output);
     }
 
@@ -106,7 +106,8 @@ public sealed partial class CommandLineTests
         {
             var run = Run($"--scene Home --frames 2 --screenshot {blocker}/shot.png", withDisplay: true);
 
-            Assert.Equal(1, run.Code);
+            // The output goes with the code: a window that failed to open exits with 1 too, saying why.
+            Assert.True(run.Code == 1, $"exit code {run.Code}: {run.Output}");
             Assert.Contains($"the screenshot could not be written to '{blocker}/shot.png'", run.Output);
         }
         finally
