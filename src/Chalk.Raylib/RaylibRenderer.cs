@@ -348,10 +348,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var hole = fold.Hole;
         foreach (var part in ui.SceneParts)
         {
-            int x0 = Math.Max(hole.X, part.X), y0 = Math.Max(hole.Y, part.Y);
-            int x1 = Math.Min(hole.X + hole.Width, part.X + part.Width), y1 = Math.Min(hole.Y + hole.Height, part.Y + part.Height);
-            if (x1 <= x0 || y1 <= y0) continue;
-            scenePart = new PixelRect(x0, y0, x1 - x0, y1 - y0);
+            scenePart = hole.Intersect(part);
+            if (scenePart.IsEmpty) continue;
             RL.BeginScissorMode(scenePart.X, scenePart.Y, scenePart.Width, scenePart.Height);
             DrawCalls.Flushed();
             foreach (var camera in cameras) DrawCamera(camera);

@@ -46,9 +46,9 @@ internal readonly record struct HoleFold(DimFold Outside, DimFold Inside, PixelR
     public bool TryOne(PixelRect box, out DimFold fold)
     {
         fold = Outside;
-        if (IsEven || !Overlap(box, Hole)) return true;
+        if (IsEven || !box.Overlaps(Hole)) return true;
         fold = Inside;
-        return box.X >= Hole.X && box.Y >= Hole.Y && box.X + box.Width <= Hole.X + Hole.Width && box.Y + box.Height <= Hole.Y + Hole.Height;
+        return box.Intersect(Hole) == box;
     }
 
     /// <summary>
@@ -61,9 +61,6 @@ internal readonly record struct HoleFold(DimFold Outside, DimFold Inside, PixelR
         float sx = (float)framebufferWidth / screenWidth, sy = (float)framebufferHeight / screenHeight;
         return new Vector4(Hole.X * sx, framebufferHeight - (Hole.Y + Hole.Height) * sy, (Hole.X + Hole.Width) * sx, framebufferHeight - Hole.Y * sy);
     }
-
-    static bool Overlap(PixelRect a, PixelRect b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }
 
 /// <summary>
@@ -229,11 +226,11 @@ internal sealed class DimFolds
         if (r.IsEmpty) return true;
         if (!ClearOfCentres(r.X, screen.Width) || !ClearOfCentres(r.XMax, screen.Width)
             || !ClearOfCentres(r.Y, screen.Height) || !ClearOfCentres(r.YMax, screen.Height)) return false;
-        pixels = Clip(PixelRect.Of(r), screen);
+        pixels = PixelRect.Of(r).Intersect(screen);
         if (c.HasClip && !pixels.IsEmpty)
         {
             var clip = PixelRect.Of(c.Clip);
-            if (Clip(pixels, clip) != pixels) return false;
+            if (pixels.Intersect(clip) != pixels) return false;
         }
         return true;
     }
@@ -241,13 +238,6 @@ internal sealed class DimFolds
     // An edge outside the screen, or on it, cuts no pixel.
     static bool ClearOfCentres(float edge, int size) =>
         edge <= 0f || edge >= size || MathF.Abs(edge - MathF.Floor(edge) - 0.5f) > EdgeMargin;
-
-    static PixelRect Clip(PixelRect r, PixelRect to)
-    {
-        int x0 = Math.Max(r.X, to.X), y0 = Math.Max(r.Y, to.Y);
-        int x1 = Math.Min(r.X + r.Width, to.X + to.Width), y1 = Math.Min(r.Y + r.Height, to.Y + to.Height);
-        return x1 <= x0 || y1 <= y0 ? default : new PixelRect(x0, y0, x1 - x0, y1 - y0);
-    }
 
     static bool IsDim(in UiDrawCommand c, PixelRect screen) => c.Color.A < 1f && IsScreenFill(c, screen);
 

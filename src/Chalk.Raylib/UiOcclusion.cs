@@ -115,7 +115,7 @@ internal sealed class UiOcclusion
                 for (var j = i + 1; j < open.Count; j++)
                 {
                     var content = Area(open[i]) + Area(open[j]);
-                    var w = Area(Box(open[i], open[j])) - content;
+                    var w = Area(open[i].Union(open[j])) - content;
                     if (w < forced) (forced, fa, fb) = (w, i, j);
                     if (w <= cap && w <= content && w < best) (best, a, b) = (w, i, j);
                 }
@@ -124,7 +124,7 @@ internal sealed class UiOcclusion
                 if (open.Count <= into.Length) break;
                 (a, b) = (fa, fb);
             }
-            open[a] = Box(open[a], open[b]);
+            open[a] = open[a].Union(open[b]);
             open.RemoveAt(b);
         }
         if (open.Count == 1 && Area(open[0]) >= 0.9f * width * height) return Whole(screen, into);
@@ -139,13 +139,6 @@ internal sealed class UiOcclusion
     }
 
     static float Area(PixelRect r) => (float)r.Width * r.Height;
-
-    static PixelRect Box(PixelRect a, PixelRect b)
-    {
-        int x0 = Math.Min(a.X, b.X), y0 = Math.Min(a.Y, b.Y);
-        int x1 = Math.Max(a.X + a.Width, b.X + b.Width), y1 = Math.Max(a.Y + a.Height, b.Y + b.Height);
-        return new PixelRect(x0, y0, x1 - x0, y1 - y0);
-    }
 
     internal static void Subtract(PixelRect r, PixelRect hole, List<PixelRect> into)
     {

@@ -420,6 +420,27 @@ internal readonly record struct PixelRect(int X, int Y, int Width, int Height)
 {
     public bool IsEmpty => Width <= 0 || Height <= 0;
 
+    public int XMax => X + Width;
+    public int YMax => Y + Height;
+
+    /// <summary>The pixels in both; empty when they share none.</summary>
+    public PixelRect Intersect(PixelRect other)
+    {
+        int x0 = Math.Max(X, other.X), y0 = Math.Max(Y, other.Y);
+        int x1 = Math.Min(XMax, other.XMax), y1 = Math.Min(YMax, other.YMax);
+        return x1 <= x0 || y1 <= y0 ? default : new PixelRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    public bool Overlaps(PixelRect other) => X < other.XMax && other.X < XMax && Y < other.YMax && other.Y < YMax;
+
+    /// <summary>The box around both.</summary>
+    public PixelRect Union(PixelRect other)
+    {
+        int x0 = Math.Min(X, other.X), y0 = Math.Min(Y, other.Y);
+        int x1 = Math.Max(XMax, other.XMax), y1 = Math.Max(YMax, other.YMax);
+        return new PixelRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
     public static PixelRect Of(UiRect r)
     {
         if (r.IsEmpty) return default;

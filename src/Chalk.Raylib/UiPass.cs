@@ -238,9 +238,9 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
         redraw.Clear();
         foreach (var frame in changes)
             foreach (var r in frame)
-                foreach (var box in keptBoxes) AddUncovered(Clip(r, box));
+                foreach (var box in keptBoxes) AddUncovered(r.Intersect(box));
         foreach (var part in SceneParts)
-            foreach (var box in keptBoxes) AddUncovered(Clip(part, box));
+            foreach (var box in keptBoxes) AddUncovered(part.Intersect(box));
         var area = 0f;
         foreach (var r in redraw) area += Area(r);
         var keptArea = 0f;
@@ -267,7 +267,7 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
         {
             var around = default(PixelRect);
             foreach (var frame in changes)
-                if (Around(frame, uncovered[p]) is { IsEmpty: false } piece) around = around.IsEmpty ? piece : Box(around, piece);
+                if (Around(frame, uncovered[p]) is { IsEmpty: false } piece) around = around.IsEmpty ? piece : around.Union(piece);
             if (!around.IsEmpty) sceneParts[scenePartCount++] = around;
         }
         LastSceneInPart = true;
@@ -278,7 +278,7 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
     {
         var around = default(PixelRect);
         foreach (var r in boxes)
-            if (Clip(r, part) is { IsEmpty: false } piece) around = around.IsEmpty ? piece : Box(around, piece);
+            if (r.Intersect(part) is { IsEmpty: false } piece) around = around.IsEmpty ? piece : around.Union(piece);
         return around;
     }
 
@@ -296,13 +296,6 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
             if (pieces.Count == 0) return;
         }
         redraw.AddRange(pieces);
-    }
-
-    static PixelRect Clip(PixelRect r, PixelRect to)
-    {
-        int x0 = Math.Max(r.X, to.X), y0 = Math.Max(r.Y, to.Y);
-        int x1 = Math.Min(r.X + r.Width, to.X + to.Width), y1 = Math.Min(r.Y + r.Height, to.Y + to.Height);
-        return x1 <= x0 || y1 <= y0 ? default : new PixelRect(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>Every pixel the overlay drawn after the UI may touch this frame.</summary>
@@ -337,7 +330,7 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
         }
         if (x1 <= x0) return default;
         var r = new PixelRect((int)MathF.Floor(x0), (int)MathF.Floor(y0), (int)MathF.Ceiling(x1) - (int)MathF.Floor(x0), (int)MathF.Ceiling(y1) - (int)MathF.Floor(y0));
-        return Clip(r, new PixelRect(0, 0, Screen.Width, Screen.Height));
+        return r.Intersect(new PixelRect(0, 0, Screen.Width, Screen.Height));
     }
 
     /// <summary>Draws the list over what is on screen: the kept part by its texture, the rest command by command.</summary>
@@ -508,7 +501,7 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
         for (var i = 0; i < list.Length; i++)
         {
             if (keptOcclusion.CutOf(i) == UiOcclusion.Cut.Hidden || painter.WasFolded(i)) continue;
-            var b = Clip(Bounds(list[i]), screen);
+            var b = Bounds(list[i]).Intersect(screen);
             if (!b.IsEmpty) drawnBounds.Add(b);
         }
         // The largest first, so that what lies inside them adds nothing; the rest adds only what sticks out.
@@ -530,7 +523,7 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
         }
         if (keptBoxes.Count > MaxKeptPieces) MergeKeptBoxes();
         keptBounds = default;
-        foreach (var b in keptBoxes) keptBounds = keptBounds.IsEmpty ? b : Box(keptBounds, b);
+        foreach (var b in keptBoxes) keptBounds = keptBounds.IsEmpty ? b : keptBounds.Union(b);
     }
 
     /// <summary>Too many pieces to follow: boxes that meet become one, then the pairs wasting least, until few are left.</summary>
@@ -546,10 +539,10 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
             for (var i = 0; i < keptBoxes.Count; i++)
                 for (var j = i + 1; j < keptBoxes.Count; j++)
                 {
-                    var waste = Area(Box(keptBoxes[i], keptBoxes[j])) - Area(keptBoxes[i]) - Area(keptBoxes[j]);
+                    var waste = Area(keptBoxes[i].Union(keptBoxes[j])) - Area(keptBoxes[i]) - Area(keptBoxes[j]);
                     if (waste < best) (best, a, c) = (waste, i, j);
                 }
-            var merged = Box(keptBoxes[a], keptBoxes[c]);
+            var merged = keptBoxes[a].Union(keptBoxes[c]);
             keptBoxes.RemoveAt(c);
             keptBoxes.RemoveAt(a);
             keptBoxes.Add(Absorb(merged));
@@ -561,23 +554,14 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
     {
         for (var k = 0; k < keptBoxes.Count; k++)
         {
-            if (!Meet(keptBoxes[k], b)) continue;
-            b = Box(b, keptBoxes[k]);
+            if (!keptBoxes[k].Overlaps(b)) continue;
+            b = b.Union(keptBoxes[k]);
             keptBoxes.RemoveAt(k);
             k = -1;
         }
         return b;
     }
 
-    static bool Meet(PixelRect a, PixelRect b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
-
-    static PixelRect Box(PixelRect a, PixelRect b)
-    {
-        int x0 = Math.Min(a.X, b.X), y0 = Math.Min(a.Y, b.Y);
-        int x1 = Math.Max(a.X + a.Width, b.X + b.Width), y1 = Math.Max(a.Y + a.Height, b.Y + b.Height);
-        return new PixelRect(x0, y0, x1 - x0, y1 - y0);
-    }
 
     static float Area(PixelRect r) => (float)r.Width * r.Height;
 
@@ -607,18 +591,18 @@ internal sealed unsafe class UiPass(FontSet fonts, SpriteTextures sprites, Rayli
         {
             Rlgl.DisableColorBlend();
             if (copyAll)
-                foreach (var box in keptBoxes) Copy(Clip(box, opaque));
+                foreach (var box in keptBoxes) Copy(box.Intersect(opaque));
             else
-                foreach (var r in redraw) Copy(Clip(r, opaque));
+                foreach (var r in redraw) Copy(r.Intersect(opaque));
             Rlgl.DrawRenderBatchActive();
             DrawCalls.Flushed();
             Rlgl.EnableColorBlend();
         }
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         if (copyAll)
-            foreach (var box in keptBoxes) CopyAround(box, Clip(box, opaque));
+            foreach (var box in keptBoxes) CopyAround(box, box.Intersect(opaque));
         else
-            foreach (var r in redraw) CopyAround(r, Clip(r, opaque));
+            foreach (var r in redraw) CopyAround(r, r.Intersect(opaque));
         RL.EndBlendMode();
         RL.EndShaderMode();
         DrawCalls.Flushed();
