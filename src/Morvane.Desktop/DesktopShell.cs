@@ -49,17 +49,16 @@ internal sealed class DesktopShell : Component
         var gap = keys is null ? 0f : 4f;
         var box = new Vector2(MathF.Max(size.X, keysSize.X), size.Y + gap + keysSize.Y);
         // Above the bottom banner, when one is up, so neither hides the other.
-        var bottom = Screen.Height - 12 - MathF.Max(PopupManager.BannerPixels, PopupManager.DrawnBannerPixels);
+        Strip = StripAbove(Screen.Height - 12 - MathF.Max(PopupManager.BannerPixels, PopupManager.DrawnBannerPixels), box);
         // In an upright window the move stick fills the bottom left corner: the strip then sits just above it.
-        if (stick is { container: { } pad, IsDestroyed: false } && stick.SceneObject.ActiveInHierarchy)
-        {
-            var b = pad.ScreenBounds;
-            if (b.X < 12 + box.X + 8 && b.YMax > bottom - box.Y - 5) bottom = MathF.Min(bottom, b.Y - 8);
-        }
-        var at = new Vector2(12, bottom - box.Y);
-        Strip = new Chalk.UI.UiRect(at.X - 8, at.Y - 5, box.X + 16, box.Y + 10);
-        Overlay.Rectangle(at - new Vector2(8, 5), box + new Vector2(16, 10), new Color(0.08f, 0.09f, 0.12f, 0.55f));
+        if (stick is { container: { } pad, IsDestroyed: false } && stick.SceneObject.ActiveInHierarchy && pad.ScreenBounds.Overlaps(Strip))
+            Strip = StripAbove(pad.ScreenBounds.Y - 8, box);
+        var at = new Vector2(Strip.X + 8, Strip.Y + 5);
+        Overlay.Rectangle(new Vector2(Strip.X, Strip.Y), new Vector2(Strip.Width, Strip.Height), new Color(0.08f, 0.09f, 0.12f, 0.55f));
         Overlay.Text(hint, at, TextSize, new Color(1f, 1f, 1f, 0.92f));
         if (keys is not null) Overlay.Text(keys, at + new Vector2(0, size.Y + gap), TextSize, new Color(1f, 1f, 1f, 0.92f));
     }
+
+    // The strip round text of size box, 12 px from the left edge, its text's foot at bottom.
+    static Chalk.UI.UiRect StripAbove(float bottom, Vector2 box) => new(4, bottom - box.Y - 5, box.X + 16, box.Y + 10);
 }

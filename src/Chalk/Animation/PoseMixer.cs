@@ -128,6 +128,7 @@ internal sealed class PoseMixer(Transform root)
     /// </summary>
     public void Prepare(AnimationClip clip)
     {
+        var whole = true;
         foreach (var curve in clip.Curves)
         {
             if (slotByCurve.ContainsKey(curve)) continue;
@@ -135,7 +136,11 @@ internal sealed class PoseMixer(Transform root)
             if (!slotByKey.TryGetValue(key, out var s))
             {
                 var slot = Resolve(curve);
-                if (slot.Group < 0) continue;
+                if (slot.Group < 0)
+                {
+                    whole = false;
+                    continue;
+                }
                 s = slots.Count;
                 slots.Add(slot);
                 slotByKey[key] = s;
@@ -143,7 +148,7 @@ internal sealed class PoseMixer(Transform root)
             }
             slotByCurve[curve] = s;
         }
-        if (clip.Curves.All(slotByCurve.ContainsKey)) SlotsOf(clip);
+        if (whole) SlotsOf(clip);
         // The per-frame lists, at their full size now rather than growing at the first frames.
         layerSlots.EnsureCapacity(slots.Count);
         poseSlots.EnsureCapacity(slots.Count);

@@ -46,6 +46,6 @@ public sealed class CheckOpenDoor : Component
     protected override void OnUpdate()
     {
         if (door is null || !Log.InfoOn) return;
-        if (Log.InfoOn) Log.Info("Door " + Vector3.Dot(door.Forward, MathX.SafeNormalize(door.Position - Transform.Position)));
+        Log.Info("Door " + Vector3.Dot(door.Forward, MathX.SafeNormalize(door.Position - Transform.Position)));
     }
 }
