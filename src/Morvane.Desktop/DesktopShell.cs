@@ -22,6 +22,8 @@ internal sealed class DesktopShell : Component
     Vector2 size;
     Vector2 keysSize;
     JoyStick? stick;
+    Chalk.UI.FadeGroup? drawer;
+    Chalk.UI.RectLayout? drawerBox;
 
     /// <summary>Where the strip was last drawn, in pixels.</summary>
     internal Chalk.UI.UiRect Strip { get; private set; }
@@ -45,6 +47,8 @@ internal sealed class DesktopShell : Component
             keysSize = keys is null ? Vector2.Zero : Overlay.MeasureText(keys, TextSize);
             // The room's HUD is up whenever it is a room, so its move stick is found once here, not searched each frame.
             stick = inRoom ? SceneObject.FindComponent<JoyStick>() : null;
+            drawer = inRoom ? SceneObject.FindComponent<ActionPanel>()?.drawerGroup : null;
+            drawerBox = drawer?.SceneObject.GetComponent<Chalk.UI.RectLayout>();
         }
         var gap = keys is null ? 0f : 4f;
         var box = new Vector2(MathF.Max(size.X, keysSize.X), size.Y + gap + keysSize.Y);
@@ -53,6 +57,12 @@ internal sealed class DesktopShell : Component
         // In an upright window the move stick fills the bottom left corner: the strip then sits just above it.
         if (stick is { container: { } pad, IsDestroyed: false } && stick.SceneObject.ActiveInHierarchy && pad.ScreenBounds.Overlaps(Strip))
             Strip = StripAbove(pad.ScreenBounds.Y - 8, box);
+        // The item drawer, while it is seen, comes down to the strip's corner: the strip gives way to it.
+        if (drawer is { Alpha: > 0f, IsDestroyed: false } && drawerBox is not null && drawerBox.ScreenBounds.Overlaps(Strip))
+        {
+            Strip = default;
+            return;
+        }
         var at = new Vector2(Strip.X + 8, Strip.Y + 5);
         Overlay.Rectangle(new Vector2(Strip.X, Strip.Y), new Vector2(Strip.Width, Strip.Height), new Color(0.08f, 0.09f, 0.12f, 0.55f));
         Overlay.Text(hint, at, TextSize, new Color(1f, 1f, 1f, 0.92f));

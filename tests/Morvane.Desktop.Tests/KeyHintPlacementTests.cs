@@ -28,8 +28,20 @@ public sealed class KeyHintPlacementTests : IDisposable
         var shell = new SceneObject("Shell").AddComponent<DesktopShell>();
         world.StepSeconds(1f);
         Ui.Layout();
+        Assert.False(shell.Strip.IsEmpty, "the strip is drawn while the drawer is closed");
         Assert.True(shell.Strip.Y >= 0 && shell.Strip.YMax <= height, $"the strip {shell.Strip} is off the {width}x{height} screen");
-        foreach (var control in new[] { "MoveStick", "UseButton", "ItemsButton" })
+        AssertClear(shell, width, height, "MoveStick", "UseButton", "ItemsButton");
+
+        // And over the open item drawer: the strip is not drawn where the drawer comes down to.
+        world.Tap(Ui.ScreenCenterOf("ItemsButton"));
+        world.StepSeconds(1f);
+        Assert.True(((IngamePanel)PopupManager.instance.GetPopup(LayerPopup.Main)!).actionPanel!.IsOpen);
+        AssertClear(shell, width, height, "MoveStick", "UseButton", "ItemsButton", "ItemDrawer");
+    }
+
+    static void AssertClear(DesktopShell shell, int width, int height, params string[] controls)
+    {
+        foreach (var control in controls)
         {
             if (Ui.Find(control) is not { } found) continue;
             Assert.False(shell.Strip.Overlaps(found.ScreenBounds), $"the strip {shell.Strip} overlaps {control} {found.ScreenBounds} at {width}x{height}");
