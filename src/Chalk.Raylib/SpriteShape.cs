@@ -26,7 +26,10 @@ internal sealed class SpriteShape
     /// </summary>
     public const float TriangleFill = 1.25f;
 
-    /// <summary>A shape is drawn only where it costs this share of the whole quad or less: a gain within what the costs are known to is none.</summary>
+    /// <summary>
+    /// A shape is drawn only where it costs this share of the whole quad or less: a smaller gain is within what the
+    /// costs above are known to, and not worth the triangles.
+    /// </summary>
     public const float Worth = 0.9f;
 
     /// <summary>
