@@ -431,8 +431,9 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
 
     /// <summary>
     /// The quads of a picture's shape where <see cref="RL.DrawTexturePro"/> would draw its whole box: positions and
-    /// texture coordinates both follow from the same corners as raylib's, so that every pixel drawn samples what the
-    /// whole quad samples there.
+    /// texture coordinates both follow from the same corners as raylib's, so that every pixel drawn samples where the
+    /// whole quad samples it (but for the GL rounding each triangle's interpolation its own way: a level at a few edge
+    /// pixels of turned pictures).
     /// </summary>
     static void DrawShape(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RColor tint, Vector2[] quads)
     {
