@@ -7,7 +7,8 @@
 #   SIZES=1280x720 bench/window/run.sh Home  one scene, one size
 #
 # Environment: SIZES, FRAMES (game frames per run, default 600), BASE_SECONDS (default 4), BASELINE (the
-# baseline's project folder, default /work/shared/tools/raylib-baseline).
+# baseline's project folder, default /work/shared/tools/raylib-baseline), PLAIN=1 (before each size's scenes, the
+# baseline's own scene drawn at that size, in pairs with the baseline: what the size alone costs).
 set -euo pipefail
 root=$(cd "$(dirname "$0")/../.." && pwd)
 scenes=("$@")
@@ -21,6 +22,7 @@ trap 'rm -rf "$work"' EXIT
 
 dotnet build -c Release "$root/src/Morvane.Desktop" -o "$work/game" >/dev/null
 dotnet build -c Release "$baseline_dir" -o "$work/base" >/dev/null
+[ "${PLAIN:-}" = 1 ] && dotnet build -c Release "$root/bench/window/plain-at-size" -o "$work/plain" >/dev/null
 game="$work/game/Morvane.Desktop"
 base="$work/base/raylib-baseline"
 run() { xvfb-run -a -s "-screen 0 2000x1400x24" "$@"; }
@@ -33,6 +35,16 @@ base_startup=$( { /usr/bin/time -f "%U %S" xvfb-run -a "$base" 0 >/dev/null; } 2
 
 printf "%-12s %-10s %9s %9s %10s %10s %8s %8s\n" scene size fps base_fps cpu_ms base_cpu fps_x cpu_x
 for size in "${sizes[@]}"; do
+    if [ "${PLAIN:-}" = 1 ]; then
+        out=$( { /usr/bin/time -f "%U %S" xvfb-run -a "$base" "$base_seconds"; } 2>&1 | tail -2)
+        bfps=$(echo "$out" | head -1)
+        bcpu=$(echo "$out" | tail -1 | awk -v f="$bfps" -v s="$base_seconds" -v st="$base_startup" '{printf "%.3f", ($1 + $2 - st) * 1000 / (f * s)}')
+        out=$( { /usr/bin/time -f "%U %S" xvfb-run -a -s "-screen 0 2000x1400x24" "$work/plain/plain-at-size" "$base_seconds" ${size/x/ }; } 2>&1 | tail -2)
+        pfps=$(echo "$out" | head -1)
+        pcpu=$(echo "$out" | tail -1 | awk -v f="$pfps" -v s="$base_seconds" -v st="$base_startup" '{printf "%.3f", ($1 + $2 - st) * 1000 / (f * s)}')
+        awk -v s="(plain)" -v z="$size" -v g="$pfps" -v b="$bfps" -v gc="$pcpu" -v bc="$bcpu" \
+            'BEGIN { printf "%-12s %-10s %9.1f %9.1f %10.2f %10.2f %8.2f %8.2f\n", s, z, g, b, gc, bc, g / b, bc / gc }'
+    fi
     for scene in "${scenes[@]}"; do
         out=$( { /usr/bin/time -f "%U %S" xvfb-run -a "$base" "$base_seconds"; } 2>&1 | tail -2)
         bfps=$(echo "$out" | head -1)
