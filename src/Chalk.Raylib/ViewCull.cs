@@ -9,17 +9,16 @@ namespace Chalk.Raylib;
 /// </summary>
 internal readonly struct ViewCull
 {
-    // A round shape's outline may stray from the true circle by at most this many pixels: a pixel is all the grid can
-    // show, and each tenth of a pixel finer costs the rooms about 5 % more triangles.
-    internal const float OutlineTolerance = 1f;
+    // How many pixels a round shape's outline may stray inside the true one, at worst, seen from any side (the worst is
+    // where the middle of a face turns onto the outline). Near two pixels is what the eye takes for the true shape on
+    // these meshes (screenshots at 3x zoom); a single pixel costs the rooms about a fifth more triangles.
+    internal const float OutlineTolerance = 1.9f;
 
-    // Each edge of an outline cuts a chord under its arc by the radius times (1 - cos(half the step)): per level, that
-    // factor for the segments around and for the rings along.
+    // Per level, how far the outline strays per unit of radius across the axis and per unit of the largest radius.
     static readonly (float Around, float Along)[] SphereSags = SagsOf(PrimitiveMesh.Sphere), CapsuleSags = SagsOf(PrimitiveMesh.Capsule);
 
-    static (float, float)[] SagsOf(PrimitiveMesh mesh) => Enumerable.Range(0, PrimitiveMeshes.CoarsestLevel(mesh) + 1)
-        .Select(level => (1f - MathF.Cos(MathF.PI / PrimitiveMeshes.SegmentsAt(mesh, level)),
-            1f - MathF.Cos(MathF.PI / (4f * PrimitiveMeshes.RingsAt(mesh, level))))).ToArray();
+    static (float, float)[] SagsOf(PrimitiveMesh mesh) =>
+        Enumerable.Range(0, PrimitiveMeshes.CoarsestLevel(mesh) + 1).Select(level => PrimitiveMeshes.OutlineSagAt(mesh, level)).ToArray();
 
     readonly Vector3 eye, right, up, forward;
     readonly float near, far, tanX, tanY, secX, secY, pixelsPerUnit, halfWidth, halfHeight, screenPerUnit;
@@ -101,9 +100,10 @@ internal readonly struct ViewCull
 
     /// <summary>
     /// The cheapest level of a round shape placed by <paramref name="world"/> whose outline stays within tolerance of the
-    /// true one on screen. The segments around follow the shape's width across its axis; the rings of its ends follow
-    /// its largest size, since a stretched end is an ellipse as long as the stretch. A long thin limb so needs fewer
-    /// segments than its length alone would ask for.
+    /// true one on screen from every side. A lathe's segments stray by a part of the shape's width across its axis and
+    /// its rings by a part of its largest size, since a stretched end is an ellipse as long as the stretch; the two add
+    /// up where a face's middle meets the outline. A long thin limb so needs fewer segments than its length alone would
+    /// ask for; a round shape is cheapest with corners spread evenly, which stray by a part of its largest size alone.
     /// </summary>
     public int RoundLevel(PrimitiveMesh mesh, float depth, in Matrix4x4 world)
     {
@@ -113,13 +113,13 @@ internal readonly struct ViewCull
         var across = radius * MathF.Max(sx, sz);
         var largest = radius * MathF.Max(sy, MathF.Max(sx, sz));
         if (depth <= largest) return 0;
-        var perUnit = pixelsPerUnit / depth;
+        var allowed = OutlineTolerance * depth / pixelsPerUnit;
         var sags = mesh == PrimitiveMesh.Sphere ? SphereSags : CapsuleSags;
-        // Cheapest first: the first level within tolerance both ways is the one with the fewest triangles.
+        // Cheapest first: the first level within tolerance is the one with the fewest triangles.
         for (var level = sags.Length - 1; level > 0; level--)
         {
             var (around, along) = sags[level];
-            if (MathF.Max(across * around, largest * along) * perUnit <= OutlineTolerance) return level;
+            if (across * around + largest * along <= allowed) return level;
         }
         return 0;
     }

@@ -64,4 +64,54 @@ public sealed class PrimitiveMeshTests
         Assert.All(PrimitiveMeshes.Get(PrimitiveMesh.Plane).Normals.ToArray(), v => Assert.Equal(Vector3.UnitY, v));
         Assert.All(PrimitiveMeshes.Get(PrimitiveMesh.Quad).Normals.ToArray(), v => Assert.Equal(-Vector3.UnitZ, v));
     }
+    /// <summary>
+    /// Every level of the round shapes: each corner on the true surface with the true normal there, every triangle a
+    /// real one (two corners on one point, as a lathe makes at its poles, is a triangle the GL sets up for nothing), the
+    /// mesh closed with each edge shared by two faces wound alike, convex (so that its outline is that of its corners),
+    /// facing outwards, and each level strictly cheaper than the one before.
+    /// </summary>
+    [Theory]
+    [InlineData(PrimitiveMesh.Sphere)]
+    [InlineData(PrimitiveMesh.Capsule)]
+    public void Every_level_of_a_round_shape_is_a_closed_convex_mesh_on_the_true_surface(PrimitiveMesh kind)
+    {
+        var (radius, halfStraight) = kind == PrimitiveMesh.Sphere ? (0.5f, 0f) : (0.25f, 0.25f);
+        for (var level = 0; level <= PrimitiveMeshes.CoarsestLevel(kind); level++)
+        {
+            var mesh = PrimitiveMeshes.GetRound(kind, level);
+            if (level > 0) Assert.True(mesh.TriangleCount < PrimitiveMeshes.GetRound(kind, level - 1).TriangleCount, $"level {level}");
+            var p = mesh.Positions;
+            var n = mesh.Normals;
+            for (var i = 0; i < mesh.VertexCount; i++)
+            {
+                var onAxis = new Vector3(0, Math.Clamp(p[i].Y, -halfStraight, halfStraight), 0);
+                Assert.InRange(Vector3.Distance(p[i], onAxis), radius - 1e-4f, radius + 1e-4f);
+                Assert.True(Vector3.Distance(n[i], (p[i] - onAxis) / radius) < 1e-3f, $"level {level} corner {i}: normal {n[i]}");
+            }
+            // Corners at one point are one corner, whatever their index (a lathe repeats its seam and its poles).
+            var point = new Dictionary<(int, int, int), int>();
+            int PointOf(Vector3 v)
+            {
+                var key = ((int)MathF.Round(v.X * 1e4f), (int)MathF.Round(v.Y * 1e4f), (int)MathF.Round(v.Z * 1e4f));
+                if (!point.TryGetValue(key, out var id)) point[key] = id = point.Count;
+                return id;
+            }
+            var edges = new HashSet<(int, int)>();
+            var idx = mesh.Indices;
+            for (var t = 0; t < mesh.TriangleCount; t++)
+            {
+                Vector3 a = p[idx[t * 3]], b = p[idx[t * 3 + 1]], c = p[idx[t * 3 + 2]];
+                int pa = PointOf(a), pb = PointOf(b), pc = PointOf(c);
+                Assert.True(pa != pb && pb != pc && pc != pa, $"level {level} triangle {t} has two corners on one point");
+                var cross = Vector3.Cross(b - a, c - a);
+                Assert.True(Vector3.Dot(cross, a + b + c) > 0, $"level {level} triangle {t} faces inwards");
+                foreach (var edge in new[] { (pa, pb), (pb, pc), (pc, pa) })
+                    Assert.True(edges.Add(edge), $"level {level}: edge {edge} used twice the same way");
+                var normal = Vector3.Normalize(cross);
+                for (var i = 0; i < mesh.VertexCount; i++)
+                    Assert.True(Vector3.Dot(p[i] - a, normal) < 1e-5f, $"level {level}: corner {i} lies outside triangle {t}'s plane");
+            }
+            Assert.All(edges, e => Assert.Contains((e.Item2, e.Item1), edges));
+        }
+    }
 }

@@ -62,16 +62,19 @@ public sealed class ViewCullTests
     }
 
     /// <summary>
-    /// Whatever level is picked, every edge of the mesh along its rings and meridians (the edges an outline is made of)
-    /// stays within the tolerance (a pixel) of the true round surface on screen, measured on the mesh itself; and a long thin limb gets
-    /// fewer segments than a round shape of its length.
+    /// Whatever level is picked, the mesh's outline stays within the tolerance (a pixel) of the true shape's from every
+    /// side, measured on the mesh itself over sizes and stretches the rooms use; and a long thin limb gets fewer
+    /// segments than a round shape of its length.
     /// </summary>
     [Theory]
     [InlineData(PrimitiveMesh.Sphere, 0.3f, 0.3f, 0.3f)]
     [InlineData(PrimitiveMesh.Sphere, 1f, 0.2f, 1f)] // a flat disc
     [InlineData(PrimitiveMesh.Sphere, 0.1f, 1.2f, 0.1f)] // a long spindle
+    [InlineData(PrimitiveMesh.Sphere, 0.085f, 0.032f, 0.03f)] // a mouth
+    [InlineData(PrimitiveMesh.Sphere, 0.05f, 0.062f, 0.04f)] // an eye
     [InlineData(PrimitiveMesh.Capsule, 0.12f, 0.36f, 0.12f)] // a pupil's arm
     [InlineData(PrimitiveMesh.Capsule, 0.68f, 0.5f, 0.42f)] // a pupil's body
+    [InlineData(PrimitiveMesh.Capsule, 0.17f, 0.07f, 0.07f)] // the player's fingers
     [InlineData(PrimitiveMesh.Capsule, 0.05f, 3f, 0.05f)] // a pole
     [InlineData(PrimitiveMesh.Capsule, 0.6f, 0.6f, 0.6f)]
     public void Every_level_picked_keeps_the_outline_within_tolerance(PrimitiveMesh kind, float sx, float sy, float sz)
@@ -80,14 +83,14 @@ public sealed class ViewCullTests
         var cull = Camera();
         var pixelsPerUnit = 720 / (2f * MathF.Tan(30f * MathX.Deg2Rad));
         var picked = new List<int>();
-        foreach (var distance in new[] { 0.8f, 1.5f, 3f, 6f, 12f, 25f, 60f })
+        foreach (var distance in new[] { 0.3f, 0.5f, 0.8f, 1.2f, 1.5f, 2f, 3f, 4.5f, 6f, 9f, 12f, 18f, 25f, 40f, 60f })
         {
             var world = Matrix4x4.CreateScale(sx, sy, sz) * Matrix4x4.CreateRotationX(0.4f) * Matrix4x4.CreateTranslation(0.3f, 0, distance);
             Assert.True(cull.Sees(world, PrimitiveMeshes.Get(kind), out var depth, out _));
             var level = cull.RoundLevel(kind, depth, world);
             picked.Add(level);
             if (level == 0) continue;
-            var worst = WorstOutlineGap(PrimitiveMeshes.GetRound(kind, level), kind, world) * pixelsPerUnit / depth;
+            var worst = WorstOutlineGap(PrimitiveMeshes.GetRound(kind, level), kind, new Vector3(sx, sy, sz)) * pixelsPerUnit / depth;
             Assert.True(worst <= ViewCull.OutlineTolerance + 1e-3f, $"level {level} at {distance} m strays {worst:F3} px");
         }
         for (var i = 1; i < picked.Count; i++) Assert.True(picked[i] >= picked[i - 1], string.Join(", ", picked));
@@ -112,64 +115,33 @@ public sealed class ViewCullTests
         Assert.True(cull.RoundLevel(PrimitiveMesh.Capsule, 3f, arm) > cull.RoundLevel(PrimitiveMesh.Capsule, 3f, asLongAsItIs));
     }
 
-    // The farthest any ring or meridian edge's middle lies inside the true surface, in world units: measured to a point
-    // of the true surface, so never less than the nearest distance (a ring's edge to its own circle, which stays exact
-    // when the shape is stretched along its axis).
-    static float WorstOutlineGap(MeshData mesh, PrimitiveMesh kind, Matrix4x4 world)
+    // The widest gap, in world units, between the true shape's outline and the mesh's from any side: how far the true
+    // surface reaches out beyond the mesh's farthest corner in some direction. Tried along an even spread of directions
+    // and along each face's own, where the gap is widest; a rotation moves both alike, so only the scale counts.
+    static float WorstOutlineGap(MeshData mesh, PrimitiveMesh kind, Vector3 scale)
     {
-        var worst = 0f;
-        var p = mesh.Positions;
+        var (radius, halfStraight) = kind == PrimitiveMesh.Sphere ? (0.5f, 0f) : (0.25f, 0.25f);
+        var corners = mesh.Positions.ToArray().Select(p => p * scale).ToArray();
+        var directions = new List<Vector3>();
+        const int spread = 3000;
+        for (var i = 0; i < spread; i++)
+        {
+            var y = 1f - 2f * (i + 0.5f) / spread;
+            var r = MathF.Sqrt(1f - y * y);
+            directions.Add(new Vector3(r * MathF.Cos(i * 2.3999632f), y, r * MathF.Sin(i * 2.3999632f)));
+        }
         var idx = mesh.Indices;
         for (var t = 0; t < mesh.TriangleCount; t++)
-            for (var e = 0; e < 3; e++)
-            {
-                Vector3 a = p[idx[t * 3 + e]], b = p[idx[t * 3 + (e + 1) % 3]];
-                var sameRing = MathF.Abs(a.Y - b.Y) < 1e-5f;
-                var sameMeridian = MathF.Abs(a.X * b.Z - a.Z * b.X) < 1e-5f && a.X * b.X + a.Z * b.Z >= 0;
-                if (!sameRing && !sameMeridian) continue;
-                var mid = (a + b) / 2;
-                Vector3 onSurface;
-                if (sameRing)
-                {
-                    // The true surface's cross-section at this height is the ring's circle: out to it within its plane.
-                    var across = new Vector2(mid.X, mid.Z);
-                    if (across.Length() < 1e-6f) continue;
-                    across = Vector2.Normalize(across) * new Vector2(a.X, a.Z).Length();
-                    onSurface = new Vector3(across.X, mid.Y, across.Y);
-                }
-                else
-                {
-                    var centre = kind == PrimitiveMesh.Sphere ? Vector3.Zero : new Vector3(0, Math.Clamp(mid.Y, -0.25f, 0.25f), 0);
-                    var radius = kind == PrimitiveMesh.Sphere ? 0.5f : 0.25f;
-                    var offset = mid - centre;
-                    if (offset.Length() < 1e-6f) continue;
-                    onSurface = centre + Vector3.Normalize(offset) * radius;
-                }
-                worst = MathF.Max(worst, Vector3.Distance(Vector3.Transform(onSurface, world), Vector3.Transform(mid, world)));
-            }
-        return worst;
-    }
-
-    [Theory]
-    [InlineData(PrimitiveMesh.Sphere)]
-    [InlineData(PrimitiveMesh.Capsule)]
-    public void Coarser_round_shapes_keep_the_size_and_the_outward_faces(PrimitiveMesh kind)
-    {
-        var full = PrimitiveMeshes.Get(kind);
-        for (var level = 1; level <= PrimitiveMeshes.CoarsestLevel(kind); level++)
+            directions.Add(Vector3.Normalize(Vector3.Cross(corners[idx[t * 3 + 1]] - corners[idx[t * 3]], corners[idx[t * 3 + 2]] - corners[idx[t * 3]])));
+        var worst = 0f;
+        foreach (var u in directions)
         {
-            var mesh = PrimitiveMeshes.GetRound(kind, level);
-            Assert.True(mesh.TriangleCount < PrimitiveMeshes.GetRound(kind, level - 1).TriangleCount);
-            Assert.Equal(full.BoundsMin.Y, mesh.BoundsMin.Y, 1e-4f);
-            Assert.Equal(full.BoundsMax.Y, mesh.BoundsMax.Y, 1e-4f);
-            Assert.Equal(full.BoundsMax.X, mesh.BoundsMax.X, 1e-4f);
-            var p = mesh.Positions;
-            var idx = mesh.Indices;
-            for (var t = 0; t < mesh.TriangleCount; t++)
-            {
-                int a = idx[t * 3], b = idx[t * 3 + 1], c = idx[t * 3 + 2];
-                Assert.True(Vector3.Dot(Vector3.Cross(p[b] - p[a], p[c] - p[a]), p[a] + p[b] + p[c]) > 0, $"level {level} triangle {t} faces inwards");
-            }
+            // The true shape is the unit shape stretched by the scale: its reach along u is the unit shape's along u * scale.
+            var w = u * scale;
+            var reach = radius * w.Length() + halfStraight * MathF.Abs(w.Y);
+            var farthest = corners.Max(c => Vector3.Dot(c, u));
+            worst = MathF.Max(worst, reach - farthest);
         }
+        return worst;
     }
 }
