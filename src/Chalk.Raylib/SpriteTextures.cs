@@ -17,6 +17,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     readonly UiAtlas? atlas;
     readonly Dictionary<string, Entry> loaded = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Task<SpriteShape?>> shapes = new(StringComparer.Ordinal);
     readonly HashSet<string> warned = new(StringComparer.Ordinal);
     readonly List<string> stale = [];
     int generation = int.MinValue;
@@ -55,6 +56,21 @@ internal sealed unsafe class SpriteTextures : IDisposable
         return entry.InAtlas || entry.Texture.Id != 0;
     }
 
+    /// <summary>
+    /// Where a loaded sprite's picture has coverage; null to draw its whole box. Worked out once from its pixels, away
+    /// from the frame, the first time it is asked for (only pictures drawn large enough to gain ask): until it is ready
+    /// the picture keeps its whole quad.
+    /// </summary>
+    public SpriteShape? ShapeOf(string name)
+    {
+        if (shapes.TryGetValue(name, out var finding)) return finding.IsCompletedSuccessfully ? finding.Result : null;
+        if (!loaded.TryGetValue(name, out var entry) || (!entry.InAtlas && entry.Texture.Id == 0)) return null;
+        var source = entry.Source;
+        var rgba = Pixels(source);
+        shapes[name] = rgba is null ? Task.FromResult<SpriteShape?>(null) : Task.Run(() => SpriteShape.Find(rgba, source.Width, source.Height));
+        return null;
+    }
+
     /// <summary>A sprite's size in pixels: the registry knows it without loading the picture.</summary>
     public static bool TryGetSize(string name, out Vector2 size) => Sprites.TryGetSize(name, out size);
 
@@ -79,6 +95,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
             var entry = loaded[name];
             if (!entry.InAtlas && entry.Texture.Id != 0) RL.UnloadTexture(entry.Texture);
             loaded.Remove(name);
+            shapes.Remove(name);
         }
     }
 

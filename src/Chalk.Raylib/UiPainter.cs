@@ -333,15 +333,22 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
         var r = c.Rect;
         if (r.IsEmpty) return;
         var origin = c.Pivot - r.Position;
-        if (c.Sprite is { } sprite && TryTexture(sprite, out var texture, out var region, out var flipV))
+        if (c.Sprite is { } sprite && TryTexture(sprite, out var texture, out var region, out var flipV, out var registered))
         {
             // A flipped picture is stored bottom row first: the part asked for is counted from the other end, and a
             // negative height has raylib turn it back.
             var v = flipV ? 1f - c.Uv.Y - c.Uv.Height : c.Uv.Y;
             var source = new Rectangle(region.X + c.Uv.X * region.Width, region.Y + v * region.Height,
                 c.Uv.Width * region.Width, (flipV ? -1f : 1f) * c.Uv.Height * region.Height);
+            var dest = new Rectangle(c.Pivot.X, c.Pivot.Y, r.Width, r.Height);
             DrawCalls.Gather(ref DrawCalls.Ui, (int)texture.Id);
-            RL.DrawTexturePro(texture, source, new Rectangle(c.Pivot.X, c.Pivot.Y, r.Width, r.Height), origin, c.Rotation, color);
+            // The shape is the whole picture's: a picture shown in part keeps its whole quad.
+            var pixels = r.Width * r.Height;
+            if (TightPictures && registered && pixels >= SpriteShape.MinPixels && c.Uv == WholePicture
+                && sprites.ShapeOf(sprite)?.Pick(pixels, c.Rotation != 0f) is { } tight)
+                DrawShape(texture, source, dest, origin, c.Rotation, color, tight.Quads);
+            else
+                RL.DrawTexturePro(texture, source, dest, origin, c.Rotation, color);
             return;
         }
         Plain();
@@ -396,8 +403,13 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
         fixed (Vector2* p = points) RL.DrawTriangleFan(p, n, color);
     }
 
-    bool TryTexture(string name, out Texture2D texture, out Rectangle region, out bool flipV)
+    bool TryTexture(string name, out Texture2D texture, out Rectangle region, out bool flipV) =>
+        TryTexture(name, out texture, out region, out flipV, out _);
+
+    /// <summary><paramref name="registered"/>: a picture of the <see cref="Sprites"/> registry, not a named texture.</summary>
+    bool TryTexture(string name, out Texture2D texture, out Rectangle region, out bool flipV, out bool registered)
     {
+        registered = false;
         if (named.TryGet(name, out texture, out flipV))
         {
             region = new Rectangle(0, 0, texture.Width, texture.Height);
@@ -405,7 +417,57 @@ internal sealed unsafe class UiPainter(FontSet fonts, SpriteTextures sprites, Ra
         }
         // A named texture that cannot be shown yet (a render texture before its camera drew) shows the image's colour.
         region = default;
-        return TextureAsset.Find(name) is null && sprites.TryGet(name, out texture, out region);
+        registered = TextureAsset.Find(name) is null;
+        return registered && sprites.TryGet(name, out texture, out region);
+    }
+
+    static readonly UiRect WholePicture = new(0, 0, 1, 1);
+
+    /// <summary>Whether pictures are drawn only over their coverage (tests compare the two ways).</summary>
+    internal static bool TightPictures { get; set; } = true;
+
+    /// <summary>Pictures drawn by their shape rather than their whole box, since start.</summary>
+    internal static int ShapesDrawn { get; private set; }
+
+    /// <summary>
+    /// The quads of a picture's shape where <see cref="RL.DrawTexturePro"/> would draw its whole box: positions and
+    /// texture coordinates both follow from the same corners as raylib's, so that every pixel drawn samples where the
+    /// whole quad samples it (but for the GL rounding each triangle's interpolation its own way: a level at a few edge
+    /// pixels of turned pictures).
+    /// </summary>
+    static void DrawShape(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RColor tint, Vector2[] quads)
+    {
+        ShapesDrawn++;
+        if (quads.Length == 0) return;
+        // As raylib: a negative height reads the part from its bottom row up.
+        if (source.Height < 0) source.Y -= source.Height;
+        Vector2 topLeft, across, down;
+        if (rotation == 0f)
+        {
+            topLeft = new Vector2(dest.X - origin.X, dest.Y - origin.Y);
+            across = new Vector2(dest.Width, 0f);
+            down = new Vector2(0f, dest.Height);
+        }
+        else
+        {
+            var (sin, cos) = MathF.SinCos(rotation * (MathF.PI / 180f));
+            var (dx, dy) = (-origin.X, -origin.Y);
+            topLeft = new Vector2(dest.X + dx * cos - dy * sin, dest.Y + dx * sin + dy * cos);
+            across = new Vector2(dest.Width * cos, dest.Width * sin);
+            down = new Vector2(-dest.Height * sin, dest.Height * cos);
+        }
+        var (w, h) = ((float)texture.Width, (float)texture.Height);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        foreach (var q in quads)
+        {
+            Rlgl.TexCoord2f((source.X + q.X * source.Width) / w, (source.Y + q.Y * source.Height) / h);
+            var p = topLeft + q.X * across + q.Y * down;
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     static void Vertex(in UiVertex v)
