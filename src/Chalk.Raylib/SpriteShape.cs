@@ -65,8 +65,10 @@ internal sealed class SpriteShape
         var upright = turned ? TriangleFill : 1f;
         var best = Worth * (2 * PixelsPerTriangle + pixels * upright);
         Option? pick = null;
-        foreach (var option in Options)
+        // Indexed: a foreach over the interface would box its enumerator at every draw.
+        for (var i = 0; i < Options.Count; i++)
         {
+            var option = Options[i];
             var cost = option.Triangles * PixelsPerTriangle + option.Area * pixels * (option.Rects ? upright : TriangleFill);
             if (cost < best) (best, pick) = (cost, option);
         }

@@ -17,7 +17,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     readonly UiAtlas? atlas;
     readonly Dictionary<string, Entry> loaded = new(StringComparer.Ordinal);
-    readonly Dictionary<string, Task<SpriteShape?>> shapes = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Finding> shapes = new(StringComparer.Ordinal);
     readonly HashSet<string> warned = new(StringComparer.Ordinal);
     readonly List<string> stale = [];
     int generation = int.MinValue;
@@ -63,12 +63,26 @@ internal sealed unsafe class SpriteTextures : IDisposable
     /// </summary>
     public SpriteShape? ShapeOf(string name)
     {
-        if (shapes.TryGetValue(name, out var finding)) return finding.IsCompletedSuccessfully ? finding.Result : null;
+        if (shapes.TryGetValue(name, out var finding)) return finding.Shape;
         if (!loaded.TryGetValue(name, out var entry) || (!entry.InAtlas && entry.Texture.Id == 0)) return null;
-        var source = entry.Source;
-        var rgba = Pixels(source);
-        shapes[name] = rgba is null ? Task.FromResult<SpriteShape?>(null) : Task.Run(() => SpriteShape.Find(rgba, source.Width, source.Height));
+        shapes[name] = Finding.Start(entry.Source);
         return null;
+    }
+
+    /// <summary>A picture's shape being worked out on a worker thread; null until it is ready.</summary>
+    sealed class Finding
+    {
+        volatile SpriteShape? shape;
+
+        public SpriteShape? Shape => shape;
+
+        // Apart from the lookup that runs every frame: a lambda's captures there would be allocated at every call.
+        public static Finding Start(SpriteSource source)
+        {
+            var found = new Finding();
+            if (Pixels(source) is { } rgba) _ = Task.Run(() => found.shape = SpriteShape.Find(rgba, source.Width, source.Height));
+            return found;
+        }
     }
 
     /// <summary>A sprite's size in pixels: the registry knows it without loading the picture.</summary>

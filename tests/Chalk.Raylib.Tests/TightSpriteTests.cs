@@ -57,6 +57,11 @@ public sealed class TightSpriteTests(WindowFixture window)
                 shapes = UiPainter.ShapesDrawn - before;
                 if (shapes < Shaped) Thread.Sleep(5);
             }
+            // Once the shapes are there, drawing by them allocates nothing: the lookup runs for every picture, every frame.
+            for (var frame = 0; frame < 10; frame++) host.Step();
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            for (var frame = 0; frame < 10; frame++) host.Step();
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - allocated);
             var drawn = UiPainter.ShapesDrawn;
             var tight = host.StepAndCapture();
             shapes = UiPainter.ShapesDrawn - drawn;
